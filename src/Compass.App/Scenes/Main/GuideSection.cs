@@ -1,0 +1,8 @@
+namespace Compass.App.Scenes.Main;
+
+internal static class GuideSection
+{
+    public static void Build(MainSceneContext ctx)
+    {
+    }
+}

@@ -1,0 +1,19 @@
+using Compass.Engine.Platform;
+using Compass.Engine.Testing;
+
+namespace Compass.Simulator;
+
+/// <summary>What the host hands the simulator: the stores, audio, a link opener and the clock's start.</summary>
+public sealed class SimulatorOptions
+{
+    /// <summary>The preference store (memory by default).</summary>
+    public IPreferences Preferences { get; init; } = new MemoryPreferences();
+    /// <summary>The save store (memory by default).</summary>
+    public ISaveStore SaveStore { get; init; } = new MemorySaveStore();
+    /// <summary>Audio output (records by default).</summary>
+    public IAudioOutput Audio { get; init; } = new FakeAudio();
+    /// <summary>Opens a link the app asks for; the simulator records every request first.</summary>
+    public Action<string>? OpenLink { get; init; }
+    /// <summary>Where the device's UTC clock starts (now by default).</summary>
+    public DateTimeOffset? ClockStart { get; init; }
+}
