@@ -13,6 +13,7 @@ public static class MainScene
     public static void Build(SceneBuilder b, AppConfig config)
     {
         var ctx = new MainSceneContext(b, config);
+        ctx.ScriptFolder.AddComponent<Shell.LocalizationController>();
         CompassSection.Build(ctx);
         DisplaysSection.Build(ctx);
         GuideSection.Build(ctx);
