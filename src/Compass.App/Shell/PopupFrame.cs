@@ -1,0 +1,40 @@
+using Compass.App.Art;
+using Compass.Engine;
+
+namespace Compass.App.Shell;
+
+/// <summary>Builds the common look of a popup inside a template: a tap-blocking backdrop, a panel, a title and a body.</summary>
+public static class PopupFrame
+{
+    /// <summary>The parts of a built frame.</summary>
+    public sealed record Parts(GameObject Panel, TextElement Title, TextElement Body);
+
+    /// <summary>Builds backdrop "bg", panel "panel" with texts "title" and "body" under <paramref name="root"/>.</summary>
+    public static Parts Build(GameObject root, int width = 960, int height = 1300, float titleSize = 56, float bodySize = 38)
+    {
+        var rect = root.RectTransform;
+        if (rect is not null) rect.SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var bg = root.AddRectChild("bg", Screen.ReferenceWidth, Screen.ReferenceHeight);
+        bg.AddComponent(new SpriteRenderer { Sprite = PopupArt.Backdrop, BlocksTaps = true });
+        var panel = root.AddRectChild("panel", width, height);
+        panel.AddComponent(new SpriteRenderer { Sprite = PopupArt.Panel(width, height), BlocksTaps = true });
+        var title = panel.AddRectChild("title", width - 80, 90);
+        title.Transform.LocalPosition = new Vector3(0, height / 2f - 80, 0);
+        var titleText = title.AddComponent(new TextElement { FontSize = titleSize, Color = new Color(120, 210, 255), Bold = true });
+        var body = panel.AddRectChild("body", width - 100, height - 360);
+        body.Transform.LocalPosition = new Vector3(0, 10, 0);
+        var bodyText = body.AddComponent(new TextElement { FontSize = bodySize, Alignment = TextAlign.Left });
+        return new Parts(panel, titleText, bodyText);
+    }
+
+    /// <summary>Adds a labelled button child at a local position.</summary>
+    public static Button AddButton(GameObject parent, string name, string label, Vector2 position, int width = 360, int height = 110, Color? color = null)
+    {
+        var go = parent.AddRectChild(name, width, height);
+        go.Transform.LocalPosition = new Vector3(position, 0);
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Button(width, height, color ?? PopupArt.Accent) });
+        var labelGo = go.AddRectChild("label", width - 20, height);
+        labelGo.AddComponent(new TextElement { Text = label, FontSize = 40, Bold = true });
+        return go.AddComponent<Button>();
+    }
+}
