@@ -1,17 +1,115 @@
+using System.Text.Json;
+
 namespace Compass.App;
 
 /// <summary>
-/// Settings shipped with the app (links, package id), overridable from the user's config folder.
-/// Loading and the shipped values live with the link table.
+/// Settings of the link table and the package id. The shipped values come from the app's embedded
+/// "appsettings.json"; a file of the same shape in the user's config folder overrides any of them.
 /// </summary>
 public sealed class AppConfig
 {
+    private const string ShippedResource = "Compass.App.appsettings.json";
+
     /// <summary>The app's package id in the Android store.</summary>
     public string PackageId { get; set; } = "com.example.compass";
 
     /// <summary>Link addresses by field name of the link table.</summary>
     public Dictionary<string, string> Links { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>The address stored for a link-table field, or the empty string.</summary>
+    public string Link(string field) => Links.TryGetValue(field, out var v) ? v : "";
+
     /// <summary>The shipped defaults.</summary>
-    public static AppConfig Default() => new();
+    public static AppConfig Default() => LoadShipped(_ => { });
+
+    /// <summary>
+    /// The shipped defaults, overridden by the file at <paramref name="userOverridePath"/> when it exists.
+    /// Never throws: an unreadable or malformed file, or a bad entry, is reported through <paramref name="warn"/>
+    /// and the defaults stay.
+    /// </summary>
+    public static AppConfig Load(string? userOverridePath, Action<string> warn)
+    {
+        var config = LoadShipped(warn);
+        if (string.IsNullOrEmpty(userOverridePath) || !File.Exists(userOverridePath)) return config;
+        string text;
+        try { text = File.ReadAllText(userOverridePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"Settings file {userOverridePath} could not be read ({e.Message}); using the shipped settings.");
+            return config;
+        }
+        config.Apply(text, userOverridePath, warn);
+        return config;
+    }
+
+    private static AppConfig LoadShipped(Action<string> warn)
+    {
+        var config = new AppConfig();
+        using var stream = typeof(AppConfig).Assembly.GetManifestResourceStream(ShippedResource);
+        if (stream is null)
+        {
+            warn("The shipped settings are missing from the app; links are empty.");
+            return config;
+        }
+        using var reader = new StreamReader(stream);
+        config.Apply(reader.ReadToEnd(), "shipped settings", warn);
+        return config;
+    }
+
+    // Applies every valid entry of a settings document; anything else is reported and skipped.
+    private void Apply(string json, string source, Action<string> warn)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            warn($"Settings in {source} are not valid JSON ({e.Message}); they are ignored.");
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                warn($"Settings in {source} are not a JSON object; they are ignored.");
+                return;
+            }
+            foreach (var prop in root.EnumerateObject())
+            {
+                switch (prop.Name)
+                {
+                    case nameof(PackageId):
+                        if (prop.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(prop.Value.GetString()))
+                            PackageId = prop.Value.GetString()!.Trim();
+                        else
+                            warn($"Settings in {source}: PackageId must be a non-empty string; kept \"{PackageId}\".");
+                        break;
+                    case nameof(Links):
+                        ApplyLinks(prop.Value, source, warn);
+                        break;
+                    default:
+                        warn($"Settings in {source}: unknown entry \"{prop.Name}\" ignored.");
+                        break;
+                }
+            }
+        }
+    }
+
+    private void ApplyLinks(JsonElement links, string source, Action<string> warn)
+    {
+        if (links.ValueKind != JsonValueKind.Object)
+        {
+            warn($"Settings in {source}: Links must be an object; ignored.");
+            return;
+        }
+        foreach (var link in links.EnumerateObject())
+        {
+            if (link.Value.ValueKind != JsonValueKind.String)
+            {
+                warn($"Settings in {source}: link \"{link.Name}\" must be a string; ignored.");
+                continue;
+            }
+            Links[link.Name] = link.Value.GetString()!;
+        }
+    }
 }

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Compass.App.Shell;
+using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Engine.Tweens;
+
+namespace Compass.App.Compass.Position;
+
+/// <summary>
+/// Shows latitude, longitude and altitude from the location service, and moves its own object as the marker of
+/// the altitude scale. Until data arrives the value texts read "GPS wait" or "GPS OFF".
+/// </summary>
+public sealed class LocationRenderer : Component
+{
+    public TextElement? Ido_lavel_Text;
+    public TextElement? text_lat_00;
+    public TextElement? Keido_lavel_Text;
+    public TextElement? text_lng_00;
+    public TextElement? text_lat_01;
+    public TextElement? text_lng_01;
+    public TextElement? text_alt;
+    public TextElement? Koudo_lavel_Text;
+    public float previousY = -999f;
+    public RectTransform? rectTransform;
+    public bool isReady;
+    public bool isFirstUpdate = true;
+
+    /// <summary>The read-out shows the altitude this many metres below the reported one.</summary>
+    public const float AltitudeOffset = 40f;
+
+    // Strings are rebuilt only when what they show changes.
+    private double _shownLat = double.NaN;
+    private double _shownLon = double.NaN;
+    private int _shownAlt = int.MinValue;
+    private int _shownLanguage = -1;
+    private string _latS = "";
+    private string _lonS = "";
+
+    protected override void Awake()
+    {
+        rectTransform = GameObject.RectTransform;
+        ShowWaitingText("GPS wait");
+    }
+
+    protected override void Start()
+    {
+        bool japanese = LocalizationController.IsJapaneseOn(World);
+        SetText(Ido_lavel_Text, japanese ? "緯度" : "Lat");
+        SetText(Keido_lavel_Text, japanese ? "経度" : "Lng");
+        SetText(Koudo_lavel_Text, japanese ? "高度" : "Alt");
+    }
+
+    /// <summary>Sets the five value texts to <paramref name="msg"/>; the labels stay.</summary>
+    public void ShowWaitingText(string msg)
+    {
+        SetText(text_lat_00, msg);
+        SetText(text_lng_00, msg);
+        SetText(text_lat_01, msg);
+        SetText(text_lng_01, msg);
+        SetText(text_alt, msg);
+        // Whatever was shown before is gone; the next data must be written afresh.
+        _shownLat = _shownLon = double.NaN;
+        _shownAlt = int.MinValue;
+    }
+
+    protected override void Update()
+    {
+        bool japanese = LocalizationController.IsJapaneseOn(World);
+        var location = World.Location;
+        if (!isReady)
+        {
+            if (location.Status != LocationServiceStatus.Running)
+            {
+                ShowWaitingText("GPS wait");
+                return;
+            }
+            isReady = true;
+        }
+
+        var data = location.LastData;
+        if (!(data.Timestamp > 0))
+        {
+            ShowWaitingText("GPS OFF");
+            return;
+        }
+        if (isFirstUpdate)
+        {
+            isFirstUpdate = false;
+            return;
+        }
+
+        float alt = data.Altitude;
+        ShowCoordinates(CutToFiveDecimals(data.Latitude), CutToFiveDecimals(data.Longitude), japanese);
+        ShowAltitude(alt);
+        MoveMarker(alt);
+    }
+
+    /// <summary>floor(v × 100000) / 100000 in double precision: a cut toward negative infinity.</summary>
+    public static double CutToFiveDecimals(float v) => Math.Floor(v * 100000d) / 100000d;
+
+    /// <summary>Marker height for a reported altitude: −170 at −100 m and below, 202 at 2400 m and above.</summary>
+    public static float MarkerY(float alt) => Math.Clamp((alt + 100f) / 2500f, 0f, 1f) * 372f - 164f - 6f;
+
+    private void ShowCoordinates(double lat, double lon, bool japanese)
+    {
+        int language = japanese ? 0 : 1;
+        bool latChanged = !lat.Equals(_shownLat), lonChanged = !lon.Equals(_shownLon);
+        bool languageChanged = language != _shownLanguage;
+        if (latChanged)
+        {
+            _shownLat = lat;
+            _latS = lat.ToString("F5", CultureInfo.CurrentCulture);
+            SetText(text_lat_00, _latS);
+        }
+        if (lonChanged)
+        {
+            _shownLon = lon;
+            _lonS = lon.ToString("F5", CultureInfo.CurrentCulture);
+            SetText(text_lng_00, _lonS);
+        }
+        _shownLanguage = language;
+        if (latChanged || languageChanged)
+            SetText(text_lat_01, _latS + (japanese ? "<size=80%>：緯度</size>" : "<size=80%>:Lat</size>"));
+        if (lonChanged || languageChanged)
+            SetText(text_lng_01, (japanese ? "<size=80%>経度：</size>" : "<size=80%>Lng:</size>") + _lonS);
+    }
+
+    private void ShowAltitude(float alt)
+    {
+        float shown = alt - AltitudeOffset;
+        int metres = float.IsFinite(shown) ? (int)Math.Clamp(MathF.Round(shown, MidpointRounding.ToEven), -1e9f, 1e9f) : 0;
+        if (metres == _shownAlt) return;
+        _shownAlt = metres;
+        SetText(text_alt, metres.ToString(CultureInfo.CurrentCulture) + "m");
+    }
+
+    private void MoveMarker(float alt)
+    {
+        if (!float.IsFinite(alt)) return;
+        float y = MarkerY(alt);
+        if (MathF.Abs(previousY - y) <= 0.01f) return;
+        Transform.TweenLocalMoveY(y, 1f).SetEase(Ease.OutQuart);
+        previousY = y;
+    }
+
+    private static void SetText(TextElement? text, string value)
+    {
+        if (text is not null) text.Text = value;
+    }
+}
