@@ -114,22 +114,30 @@ public static class AttitudeArt
     }
 
     /// <summary>The pitch marker: a glowing bar across the vertical scale, pointers on both sides.</summary>
-    public static Sprite PitchMarker => Get("marker_pitch", 96, 30, p =>
+    public static Sprite PitchMarker(bool alt)
     {
-        p.FillRoundedRect(14, 8, 68, 14, 7, new Color(70, 210, 255, 90));
-        p.FillRoundedRect(20, 11, 56, 8, 4, Cyan);
-        p.FillTriangle(new Vector2(2, 3), new Vector2(2, 27), new Vector2(18, 15), White);
-        p.FillTriangle(new Vector2(94, 3), new Vector2(94, 27), new Vector2(78, 15), White);
-    });
+        var pal = DesignPalette.Of(alt);
+        return Get($"marker_pitch_{pal.Suffix}", 96, 30, p =>
+        {
+            p.FillRoundedRect(14, 8, 68, 14, 7, pal.Accent.WithAlpha(90));
+            p.FillRoundedRect(20, 11, 56, 8, 4, pal.Accent);
+            p.FillTriangle(new Vector2(2, 3), new Vector2(2, 27), new Vector2(18, 15), White);
+            p.FillTriangle(new Vector2(94, 3), new Vector2(94, 27), new Vector2(78, 15), White);
+        });
+    }
 
     /// <summary>The roll marker: the same, standing across the horizontal scale.</summary>
-    public static Sprite RollMarker => Get("marker_roll", 30, 96, p =>
+    public static Sprite RollMarker(bool alt)
     {
-        p.FillRoundedRect(8, 14, 14, 68, 7, new Color(70, 210, 255, 90));
-        p.FillRoundedRect(11, 20, 8, 56, 4, Cyan);
-        p.FillTriangle(new Vector2(3, 2), new Vector2(27, 2), new Vector2(15, 18), White);
-        p.FillTriangle(new Vector2(3, 94), new Vector2(27, 94), new Vector2(15, 78), White);
-    });
+        var pal = DesignPalette.Of(alt);
+        return Get($"marker_roll_{pal.Suffix}", 30, 96, p =>
+        {
+            p.FillRoundedRect(8, 14, 14, 68, 7, pal.Accent.WithAlpha(90));
+            p.FillRoundedRect(11, 20, 8, 56, 4, pal.Accent);
+            p.FillTriangle(new Vector2(3, 2), new Vector2(27, 2), new Vector2(15, 18), White);
+            p.FillTriangle(new Vector2(3, 94), new Vector2(27, 94), new Vector2(15, 78), White);
+        });
+    }
 
     /// <summary>The level's circle: a glass disc, the rim at the bubble's range and faint zone rings.</summary>
     public static Sprite BubbleCircle(bool alt)

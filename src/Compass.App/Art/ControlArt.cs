@@ -20,7 +20,7 @@ public static class ControlArt
         return Cache.GetOrAdd($"bg_{pal.Suffix}", n => new Sprite(n, 1080, 1920, p =>
         {
             p.FillRectGradient(0, 0, 1080, 1920, pal.BackgroundTop, pal.BackgroundBottom);
-            for (int i = 0; i < 10; i++) p.FillCircle(540, 810, 600 - i * 45, pal.Glow);
+            for (int i = 0; i < 24; i++) p.FillCircle(540, 810, 640 - i * 22, pal.Glow.WithAlpha((byte)Math.Max(1, pal.Glow.A / 2)));
             // Quiet bands behind the attitude and position rows.
             p.FillRoundedRect(24, 1360, 1032, 230, 28, new Color(255, 255, 255, 8));
             p.FillRoundedRect(24, 1600, 1032, 130, 28, new Color(255, 255, 255, 8));

@@ -76,7 +76,7 @@ public static class DialArt
             bool cardinal = i % 2 == 0;
             float reach = cardinal ? 224f : 170f;
             float half = cardinal ? 22.5f : 14f;
-            float waist = cardinal ? 34f : 30f;
+            float waist = cardinal ? 46f : 38f;
             var tip = PaintKit.Polar(c, c, reach, deg);
             var left = PaintKit.Polar(c, c, waist, deg - half);
             var right = PaintKit.Polar(c, c, waist, deg + half);

@@ -3,7 +3,7 @@ using Compass.Engine;
 namespace Compass.App.Art;
 
 /// <summary>
-/// The 26 phone views "suma_00".."suma_25", seen from slightly above and in front. 0–12 show the screen side
+/// The 26 phone views "suma_00".."suma_25", seen from high above, a little in front. 0–12 show the screen side
 /// from upright (top edge up) through lying face up to upside down; 13–25 the back side, in reverse order.
 /// </summary>
 public static class PhoneArt
@@ -12,7 +12,7 @@ public static class PhoneArt
     public const int Size = 220;
 
     private const float HalfW = 44, HalfH = 88, HalfD = 7;
-    private const float Elevation = 20f;
+    private const float Elevation = 80f;
 
     private static readonly Color Body = new(34, 38, 48);
     private static readonly Color Edge = new(128, 138, 158);

@@ -119,7 +119,7 @@ internal static class DisplaysSection
         design.Add(pitchImage.AddComponent<SpriteRenderer>(), AttitudeArt.PitchScale(false), AttitudeArt.PitchScale(true));
         var pitchMarker = pitch.AddRectChild("Arrow2", 96, 30);
         pitchMarker.Transform.LocalPosition = new Vector3(0, Arrow2Script.centerY, 0);
-        pitchMarker.AddComponent(new SpriteRenderer { Sprite = AttitudeArt.PitchMarker });
+        design.Add(pitchMarker.AddComponent<SpriteRenderer>(), AttitudeArt.PitchMarker(false), AttitudeArt.PitchMarker(true));
         pitchMarker.AddComponent(new Arrow2Script { LevelText = AddText(canvas, "Pitch_Text", new Vector2(-470, 426), 150, 36, Accent) });
 
         var roll = canvas.AddRectChild("Roll_Scale", AttitudeArt.ScaleLength, 96);
@@ -127,7 +127,7 @@ internal static class DisplaysSection
         var rollImage = roll.AddRectChild("scale", AttitudeArt.ScaleLength, 76);
         design.Add(rollImage.AddComponent<SpriteRenderer>(), AttitudeArt.RollScale(false), AttitudeArt.RollScale(true));
         var rollMarker = roll.AddRectChild("Arrow3", 30, 96);
-        rollMarker.AddComponent(new SpriteRenderer { Sprite = AttitudeArt.RollMarker });
+        design.Add(rollMarker.AddComponent<SpriteRenderer>(), AttitudeArt.RollMarker(false), AttitudeArt.RollMarker(true));
         rollMarker.AddComponent(new Arrow3Script { LevelText = AddText(canvas, "Roll_Text", new Vector2(300, -330), 150, 36, Accent) });
     }
 
