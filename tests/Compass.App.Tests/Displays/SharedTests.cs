@@ -20,11 +20,9 @@ public sealed class SharedTests
     public void Menu_language_button_tapped_twice_returns_to_where_it_started()
     {
         var d = WithMenuButton();
-        d.Fakes.Compass.TrueHeading = 90f;
-        d.Step(5);
+        Assert.True(d.HeadingShows(90f, "moji_j_03"));
         var button = d.Component<E_J_BTN_Script>("Lang_btn");
         Assert.Equal("menu_j", d.SpriteOf("Lang_btn"));
-        Assert.Equal("moji_j_03", d.SpriteOf("houi_moji"));
 
         button.onClickAct();
         Assert.Equal("menu_e", d.SpriteOf("Lang_btn"));
