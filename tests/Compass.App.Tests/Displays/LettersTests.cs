@@ -141,6 +141,21 @@ public sealed class LettersTests
         Assert.Equal("dial_e_A", d.SpriteOf("Rashin"));
     }
 
+    [Theory]
+    [InlineData(0, "dial_j_B")]
+    [InlineData(1, "dial_e_B")]
+    public void Stored_design_B_shows_from_the_first_frame_in_either_letter_language(int langFlag, string dial)
+    {
+        var d = DisplaysHost.Start(f =>
+        {
+            f.Preferences.SetInt("BG_Design_Alt", 1);
+            f.Preferences.SetInt("LangFlag", langFlag);
+        });
+        Assert.Equal(dial, d.SpriteOf("Rashin"));
+        Assert.Equal("bg_B", d.SpriteOf("BG"));
+        Assert.Equal("bubble_circle_B", d.SpriteOf("Level_Circle"));
+    }
+
     [Fact]
     public void Absent_design_reads_as_A_and_writes_nothing()
     {
