@@ -27,7 +27,8 @@ public sealed class help_02_Script : Component
         "<size=120%>磁気センサーの感度・精度が低いようです。</size><BR>" +
         "スマホは画面を上にして水平に持ってください。<BR><BR>" +
         "磁気センサーの調整(キャリブレーション)を行ってください。<BR>" +
-        "スマホを空中で大きく八の字を描くように、4〜5回ゆっくり回すと磁気センサーが調整されます。";
+        "スマホを空中で大きく八の字を描くように、4〜5回ゆっくり回すと磁気センサーが調整されます。<BR>" +
+        "表示される方位が実際とずれている時や、方位がふらつく時にお試しください。";
 
     internal const string BodyEnglish =
         "<size=120%>The sensitivity and accuracy of the magnetic sensor seems to be low.</size><BR>" +
