@@ -9,11 +9,17 @@ namespace Compass.App.Compass;
 /// </summary>
 public sealed class CompassController : Component
 {
+    /// <summary>Heading read-out; may be absent.</summary>
     public TextElement? scoreText;
+    /// <summary>Base smoothing rate per second.</summary>
     public float smoothSpeed = 5f;
+    /// <summary>Above this remaining difference (degrees) the rate doubles.</summary>
     public float rotationThreshold = 10f;
+    /// <summary>Last true heading in [0, 360), unsmoothed.</summary>
     public float kakudo;
+    /// <summary>Smoothed dial angle; never normalised.</summary>
     public float currentAngle;
+    /// <summary>The rotation tween started in the last frame.</summary>
     public TweenHandle rotationTween;
 
     private bool _headingFaulty;

@@ -12,11 +12,17 @@ namespace Compass.App.Compass;
 /// </summary>
 public sealed class GameControllerScript : Component
 {
+    /// <summary>The evaluator found before the first frame; may stay empty.</summary>
     public Help_ControllerScript? helpController;
+    /// <summary>Base smoothing rate per second.</summary>
     public float smoothSpeed = 5f;
+    /// <summary>Above this remaining difference (degrees) the rate doubles.</summary>
     public float rotationThreshold = 10f;
+    /// <summary>Heading read-out; may be absent.</summary>
     public TextElement? houiText;
+    /// <summary>The last dial angle, normalised into [0, 360).</summary>
     public float lastHeading = -1f;
+    /// <summary>The rotation tween started in the last frame.</summary>
     public TweenHandle rotateTween;
 
     // Waits are immutable, so one instance each serves every loop of the routines.

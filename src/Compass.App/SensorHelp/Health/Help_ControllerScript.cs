@@ -16,28 +16,37 @@ public class Help_ControllerScript : Component
     public const string Help02Tag = "Help02Popup";
     public const string Help03Tag = "Help03Popup";
 
+    /// <summary>Popup templates (location, calibration, magnetic strength), copied into the matching canvas.</summary>
     public Template? Help_01;
     public Template? Help_02;
     public Template? Help_03;
+    /// <summary>Warning icons; optional.</summary>
     public GameObject? Help_Art_01;
     public GameObject? Help_Art_02;
     public GameObject? Help_Art_03;
+    /// <summary>Canvases that receive the popup copies.</summary>
     public GameObject? Canvas_Alert_01;
     public GameObject? Canvas_Alert_02;
     public GameObject? Canvas_Alert_03;
+    /// <summary>Status texts beside the icons.</summary>
     public TextElement? setting_art_text;
     public TextElement? Calibration_artText;
     public TextElement? magnetic_artText;
+    /// <summary>A popup copy has been made: location until the next hide, the other two for good.</summary>
     public bool help_01_push;
     public bool help_02_push;
     public bool help_03_push;
+    /// <summary>Abnormal state and the count of consecutive normal calls since (not seconds).</summary>
     public bool isAccuracyAbnormal;
     public float accuracyNormalDuration;
     public bool isMagneticAbnormal;
     public float magneticNormalDuration;
+    /// <summary>Evaluation enabled, 1 s after start; every check before is ignored.</summary>
     public bool isInitialized;
+    /// <summary>Frame time in the early window, which ends once it exceeds 5 s.</summary>
     public float earlyCheckTimer;
     public bool earlyCheckActive = true;
+    /// <summary>Display language, captured before the first frame.</summary>
     public Language currentLanguage;
 
     // The status strings are rebuilt only when the value shown changes.
