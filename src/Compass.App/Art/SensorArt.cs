@@ -24,13 +24,14 @@ public static class SensorArt
         p.FillCircle(48, 40, 8, Face);
     });
 
-    /// <summary>Calibration needed: a figure of eight with a turning arrow.</summary>
+    /// <summary>Calibration needed: a figure of eight with arrowheads showing the way to turn.</summary>
     public static readonly Sprite Calibration = new("icon_calibration", Size, Size, p =>
     {
         Badge(p);
-        p.FillRing(33, 48, 9, 15, 0, 360, Cyan);
-        p.FillRing(63, 48, 9, 15, 0, 360, Cyan);
-        p.FillTriangle(new Vector2(42, 26), new Vector2(54, 33), new Vector2(42, 40), Warn);
+        p.FillRing(33, 48, 10, 16, 0, 360, Cyan);
+        p.FillRing(63, 48, 10, 16, 0, 360, Cyan);
+        p.FillTriangle(new Vector2(27, 28), new Vector2(27, 42), new Vector2(39, 35), Warn);
+        p.FillTriangle(new Vector2(69, 54), new Vector2(69, 68), new Vector2(57, 61), Warn);
     });
 
     /// <summary>Magnetic strength out of range: a horseshoe magnet.</summary>
