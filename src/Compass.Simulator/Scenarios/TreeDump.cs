@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -7,80 +8,69 @@ namespace Compass.Simulator.Scenarios;
 
 /// <summary>
 /// The object tree as indented JSON: per object its name, tag, own and hierarchy active flags, local position,
-/// rotation and scale, component types, text and sprite name (when it has those elements) and children.
+/// rotation and scale (and size for layout objects), component types, text and sprite name (when it has those
+/// elements) and children. Vectors stay on one line so a dump reads as a tree.
 /// </summary>
 public static class TreeDump
 {
-    private static readonly JsonWriterOptions Options = new()
-    {
-        Indented = true,
-        // Texts are Japanese as often as not: keep them readable.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    // Texts are Japanese as often as not: keep them readable.
+    private static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Every root given, as a JSON array.</summary>
     public static string Of(IEnumerable<GameObject> roots)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, Options))
+        var sb = new StringBuilder("[");
+        bool first = true;
+        foreach (var root in roots)
         {
-            writer.WriteStartArray();
-            foreach (var root in roots) Write(writer, root);
-            writer.WriteEndArray();
+            sb.Append(first ? "\n" : ",\n");
+            first = false;
+            Write(sb, root, 1);
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        return sb.Append(first ? "]" : "\n]").ToString();
     }
 
     /// <summary>One object's subtree as a JSON object.</summary>
     public static string Of(GameObject root)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, Options)) Write(writer, root);
-        return Encoding.UTF8.GetString(stream.ToArray());
+        var sb = new StringBuilder();
+        Write(sb, root, 0);
+        return sb.ToString();
     }
 
-    private static void Write(Utf8JsonWriter w, GameObject go)
+    private static void Write(StringBuilder sb, GameObject go, int depth)
     {
-        w.WriteStartObject();
-        w.WriteString("name", go.Name);
-        w.WriteString("tag", go.Tag);
-        w.WriteBoolean("active", go.ActiveSelf);
-        w.WriteBoolean("activeInHierarchy", go.ActiveInHierarchy);
+        string pad = new(' ', depth * 2), inner = new(' ', depth * 2 + 2);
+        sb.Append(pad).Append("{\n");
+        void Field(string name, string json) => sb.Append(inner).Append(Str(name)).Append(": ").Append(json).Append(",\n");
+        Field("name", Str(go.Name));
+        Field("tag", Str(go.Tag));
+        Field("active", go.ActiveSelf ? "true" : "false");
+        Field("activeInHierarchy", go.ActiveInHierarchy ? "true" : "false");
         var t = go.Transform;
-        WriteVector(w, "position", t.LocalPosition);
-        WriteVector(w, "rotation", t.LocalEulerAngles);
-        WriteVector(w, "scale", t.LocalScale);
-        if (go.RectTransform is { } rect) WriteVector(w, "size", new Vector3(rect.SizeDelta, 0));
-        w.WriteStartArray("components");
-        foreach (var c in go.Components)
-            if (c.IsAlive) w.WriteStringValue(c.GetType().Name);
-        w.WriteEndArray();
-        if (go.GetComponent<TextElement>() is { } text) w.WriteString("text", text.Text);
-        if (go.GetComponent<SpriteRenderer>() is { } sprite)
+        Field("position", Vec(t.LocalPosition.X, t.LocalPosition.Y, t.LocalPosition.Z));
+        Field("rotation", Vec(t.LocalEulerAngles.X, t.LocalEulerAngles.Y, t.LocalEulerAngles.Z));
+        Field("scale", Vec(t.LocalScale.X, t.LocalScale.Y, t.LocalScale.Z));
+        if (go.RectTransform is { } rect) Field("size", Vec(rect.SizeDelta.X, rect.SizeDelta.Y));
+        Field("components", "[" + string.Join(", ", go.Components.Where(c => c.IsAlive).Select(c => Str(c.GetType().Name))) + "]");
+        if (go.GetComponent<TextElement>() is { } text) Field("text", Str(text.Text));
+        if (go.GetComponent<SpriteRenderer>() is { } sprite) Field("sprite", sprite.SpriteName is { } name ? Str(name) : "null");
+        var children = go.Children.Where(c => c.IsAlive).ToList();
+        sb.Append(inner).Append("\"children\": [");
+        for (int i = 0; i < children.Count; i++)
         {
-            if (sprite.SpriteName is { } name) w.WriteString("sprite", name);
-            else w.WriteNull("sprite");
+            sb.Append(i == 0 ? "\n" : ",\n");
+            Write(sb, children[i], depth + 2);
         }
-        w.WriteStartArray("children");
-        foreach (var child in go.Children)
-            if (child.IsAlive) Write(w, child);
-        w.WriteEndArray();
-        w.WriteEndObject();
+        sb.Append(children.Count > 0 ? "\n" + inner + "]\n" : "]\n");
+        sb.Append(pad).Append('}');
     }
 
-    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
-    {
-        w.WriteStartArray(name);
-        WriteNumber(w, v.X);
-        WriteNumber(w, v.Y);
-        if (name != "size") WriteNumber(w, v.Z);
-        w.WriteEndArray();
-    }
+    private static string Str(string s) => JsonSerializer.Serialize(s, StringOptions);
 
-    // JSON has no NaN or infinity; a broken value is still shown rather than failing the dump.
-    private static void WriteNumber(Utf8JsonWriter w, float f)
-    {
-        if (float.IsFinite(f)) w.WriteNumberValue(f);
-        else w.WriteStringValue(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    private static string Vec(params float[] values) => "[" + string.Join(", ", values.Select(Num)) + "]";
+
+    // JSON has no NaN or infinity; a broken value is still shown, as a string, rather than failing the dump.
+    private static string Num(float f) =>
+        float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : Str(f.ToString(CultureInfo.InvariantCulture));
 }

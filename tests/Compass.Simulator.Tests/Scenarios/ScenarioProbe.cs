@@ -33,5 +33,12 @@ public sealed class ScenarioProbe : Component
         set => cover.Alive()?.SetActive(value);
     }
 
+    /// <summary>Turns the probe's own object.</summary>
+    public float tilt
+    {
+        get => Transform.LocalEulerAngles.Z;
+        set => Transform.LocalEulerAngles = new Vector3(0, 0, value);
+    }
+
     public int broken => throw new InvalidOperationException("probe is broken");
 }
