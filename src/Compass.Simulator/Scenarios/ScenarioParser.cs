@@ -77,35 +77,35 @@ public static class ScenarioParser
         {
             StepKind.Set => ReadSet(),
             StepKind.Clock => ReadClock(),
-            StepKind.PrefSet => (new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] }),
-            StepKind.PrefDelete => (new() { Line = line, Kind = kind, Text = Key(0) }),
-            StepKind.SaveSet => (new() { Line = line, Kind = kind, Text = Key(0), Number = Int(1, "INT") }),
-            StepKind.Wait => (new() { Line = line, Kind = kind, Duration = Duration(0) }),
-            StepKind.Frames => (new() { Line = line, Kind = kind, Number = NonNegativeInt(0, "N") }),
-            StepKind.WaitScene => (new() { Line = line, Kind = kind, Text = Key(0), Duration = args.Count > 1 ? Duration(1) : null }),
-            StepKind.WaitUntil => (new() { Line = line, Kind = kind, Target = Target(0), Duration = args.Count > 1 ? Duration(1) : null }),
-            StepKind.Tap => (new() { Line = line, Kind = kind, Target = Target(0) }),
-            StepKind.TapAt => (new() { Line = line, Kind = kind, Number = Finite(0, "X"), Number2 = Finite(1, "Y") }),
-            StepKind.ExpectScene => (new() { Line = line, Kind = kind, Text = Key(0) }),
-            StepKind.ExpectActive => (new() { Line = line, Kind = kind, Target = Target(0), Flag = Bool(1) }),
+            StepKind.PrefSet => new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] },
+            StepKind.PrefDelete => new() { Line = line, Kind = kind, Text = Key(0) },
+            StepKind.SaveSet => new() { Line = line, Kind = kind, Text = Key(0), Number = Int(1, "INT") },
+            StepKind.Wait => new() { Line = line, Kind = kind, Duration = Duration(0) },
+            StepKind.Frames => new() { Line = line, Kind = kind, Number = NonNegativeInt(0, "N") },
+            StepKind.WaitScene => new() { Line = line, Kind = kind, Text = Key(0), Duration = args.Count > 1 ? Duration(1) : null },
+            StepKind.WaitUntil => new() { Line = line, Kind = kind, Target = Target(0), Duration = args.Count > 1 ? Duration(1) : null },
+            StepKind.Tap => new() { Line = line, Kind = kind, Target = Target(0) },
+            StepKind.TapAt => new() { Line = line, Kind = kind, Number = Finite(0, "X"), Number2 = Finite(1, "Y") },
+            StepKind.ExpectScene => new() { Line = line, Kind = kind, Text = Key(0) },
+            StepKind.ExpectActive => new() { Line = line, Kind = kind, Target = Target(0), Flag = Bool(1) },
             StepKind.ExpectText or StepKind.ExpectTextContains or StepKind.ExpectSprite =>
-                (new() { Line = line, Kind = kind, Target = Target(0), Text = args[1].Text }),
-            StepKind.ExpectValue => (new()
+                new() { Line = line, Kind = kind, Target = Target(0), Text = args[1].Text },
+            StepKind.ExpectValue => new()
             {
                 Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1], Tolerance = args.Count > 2 ? Tolerance(2) : null,
-            }),
-            StepKind.ExpectRotation => (new()
+            },
+            StepKind.ExpectRotation => new()
             {
                 Line = line, Kind = kind, Target = Target(0), Number = Finite(1, "DEG"), Tolerance = args.Count > 2 ? Tolerance(2) : null,
-            }),
-            StepKind.ExpectTagCount => (new() { Line = line, Kind = kind, Text = Key(0), Number = NonNegativeInt(1, "N") }),
-            StepKind.ExpectPref or StepKind.ExpectSave => (new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] }),
+            },
+            StepKind.ExpectTagCount => new() { Line = line, Kind = kind, Text = Key(0), Number = NonNegativeInt(1, "N") },
+            StepKind.ExpectPref or StepKind.ExpectSave => new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] },
             StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot =>
-                (new() { Line = line, Kind = kind, Text = args[0].Text }),
-            StepKind.Poke => (new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] }),
-            StepKind.Dump => (new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null }),
-            StepKind.Print => (new() { Line = line, Kind = kind, Target = Target(0) }),
-            _ => (new() { Line = line, Kind = kind }),
+                new() { Line = line, Kind = kind, Text = args[0].Text },
+            StepKind.Poke => new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] },
+            StepKind.Dump => new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null },
+            StepKind.Print => new() { Line = line, Kind = kind, Target = Target(0) },
+            _ => new() { Line = line, Kind = kind },
         };
 
         private ScenarioStep ReadSet()

@@ -80,7 +80,8 @@ public static class ScenarioRunner
         catch (Exception e)
         {
             // A fault inside the app or the device stops the run with its message, never a stack trace.
-            stderr.WriteLine($"line {run.CurrentLine}: the step failed: {e.GetType().Name}: {e.Message}");
+            string where = run.CurrentLine > 0 ? $"line {run.CurrentLine}: the step failed" : "the scenario could not start";
+            stderr.WriteLine($"{where}: {e.GetType().Name}: {e.Message}");
             return Failed;
         }
         finally
