@@ -63,6 +63,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                     Run(steps[j]);
                     done[j] = true;
                 }
+                CurrentLine = step.Line;
                 Begin();
             }
             if (!Run(step)) return;

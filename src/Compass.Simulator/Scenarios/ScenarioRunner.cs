@@ -16,7 +16,12 @@ public static class ScenarioRunner
     /// <summary>The script is malformed or names an unknown key, scene or type.</summary>
     public const int BadScript = 2;
 
-    /// <summary>Runs the script of <paramref name="options"/>; the session's device scripts <c>set</c> and <c>clock</c>.</summary>
+    /// <summary>
+    /// Runs the script of <paramref name="options"/>. <paramref name="createSession"/> builds the session (stores from
+    /// <see cref="ScenarioOptions.DataDir"/>, clock from <see cref="ScenarioOptions.Clock"/>) without starting it: the runner
+    /// loads the first scene once the starting state is applied. The session's device takes <c>set</c> and <c>clock</c>
+    /// when it implements <see cref="IScenarioDevice"/>; <paramref name="view"/> is null (or ignored) for headless runs.
+    /// </summary>
     public static int Run(ScenarioOptions options, Func<ScenarioOptions, AppSession> createSession, IScenarioView? view,
         TextWriter stdout, TextWriter stderr) =>
         Run(options, createSession, session => (object)session.Device as IScenarioDevice, view, stdout, stderr);
