@@ -22,8 +22,8 @@ public static class GuideTemplates
     {
         root.Tag = Help00Tag;
         var parts = PopupFrame.Build(root, 960, 1300);
-        Picture(parts.Panel, "art", GuideArt.NoSensor, 370);
-        Place(parts.Body, -60, 520);
+        Picture(parts.Panel, "art", GuideArt.NoSensor, 400, 0.8f);
+        Place(parts.Body, -40, 560, 32);
         var popup = root.AddComponent<help_00_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
@@ -36,8 +36,8 @@ public static class GuideTemplates
     public static Template OrientationHelp() => new("orientation_help", root =>
     {
         var parts = PopupFrame.Build(root, 960, 1300);
-        Picture(parts.Panel, "art", GuideArt.Mirroring, 380);
-        Place(parts.Body, -70, 540);
+        Picture(parts.Panel, "art", GuideArt.Mirroring, 400, 0.8f);
+        Place(parts.Body, -40, 560, 32);
         var popup = root.AddComponent<orientation_help_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
@@ -59,9 +59,9 @@ public static class GuideTemplates
     private static void BuildPage1(GameObject root, Template next)
     {
         var parts = Page(root, 1, next);
-        Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 500);
-        var body1 = Place(parts.Body, 250, 230);
-        var body2 = Text(parts.Panel, "maineText2", -170, 150, 36);
+        Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 520, 0.8f);
+        var body1 = Place(parts.Body, 270, 240, 34);
+        var body2 = Text(parts.Panel, "maineText2", -130, 190, 34);
         var page = root.AddComponent<help_default_1_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -69,9 +69,9 @@ public static class GuideTemplates
 
         // Live sensor status: the selector shows one of these at a time.
         var status = parts.Panel.AddRectChild("SensorStatus", 860, 130);
-        status.Transform.LocalPosition = new Vector3(0, -390, 0);
+        status.Transform.LocalPosition = new Vector3(0, -340, 0);
         var ok = Note(status, "status_ok", 0, Label(root, "センサーは正常に動作しています。", "The sensors are working normally."));
-        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 10);
+        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 60, 0.7f);
         var calibration = Note(status, "note_calibration", 1, Label(root,
             "磁気センサーの調整が必要です。スマホを八の字に動かしてください。",
             "The magnetic sensor needs calibrating. Move your phone in a figure of eight."));
@@ -93,9 +93,9 @@ public static class GuideTemplates
     private static void BuildPage2(GameObject root, Template next)
     {
         var parts = Page(root, 2, next);
-        Picture(parts.Panel, "art", GuideArt.Interference, 500);
-        var body1 = Place(parts.Body, 190, 300);
-        var body2 = Text(parts.Panel, "maineText2", -240, 400, 34);
+        Picture(parts.Panel, "art", GuideArt.Interference, 530, 0.8f);
+        var body1 = Place(parts.Body, 230, 340, 34);
+        var body2 = Text(parts.Panel, "maineText2", -220, 440, 34);
         var page = root.AddComponent<help_default_2_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -105,10 +105,10 @@ public static class GuideTemplates
     private static void BuildPage3(GameObject root, Template next)
     {
         var parts = Page(root, 3, next);
-        Picture(parts.Panel, "art", GuideArt.TwoNorths, 490);
-        var body1 = Place(parts.Body, 160, 320);
-        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -120, 0.7f);
-        var body2 = Text(parts.Panel, "maineText2", -340, 200, 34);
+        Picture(parts.Panel, "art", GuideArt.TwoNorths, 520, 0.85f);
+        var body1 = Place(parts.Body, 200, 340, 34);
+        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -110, 0.6f);
+        var body2 = Text(parts.Panel, "maineText2", -330, 220, 34);
         var page = root.AddComponent<help_default_3_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -118,7 +118,7 @@ public static class GuideTemplates
     private static void BuildPage4(GameObject root)
     {
         var parts = Page(root, 4, null);
-        var body0 = Place(parts.Body, 560, 120, 34);
+        var body0 = Place(parts.Body, 550, 140, 34);
         var page = root.AddComponent<help_default_4_Script>();
         page.titleText = parts.Title;
         page.maineText0 = body0;
