@@ -78,13 +78,13 @@ internal static class StartupScenes
         {
             var welcome = titleCanvas.AddRectChild("Welcome", 900, 80);
             welcome.Transform.LocalPosition = new Vector3(0, 850, 0);
-            welcome.AddComponent(new TextElement { Text = japanese ? "はじめまして！ダウンロードありがとうございます" : "Welcome! Thank you for downloading", FontSize = 40, Color = new Color(255, 220, 150) });
+            welcome.AddComponent(new TextElement { Text = japanese ? "はじめまして！ダウンロードありがとうございます" : "Welcome! Thank you for downloading", FontSize = 36, Color = new Color(255, 220, 150) });
         }
 
         var titleTextObject = titleCanvas.AddRectChild("TitleText", 940, 260);
         titleTextObject.Tag = "Set_menu_title";
-        titleTextObject.Transform.LocalPosition = new Vector3(0, -380, 0);
-        var titleText = titleTextObject.AddComponent(new TextElement { FontSize = 38, LineSpacing = 1.4f });
+        titleTextObject.Transform.LocalPosition = new Vector3(0, -400, 0);
+        var titleText = titleTextObject.AddComponent(new TextElement { FontSize = 34, LineSpacing = 1.4f });
         titleTextObject.AddComponent(new title_text_Script { titleText = titleText });
 
         var score = titleCanvas.AddRectChild("score_text", 1000, 120);
