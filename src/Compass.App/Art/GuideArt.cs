@@ -42,7 +42,7 @@ public static class GuideArt
     /// <summary>The notice that the menu button reveals.</summary>
     public static Sprite MenuNotice => Get("menu_notice", 420, 120, p =>
     {
-        p.FillTriangle(new Vector2(340, 0), new Vector2(320, 24), new Vector2(360, 24), Rim);
+        p.FillTriangle(new Vector2(370, 0), new Vector2(350, 24), new Vector2(390, 24), Rim);
         p.FillRoundedRect(0, 20, 420, 100, 30, Rim);
         p.FillRoundedRect(4, 24, 412, 92, 26, Face);
     });
@@ -93,7 +93,7 @@ public static class GuideArt
     /// <summary>A phone moved in a figure of eight (calibration).</summary>
     public static Sprite Calibration => Get("guide_figure8", 520, 300, p =>
     {
-        FigureEight(p, 260, 150, 380, 10, new Color(110, 220, 255, 160));
+        FigureEight(p, 260, 150, 240, 10, new Color(110, 220, 255, 160));
         Phone(p, 228, 80, 64, 120);
     });
 

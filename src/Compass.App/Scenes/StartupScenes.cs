@@ -81,7 +81,7 @@ internal static class StartupScenes
             welcome.AddComponent(new TextElement { Text = japanese ? "はじめまして！ダウンロードありがとうございます" : "Welcome! Thank you for downloading", FontSize = 36, Color = new Color(255, 220, 150) });
         }
 
-        var titleTextObject = titleCanvas.AddRectChild("TitleText", 940, 260);
+        var titleTextObject = titleCanvas.AddRectChild("TitleText", 1000, 260);
         titleTextObject.Tag = "Set_menu_title";
         titleTextObject.Transform.LocalPosition = new Vector3(0, -400, 0);
         var titleText = titleTextObject.AddComponent(new TextElement { FontSize = 34, LineSpacing = 1.4f });

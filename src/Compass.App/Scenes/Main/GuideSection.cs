@@ -71,7 +71,7 @@ internal static class GuideSection
         }
 
         var notice = ctx.Canvas.AddRectChild("menu_notice", 420, 120);
-        notice.Transform.LocalPosition = new Vector3(330, 800, 0);
+        notice.Transform.LocalPosition = new Vector3(310, 790, 0);
         notice.AddComponent(new SpriteRenderer { Sprite = GuideArt.MenuNotice });
         var noticeText = notice.AddRectChild("text", 390, 90);
         noticeText.Transform.LocalPosition = new Vector3(0, -10, 0);
