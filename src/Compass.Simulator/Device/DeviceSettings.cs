@@ -15,7 +15,7 @@ namespace Compass.Simulator;
 /// <item><term>pitch, roll</term><description>degrees: <see cref="DeviceState.Pitch"/>, <see cref="DeviceState.Roll"/> (acceleration and gravity follow the pose again)</description></item>
 /// <item><term>location</term><description>on, off: <see cref="SimLocationService.IsEnabledByUser"/></description></item>
 /// <item><term>gps</term><description>stopped, initializing, running, failed: <see cref="SimLocationService.Status"/></description></item>
-/// <item><term>lat, lon, alt</term><description>degrees (±90, ±180), metres: the fix's coordinates</description></item>
+/// <item><term>lat, lon, alt</term><description>degrees (finite values within ±90, ±180), metres: the fix's coordinates</description></item>
 /// <item><term>fix</term><description>true, false: <see cref="SimLocationService.HasFix"/></description></item>
 /// <item><term>network</term><description>wifi, cellular, none: <see cref="DeviceState.Network"/></description></item>
 /// <item><term>orientation</term><description>portrait, portrait-upside-down, landscape-left, landscape-right, auto, unknown</description></item>
@@ -36,7 +36,7 @@ public static class DeviceSettings
     [
         ("heading", (d, v) => Number(v, "degrees", x => d.State.Heading = x)),
         ("accuracy", (d, v) => Number(v, "degrees", x => d.State.HeadingAccuracy = x)),
-        ("field", (d, v) => Number(v, "µT", x => d.State.FieldStrength = x, x => x < 0 ? "a field strength cannot be negative" : null)),
+        ("field", (d, v) => Number(v, "µT", x => d.State.FieldStrength = x, x => x < 0 ? "a field strength cannot be negative" : null, finiteOnly: false)),
         ("mag", (d, v) => Vector(v, "µT", x => d.State.MagneticVector = x)),
         ("accel", (d, v) => Vector(v, "g", x => d.State.Acceleration = x)),
         ("gravity", (d, v) => Vector(v, "g", x => d.State.Gravity = x)),
@@ -100,10 +100,11 @@ public static class DeviceSettings
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
     }
 
-    private static string? Number(string v, string unit, Action<float> apply, Func<float, string?>? check = null)
+    // Range checks apply to finite values only, so scripts can still feed NaN and infinities to the app.
+    private static string? Number(string v, string unit, Action<float> apply, Func<float, string?>? check = null, bool finiteOnly = true)
     {
         if (!TryParseNumber(v, out var x)) return $"'{v}' is not a number of {unit} (or nan, inf)";
-        var problem = float.IsNaN(x) ? null : check?.Invoke(x);
+        var problem = float.IsNaN(x) || (finiteOnly && !float.IsFinite(x)) ? null : check?.Invoke(x);
         if (problem is not null) return $"{problem}, got {v}";
         apply(x);
         return null;
