@@ -62,6 +62,9 @@ public sealed class SimAdNetwork : IAdService
 
     internal OverlayHost Overlays { get; }
 
+    // A video whose screen went with its scene no longer blocks the next one.
+    internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
+
     internal bool Offline => _state.Network == NetworkReachability.NotReachable;
 
     /// <inheritdoc/>

@@ -100,7 +100,7 @@ public sealed class SimConsentService : IConsentService
 
     internal void ShowForm(Action<FormError?>? onDismissed)
     {
-        if (FormShowing)
+        if (FormShowing && _overlays.FormView?.Showing == true)
         {
             _dispatcher.Post(() => onDismissed?.Invoke(new FormError(5, "A consent form is already showing.")));
             return;

@@ -45,7 +45,7 @@ public sealed class SimRewardedAd : IRewardedAd
         Network.History.Add("Show rewarded");
         AdError? error = IsShown || IsDestroyed ? new AdError(1, "The ad has already been shown.")
             : Network.RewardOutcome == RewardOutcome.ShowFail ? new AdError(4, "Ad failed to show.")
-            : Network.ShowingVideo is not null ? new AdError(5, "Another full-screen ad is showing.")
+            : Network.VideoOnScreen ? new AdError(5, "Another full-screen ad is showing.")
             : null;
         IsShown = true;
         if (error is not null)

@@ -23,50 +23,54 @@ namespace Compass.Simulator;
 /// <item><term>gyro, accelerometer, magsensor, compassfeature, focus</term><description>true, false</description></item>
 /// <item><term>ads.banner</term><description>fill, fail: <see cref="SimAdNetwork.BannerOutcome"/></description></item>
 /// <item><term>ads.reward</term><description>fill, fail, showfail: <see cref="SimAdNetwork.RewardOutcome"/></description></item>
-/// <item><term>ads.watch</term><description>complete, close: <see cref="SimAdNetwork.Watch"/></description></item>
+/// <item><term>ads.watch</term><description>complete, close (and manual: only the close button ends the video): <see cref="SimAdNetwork.Watch"/></description></item>
 /// <item><term>consent.region</term><description>eea, other: <see cref="SimConsentService.Region"/></description></item>
 /// <item><term>consent.status</term><description>unknown, required, obtained, notrequired: <see cref="SimConsentService.Status"/></description></item>
 /// </list>
 /// </summary>
 public static class DeviceSettings
 {
-    private delegate string? Setter(DeviceSimulator d, string value);
+    private static readonly (string, bool)[] TrueFalse = [("true", true), ("false", false)];
 
-    private static readonly (string Key, Setter Set)[] Table =
+    private static readonly Entry[] Table =
     [
-        ("heading", (d, v) => Number(v, "degrees", x => d.State.Heading = x)),
-        ("accuracy", (d, v) => Number(v, "degrees", x => d.State.HeadingAccuracy = x)),
-        ("field", (d, v) => Number(v, "µT", x => d.State.FieldStrength = x, x => x < 0 ? "a field strength cannot be negative" : null, finiteOnly: false)),
-        ("mag", (d, v) => Vector(v, "µT", x => d.State.MagneticVector = x)),
-        ("accel", (d, v) => Vector(v, "g", x => d.State.Acceleration = x)),
-        ("gravity", (d, v) => Vector(v, "g", x => d.State.Gravity = x)),
-        ("pitch", (d, v) => Number(v, "degrees", x => d.State.Pitch = x)),
-        ("roll", (d, v) => Number(v, "degrees", x => d.State.Roll = x)),
-        ("location", (d, v) => Word(v, [("on", true), ("off", false)], x => d.Location.IsEnabledByUser = x)),
-        ("gps", (d, v) => Word(v, [("stopped", LocationServiceStatus.Stopped), ("initializing", LocationServiceStatus.Initializing),
-            ("running", LocationServiceStatus.Running), ("failed", LocationServiceStatus.Failed)], x => d.Location.Status = x)),
-        ("lat", (d, v) => Number(v, "degrees", x => d.Location.Latitude = x, x => Math.Abs(x) > 90 ? "a latitude lies between -90 and 90" : null)),
-        ("lon", (d, v) => Number(v, "degrees", x => d.Location.Longitude = x, x => Math.Abs(x) > 180 ? "a longitude lies between -180 and 180" : null)),
-        ("alt", (d, v) => Number(v, "metres", x => d.Location.Altitude = x)),
-        ("fix", (d, v) => Bool(v, x => d.Location.HasFix = x)),
-        ("network", (d, v) => Word(v, [("wifi", NetworkReachability.ReachableViaLocalAreaNetwork),
-            ("cellular", NetworkReachability.ReachableViaCarrierDataNetwork), ("none", NetworkReachability.NotReachable)], x => d.State.Network = x)),
-        ("orientation", (d, v) => Word(v, [("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
+        Num("heading", "degrees", d => d.State.Heading, (d, x) => d.State.Heading = x),
+        Num("accuracy", "degrees", d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x),
+        Num("field", "µT", d => d.State.FieldStrength, (d, x) => d.State.FieldStrength = x,
+            x => x < 0 ? "a field strength cannot be negative" : null, finiteOnly: false),
+        Vec("mag", "µT", d => d.State.MagneticVector, (d, x) => d.State.MagneticVector = x),
+        Vec("accel", "g", d => d.State.Acceleration, (d, x) => d.State.Acceleration = x),
+        Vec("gravity", "g", d => d.State.Gravity, (d, x) => d.State.Gravity = x),
+        Num("pitch", "degrees", d => d.State.Pitch, (d, x) => d.State.Pitch = x),
+        Num("roll", "degrees", d => d.State.Roll, (d, x) => d.State.Roll = x),
+        Words("location", [("on", true), ("off", false)], d => d.Location.IsEnabledByUser, (d, x) => d.Location.IsEnabledByUser = x),
+        Words("gps", [("stopped", LocationServiceStatus.Stopped), ("initializing", LocationServiceStatus.Initializing),
+            ("running", LocationServiceStatus.Running), ("failed", LocationServiceStatus.Failed)], d => d.Location.Status, (d, x) => d.Location.Status = x),
+        Num("lat", "degrees", d => d.Location.Latitude, (d, x) => d.Location.Latitude = x,
+            x => Math.Abs(x) > 90 ? "a latitude lies between -90 and 90" : null),
+        Num("lon", "degrees", d => d.Location.Longitude, (d, x) => d.Location.Longitude = x,
+            x => Math.Abs(x) > 180 ? "a longitude lies between -180 and 180" : null),
+        Num("alt", "metres", d => d.Location.Altitude, (d, x) => d.Location.Altitude = x),
+        Words("fix", TrueFalse, d => d.Location.HasFix, (d, x) => d.Location.HasFix = x),
+        Words("network", [("wifi", NetworkReachability.ReachableViaLocalAreaNetwork), ("cellular", NetworkReachability.ReachableViaCarrierDataNetwork),
+            ("none", NetworkReachability.NotReachable)], d => d.State.Network, (d, x) => d.State.Network = x),
+        Words("orientation", [("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
             ("landscape-left", ScreenOrientation.LandscapeLeft), ("landscape-right", ScreenOrientation.LandscapeRight),
-            ("auto", ScreenOrientation.AutoRotation), ("unknown", ScreenOrientation.Unknown)], x => d.State.Orientation = x)),
-        ("lang", (d, v) => Language(v, x => d.State.Language = x)),
-        ("gyro", (d, v) => Bool(v, x => d.State.SupportsGyroscope = x)),
-        ("accelerometer", (d, v) => Bool(v, x => d.State.SupportsAccelerometer = x)),
-        ("magsensor", (d, v) => Bool(v, x => d.State.HasMagneticSensor = x)),
-        ("compassfeature", (d, v) => Bool(v, x => d.State.DeclaresCompassFeature = x)),
-        ("focus", (d, v) => Bool(v, x => d.State.Focus = x)),
-        ("ads.banner", (d, v) => Word(v, [("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)], x => d.Ads.BannerOutcome = x)),
-        ("ads.reward", (d, v) => Word(v, [("fill", RewardOutcome.Fill), ("fail", RewardOutcome.Fail), ("showfail", RewardOutcome.ShowFail)],
-            x => d.Ads.RewardOutcome = x)),
-        ("ads.watch", (d, v) => Word(v, [("complete", WatchBehaviour.Complete), ("close", WatchBehaviour.Close)], x => d.Ads.Watch = x)),
-        ("consent.region", (d, v) => Word(v, [("eea", ConsentRegion.Eea), ("other", ConsentRegion.Other)], x => d.Consent.Region = x)),
-        ("consent.status", (d, v) => Word(v, [("unknown", ConsentStatus.Unknown), ("required", ConsentStatus.Required),
-            ("obtained", ConsentStatus.Obtained), ("notrequired", ConsentStatus.NotRequired)], x => d.Consent.Status = x)),
+            ("auto", ScreenOrientation.AutoRotation), ("unknown", ScreenOrientation.Unknown)], d => d.State.Orientation, (d, x) => d.State.Orientation = x),
+        new("lang", (d, v) => Language(v, x => d.State.Language = x), d => LanguageName(d.State.Language)),
+        Words("gyro", TrueFalse, d => d.State.SupportsGyroscope, (d, x) => d.State.SupportsGyroscope = x),
+        Words("accelerometer", TrueFalse, d => d.State.SupportsAccelerometer, (d, x) => d.State.SupportsAccelerometer = x),
+        Words("magsensor", TrueFalse, d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x),
+        Words("compassfeature", TrueFalse, d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x),
+        Words("focus", TrueFalse, d => d.State.Focus, (d, x) => d.State.Focus = x),
+        Words("ads.banner", [("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)], d => d.Ads.BannerOutcome, (d, x) => d.Ads.BannerOutcome = x),
+        Words("ads.reward", [("fill", RewardOutcome.Fill), ("fail", RewardOutcome.Fail), ("showfail", RewardOutcome.ShowFail)],
+            d => d.Ads.RewardOutcome, (d, x) => d.Ads.RewardOutcome = x),
+        Words("ads.watch", [("complete", WatchBehaviour.Complete), ("close", WatchBehaviour.Close), ("manual", WatchBehaviour.Manual)],
+            d => d.Ads.Watch, (d, x) => d.Ads.Watch = x),
+        Words("consent.region", [("eea", ConsentRegion.Eea), ("other", ConsentRegion.Other)], d => d.Consent.Region, (d, x) => d.Consent.Region = x),
+        Words("consent.status", [("unknown", ConsentStatus.Unknown), ("required", ConsentStatus.Required), ("obtained", ConsentStatus.Obtained),
+            ("notrequired", ConsentStatus.NotRequired)], d => d.Consent.Status, (d, x) => d.Consent.Status = x),
     ];
 
     /// <summary>Every key, in the order scripts document them.</summary>
@@ -75,18 +79,19 @@ public static class DeviceSettings
     /// <summary>Applies one setting to <paramref name="device"/>; see the class summary for keys and values.</summary>
     public static bool TrySet(DeviceSimulator device, string key, string value, out string error)
     {
-        key = (key ?? "").Trim();
-        value = (value ?? "").Trim();
-        foreach (var (k, set) in Table)
+        var entry = Find(key);
+        if (entry is null)
         {
-            if (!string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) continue;
-            var problem = set(device, value);
-            error = problem is null ? "" : $"{k}: {problem}";
-            return problem is null;
+            error = $"unknown device key '{(key ?? "").Trim()}' (known: {string.Join(", ", Keys)})";
+            return false;
         }
-        error = $"unknown device key '{key}' (known: {string.Join(", ", Keys)})";
-        return false;
+        var problem = entry.Set(device, (value ?? "").Trim());
+        error = problem is null ? "" : $"{entry.Key}: {problem}";
+        return problem is null;
     }
+
+    /// <summary>The current value of a key in the syntax <see cref="TrySet"/> takes (e.g. "90", "0,-1,0", "running"); null for an unknown key.</summary>
+    public static string? Read(DeviceSimulator device, string key) => Find(key)?.Get(device);
 
     /// <summary>Reads a number: decimal with a dot, or nan, inf, +inf, -inf.</summary>
     public static bool TryParseNumber(string text, out float value)
@@ -100,39 +105,63 @@ public static class DeviceSettings
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
     }
 
+    /// <summary>Writes a number the way <see cref="TryParseNumber"/> reads it.</summary>
+    public static string FormatNumber(float value) => value switch
+    {
+        float.NaN => "nan",
+        float.PositiveInfinity => "inf",
+        float.NegativeInfinity => "-inf",
+        _ => value.ToString("R", CultureInfo.InvariantCulture),
+    };
+
+    private static Entry? Find(string? key)
+    {
+        key = (key ?? "").Trim();
+        return Array.Find(Table, e => string.Equals(e.Key, key, StringComparison.OrdinalIgnoreCase));
+    }
+
     // Range checks apply to finite values only, so scripts can still feed NaN and infinities to the app.
-    private static string? Number(string v, string unit, Action<float> apply, Func<float, string?>? check = null, bool finiteOnly = true)
-    {
-        if (!TryParseNumber(v, out var x)) return $"'{v}' is not a number of {unit} (or nan, inf)";
-        var problem = float.IsNaN(x) || (finiteOnly && !float.IsFinite(x)) ? null : check?.Invoke(x);
-        if (problem is not null) return $"{problem}, got {v}";
-        apply(x);
-        return null;
-    }
-
-    private static string? Vector(string v, string unit, Action<Vector3> apply)
-    {
-        var parts = v.Split(',');
-        if (parts.Length != 3) return $"'{v}' is not a vector x,y,z in {unit}";
-        var c = new float[3];
-        for (int i = 0; i < 3; i++)
-            if (!TryParseNumber(parts[i], out c[i])) return $"'{parts[i].Trim()}' in '{v}' is not a number (vector x,y,z in {unit})";
-        apply(new Vector3(c[0], c[1], c[2]));
-        return null;
-    }
-
-    private static string? Bool(string v, Action<bool> apply) => Word(v, [("true", true), ("false", false)], apply);
-
-    private static string? Word<T>(string v, (string Name, T Value)[] words, Action<T> apply)
-    {
-        foreach (var (name, value) in words)
+    private static Entry Num(string key, string unit, Func<DeviceSimulator, float> get, Action<DeviceSimulator, float> set,
+        Func<float, string?>? check = null, bool finiteOnly = true) => new(key, (d, v) =>
         {
-            if (!string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) continue;
-            apply(value);
+            if (!TryParseNumber(v, out var x)) return $"'{v}' is not a number of {unit} (or nan, inf)";
+            var problem = float.IsNaN(x) || (finiteOnly && !float.IsFinite(x)) ? null : check?.Invoke(x);
+            if (problem is not null) return $"{problem}, got {v}";
+            set(d, x);
             return null;
-        }
-        return $"'{v}' is not one of {string.Join(", ", words.Select(w => w.Name))}";
-    }
+        }, d => FormatNumber(get(d)));
+
+    private static Entry Vec(string key, string unit, Func<DeviceSimulator, Vector3> get, Action<DeviceSimulator, Vector3> set) => new(key, (d, v) =>
+        {
+            var parts = v.Split(',');
+            if (parts.Length != 3) return $"'{v}' is not a vector x,y,z in {unit}";
+            var c = new float[3];
+            for (int i = 0; i < 3; i++)
+                if (!TryParseNumber(parts[i], out c[i])) return $"'{parts[i].Trim()}' in '{v}' is not a number (vector x,y,z in {unit})";
+            set(d, new Vector3(c[0], c[1], c[2]));
+            return null;
+        }, d =>
+        {
+            var x = get(d);
+            return $"{FormatNumber(x.X)},{FormatNumber(x.Y)},{FormatNumber(x.Z)}";
+        });
+
+    private static Entry Words<T>(string key, (string Name, T Value)[] words, Func<DeviceSimulator, T> get, Action<DeviceSimulator, T> set) => new(key, (d, v) =>
+        {
+            foreach (var (name, value) in words)
+            {
+                if (!string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) continue;
+                set(d, value);
+                return null;
+            }
+            return $"'{v}' is not one of {string.Join(", ", words.Select(w => w.Name))}";
+        }, d =>
+        {
+            var current = get(d);
+            foreach (var (name, value) in words)
+                if (EqualityComparer<T>.Default.Equals(value, current)) return name;
+            return current?.ToString() ?? "";
+        });
 
     private static string? Language(string v, Action<SystemLanguage> apply)
     {
@@ -146,4 +175,13 @@ public static class DeviceSettings
         apply(lang.Value);
         return null;
     }
+
+    private static string LanguageName(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Japanese => "ja",
+        SystemLanguage.English => "en",
+        _ => language.ToString(),
+    };
+
+    private sealed record Entry(string Key, Func<DeviceSimulator, string, string?> Set, Func<DeviceSimulator, string> Get);
 }

@@ -64,6 +64,7 @@ public class DeviceSettingsTests
         { "ads.reward", "fill", d => d.Ads.RewardOutcome, RewardOutcome.Fill },
         { "ads.watch", "close", d => d.Ads.Watch, WatchBehaviour.Close },
         { "ads.watch", "complete", d => d.Ads.Watch, WatchBehaviour.Complete },
+        { "ads.watch", "manual", d => d.Ads.Watch, WatchBehaviour.Manual },
         { "consent.region", "eea", d => d.Consent.Region, ConsentRegion.Eea },
         { "consent.region", "other", d => d.Consent.Region, ConsentRegion.Other },
         { "consent.status", "unknown", d => d.Consent.Status, ConsentStatus.Unknown },
@@ -122,6 +123,32 @@ public class DeviceSettingsTests
         Assert.StartsWith(message, error);
         Assert.Equal(before, (device.State.Heading, device.State.FieldStrength, device.State.MagneticVector, device.State.Acceleration,
             device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_key_reads_back_in_the_syntax_it_takes(string key, string value, Func<DeviceSimulator, object> read, object expected)
+    {
+        _ = (read, expected);
+        var device = new DeviceSimulator();
+        device.TrySet(key, value, out _);
+        var text = DeviceSettings.Read(device, key)!;
+        var copy = new DeviceSimulator();
+        Assert.True(copy.TrySet(key, text, out var error), error);
+        Assert.Equal(text, DeviceSettings.Read(copy, key));
+    }
+
+    [Fact]
+    public void Reads_of_named_values()
+    {
+        var device = new DeviceSimulator();
+        device.TrySet("pitch", "90", out _);
+        Assert.Equal("0,-1,0", DeviceSettings.Read(device, "accel"));
+        device.TrySet("accuracy", "nan", out _);
+        Assert.Equal("nan", DeviceSettings.Read(device, "accuracy"));
+        Assert.Equal("ja", DeviceSettings.Read(device, "lang"));
+        Assert.Equal("portrait", DeviceSettings.Read(device, "orientation"));
+        Assert.Null(DeviceSettings.Read(device, "nope"));
     }
 
     [Fact]
