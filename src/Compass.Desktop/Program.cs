@@ -21,6 +21,15 @@ internal static class Program
             context.Cancel = true;
             stop.Cancel();
         });
-        return DesktopProgram.Run(args, ShellEnvironment.FromProcess(stop.Token));
+        try
+        {
+            return DesktopProgram.Run(args, ShellEnvironment.FromProcess(stop.Token));
+        }
+        catch (Exception e)
+        {
+            // Only reached when something fails before the log is open.
+            Console.Error.WriteLine($"compass: stopped by an unexpected error: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -71,7 +71,12 @@ internal sealed class StoreFile
         var stage = "write";
         try
         {
-            if (!_fs.DirectoryExists(Folder)) _fs.CreateDirectory(Folder);
+            if (!_fs.DirectoryExists(Folder))
+            {
+                _fs.CreateDirectory(Folder);
+                // The new folder's own name must reach the disk too, or a crash could lose the folder and the file.
+                if (Path.GetDirectoryName(Path.GetFullPath(Folder)) is { } parent) _fs.SyncDirectory(parent);
+            }
             _fs.WriteDurably(temp, data);
             stage = "replace";
             _fs.Rename(temp, FilePath);

@@ -23,8 +23,8 @@ public sealed record AppPaths(string ConfigDir, string DataDir, string StateDir)
     /// <summary>The log file.</summary>
     public string LogFile => Path.Combine(StateDir, LogFileName);
 
-    /// <summary>The folder whose lock keeps a second copy from running on the same files.</summary>
-    public string LockDir => DataDir;
+    /// <summary>The folders whose locks keep a second copy from writing the same stores (each one once).</summary>
+    public IReadOnlyList<string> LockDirs => ConfigDir == DataDir ? [DataDir] : [DataDir, ConfigDir];
 
     /// <summary>
     /// The folders for the environment <paramref name="env"/> (XDG base directories, falling back to HOME), or

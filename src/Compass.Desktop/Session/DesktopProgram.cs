@@ -39,11 +39,16 @@ public static class DesktopProgram
             env.Error.WriteLine($"compass: {pathError}.");
             return ExitCodes.Usage;
         }
-        using var lockHeld = DataDirLock.TryAcquire(paths.LockDir, out var refusal);
-        if (lockHeld is null)
+        using var locks = new DisposableList();
+        foreach (var dir in paths.LockDirs)
         {
-            env.Error.WriteLine($"compass: {refusal} Close it first, or start this one with --data-dir DIR to use another folder.");
-            return ExitCodes.AlreadyRunning;
+            var held = DataDirLock.TryAcquire(dir, out var refusal);
+            if (held is null)
+            {
+                env.Error.WriteLine($"compass: {refusal} Close it first, or start this one with --data-dir DIR to use another folder.");
+                return ExitCodes.AlreadyRunning;
+            }
+            locks.Add(held);
         }
 
         using var logFile = LogFile.Open(paths.LogFile, null, out var logError);

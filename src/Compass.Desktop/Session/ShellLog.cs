@@ -12,6 +12,7 @@ public sealed class ShellLog
     private readonly LogFile? _file;
     private readonly TextWriter _error;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private readonly List<(LogLevel Level, string Text)> _early = [];
     private World? _world;
 
     /// <summary>Creates the log over an optional file; errors are also shown on <paramref name="error"/>.</summary>
@@ -27,6 +28,10 @@ public sealed class ShellLog
     /// <summary>Routes the program's lines through <paramref name="world"/>'s log and copies every world line to the file.</summary>
     public void Attach(World world)
     {
+        // Lines from before the world existed (a store's start-up warning) join its log, so scenarios see them;
+        // the file has them already.
+        foreach (var (level, text) in _early) world.Log.Write(level, text);
+        _early.Clear();
         _world = world;
         if (_file is not null) world.Log.LineWritten += line => _file.Write(line.Level, line.Text);
     }
@@ -38,6 +43,7 @@ public sealed class ShellLog
         if (world is null)
         {
             _file?.Write(level, text);
+            _early.Add((level, text));
         }
         else if (Environment.CurrentManagedThreadId == _mainThread)
         {

@@ -39,7 +39,7 @@ public class AppPathsTests
         Assert.Equal(Path.Combine(config, "preferences.json"), paths!.PreferencesFile);
         Assert.Equal(Path.Combine(data, "save.json"), paths.SaveFile);
         Assert.Equal(Path.Combine(state, "compass.log"), paths.LogFile);
-        Assert.Equal(data, paths.LockDir);
+        Assert.Equal([data, config], paths.LockDirs);
     }
 
     [Theory]
@@ -51,6 +51,7 @@ public class AppPathsTests
         var paths = AppPaths.Resolve(Env(("HOME", "/home/u"), ("XDG_CONFIG_HOME", "/x/cfg")), dataDir, "/cwd", out _);
         Assert.Equal(new AppPaths(expected, expected, expected), paths);
         Assert.Equal(Path.Combine(expected, "compass.log"), paths!.LogFile);
+        Assert.Equal([expected], paths.LockDirs);
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "1"));
         Assert.True(File.Exists(_dir.File("home/.local/state/compass/compass.log")));
         Assert.True(File.Exists(_dir.File("home/.local/share/compass/compass.lock")));
+        Assert.True(File.Exists(_dir.File("home/.config/compass/compass.lock")));
     }
 
     [Fact]
@@ -54,6 +55,7 @@ public sealed class DesktopProgramTests : IDisposable
         File.WriteAllText(_dir.File("data/preferences.json"), "{ not json");
         Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "1", "--data-dir", "data"));
         Assert.Matches(new Regex(@"WARN  Preferences .* could not be used \(it is not valid JSON \(line 1\)\); moved it to preferences\.json\.corrupt-"), Log);
+        Assert.Single(Log.Split('\n'), l => l.Contains("could not be used", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -66,6 +68,15 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.DoesNotContain('\n', message);
         Assert.StartsWith("compass: Another copy of Compass is already running with the data folder", message);
         Assert.Contains("--data-dir", message);
+    }
+
+    [Fact]
+    public void A_copy_holding_only_the_preferences_folder_also_blocks_a_second_start()
+    {
+        using var first = DataDirLock.TryAcquire(_dir.File("home/.config/compass"), out _);
+        Assert.NotNull(first);
+        Assert.Equal(ExitCodes.AlreadyRunning, Run("--headless"));
+        Assert.Contains(_dir.File("home/.config/compass"), _err.ToString());
     }
 
     [Fact]
