@@ -3,13 +3,16 @@ using System.Text.RegularExpressions;
 namespace Compass.Desktop.Links;
 
 /// <summary>
-/// Which links leave the program: web and mail addresses as they are, the phone store's app pages as the store's
-/// public web page; nothing else (no files, no other programs' schemes).
+/// Which links leave the program: web and mail addresses as they are, the phone store's app and developer pages as
+/// the store's public web pages; nothing else (no files, no other programs' schemes).
 /// </summary>
 public static partial class LinkPolicy
 {
     /// <summary>The public web page of the Android store's app page for a package id.</summary>
     public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>The public web page of the Android store's developer page for a developer id.</summary>
+    public const string StoreDeveloperWebPage = "https://play.google.com/store/apps/dev?id=";
 
     private const int MaxLength = 4096;
 
@@ -36,18 +39,26 @@ public static partial class LinkPolicy
 
     private static LinkDecision StorePage(Uri uri)
     {
-        if (!string.Equals(uri.Host, "details", StringComparison.OrdinalIgnoreCase) || uri.AbsolutePath is not ("" or "/"))
-            return LinkDecision.Refuse("only store addresses of the form market://details?id=PACKAGE are opened");
+        var page = uri.AbsolutePath is "" or "/" ? uri.Host.ToLowerInvariant() : "";
         string? id = null;
         foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
             var eq = pair.IndexOf('=');
             if (eq > 0 && pair[..eq] == "id") id = Uri.UnescapeDataString(pair[(eq + 1)..]);
         }
-        if (id is null || !PackageId().IsMatch(id)) return LinkDecision.Refuse("the store address has no valid package id");
-        return LinkDecision.Open(StoreWebPage + id);
+        return page switch
+        {
+            "details" when id is not null && PackageId().IsMatch(id) => LinkDecision.Open(StoreWebPage + id),
+            "details" => LinkDecision.Refuse("the store address has no valid package id"),
+            "dev" when id is not null && DeveloperId().IsMatch(id) => LinkDecision.Open(StoreDeveloperWebPage + id),
+            "dev" => LinkDecision.Refuse("the store address has no valid developer id"),
+            _ => LinkDecision.Refuse("only store addresses of the form market://details?id=PACKAGE or market://dev?id=DEVELOPER are opened"),
+        };
     }
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z0-9_]+)*$")]
     private static partial Regex PackageId();
+
+    [GeneratedRegex(@"^[0-9]{1,30}$")]
+    private static partial Regex DeveloperId();
 }

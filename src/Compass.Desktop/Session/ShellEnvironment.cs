@@ -23,6 +23,12 @@ public sealed record ShellEnvironment
     /// <summary>How links are opened.</summary>
     public LinkOpenerSettings Links { get; init; } = new();
 
+    /// <summary>Opens the window (tests hand in a stand-in; the program uses <see cref="WindowConnector.Open"/>).</summary>
+    public Func<WindowRequest, IAppWindow?> OpenWindow { get; init; } = WindowConnector.Open;
+
+    /// <summary>Runs a scenario (tests hand in a stand-in; the program uses <see cref="ScenarioConnector.Run"/>).</summary>
+    public Func<ScenarioRequest, int> RunScenario { get; init; } = ScenarioConnector.Run;
+
     /// <summary>The process's own environment.</summary>
     public static ShellEnvironment FromProcess(CancellationToken stop) => new()
     {

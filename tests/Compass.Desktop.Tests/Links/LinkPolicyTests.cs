@@ -13,6 +13,7 @@ public class LinkPolicyTests
         { "mailto:support@example.com?subject=Compass", "mailto:support@example.com?subject=Compass" },
         { "market://details?id=com.example.compass", "https://play.google.com/store/apps/details?id=com.example.compass" },
         { "market://details?id=com.example.compass&referrer=menu", "https://play.google.com/store/apps/details?id=com.example.compass" },
+        { "market://dev?id=5700313618786177705", "https://play.google.com/store/apps/dev?id=5700313618786177705" },
     };
 
     [Theory]
@@ -40,7 +41,8 @@ public class LinkPolicyTests
         { "market://details?id=com.x;rm -rf", "no valid package id" },
         { "market://details", "no valid package id" },
         { "market://search?q=compass", "market://details?id=PACKAGE" },
-        { "market://dev?id=123", "market://details?id=PACKAGE" },
+        { "market://dev?id=abc;x", "no valid developer id" },
+        { "market://details/extra?id=com.x", "market://details?id=PACKAGE" },
         { "mailto:", "" },
     };
 
