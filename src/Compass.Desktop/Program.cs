@@ -9,7 +9,7 @@ internal static class Program
     {
         using var stop = new CancellationTokenSource();
         // The first Ctrl+C or termination signal ends the run at the next frame, so the stores are saved;
-        // a second Ctrl+C ends the process at once.
+        // a second one ends the process at once.
         Console.CancelKeyPress += (_, e) =>
         {
             if (stop.IsCancellationRequested) return;
@@ -18,6 +18,7 @@ internal static class Program
         };
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
+            if (stop.IsCancellationRequested) return;
             context.Cancel = true;
             stop.Cancel();
         });

@@ -113,7 +113,10 @@ public static class DesktopProgram
             ClockStart = options.Clock,
         });
         if (options.Lang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
+        {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
+            env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
+        }
         var session = new AppSession(AppScenes.Create(config), device);
         log.Attach(session.World);
 
@@ -127,6 +130,7 @@ public static class DesktopProgram
                 View = window is null ? null : new WindowScenarioView(window),
                 Output = env.Out,
                 Error = env.Error,
+                Stop = env.Stop,
             });
         }
 

@@ -23,4 +23,7 @@ public sealed record ScenarioRequest
 
     /// <summary>Where failures and script errors go.</summary>
     public required TextWriter Error { get; init; }
+
+    /// <summary>Signalled when the user asks the program to stop; the run should end at the next frame.</summary>
+    public CancellationToken Stop { get; init; }
 }

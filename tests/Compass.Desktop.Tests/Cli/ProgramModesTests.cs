@@ -109,6 +109,33 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void Unexpected_error_is_one_line_pointing_at_the_log_which_has_the_details()
+    {
+        File.WriteAllText(_dir.File("s.txt"), "");
+        var status = Run(null, _ => throw new InvalidOperationException("the dial fell off"), "--scenario", "s.txt", "--headless", "--data-dir", "data");
+
+        Assert.Equal(ExitCodes.Failure, status);
+        var log = _dir.File("data/compass.log");
+        Assert.Equal($"compass: stopped by an unexpected error: the dial fell off (log: {log})", _err.ToString().TrimEnd());
+        Assert.Contains("   at ", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_saved_at_quit_are_reported_and_fail_the_run()
+    {
+        File.WriteAllText(_dir.File("s.txt"), "");
+        Directory.CreateDirectory(_dir.File("data/preferences.json"));
+        var status = Run(null, request =>
+        {
+            request.Session.Device.Services.Preferences.SetInt("kidou", 1);
+            return ExitCodes.Ok;
+        }, "--scenario", "s.txt", "--headless", "--data-dir", "data");
+
+        Assert.Equal(ExitCodes.Failure, status);
+        Assert.Contains("compass: some settings could not be saved", _err.ToString());
+    }
+
+    [Fact]
     public void Clock_option_starts_the_device_clock()
     {
         File.WriteAllText(_dir.File("s.txt"), "");
