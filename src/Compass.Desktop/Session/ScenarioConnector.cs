@@ -1,4 +1,4 @@
-using Compass.Desktop.Cli;
+using Compass.Simulator.Scenarios;
 
 namespace Compass.Desktop.Session;
 
@@ -8,7 +8,13 @@ public static class ScenarioConnector
     /// <summary>Runs the scenario and returns the exit status (0 all held, 1 an expectation failed, 2 a bad script).</summary>
     public static int Run(ScenarioRequest request)
     {
-        request.Error.WriteLine("compass: scenarios are not available in this build.");
-        return ExitCodes.Usage;
+        // Language and clock start were applied to the device by the program already.
+        var options = new ScenarioOptions
+        {
+            ScriptPath = request.ScriptPath,
+            Headless = request.View is null,
+            Scene = request.StartScene,
+        };
+        return ScenarioRunner.Run(options, _ => request.Session, request.View, request.Output, request.Error);
     }
 }

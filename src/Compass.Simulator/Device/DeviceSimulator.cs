@@ -14,7 +14,7 @@ namespace Compass.Simulator;
 /// Scripts change it with <see cref="TrySet"/> (the keys of <see cref="DeviceSettings.Keys"/>). The host calls
 /// <see cref="Step"/> once per frame before the world's step.
 /// </summary>
-public sealed class DeviceSimulator
+public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 {
     private readonly SimCompass _compass;
     private readonly SimGyroscope _gyroscope;
@@ -100,6 +100,12 @@ public sealed class DeviceSimulator
     /// names the key and what was wrong, for an unknown key or a bad value; nothing changes then.
     /// </summary>
     public bool TrySet(string key, string value, out string error) => DeviceSettings.TrySet(this, key, value, out error);
+
+    /// <summary>Moves the device's UTC clock without running frames (negative: back).</summary>
+    public void MoveClock(TimeSpan by) => Clock.Advance(by);
+
+    /// <summary>Sets the device's UTC clock.</summary>
+    public void SetClock(DateTimeOffset at) => Clock.Set(at);
 
     /// <summary>Applies a "key=value" setting (see <see cref="TrySet"/>).</summary>
     public bool TryApply(string assignment, out string error)
