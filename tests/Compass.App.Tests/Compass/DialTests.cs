@@ -109,7 +109,7 @@ public class DialTests
         var (host, rashin, script) = MainScene(200f);
         host.Step(30);
         Assert.True(script.rotateTween.IsActive());
-        Assert.Equal(1, host.World.Tweens.ActiveCount);
+        Assert.Equal(1, host.World.Tweens.ActiveCountOf(rashin.Transform));
         Assert.True(rashin.Transform.LocalEulerAngles.Z < 0f, "200° from 0 is the short way clockwise");
     }
 
