@@ -33,9 +33,8 @@ The .NET 10 SDK is needed to build Compass, and it was not found.
 Install it, then run this script again. Either:
   - from your distribution or Microsoft's package feed:  sudo apt-get install dotnet-sdk-10.0
     (how to add the feed: https://learn.microsoft.com/dotnet/core/install/linux)
-  - or for your user only, without root:
-      curl -sSL https://dot.net/v1/dotnet-install.sh | bash -s -- --channel 10.0
-      export PATH="$HOME/.dotnet:$PATH"
+  - or for your user only, without root: download https://dot.net/v1/dotnet-install.sh,
+    read it, then run  bash dotnet-install.sh --channel 10.0  and  export PATH="$HOME/.dotnet:$PATH"
 MSG
   return 1
 }
