@@ -1,5 +1,23 @@
 #!/usr/bin/env bash
-# Builds and starts the app.
+# Installs what is missing, builds in Release and starts Compass with the given options (see ./run.sh --help).
+# Relative paths in the options are taken from the folder you run it in.
 set -euo pipefail
-cd "$(dirname "$0")"
-dotnet run --project src/Compass.Desktop -c Release -- "$@"
+root="$(cd "$(dirname "$0")" && pwd)"
+source "$root/scripts/setup.sh"
+
+setup_require_dotnet || exit 1
+if command -v dpkg-query >/dev/null 2>&1; then
+  setup_check_runtime
+  setup_install_missing
+fi
+
+echo "Building Compass (Release)..."
+build_log="$(mktemp)"
+if ! dotnet build "$root/src/Compass.Desktop/Compass.Desktop.csproj" -c Release -nologo >"$build_log" 2>&1; then
+  cat "$build_log" >&2
+  rm -f "$build_log"
+  echo "The build failed; the compiler's messages are above." >&2
+  exit 1
+fi
+rm -f "$build_log"
+exec "$root/src/Compass.Desktop/bin/Release/net10.0/compass" "$@"

@@ -1,4 +1,5 @@
 using Compass.App.Scenes.Main;
+using Compass.App.SensorHelp.SensorPopups;
 using Compass.Engine;
 
 namespace Compass.App.Scenes;
@@ -17,5 +18,6 @@ public static class MainScene
         CompassSection.Build(ctx);
         DisplaysSection.Build(ctx);
         GuideSection.Build(ctx);
+        GuideSection.SetSensorPopups(ctx, SensorPopupTemplates.Help01(), SensorPopupTemplates.Help02(), SensorPopupTemplates.Help03());
     }
 }

@@ -23,6 +23,14 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Number of running top-level tweens of one target transform.</summary>
+    public int ActiveCountOf(Transform target)
+    {
+        int n = 0;
+        foreach (var t in _tweens) if (t.Active && ReferenceEquals(t.Target, target)) n++;
+        return n;
+    }
+
     /// <summary>Tweens the local rotation to <paramref name="end"/> (Euler degrees).</summary>
     public TweenHandle LocalRotate(Transform target, Vector3 end, float duration, RotateMode mode = RotateMode.Fast)
     {

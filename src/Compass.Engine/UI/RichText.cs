@@ -73,7 +73,7 @@ public static class RichText
 
     private static bool TryApply(string tag, Stack<float> sizes, Stack<Color> colors, ref int bold, float baseSize, Action flush, Action lineBreak)
     {
-        string t = tag.Trim();
+        string t = tag;
         string lower = t.ToLowerInvariant();
         switch (lower)
         {

@@ -1,29 +1,44 @@
 using Compass.Engine;
 using Compass.Engine.Platform;
-using Compass.Engine.Testing;
 
 namespace Compass.Simulator;
 
 /// <summary>
 /// The phone that is not there: one device model behind every platform interface of the runtime.
-/// The host calls <see cref="Step"/> once per frame before the world's step.
+/// <list type="bullet">
+/// <item><see cref="State"/>: pose, compass readings, screen, hardware flags, network, language, focus;</item>
+/// <item><see cref="Location"/>: the location service's life cycle and data;</item>
+/// <item><see cref="Ads"/> and <see cref="Consent"/>: the fake ad network and consent service, with their screens;</item>
+/// <item><see cref="Clock"/>: the UTC wall clock, moving with the frames.</item>
+/// </list>
+/// Scripts change it with <see cref="TrySet"/> (the keys of <see cref="DeviceSettings.Keys"/>). The host calls
+/// <see cref="Step"/> once per frame before the world's step.
 /// </summary>
-public sealed class DeviceSimulator
+public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 {
-    private readonly FakePlatform _placeholder = new();
+    private readonly SimCompass _compass;
+    private readonly SimGyroscope _gyroscope;
+    private readonly MainThreadDispatcher _dispatcher = new();
+    private readonly OverlayHost _overlays = new();
 
     /// <summary>Creates a device with the host's stores, audio and link opener.</summary>
     public DeviceSimulator(SimulatorOptions? options = null)
     {
         options ??= new SimulatorOptions();
         Options = options;
+        Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
+        Location = new SimLocationService(Clock);
+        Ads = new SimAdNetwork(State, _dispatcher, _overlays);
+        Consent = new SimConsentService(State, _dispatcher, _overlays);
+        _compass = new SimCompass(State);
+        _gyroscope = new SimGyroscope(State);
         Services = new PlatformServices
         {
-            Compass = _placeholder.Compass, Gyroscope = _placeholder.Gyroscope, Accelerometer = _placeholder.Accelerometer,
-            Location = _placeholder.Location, Screen = _placeholder.Screen, SystemInfo = _placeholder.SystemInfo,
-            Application = _placeholder.Application, Preferences = options.Preferences, SaveStore = options.SaveStore,
-            Audio = options.Audio, Android = _placeholder.Android, Ads = _placeholder.Ads, Consent = _placeholder.Consent,
-            Clock = _placeholder.Clock,
+            Compass = _compass, Gyroscope = _gyroscope, Accelerometer = new SimAccelerometer(State),
+            Location = Location, Screen = new SimScreen(State), SystemInfo = new SimSystemInfo(State),
+            Application = new SimApplication(State, this, _dispatcher), Preferences = options.Preferences,
+            SaveStore = options.SaveStore, Audio = options.Audio, Android = new SimAndroidBridge(State), Ads = Ads,
+            Consent = Consent, Clock = Clock,
         };
     }
 
@@ -33,12 +48,85 @@ public sealed class DeviceSimulator
     /// <summary>Every platform service, backed by this device.</summary>
     public PlatformServices Services { get; }
 
+    /// <summary>Sensors, screen, hardware and system settings.</summary>
+    public DeviceState State { get; } = new();
+
+    /// <summary>The location service.</summary>
+    public SimLocationService Location { get; }
+
+    /// <summary>The fake ad network.</summary>
+    public SimAdNetwork Ads { get; }
+
+    /// <summary>The fake consent service.</summary>
+    public SimConsentService Consent { get; }
+
+    /// <summary>The device's UTC clock.</summary>
+    public DeviceClock Clock { get; }
+
+    /// <summary>Whether the app has switched the compass on.</summary>
+    public bool CompassEnabled => _compass.Enabled;
+
+    /// <summary>Whether the app has switched the gyroscope on.</summary>
+    public bool GyroscopeEnabled => _gyroscope.Enabled;
+
+    /// <summary>The screens the device puts over the app (banners, videos, consent form).</summary>
+    public OverlayHost Overlays => _overlays;
+
+    /// <summary>The world attached, if any.</summary>
+    public World? World { get; private set; }
+
     /// <summary>Links the app asked to open, oldest first.</summary>
     public List<string> OpenedLinks { get; } = [];
 
     /// <summary>Connects the simulator to the world it serves (for overlays and main-thread callbacks).</summary>
-    public void Attach(World world) { }
+    public void Attach(World world)
+    {
+        World = world;
+        _dispatcher.Attach(world);
+        _overlays.Attach(world);
+    }
 
-    /// <summary>Advances the device by one frame (location start-up, the clock, ad countdowns).</summary>
-    public void Step(float dt) { }
+    /// <summary>Advances the device by one frame (the clock, location start-up, network answers, focus events).</summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
+        Clock.AdvanceFrame(dt);
+        Location.Step(dt);
+        _dispatcher.Step(dt);
+    }
+
+    /// <summary>
+    /// Applies one scenario setting, e.g. ("heading", "90") or ("mag", "10,20,-30"). False, with a message that
+    /// names the key and what was wrong, for an unknown key or a bad value; nothing changes then.
+    /// </summary>
+    public bool TrySet(string key, string value, out string error) => DeviceSettings.TrySet(this, key, value, out error);
+
+    /// <summary>Moves the device's UTC clock without running frames (negative: back).</summary>
+    public void MoveClock(TimeSpan by) => Clock.Advance(by);
+
+    /// <summary>Sets the device's UTC clock.</summary>
+    public void SetClock(DateTimeOffset at) => Clock.Set(at);
+
+    /// <summary>Applies a "key=value" setting (see <see cref="TrySet"/>).</summary>
+    public bool TryApply(string assignment, out string error)
+    {
+        int eq = assignment?.IndexOf('=') ?? -1;
+        if (eq <= 0)
+        {
+            error = $"'{assignment}' is not KEY=VALUE";
+            return false;
+        }
+        return TrySet(assignment![..eq], assignment[(eq + 1)..], out error);
+    }
+
+    internal void OpenLink(string url)
+    {
+        OpenedLinks.Add(url);
+        try { Options.OpenLink?.Invoke(url); }
+        catch (Exception e)
+        {
+            // A failing browser launch must not take the app down.
+            World?.Log.Warning($"Could not open {url}: {e.Message}");
+        }
+    }
 }

@@ -1,8 +1,90 @@
+using Compass.App.Art;
+using Compass.App.Compass;
+using Compass.App.SensorHelp.Health;
+using Compass.App.SensorHelp.SensorPopups;
+using Compass.Engine;
+
 namespace Compass.App.Scenes.Main;
 
+/// <summary>
+/// The compass core of the main screen: the heading read-out, the dial "Rashin", the sensor health evaluator
+/// with its warning icons and status texts, and the places kept for the premium countdowns and the banner.
+/// </summary>
 internal static class CompassSection
 {
+    private static readonly Color StatusColor = new(255, 200, 90);
+
     public static void Build(MainSceneContext ctx)
     {
+        var houiText = BuildReadout(ctx);
+        BuildDial(ctx, houiText);
+        BuildHealth(ctx);
+        BuildPlaceholders(ctx);
+    }
+
+    /// <summary>The big heading read-out "houiText" under the top bar.</summary>
+    internal static TextElement BuildReadout(MainSceneContext ctx)
+    {
+        var go = ctx.Canvas.AddRectChild("houiText", 640, 170);
+        go.Transform.LocalPosition = new Vector3(0, 760, 0);
+        return go.AddComponent(new TextElement { Text = "0°", FontSize = 140, Bold = true, Color = Color.White });
+    }
+
+    /// <summary>The dial; its face picture is set by the displays section.</summary>
+    internal static GameObject BuildDial(MainSceneContext ctx, TextElement? houiText)
+    {
+        var rashin = ctx.Canvas.AddRectChild("Rashin", 860, 860);
+        rashin.Transform.LocalPosition = new Vector3(0, 150, 0);
+        rashin.AddComponent<SpriteRenderer>();
+        var dial = rashin.AddComponent<GameControllerScript>();
+        dial.houiText = houiText;
+        ctx.Rashin = rashin;
+        return rashin;
+    }
+
+    /// <summary>The evaluator with its three popups, icons and status texts along the bottom.</summary>
+    internal static Help_ControllerScript BuildHealth(MainSceneContext ctx)
+    {
+        var root = ctx.Canvas.AddRectChild("Help_Controller", Screen.ReferenceWidth, 80);
+        root.Transform.LocalPosition = new Vector3(0, -805, 0);
+        // Slots from the left: location (widest text), accuracy, magnetic strength.
+        var help = root.AddComponent<Help_ControllerScript>();
+        help.Help_01 = SensorPopupTemplates.Help01();
+        help.Help_02 = SensorPopupTemplates.Help02();
+        help.Help_03 = SensorPopupTemplates.Help03();
+        help.Help_Art_01 = Icon(root, "Help_Art_01", SensorArt.Location, -500);
+        help.setting_art_text = Status(root, "setting_art_text", -465, 380, 22);
+        help.Help_Art_02 = Icon(root, "Help_Art_02", SensorArt.Calibration, -60);
+        help.Calibration_artText = Status(root, "Calibration_artText", -25, 240, 25);
+        help.Help_Art_03 = Icon(root, "Help_Art_03", SensorArt.Magnetic, 260);
+        help.magnetic_artText = Status(root, "magnetic_artText", 295, 240, 25);
+        help.Canvas_Alert_01 = ctx.Alert01;
+        help.Canvas_Alert_02 = ctx.Alert02;
+        help.Canvas_Alert_03 = ctx.Alert03;
+        return help;
+    }
+
+    /// <summary>Empty named places that other sections fill.</summary>
+    internal static void BuildPlaceholders(MainSceneContext ctx)
+    {
+        ctx.Canvas.AddRectChild("PremiumCountdowns", 300, 80).Transform.LocalPosition = new Vector3(200, 890, 0);
+        ctx.Canvas.AddRectChild("BannerArea", Screen.ReferenceWidth, 150).Transform.LocalPosition =
+            new Vector3(0, -Screen.ReferenceHeight / 2f + 75, 0);
+    }
+
+    private static GameObject Icon(GameObject parent, string name, Sprite sprite, float x)
+    {
+        var go = parent.AddRectChild(name, 60, 60);
+        go.Transform.LocalPosition = new Vector3(x, 0, 0);
+        go.AddComponent(new SpriteRenderer { Sprite = sprite });
+        return go;
+    }
+
+    // A left-aligned text whose rectangle starts just right of its icon.
+    private static TextElement Status(GameObject parent, string name, float left, float width, float fontSize)
+    {
+        var go = parent.AddRectChild(name, width, 70);
+        go.Transform.LocalPosition = new Vector3(left + width / 2f, 0, 0);
+        return go.AddComponent(new TextElement { FontSize = fontSize, Color = StatusColor, Alignment = TextAlign.Left, LineSpacing = 1.15f });
     }
 }

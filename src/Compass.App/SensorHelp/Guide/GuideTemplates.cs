@@ -1,0 +1,204 @@
+using Compass.App.Art;
+using Compass.App.SensorHelp.Panels;
+using Compass.App.Shell;
+using Compass.Engine;
+
+namespace Compass.App.SensorHelp.Guide;
+
+/// <summary>
+/// The popup templates of the guide: the no-sensor and orientation popups and the four guide pages. Button
+/// labels and status notes are picked in the display language when a copy is built.
+/// </summary>
+public static class GuideTemplates
+{
+    /// <summary>Tag of the no-sensor popup, closed by its own button.</summary>
+    public const string Help00Tag = "Help00Popup";
+
+    private const int PageWidth = 960;
+    private const int PageHeight = 1560;
+
+    /// <summary>The no-magnetic-sensor popup (<see cref="help_00_Script"/>).</summary>
+    public static Template Help00() => new("Help_00", root =>
+    {
+        root.Tag = Help00Tag;
+        var parts = PopupFrame.Build(root, 960, 1300);
+        Picture(parts.Panel, "art", GuideArt.NoSensor, 400, 0.8f);
+        Place(parts.Body, -40, 560, 32);
+        var popup = root.AddComponent<help_00_Script>();
+        popup.titleText = parts.Title;
+        popup.maineText = parts.Body;
+        var close = PopupFrame.AddButton(root, "btn_close", Label(root, "閉じる", "Close"), new Vector2(0, -540));
+        var closer = close.GameObject.AddComponent(new close_root_Script { targetTag = Help00Tag });
+        close.Bind(closer.onClickAct);
+    });
+
+    /// <summary>The screen-orientation popup; its direct child "btn_back" carries <see cref="close_ori_Script"/>.</summary>
+    public static Template OrientationHelp() => new("orientation_help", root =>
+    {
+        var parts = PopupFrame.Build(root, 960, 1300);
+        Picture(parts.Panel, "art", GuideArt.Mirroring, 400, 0.8f);
+        Place(parts.Body, -40, 560, 32);
+        var popup = root.AddComponent<orientation_help_Script>();
+        popup.titleText = parts.Title;
+        popup.maineText = parts.Body;
+        var back = PopupFrame.AddButton(root, "btn_back", Label(root, "閉じる", "Close"), new Vector2(0, -540));
+        var closer = back.GameObject.AddComponent<close_ori_Script>();
+        back.Bind(closer.onClickAct);
+    });
+
+    /// <summary>The four guide pages, first to last; each page's next button opens the following one.</summary>
+    public static Template[] GuidePages()
+    {
+        var page4 = new Template("help_default_4", root => BuildPage4(root));
+        var page3 = new Template("help_default_3", root => BuildPage3(root, page4));
+        var page2 = new Template("help_default_2", root => BuildPage2(root, page3));
+        var page1 = new Template("help_default_1", root => BuildPage1(root, page2));
+        return [page1, page2, page3, page4];
+    }
+
+    private static void BuildPage1(GameObject root, Template next)
+    {
+        var parts = Page(root, 1, next);
+        Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 520, 0.8f);
+        var body1 = Place(parts.Body, 270, 240, 34);
+        var body2 = Text(parts.Panel, "maineText2", -130, 190, 34);
+        var page = root.AddComponent<help_default_1_Script>();
+        page.titleText = parts.Title;
+        page.maineText1 = body1;
+        page.maineText2 = body2;
+
+        // Live sensor status: the selector shows one of these at a time.
+        var status = parts.Panel.AddRectChild("SensorStatus", 860, 130);
+        status.Transform.LocalPosition = new Vector3(0, -340, 0);
+        var ok = Note(status, "status_ok", 0, Label(root, "センサーは正常に動作しています。", "The sensors are working normally."));
+        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 60, 0.7f);
+        var calibration = Note(status, "note_calibration", 1, Label(root,
+            "磁気センサーの調整が必要です。スマホを八の字に動かしてください。",
+            "The magnetic sensor needs calibrating. Move your phone in a figure of eight."));
+        var magnetic = Note(status, "note_magnetic", 2, Label(root,
+            "磁気の影響を受けています。金属や電子機器から離れてください。",
+            "Magnetic interference detected. Move away from metal and electronics."));
+        var noSensor = Note(status, "note_no_sensor", 3, Label(root,
+            "この端末ではコンパスに必要なセンサーを確認できません。",
+            "This device does not report the sensors the compass needs."));
+        foreach (var note in new[] { calibration, magnetic, noSensor }) note.SetActive(false);
+        var selector = root.AddComponent<HelpUIController>();
+        selector.HelpPanels.Add(ok);
+        selector.HelpArtPanels.Add(flat);
+        selector.calibrationArtText = calibration;
+        selector.magneticArtText = magnetic;
+        selector.noSensorArtText = noSensor;
+    }
+
+    private static void BuildPage2(GameObject root, Template next)
+    {
+        var parts = Page(root, 2, next);
+        Picture(parts.Panel, "art", GuideArt.Interference, 530, 0.8f);
+        var body1 = Place(parts.Body, 230, 340, 34);
+        var body2 = Text(parts.Panel, "maineText2", -220, 440, 34);
+        var page = root.AddComponent<help_default_2_Script>();
+        page.titleText = parts.Title;
+        page.maineText1 = body1;
+        page.maineText2 = body2;
+    }
+
+    private static void BuildPage3(GameObject root, Template next)
+    {
+        var parts = Page(root, 3, next);
+        Picture(parts.Panel, "art", GuideArt.TwoNorths, 520, 0.85f);
+        var body1 = Place(parts.Body, 200, 340, 34);
+        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -110, 0.6f);
+        var body2 = Text(parts.Panel, "maineText2", -330, 220, 34);
+        var page = root.AddComponent<help_default_3_Script>();
+        page.titleText = parts.Title;
+        page.maineText1 = body1;
+        page.maineText2 = body2;
+    }
+
+    private static void BuildPage4(GameObject root)
+    {
+        var parts = Page(root, 4, null);
+        var body0 = Place(parts.Body, 550, 140, 34);
+        var page = root.AddComponent<help_default_4_Script>();
+        page.titleText = parts.Title;
+        page.maineText0 = body0;
+        var rows = new TextElement[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 340 - i * 270;
+            var icon = parts.Panel.AddRectChild($"icon_{i + 1:00}", 250, 250);
+            icon.Transform.LocalPosition = new Vector3(-380, y, 0);
+            icon.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            icon.AddComponent(new SpriteRenderer { Sprite = GuideArt.Icon(i + 1) });
+            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 740, 250);
+            text.Transform.LocalPosition = new Vector3(60, y, 0);
+            rows[i] = text.AddComponent(new TextElement { FontSize = 32, Alignment = TextAlign.Left });
+        }
+        page.maineText1 = rows[0];
+        page.maineText2 = rows[1];
+        page.maineText3 = rows[2];
+    }
+
+    // A guide page: frame, page number, close button and (except on the last page) the next button.
+    private static PopupFrame.Parts Page(GameObject root, int number, Template? next)
+    {
+        root.Tag = next_btn_Script.PageTag;
+        var parts = PopupFrame.Build(root, PageWidth, PageHeight);
+        parts.Title.GameObject.Transform.LocalPosition = new Vector3(0, PageHeight / 2f - 80, 0);
+        var dots = parts.Panel.AddRectChild("page_number", 300, 50);
+        dots.Transform.LocalPosition = new Vector3(0, -560, 0);
+        dots.AddComponent(new TextElement { Text = $"{number} / 4", FontSize = 34, Color = new Color(150, 170, 200) });
+
+        var close = PopupFrame.AddButton(root, "btn_close", Label(root, "閉じる", "Close"),
+            new Vector2(next is null ? 0 : -220, -670), color: new Color(70, 84, 110));
+        var closer = close.GameObject.AddComponent<close_tag_Script>();
+        close.Bind(closer.onClickAct);
+        if (next is not null)
+        {
+            var nextButton = PopupFrame.AddButton(root, "btn_next", Label(root, "次へ", "Next"), new Vector2(220, -670));
+            var stepper = nextButton.GameObject.AddComponent(new next_btn_Script { help2 = next });
+            nextButton.Bind(stepper.OnUserClick_next);
+        }
+        return parts;
+    }
+
+    private static string Label(GameObject root, string japanese, string english) =>
+        LocalizationController.IsJapaneseOn(root.World) ? japanese : english;
+
+    private static GameObject Picture(GameObject panel, string name, Sprite sprite, float y, float scale = 1f)
+    {
+        var go = panel.AddRectChild(name, sprite.Width, sprite.Height);
+        go.Transform.LocalPosition = new Vector3(0, y, 0);
+        go.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        go.AddComponent(new SpriteRenderer { Sprite = sprite });
+        return go;
+    }
+
+    private static TextElement Place(TextElement body, float y, float height, float? fontSize = null)
+    {
+        body.GameObject.Transform.LocalPosition = new Vector3(0, y, 0);
+        body.GameObject.RectTransform!.SizeDelta = new Vector2(body.GameObject.RectTransform.SizeDelta.X, height);
+        if (fontSize is { } size) body.FontSize = size;
+        return body;
+    }
+
+    private static TextElement Text(GameObject panel, string name, float y, float height, float fontSize)
+    {
+        var go = panel.AddRectChild(name, PageWidth - 100, height);
+        go.Transform.LocalPosition = new Vector3(0, y, 0);
+        return go.AddComponent(new TextElement { FontSize = fontSize, Alignment = TextAlign.Left });
+    }
+
+    private static GameObject Note(GameObject parent, string name, int kind, string text)
+    {
+        var go = parent.AddRectChild(name, 860, 130);
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Panel(860, 130), Color = new Color(255, 255, 255, 160) });
+        var badge = go.AddRectChild("badge", 90, 90);
+        badge.Transform.LocalPosition = new Vector3(-370, 0, 0);
+        badge.AddComponent(new SpriteRenderer { Sprite = GuideArt.StatusBadge(kind) });
+        var label = go.AddRectChild("text", 700, 120);
+        label.Transform.LocalPosition = new Vector3(50, 0, 0);
+        label.AddComponent(new TextElement { Text = text, FontSize = 32, Alignment = TextAlign.Left });
+        return go;
+    }
+}

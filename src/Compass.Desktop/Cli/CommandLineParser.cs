@@ -1,0 +1,180 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Compass.Desktop.Cli;
+
+/// <summary>Reads the command line into <see cref="CommandLineOptions"/>; no side effects, so every case is testable.</summary>
+public static partial class CommandLineParser
+{
+    private const string Examples = """
+        Examples:
+          compass                                    start in a window, as on a phone
+          compass --lang en --scene MainScene        the compass screen at once, in English
+          compass --data-dir fresh                   a first launch ever, with every file kept in ./fresh
+          compass --clock 2026-04-01T09:00:00Z       start the device clock at that instant (UTC)
+          compass --scenario check.txt --headless    run a scenario script without a window
+          compass --screenshot shot.png --frames 120 save the window after 120 frames, then quit
+          compass --headless --frames 300            run 300 frames without a window, then quit
+        """;
+
+    private static readonly string[] ClockFormats =
+    [
+        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK",
+        "yyyy-MM-dd'T'HH:mm:ssK",
+        "yyyy-MM-dd'T'HH:mmK",
+        "yyyy-MM-dd",
+    ];
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. When <paramref name="sceneNames"/> is given, <c>--scene</c> must name one of them.
+    /// </summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? sceneNames = null)
+    {
+        var lang = new Option<string?>("--lang")
+        {
+            Description = "System language of the simulated phone: ja or en",
+            HelpName = "ja|en",
+            CustomParser = ParseLang,
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep preferences, save file and log in DIR (an empty folder is a first launch ever)",
+            HelpName = "DIR",
+            CustomParser = r => NonEmpty(r, "--data-dir needs a folder"),
+        };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Start in scene NAME instead of the intro scene"
+                + (sceneNames is { Count: > 0 } ? $" ({string.Join(", ", sceneNames)})" : ""),
+            HelpName = "NAME",
+            CustomParser = r => ParseScene(r, sceneNames),
+        };
+        var scenario = new Option<string?>("--scenario")
+        {
+            Description = "Run the scenario script FILE (in the window, or headless with --headless)",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--scenario needs a file"),
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var clock = new Option<DateTimeOffset?>("--clock")
+        {
+            Description = "Start the device's UTC clock at this ISO 8601 instant (default: now)",
+            HelpName = "ISO8601",
+            CustomParser = ParseClock,
+        };
+        var noPanel = new Option<bool>("--no-panel") { Description = "Show the phone screen only, without the device panel" };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the window as PNG to FILE after --frames frames, then quit",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--screenshot needs a file"),
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = $"Run N frames (1/60 s each), then quit; headless runs default to {CommandLineOptions.DefaultHeadlessFrames}",
+            HelpName = "N",
+            CustomParser = ParseFrames,
+        };
+
+        var root = new RootCommand("Compass: the compass app on a simulated phone.");
+        foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
+        root.Options.Add(lang);
+        root.Options.Add(dataDir);
+        root.Options.Add(scene);
+        root.Options.Add(scenario);
+        root.Options.Add(headless);
+        root.Options.Add(clock);
+        root.Options.Add(noPanel);
+        root.Options.Add(screenshot);
+        root.Options.Add(frames);
+
+        var help = HelpText(root);
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Errors.Count > 0) return new CommandLineResult { Error = OneLine(parsed.Errors[0].Message), HelpText = help };
+        if (parsed.Action is HelpAction) return new CommandLineResult { HelpRequested = true, HelpText = help };
+
+        var options = new CommandLineOptions
+        {
+            Lang = parsed.GetValue(lang),
+            DataDir = parsed.GetValue(dataDir),
+            Scene = parsed.GetValue(scene),
+            Scenario = parsed.GetValue(scenario),
+            Headless = parsed.GetValue(headless),
+            Clock = parsed.GetValue(clock),
+            NoPanel = parsed.GetValue(noPanel),
+            Screenshot = parsed.GetValue(screenshot),
+            Frames = parsed.GetValue(frames),
+        };
+        var conflict = Conflict(options);
+        return conflict is null
+            ? new CommandLineResult { Options = options, HelpText = help }
+            : new CommandLineResult { Error = conflict, HelpText = help };
+    }
+
+    private static string? Conflict(CommandLineOptions o)
+    {
+        if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; it cannot be used with --headless";
+        if (o.Screenshot is not null && o.Scenario is not null) return "--screenshot cannot be used with --scenario (use the script's screenshot step)";
+        if (o.Frames is not null && o.Scenario is not null) return "--frames cannot be used with --scenario (the script says how long to run)";
+        return null;
+    }
+
+    private static string? ParseLang(ArgumentResult r)
+    {
+        var value = r.Tokens.Count == 1 ? r.Tokens[0].Value.Trim().ToLowerInvariant() : "";
+        if (value is "ja" or "en") return value;
+        r.AddError($"--lang must be ja or en, not '{Token(r)}'");
+        return null;
+    }
+
+    private static string? ParseScene(ArgumentResult r, IReadOnlyCollection<string>? sceneNames)
+    {
+        var value = NonEmpty(r, "--scene needs a scene name");
+        if (value is null || sceneNames is null || sceneNames.Contains(value)) return value;
+        r.AddError($"there is no scene '{value}'; scenes are {string.Join(", ", sceneNames)}");
+        return null;
+    }
+
+    private static DateTimeOffset? ParseClock(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (DateTimeOffset.TryParseExact(text, ClockFormats, CultureInfo.InvariantCulture,
+                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at))
+            return at;
+        r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z, not '{text}'");
+        return null;
+    }
+
+    private static int? ParseFrames(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        r.AddError($"--frames must be a whole number above 0, not '{text}'");
+        return null;
+    }
+
+    private static string? NonEmpty(ArgumentResult r, string error)
+    {
+        var text = Token(r);
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        r.AddError(error);
+        return null;
+    }
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+
+    private static string OneLine(string message) => Whitespace().Replace(message, " ").Trim();
+
+    private static string HelpText(RootCommand root)
+    {
+        using var writer = new StringWriter(CultureInfo.InvariantCulture);
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        return writer.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + Examples.TrimEnd() + Environment.NewLine;
+    }
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Whitespace();
+}

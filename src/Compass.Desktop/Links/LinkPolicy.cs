@@ -1,0 +1,64 @@
+using System.Text.RegularExpressions;
+
+namespace Compass.Desktop.Links;
+
+/// <summary>
+/// Which links leave the program: web and mail addresses as they are, the phone store's app and developer pages as
+/// the store's public web pages; nothing else (no files, no other programs' schemes).
+/// </summary>
+public static partial class LinkPolicy
+{
+    /// <summary>The public web page of the Android store's app page for a package id.</summary>
+    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>The public web page of the Android store's developer page for a developer id.</summary>
+    public const string StoreDeveloperWebPage = "https://play.google.com/store/apps/dev?id=";
+
+    private const int MaxLength = 4096;
+
+    /// <summary>Decides for <paramref name="url"/>; web and mail addresses go out unchanged.</summary>
+    public static LinkDecision Decide(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return LinkDecision.Refuse("the address is empty");
+        if (url.Length > MaxLength) return LinkDecision.Refuse("the address is too long");
+        if (url.Any(char.IsControl)) return LinkDecision.Refuse("the address holds control characters");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return LinkDecision.Refuse("it is not a complete address");
+
+        switch (uri.Scheme)
+        {
+            case "https" or "http":
+                return string.IsNullOrEmpty(uri.Host) ? LinkDecision.Refuse("the web address has no host") : LinkDecision.Open(url);
+            case "mailto":
+                return url.Length > "mailto:".Length ? LinkDecision.Open(url) : LinkDecision.Refuse("the mail address is empty");
+            case "market":
+                return StorePage(uri);
+            default:
+                return LinkDecision.Refuse($"only web, mail and store addresses are opened, not '{uri.Scheme}:'");
+        }
+    }
+
+    private static LinkDecision StorePage(Uri uri)
+    {
+        var page = uri.AbsolutePath is "" or "/" ? uri.Host.ToLowerInvariant() : "";
+        string? id = null;
+        foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=');
+            if (eq > 0 && pair[..eq] == "id") id = Uri.UnescapeDataString(pair[(eq + 1)..]);
+        }
+        return page switch
+        {
+            "details" when id is not null && PackageId().IsMatch(id) => LinkDecision.Open(StoreWebPage + id),
+            "details" => LinkDecision.Refuse("the store address has no valid package id"),
+            "dev" when id is not null && DeveloperId().IsMatch(id) => LinkDecision.Open(StoreDeveloperWebPage + id),
+            "dev" => LinkDecision.Refuse("the store address has no valid developer id"),
+            _ => LinkDecision.Refuse("only store addresses of the form market://details?id=PACKAGE or market://dev?id=DEVELOPER are opened"),
+        };
+    }
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z0-9_]+)*$")]
+    private static partial Regex PackageId();
+
+    [GeneratedRegex(@"^[0-9]{1,30}$")]
+    private static partial Regex DeveloperId();
+}

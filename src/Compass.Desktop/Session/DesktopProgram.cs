@@ -1,0 +1,200 @@
+using Compass.App;
+using Compass.Desktop.Cli;
+using Compass.Desktop.Links;
+using Compass.Desktop.Paths;
+using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Engine.Testing;
+using Compass.Simulator;
+using Compass.Storage;
+
+namespace Compass.Desktop.Session;
+
+/// <summary>
+/// The program from command line to exit status: reads the options, takes the data folder's lock, opens the
+/// stores and the log, builds the device and the session, runs the chosen mode and saves the stores on the way out.
+/// </summary>
+public static class DesktopProgram
+{
+    /// <summary>Runs the program; returns the exit status. Nothing escapes as an exception.</summary>
+    public static int Run(IReadOnlyList<string> args, ShellEnvironment env)
+    {
+        var parsed = CommandLineParser.Parse(args, AppScenes.Create(AppConfig.Default()).Names);
+        if (parsed.HelpRequested)
+        {
+            env.Out.Write(parsed.HelpText);
+            return ExitCodes.Ok;
+        }
+        if (parsed.Options is not { } options)
+        {
+            env.Error.WriteLine($"compass: {parsed.Error}");
+            env.Error.WriteLine();
+            env.Error.Write(parsed.HelpText);
+            return ExitCodes.Usage;
+        }
+
+        var paths = AppPaths.Resolve(env.GetVariable, options.DataDir, env.CurrentDirectory, out var pathError);
+        if (paths is null)
+        {
+            env.Error.WriteLine($"compass: {pathError}.");
+            return ExitCodes.Usage;
+        }
+        using var locks = new DisposableList();
+        foreach (var dir in paths.LockDirs)
+        {
+            var held = DataDirLock.TryAcquire(dir, out var refusal);
+            if (held is null)
+            {
+                env.Error.WriteLine($"compass: {refusal} Close it first, or start this one with --data-dir DIR to use another folder.");
+                return ExitCodes.AlreadyRunning;
+            }
+            locks.Add(held);
+        }
+
+        using var logFile = LogFile.Open(paths.LogFile, null, out var logError);
+        if (logFile is null) env.Error.WriteLine($"compass: the log file {paths.LogFile} could not be opened ({logError}); running without a log.");
+        var log = new ShellLog(logFile, env.Error);
+        log.Write(LogLevel.Info, $"Compass starting ({(args.Count == 0 ? "no options" : string.Join(' ', args))}); preferences in {paths.ConfigDir}, save file in {paths.DataDir}.");
+
+        FilePreferences? prefs = null;
+        FileSaveStore? save = null;
+        IAppWindow? window = null;
+        var status = ExitCodes.Failure;
+        try
+        {
+            prefs = new FilePreferences(paths.ConfigDir, log.Write);
+            save = new FileSaveStore(paths.DataDir, log.Write);
+            status = RunMode(options, env, paths, log, prefs, save, w => window = w);
+        }
+        catch (ShellException e)
+        {
+            log.Write(LogLevel.Info, $"Stopped: {e.Message}");
+            env.Error.WriteLine($"compass: {e.Message}");
+            status = e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            // The whole story goes to the log; the user gets one line.
+            logFile?.Write(LogLevel.Error, $"Stopped by an unexpected error: {e}");
+            log.ShowError($"stopped by an unexpected error: {e.Message}");
+            status = ExitCodes.Failure;
+        }
+        finally
+        {
+            status = Shutdown(status, log, prefs, save, window);
+        }
+        return status;
+    }
+
+    private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
+        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened)
+    {
+        if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
+            throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+
+        IAppWindow? window = null;
+        if (!options.Headless)
+        {
+            if (string.IsNullOrEmpty(env.GetVariable("DISPLAY")) && string.IsNullOrEmpty(env.GetVariable("WAYLAND_DISPLAY")))
+                throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
+            window = env.OpenWindow(new WindowRequest { NoPanel = options.NoPanel, Log = log.Write })
+                ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
+            windowOpened(window);
+        }
+
+        var config = LoadConfig(paths, log);
+        var links = new LinkOpener(log.Write, env.Links);
+        var device = new DeviceSimulator(new SimulatorOptions
+        {
+            Preferences = prefs,
+            SaveStore = save,
+            Audio = window?.Audio ?? new FakeAudio(),
+            OpenLink = url => links.Open(url),
+            ClockStart = options.Clock,
+        });
+        if (options.Lang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
+        {
+            log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
+            env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
+        }
+        var session = new AppSession(AppScenes.Create(config), device);
+        log.Attach(session.World);
+
+        if (options.Scenario is { } scenario)
+        {
+            return env.RunScenario(new ScenarioRequest
+            {
+                ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
+                Session = session,
+                StartScene = options.Scene,
+                View = window is null ? null : new WindowScenarioView(window),
+                Output = env.Out,
+                Error = env.Error,
+                Stop = env.Stop,
+            });
+        }
+
+        session.Start(options.Scene);
+        return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env);
+    }
+
+    private static int RunHeadless(AppSession session, CommandLineOptions options, CancellationToken stop)
+    {
+        for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++) session.Step();
+        return ExitCodes.Ok;
+    }
+
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env)
+    {
+        for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
+        {
+            window.HandleInput(session);
+            session.Step();
+            window.Draw(session);
+            if (frame != options.Frames) continue;
+            if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
+            break;
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static void SaveScreenshot(IAppWindow window, string path)
+    {
+        try
+        {
+            window.SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ShellException($"the screenshot {path} could not be saved ({e.Message}).", ExitCodes.Failure);
+        }
+    }
+
+    /// <summary>The app's settings; the user's override file lives beside the preferences.</summary>
+    private static AppConfig LoadConfig(AppPaths paths, ShellLog log)
+    {
+        _ = paths;
+        _ = log;
+        return AppConfig.Default();
+    }
+
+    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, IAppWindow? window)
+    {
+        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true);
+        try
+        {
+            window?.Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Write(LogLevel.Warning, $"The window did not close cleanly: {e.Message}");
+        }
+        if (!saved)
+        {
+            log.ShowError("some settings could not be saved; they are lost when this run ends.");
+            if (status == ExitCodes.Ok) status = ExitCodes.Failure;
+        }
+        log.Write(LogLevel.Info, $"Compass stopped (exit status {status}).");
+        return status;
+    }
+}

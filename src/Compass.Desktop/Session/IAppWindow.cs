@@ -1,0 +1,23 @@
+using Compass.Engine.Platform;
+using Compass.Simulator;
+
+namespace Compass.Desktop.Session;
+
+/// <summary>The desktop window as the program loop drives it: input, then the frame's step, then drawing.</summary>
+public interface IAppWindow : IDisposable
+{
+    /// <summary>The window's sound output, handed to the simulated device.</summary>
+    IAudioOutput Audio { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Reads the mouse and keyboard and passes taps and device changes to the session.</summary>
+    void HandleInput(AppSession session);
+
+    /// <summary>Draws the phone screen (and the device panel) for the frame just stepped.</summary>
+    void Draw(AppSession session);
+
+    /// <summary>Saves what the window shows as PNG.</summary>
+    void SaveScreenshot(string path);
+}

@@ -1,0 +1,20 @@
+using Compass.Simulator.Scenarios;
+
+namespace Compass.Desktop.Session;
+
+/// <summary>The one place where the program hands a scenario script to the scenario runner.</summary>
+public static class ScenarioConnector
+{
+    /// <summary>Runs the scenario and returns the exit status (0 all held, 1 an expectation failed, 2 a bad script).</summary>
+    public static int Run(ScenarioRequest request)
+    {
+        // Language and clock start were applied to the device by the program already.
+        var options = new ScenarioOptions
+        {
+            ScriptPath = request.ScriptPath,
+            Headless = request.View is null,
+            Scene = request.StartScene,
+        };
+        return ScenarioRunner.Run(options, _ => request.Session, request.View, request.Output, request.Error);
+    }
+}

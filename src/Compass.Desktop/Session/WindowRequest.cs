@@ -1,0 +1,13 @@
+using Compass.Engine;
+
+namespace Compass.Desktop.Session;
+
+/// <summary>What the program asks of the window when it opens it.</summary>
+public sealed record WindowRequest
+{
+    /// <summary>Show the phone screen only, without the device panel.</summary>
+    public bool NoPanel { get; init; }
+
+    /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
+    public required Action<LogLevel, string> Log { get; init; }
+}

@@ -1,0 +1,114 @@
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator;
+
+/// <summary>
+/// A fake ad network. Every answer (initialisation, banner and video loads, full-screen events, rewards) reaches
+/// the app on its main thread, <see cref="ResponseDelay"/> seconds of frames after the request. Offline, every load
+/// fails with "Network error.". Loaded banners show as "AdBanner" strips; shown videos play on the "AdOverlay" screen.
+/// </summary>
+public sealed class SimAdNetwork : IAdService
+{
+    private readonly DeviceState _state;
+    private readonly List<SimBannerView> _banners = [];
+
+    internal SimAdNetwork(DeviceState state, MainThreadDispatcher dispatcher, OverlayHost overlays)
+    {
+        _state = state;
+        Dispatcher = dispatcher;
+        Overlays = overlays;
+    }
+
+    /// <summary>How banner loads requested from now on end.</summary>
+    public BannerOutcome BannerOutcome { get; set; } = BannerOutcome.Fill;
+
+    /// <summary>How rewarded-video loads requested from now on end; <see cref="RewardOutcome.ShowFail"/> also fails every show while set.</summary>
+    public RewardOutcome RewardOutcome { get; set; } = RewardOutcome.Fill;
+
+    /// <summary>What the user does with a shown video.</summary>
+    public WatchBehaviour Watch { get; set; } = WatchBehaviour.Complete;
+
+    /// <summary>Seconds between a request and its answer.</summary>
+    public float ResponseDelay { get; set; } = 0.3f;
+
+    /// <summary>Length of a rewarded video's countdown, seconds.</summary>
+    public float VideoSeconds { get; set; } = 5f;
+
+    /// <summary>With <see cref="WatchBehaviour.Close"/>: seconds after which the user closes the video.</summary>
+    public float CloseEarlyAfter { get; set; } = 1f;
+
+    /// <summary>With <see cref="WatchBehaviour.Complete"/>: seconds the video stays after the reward before it closes.</summary>
+    public float CloseAfterReward { get; set; } = 0.5f;
+
+    /// <inheritdoc/>
+    public bool RaiseAdEventsOnMainThread { get; set; }
+
+    /// <summary>True once an initialisation has completed.</summary>
+    public bool Initialized { get; private set; }
+
+    /// <summary>Requests so far, oldest first ("Initialize", "CreateBanner UNIT", "Load banner k1,k2", "LoadRewarded UNIT", "Show rewarded").</summary>
+    public List<string> History { get; } = [];
+
+    /// <summary>Banner views created, oldest first.</summary>
+    public IReadOnlyList<SimBannerView> Banners => _banners;
+
+    /// <summary>The video on screen, if any.</summary>
+    public SimRewardedAd? ShowingVideo { get; internal set; }
+
+    /// <summary>Rewards earned so far.</summary>
+    public int RewardsEarned { get; internal set; }
+
+    internal MainThreadDispatcher Dispatcher { get; }
+
+    internal OverlayHost Overlays { get; }
+
+    // A video whose screen went with its scene no longer blocks the next one.
+    internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
+
+    internal bool Offline => _state.Network == NetworkReachability.NotReachable;
+
+    /// <inheritdoc/>
+    public void Initialize(Action onComplete)
+    {
+        History.Add("Initialize");
+        Dispatcher.After(ResponseDelay, () =>
+        {
+            Initialized = true;
+            onComplete?.Invoke();
+        });
+    }
+
+    /// <inheritdoc/>
+    public AdSize AdaptiveBannerSize(int width)
+    {
+        width = Math.Max(0, width);
+        bool landscape = _state.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 15 / 100, 50, 90);
+        return new AdSize(width, height);
+    }
+
+    /// <inheritdoc/>
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        History.Add($"CreateBanner {adUnitId}");
+        var banner = new SimBannerView(this, adUnitId, size, position);
+        _banners.Add(banner);
+        return banner;
+    }
+
+    /// <inheritdoc/>
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> callback)
+    {
+        History.Add($"LoadRewarded {adUnitId}");
+        var error = Offline ? NetworkError : RewardOutcome == RewardOutcome.Fail ? NoFill : null;
+        Dispatcher.After(ResponseDelay, () =>
+        {
+            if (error is null) callback?.Invoke(new SimRewardedAd(this, adUnitId), null);
+            else callback?.Invoke(null, error);
+        });
+    }
+
+    internal static AdError NoFill => new(3, "No fill.");
+
+    internal static AdError NetworkError => new(2, "Network error.");
+}

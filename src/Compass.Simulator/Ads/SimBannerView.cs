@@ -1,0 +1,78 @@
+using Compass.Engine;
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator;
+
+/// <summary>A banner view of the fake network; a filled load shows it as an "AdBanner" strip until destroyed.</summary>
+public sealed class SimBannerView : IBannerView
+{
+    private readonly SimAdNetwork _network;
+    private GameObject? _shown;
+
+    internal SimBannerView(SimAdNetwork network, string unit, AdSize size, AdPosition position)
+    {
+        _network = network;
+        Unit = unit;
+        Size = size;
+        Position = position;
+    }
+
+    /// <summary>The ad unit.</summary>
+    public string Unit { get; }
+
+    /// <summary>The requested size.</summary>
+    public AdSize Size { get; }
+
+    /// <summary>Where it is anchored.</summary>
+    public AdPosition Position { get; }
+
+    /// <summary>Keywords of each load, oldest first.</summary>
+    public List<IReadOnlyList<string>> Loads { get; } = [];
+
+    /// <summary>True once a load has filled.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>The strip on screen, while shown.</summary>
+    public GameObject? Shown => _shown.Alive();
+
+    /// <inheritdoc/>
+    public event Action? AdLoaded;
+
+    /// <inheritdoc/>
+    public event Action<AdError>? AdLoadFailed;
+
+    /// <inheritdoc/>
+    public bool IsDestroyed { get; private set; }
+
+    /// <inheritdoc/>
+    public void Load(AdRequest request)
+    {
+        if (IsDestroyed) return;
+        var keywords = request?.Keywords.ToArray() ?? [];
+        Loads.Add(keywords);
+        _network.History.Add($"Load banner {string.Join(",", keywords)}");
+        var error = _network.Offline ? SimAdNetwork.NetworkError : _network.BannerOutcome == BannerOutcome.Fail ? SimAdNetwork.NoFill : null;
+        _network.Dispatcher.After(_network.ResponseDelay, () =>
+        {
+            if (IsDestroyed) return;
+            if (error is not null)
+            {
+                AdLoadFailed?.Invoke(error);
+                return;
+            }
+            IsLoaded = true;
+            if (Shown is null) _shown = _network.Overlays.ShowBanner(Position);
+            AdLoaded?.Invoke();
+        });
+    }
+
+    /// <inheritdoc/>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        _network.History.Add("Destroy banner");
+        if (Shown is { } go) go.World.Destroy(go);
+        _shown = null;
+    }
+}

@@ -1,0 +1,92 @@
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator;
+
+/// <summary>A loaded rewarded video of the fake network; it can be shown once.</summary>
+public sealed class SimRewardedAd : IRewardedAd
+{
+    private Action<Reward>? _onReward;
+
+    internal SimRewardedAd(SimAdNetwork network, string unit)
+    {
+        Network = network;
+        Unit = unit;
+    }
+
+    /// <summary>The ad unit.</summary>
+    public string Unit { get; }
+
+    /// <summary>True once shown (or tried).</summary>
+    public bool IsShown { get; private set; }
+
+    /// <summary>True once the reward was earned.</summary>
+    public bool Rewarded { get; private set; }
+
+    /// <summary>True once released.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal SimAdNetwork Network { get; }
+
+    /// <inheritdoc/>
+    public event Action? FullScreenContentOpened;
+
+    /// <inheritdoc/>
+    public event Action? FullScreenContentClosed;
+
+    /// <inheritdoc/>
+    public event Action<AdError>? FullScreenContentFailed;
+
+    /// <inheritdoc/>
+    public bool CanShowAd() => !IsShown && !IsDestroyed;
+
+    /// <inheritdoc/>
+    public void Show(Action<Reward> onRewardEarned)
+    {
+        Network.History.Add("Show rewarded");
+        AdError? error = IsShown || IsDestroyed ? new AdError(1, "The ad has already been shown.")
+            : Network.RewardOutcome == RewardOutcome.ShowFail ? new AdError(4, "Ad failed to show.")
+            : Network.VideoOnScreen ? new AdError(5, "Another full-screen ad is showing.")
+            : null;
+        IsShown = true;
+        if (error is not null)
+        {
+            Network.Dispatcher.Post(() => FullScreenContentFailed?.Invoke(error));
+            return;
+        }
+        _onReward = onRewardEarned;
+        Network.ShowingVideo = this;
+        Network.Dispatcher.Post(() => FullScreenContentOpened?.Invoke());
+        var player = Network.Overlays.VideoPlayer;
+        if (player is not null)
+        {
+            player.Play(this);
+            return;
+        }
+        // No screen to play on: the user's choice decides at once.
+        if (Network.Watch != WatchBehaviour.Close) EarnReward();
+        FinishShow();
+    }
+
+    /// <inheritdoc/>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Network.History.Add("Destroy rewarded");
+    }
+
+    internal void EarnReward()
+    {
+        if (Rewarded) return;
+        Rewarded = true;
+        Network.RewardsEarned++;
+        var onReward = _onReward;
+        Network.Dispatcher.Post(() => onReward?.Invoke(new Reward("Reward", 1)));
+    }
+
+    internal void FinishShow()
+    {
+        if (Network.ShowingVideo == this) Network.ShowingVideo = null;
+        Network.Dispatcher.Post(() => FullScreenContentClosed?.Invoke());
+    }
+}

@@ -1,0 +1,46 @@
+namespace Compass.Simulator;
+
+/// <summary>
+/// Turns a pose into what the sensors see, in device axes (x right, y up, z out of the screen).
+/// Pitch 0 and roll 0 is the phone lying face up; pitch 90 is upright with the top edge up; positive roll
+/// lowers the right edge. The heading turns the phone about the vertical, clockwise from north.
+/// </summary>
+public static class PoseMath
+{
+    /// <summary>Gravity (units of g) for a pitch and roll in degrees.</summary>
+    public static Vector3 Gravity(float pitch, float roll) => ToDevice(new Vector3(0, 0, -1), 0, pitch, roll);
+
+    /// <summary>
+    /// The Earth's field in device axes: <paramref name="strength"/> µT pointing to magnetic north
+    /// (<paramref name="declination"/> degrees east of true north) and dipping <paramref name="inclination"/> degrees.
+    /// Axes the field has no part along stay exactly 0, so an infinite strength still has an infinite length.
+    /// </summary>
+    public static Vector3 MagneticField(float strength, float heading, float pitch, float roll, float declination, float inclination)
+    {
+        double d = Rad(declination), i = Rad(inclination);
+        var unit = new Vector3((float)(Math.Cos(i) * Math.Sin(d)), (float)(Math.Cos(i) * Math.Cos(d)), (float)-Math.Sin(i));
+        var dir = ToDevice(unit, heading, pitch, roll);
+        return new Vector3(Scale(dir.X, strength), Scale(dir.Y, strength), Scale(dir.Z, strength));
+    }
+
+    /// <summary>A world vector (x east, y north, z up) seen in the axes of a phone in the given pose.</summary>
+    public static Vector3 ToDevice(Vector3 world, float heading, float pitch, float roll)
+    {
+        double x = world.X, y = world.Y, z = world.Z;
+        // Undo the heading (a turn about the vertical), then the roll, then the pitch.
+        double h = Rad(heading), ch = Math.Cos(h), sh = Math.Sin(h);
+        (x, y) = (x * ch - y * sh, x * sh + y * ch);
+        double r = Rad(roll), cr = Math.Cos(r), sr = Math.Sin(r);
+        (x, z) = (cr * x - sr * z, sr * x + cr * z);
+        double p = Rad(pitch), cp = Math.Cos(p), sp = Math.Sin(p);
+        (y, z) = (cp * y + sp * z, -sp * y + cp * z);
+        return new Vector3(Clean(x), Clean(y), Clean(z));
+    }
+
+    private static double Rad(float degrees) => degrees * Math.PI / 180.0;
+
+    // Rounding leaves 1e-17 where a component is 0 (e.g. cos 90°); snap those so readings are exact.
+    private static float Clean(double v) => Math.Abs(v) < 1e-9 ? 0f : (float)v;
+
+    private static float Scale(float component, float strength) => component == 0f ? 0f : component * strength;
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Compass.Simulator.Scenarios;
+
+/// <summary>
+/// The keys a <c>set</c> step may change and the values each takes, checked when the script is read so a typo
+/// stops the run before anything happens. The device applies them; this only guards the syntax.
+/// </summary>
+public static class DeviceSetKeys
+{
+    private enum Kind { Number, NumberOrNan, NumberNanOrInf, Vector, Word, Any }
+
+    private sealed record Rule(Kind Kind, string[] Words, string Meaning);
+
+    private static readonly string[] Bools = ["true", "false"];
+
+    private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
+    {
+        ["heading"] = new(Kind.Number, [], "degrees"),
+        ["accuracy"] = new(Kind.NumberOrNan, [], "degrees or nan"),
+        ["field"] = new(Kind.NumberNanOrInf, [], "µT, nan or inf"),
+        ["mag"] = new(Kind.Vector, [], "x,y,z in µT"),
+        ["accel"] = new(Kind.Vector, [], "x,y,z in g"),
+        ["gravity"] = new(Kind.Vector, [], "x,y,z in g"),
+        ["pitch"] = new(Kind.Number, [], "degrees"),
+        ["roll"] = new(Kind.Number, [], "degrees"),
+        ["location"] = new(Kind.Word, ["on", "off"], ""),
+        ["gps"] = new(Kind.Word, ["stopped", "initializing", "running", "failed"], ""),
+        ["lat"] = new(Kind.Number, [], "degrees"),
+        ["lon"] = new(Kind.Number, [], "degrees"),
+        ["alt"] = new(Kind.Number, [], "metres"),
+        ["fix"] = new(Kind.Word, Bools, ""),
+        ["network"] = new(Kind.Word, ["wifi", "cellular", "none"], ""),
+        ["orientation"] = new(Kind.Word, ["portrait", "portrait-upside-down", "landscape-left", "landscape-right", "auto", "unknown"], ""),
+        ["lang"] = new(Kind.Any, [], "ja, en or a language name"),
+        ["gyro"] = new(Kind.Word, Bools, ""),
+        ["accelerometer"] = new(Kind.Word, Bools, ""),
+        ["magsensor"] = new(Kind.Word, Bools, ""),
+        ["compassfeature"] = new(Kind.Word, Bools, ""),
+        ["focus"] = new(Kind.Word, Bools, ""),
+        ["ads.banner"] = new(Kind.Word, ["fill", "fail"], ""),
+        ["ads.reward"] = new(Kind.Word, ["fill", "fail", "showfail"], ""),
+        ["ads.watch"] = new(Kind.Word, ["complete", "close"], ""),
+        ["consent.region"] = new(Kind.Word, ["eea", "other"], ""),
+        ["consent.status"] = new(Kind.Word, ["unknown", "required", "obtained", "notrequired"], ""),
+    };
+
+    /// <summary>Every key, in the order of the device table.</summary>
+    public static IReadOnlyList<string> Keys { get; } = [.. Rules.Keys];
+
+    /// <summary>Whether <paramref name="key"/> is a device key.</summary>
+    public static bool IsKey(string key) => Rules.ContainsKey(key);
+
+    /// <summary>Checks a key and its value; false with a message saying what is wrong.</summary>
+    public static bool Validate(string key, string value, out string error)
+    {
+        error = "";
+        if (!Rules.TryGetValue(key, out var rule))
+        {
+            error = $"unknown set key '{key}' (keys: {string.Join(", ", Keys)})";
+            return false;
+        }
+        bool ok = rule.Kind switch
+        {
+            Kind.Number => IsFinite(value),
+            Kind.NumberOrNan => IsFinite(value) || value == "nan",
+            Kind.NumberNanOrInf => IsFinite(value) || value is "nan" or "inf",
+            Kind.Vector => value.Split(',') is { Length: 3 } parts && parts.All(IsFinite),
+            Kind.Word => rule.Words.Contains(value, StringComparer.Ordinal),
+            _ => value.Length > 0,
+        };
+        if (!ok)
+        {
+            string wanted = rule.Kind == Kind.Word ? string.Join(", ", rule.Words) : rule.Meaning;
+            error = $"set {key} takes {wanted}, got '{value}'";
+        }
+        return ok;
+    }
+
+    private static bool IsFinite(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v);
+}

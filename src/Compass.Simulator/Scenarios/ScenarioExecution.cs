@@ -1,0 +1,213 @@
+using System.Globalization;
+using Compass.Engine;
+using Compass.Engine.Testing;
+
+namespace Compass.Simulator.Scenarios;
+
+/// <summary>
+/// One run of a parsed script over a session: device, store, time and touch steps here; expectations and output
+/// in the other parts. Store and device steps before the first frame-running step apply before the first scene.
+/// </summary>
+internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSession session, Func<IScenarioDevice?> deviceOf,
+    IScenarioView? view, TextWriter stdout)
+{
+    private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(10);
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    private readonly IScenarioView? _view = options.Headless ? null : view;
+    private IScenarioDevice? _device;
+    private bool _presented;
+
+    /// <summary>Line of the step running (0 before the first).</summary>
+    public int CurrentLine { get; private set; }
+
+    private World World => session.World;
+
+    /// <summary>Checks what only the session knows: scene names and component types and members.</summary>
+    public void Check(List<ScenarioStep> steps)
+    {
+        var scenes = World.Scenes;
+        if (options.Scene is { } start && !scenes.Contains(start))
+            throw new ScenarioSyntaxException(0, $"--scene: unknown scene '{start}' (scenes: {string.Join(", ", scenes.Names)})");
+        ComponentTypeIndex? types = null;
+        foreach (var step in steps)
+        {
+            if (step.Kind is StepKind.WaitScene or StepKind.ExpectScene && !scenes.Contains(step.Text))
+                throw new ScenarioSyntaxException(step.Line, $"unknown scene '{step.Text}' (scenes: {string.Join(", ", scenes.Names)})");
+            if (step.Target?.TypeName is not { } type) continue;
+            types ??= new ComponentTypeIndex();
+            if (!types.Contains(type))
+                throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
+            if (step.Target.HasMember && !types.HasMember(type, step.Target.Members[0]))
+                throw new ScenarioSyntaxException(step.Line, $"{type} has no field or property '{step.Target.Members[0]}'");
+        }
+    }
+
+    /// <summary>Runs the steps in order; returns at the end or at <c>quit</c>.</summary>
+    public void Execute(List<ScenarioStep> steps)
+    {
+        ApplyCommandLine();
+        int firstFrames = steps.FindIndex(s => s.RunsFrames);
+        if (firstFrames < 0) firstFrames = steps.Count;
+        var done = new bool[steps.Count];
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (done[i]) continue;
+            var step = steps[i];
+            if (!session.Started && NeedsScene(step))
+            {
+                // The rest of the starting state comes first, however the script interleaves it.
+                for (int j = i; j < firstFrames; j++)
+                {
+                    if (!steps[j].IsPreFrame) continue;
+                    Run(steps[j]);
+                    done[j] = true;
+                }
+                CurrentLine = step.Line;
+                Begin();
+            }
+            if (!Run(step)) return;
+        }
+    }
+
+    private void ApplyCommandLine()
+    {
+        if (options.Lang is { } lang && !Device().TrySet("lang", lang, out string error))
+            throw new ScenarioSyntaxException(0, $"--lang: {error}");
+        if (options.Clock is { } at) deviceOf()?.SetClock(at);
+    }
+
+    private static bool NeedsScene(ScenarioStep step) => !step.IsPreFrame
+        && step.Kind is not (StepKind.ExpectPref or StepKind.ExpectSave or StepKind.ExpectLog or StepKind.ExpectNoLog
+            or StepKind.ExpectOpened or StepKind.Quit);
+
+    private void Begin()
+    {
+        session.Start(options.Scene);
+        // Components built by the first load and the script's steps resolve to this world.
+        World.Enter();
+    }
+
+    private bool Run(ScenarioStep step)
+    {
+        CurrentLine = step.Line;
+        switch (step.Kind)
+        {
+            case StepKind.Set:
+                foreach (var (key, value) in step.Settings)
+                    if (!Device().TrySet(key, value, out string error)) throw new ScenarioSyntaxException(step.Line, error);
+                break;
+            case StepKind.Clock:
+                if (step.At is { } at) Device().SetClock(at);
+                else Device().MoveClock(step.Flag ? -step.Duration!.Value : step.Duration!.Value);
+                break;
+            case StepKind.PrefSet: PrefSet(step); break;
+            case StepKind.PrefDelete:
+                World.Prefs.DeleteKey(step.Text);
+                SavePrefs();
+                break;
+            case StepKind.SaveSet: World.Save.SetInt(step.Text, (int)step.Number); break;
+            case StepKind.Wait: Frames(FramesFor(step.Duration!.Value)); break;
+            case StepKind.Frames: Frames((long)step.Number); break;
+            case StepKind.WaitScene: WaitScene(step); break;
+            case StepKind.WaitUntil: WaitUntil(step); break;
+            case StepKind.Tap: Tap(step); break;
+            case StepKind.TapAt:
+                World.Input.Tap(Screen.FromTopLeft((float)step.Number, (float)step.Number2));
+                Frame();
+                break;
+            case StepKind.Poke: Poke(step); break;
+            case StepKind.Dump: Dump(step); break;
+            case StepKind.Print: Print(step); break;
+            case StepKind.Screenshot: Screenshot(step); break;
+            case StepKind.Quit: return false;
+            default: Expect(step); break;
+        }
+        return true;
+    }
+
+    private IScenarioDevice Device() => _device ??= deviceOf()
+        ?? throw new ScenarioFailure("expected a scriptable device for set and clock steps, got a simulator without one");
+
+    private void PrefSet(ScenarioStep step)
+    {
+        var token = step.Value;
+        if (!token.Quoted && int.TryParse(token.Text, NumberStyles.AllowLeadingSign, Invariant, out int n)) World.Prefs.SetInt(step.Text, n);
+        else World.Prefs.SetString(step.Text, token.Text);
+        SavePrefs();
+    }
+
+    private void SavePrefs()
+    {
+        if (!World.Prefs.Save()) throw new ScenarioFailure("expected the preference store to save, got a failed save (see the log)");
+    }
+
+    private void Frame()
+    {
+        if (!session.Started) Begin();
+        session.Step();
+        if (_view is null) return;
+        _view.Present(session);
+        _presented = true;
+        if (_view.CloseRequested) throw new ScenarioFailure("expected the scenario to run to its end, got the window closed");
+    }
+
+    private void Frames(long count)
+    {
+        for (long i = 0; i < count; i++) Frame();
+    }
+
+    // Frames covering a duration; at a whole frame rate counted exactly so long waits do not drift.
+    private long FramesFor(TimeSpan duration)
+    {
+        double perSecond = 1.0 / session.FrameDelta, whole = Math.Round(perSecond);
+        double frames = Math.Abs(perSecond - whole) < 1e-3 ? duration.TotalSeconds * whole : duration.TotalSeconds * perSecond;
+        return (long)Math.Ceiling(frames - 1e-6);
+    }
+
+    private bool RunUntil(Func<bool> condition, TimeSpan limit)
+    {
+        long max = FramesFor(limit);
+        for (long f = 0; ; f++)
+        {
+            if (condition()) return true;
+            if (f >= max) return false;
+            Frame();
+        }
+    }
+
+    private void WaitScene(ScenarioStep step)
+    {
+        var limit = step.Duration ?? DefaultLimit;
+        if (!RunUntil(() => World.ActiveScene?.Name == step.Text, limit))
+            throw new ScenarioFailure($"expected scene {ScenarioValues.Quote(step.Text)} within {Seconds(limit)}, got {SceneName()}");
+    }
+
+    private void WaitUntil(ScenarioStep step)
+    {
+        var limit = step.Duration ?? DefaultLimit;
+        if (!RunUntil(() => Resolve(step).IsActive, limit))
+            throw new ScenarioFailure($"expected {step.Target} active within {Seconds(limit)}, got {Why(Resolve(step))}");
+    }
+
+    private void Tap(ScenarioStep step)
+    {
+        var r = Resolve(step);
+        if (!r.IsActive) throw new ScenarioFailure($"expected {step.Target} active to tap it, got {Why(r)}");
+        World.Input.Tap(HeadlessHost.TapArea(r.Object!));
+        Frame();
+    }
+
+    private ResolvedTarget Resolve(ScenarioStep step) => TargetResolver.Resolve(World, step.Target!);
+
+    private string SceneName() => World.ActiveScene is { } s ? ScenarioValues.Quote(s.Name) : "no scene";
+
+    private static string Seconds(TimeSpan t) => $"{t.TotalSeconds.ToString("0.###", Invariant)}s";
+
+    // Why a target is not there (or not active), for the "got …" part of a message.
+    private static string Why(ResolvedTarget r) =>
+        r.Missing ?? (r.HasValue && r.Value is null ? "null"
+            : r.HasValue && r.Object is null ? $"the value {ScenarioValues.Format(r.Value)}, not an object"
+            : !EngineObject.IsLive(r.Object) ? "no object"
+            : r.Object!.ActiveInHierarchy ? "active" : $"'{r.Object.Name}' inactive");
+}

@@ -1,0 +1,76 @@
+using System.Reflection;
+
+namespace Compass.Simulator.Scenarios;
+
+/// <summary>Reads and writes a component's fields and properties by name, private ones and base classes' included.</summary>
+public static class ScenarioMembers
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
+        | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The field or property <paramref name="name"/> of <paramref name="type"/> or a base class, or null.</summary>
+    public static MemberInfo? Find(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetField(name, Flags) is { } field) return field;
+            if (t.GetProperty(name, Flags) is { } property && property.GetIndexParameters().Length == 0) return property;
+        }
+        return null;
+    }
+
+    /// <summary>The type a member holds.</summary>
+    public static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+
+    /// <summary>Reads a member; false with a reason when there is none or reading failed.</summary>
+    public static bool TryGet(object owner, string name, out object? value, out string error)
+    {
+        value = null;
+        error = "";
+        var member = Find(owner.GetType(), name);
+        try
+        {
+            switch (member)
+            {
+                case FieldInfo f:
+                    value = f.GetValue(f.IsStatic ? null : owner);
+                    return true;
+                case PropertyInfo p when p.GetMethod is not null:
+                    value = p.GetValue(p.GetMethod.IsStatic ? null : owner);
+                    return true;
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            error = $"reading {owner.GetType().Name}.{name} failed: {e.InnerException?.Message ?? e.Message}";
+            return false;
+        }
+        error = $"{owner.GetType().Name} has no readable field or property '{name}'";
+        return false;
+    }
+
+    /// <summary>Writes a member; false with a reason when it cannot be written.</summary>
+    public static bool TrySet(object owner, MemberInfo member, object? value, out string error)
+    {
+        error = "";
+        try
+        {
+            switch (member)
+            {
+                case FieldInfo f when !f.IsInitOnly && !f.IsLiteral:
+                    f.SetValue(f.IsStatic ? null : owner, value);
+                    return true;
+                case PropertyInfo p when p.SetMethod is not null:
+                    p.SetValue(p.SetMethod.IsStatic ? null : owner, value);
+                    return true;
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            error = $"writing {owner.GetType().Name}.{member.Name} failed: {e.InnerException?.Message ?? e.Message}";
+            return false;
+        }
+        error = $"{owner.GetType().Name}.{member.Name} cannot be written";
+        return false;
+    }
+}

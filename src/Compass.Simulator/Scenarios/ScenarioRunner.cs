@@ -1,0 +1,97 @@
+namespace Compass.Simulator.Scenarios;
+
+/// <summary>
+/// Runs a scenario script against an app session and reports as the command line promises: exit status 0 when
+/// every step ran and held, 1 at the first failing step (<c>line N: expected …, got …</c> on stderr), 2 for a
+/// script that does not parse or names something unknown. Only <c>dump</c> and <c>print</c> write to stdout.
+/// </summary>
+public static class ScenarioRunner
+{
+    /// <summary>Every step ran and every expectation held.</summary>
+    public const int Passed = 0;
+
+    /// <summary>A step or expectation failed.</summary>
+    public const int Failed = 1;
+
+    /// <summary>The script is malformed or names an unknown key, scene or type.</summary>
+    public const int BadScript = 2;
+
+    /// <summary>
+    /// Runs the script of <paramref name="options"/>. <paramref name="createSession"/> builds the session (stores from
+    /// <see cref="ScenarioOptions.DataDir"/>, clock from <see cref="ScenarioOptions.Clock"/>) without starting it: the runner
+    /// loads the first scene once the starting state is applied. The session's device takes <c>set</c> and <c>clock</c>
+    /// when it implements <see cref="IScenarioDevice"/>; <paramref name="view"/> is null (or ignored) for headless runs.
+    /// </summary>
+    public static int Run(ScenarioOptions options, Func<ScenarioOptions, AppSession> createSession, IScenarioView? view,
+        TextWriter stdout, TextWriter stderr) =>
+        Run(options, createSession, session => (object)session.Device as IScenarioDevice, view, stdout, stderr);
+
+    /// <summary>Runs the script with <paramref name="deviceOf"/> giving the scriptable side of the session's device.</summary>
+    public static int Run(ScenarioOptions options, Func<ScenarioOptions, AppSession> createSession,
+        Func<AppSession, IScenarioDevice?> deviceOf, IScenarioView? view, TextWriter stdout, TextWriter stderr)
+    {
+        string script;
+        try
+        {
+            script = options.ScriptText ?? File.ReadAllText(options.ScriptPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"cannot read scenario '{options.ScriptPath}': {e.Message}");
+            return BadScript;
+        }
+
+        List<ScenarioStep> steps;
+        try
+        {
+            steps = ScenarioParser.Parse(script);
+            if (options.Lang is { } lang && !DeviceSetKeys.Validate("lang", lang, out string langError))
+                throw new ScenarioSyntaxException(0, $"--lang: {langError}");
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return BadScript;
+        }
+
+        AppSession session;
+        try
+        {
+            session = createSession(options);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"cannot start the app: {e.Message}");
+            return Failed;
+        }
+
+        var run = new ScenarioExecution(options, session, () => deviceOf(session), view, stdout);
+        try
+        {
+            run.Check(steps);
+            run.Execute(steps);
+            return Passed;
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return BadScript;
+        }
+        catch (ScenarioFailure e)
+        {
+            stderr.WriteLine($"line {run.CurrentLine}: {e.Message}");
+            return Failed;
+        }
+        catch (Exception e)
+        {
+            // A fault inside the app or the device stops the run with its message, never a stack trace.
+            string where = run.CurrentLine > 0 ? $"line {run.CurrentLine}: the step failed" : "the scenario could not start";
+            stderr.WriteLine($"{where}: {e.GetType().Name}: {e.Message}");
+            return Failed;
+        }
+        finally
+        {
+            stdout.Flush();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Compass.Storage;
+
+/// <summary>
+/// The stores' file format: one JSON object, keys sorted, a whole number for an int value and a JSON string for a
+/// string value, so the type survives the round trip and a person can read and edit the file.
+/// </summary>
+internal static class StoreFormat
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keeps Japanese and other non-ASCII text readable; quotes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Reads a file's content; false with a reason (never a value) when it is not a store file.</summary>
+    public static bool TryParse(byte[] data, bool allowStrings, out Dictionary<string, object> values, out string reason)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (data.Length == 0)
+        {
+            reason = "the file is empty";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = "the file does not hold a JSON object";
+                return false;
+            }
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                switch (entry.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when entry.Value.TryGetInt32(out var i):
+                        values[entry.Name] = i;
+                        break;
+                    case JsonValueKind.String when allowStrings:
+                        values[entry.Name] = entry.Value.GetString() ?? "";
+                        break;
+                    default:
+                        reason = allowStrings
+                            ? $"the value of \"{entry.Name}\" is neither a whole number nor a text"
+                            : $"the value of \"{entry.Name}\" is not a whole number";
+                        values.Clear();
+                        return false;
+                }
+            }
+            reason = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            // The parser's own message quotes the offending character, which may belong to a personal value.
+            reason = e.LineNumber is { } line ? $"it is not valid JSON (line {line + 1})" : "it is not valid JSON";
+            values.Clear();
+            return false;
+        }
+    }
+
+    /// <summary>The file content for the values.</summary>
+    public static byte[] Write(IReadOnlyDictionary<string, object> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                switch (values[key])
+                {
+                    case int i: writer.WriteNumber(key, i); break;
+                    case string s: writer.WriteString(key, s); break;
+                    default: throw new InvalidOperationException($"Unsupported value type for key \"{key}\".");
+                }
+            }
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+}

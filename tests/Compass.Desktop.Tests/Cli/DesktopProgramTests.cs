@@ -1,0 +1,124 @@
+using System.Text.RegularExpressions;
+using Compass.Desktop.Cli;
+using Compass.Desktop.Session;
+using Compass.Storage;
+
+namespace Compass.Desktop.Tests.Cli;
+
+/// <summary>The program from command line to exit status, run in-process on a temporary data folder.</summary>
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private int Run(CancellationToken stop, params string[] args) => DesktopProgram.Run(args, new ShellEnvironment
+    {
+        GetVariable = name => name == "HOME" ? _dir.File("home") : null,
+        CurrentDirectory = _dir.Path,
+        Out = _out,
+        Error = _err,
+        Stop = stop,
+    });
+
+    private int Run(params string[] args) => Run(CancellationToken.None, args);
+
+    private string Log => File.ReadAllText(_dir.File("data/compass.log"));
+
+    [Fact]
+    public void Headless_run_exits_zero_and_logs_with_time_and_level()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "10", "--data-dir", "data", "--lang", "en"));
+        Assert.Equal("", _err.ToString());
+        var lines = Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(new Regex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z INFO  Compass starting"), lines[0]);
+        Assert.EndsWith("INFO  Compass stopped (exit status 0).", lines[^1]);
+        // The lock is released at exit: a second run may start.
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "1", "--data-dir", "data"));
+    }
+
+    [Fact]
+    public void Without_data_dir_files_go_to_the_per_user_folders()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "1"));
+        Assert.True(File.Exists(_dir.File("home/.local/state/compass/compass.log")));
+        Assert.True(File.Exists(_dir.File("home/.local/share/compass/compass.lock")));
+        Assert.True(File.Exists(_dir.File("home/.config/compass/compass.lock")));
+    }
+
+    [Fact]
+    public void A_corrupt_preference_file_is_set_aside_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(_dir.File("data"));
+        File.WriteAllText(_dir.File("data/preferences.json"), "{ not json");
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--frames", "1", "--data-dir", "data"));
+        Assert.Matches(new Regex(@"WARN  Preferences .* could not be used \(it is not valid JSON \(line 1\)\); moved it to preferences\.json\.corrupt-"), Log);
+        Assert.Single(Log.Split('\n'), l => l.Contains("could not be used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Second_copy_on_the_same_folder_says_so_and_exits()
+    {
+        using var first = DataDirLock.TryAcquire(_dir.File("data"), out _);
+        Assert.NotNull(first);
+        Assert.Equal(ExitCodes.AlreadyRunning, Run("--headless", "--data-dir", "data"));
+        var message = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.StartsWith("compass: Another copy of Compass is already running with the data folder", message);
+        Assert.Contains("--data-dir", message);
+    }
+
+    [Fact]
+    public void A_copy_holding_only_the_preferences_folder_also_blocks_a_second_start()
+    {
+        using var first = DataDirLock.TryAcquire(_dir.File("home/.config/compass"), out _);
+        Assert.NotNull(first);
+        Assert.Equal(ExitCodes.AlreadyRunning, Run("--headless"));
+        Assert.Contains(_dir.File("home/.config/compass"), _err.ToString());
+    }
+
+    [Fact]
+    public void Wrong_flag_prints_one_error_line_then_the_usage_and_exits_2()
+    {
+        Assert.Equal(ExitCodes.Usage, Run("--lang", "de"));
+        var lines = _err.ToString().Split('\n');
+        Assert.Equal("compass: --lang must be ja or en, not 'de'", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("Usage:", StringComparison.Ordinal));
+        Assert.Equal("", _out.ToString());
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_and_exits_0()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("--help"));
+        Assert.Contains("Examples:", _out.ToString());
+    }
+
+    [Fact]
+    public void Missing_scenario_file_is_one_plain_line()
+    {
+        Assert.Equal(ExitCodes.Usage, Run("--headless", "--scenario", "nope.txt", "--data-dir", "data"));
+        Assert.Equal("compass: the scenario file nope.txt was not found.", _err.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void Window_mode_without_a_display_says_how_to_run_instead()
+    {
+        Assert.Equal(ExitCodes.Failure, Run("--data-dir", "data"));
+        var message = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains("no display was found", message);
+        Assert.Contains("--headless", message);
+    }
+
+    [Fact]
+    public void A_stop_request_ends_a_long_run_cleanly()
+    {
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.Equal(ExitCodes.Ok, Run(stop.Token, "--headless", "--frames", "2000000000", "--data-dir", "data"));
+        Assert.Contains("Compass stopped (exit status 0).", Log);
+    }
+}

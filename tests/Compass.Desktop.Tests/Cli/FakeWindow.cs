@@ -1,0 +1,37 @@
+using Compass.Desktop.Session;
+using Compass.Engine.Platform;
+using Compass.Engine.Testing;
+using Compass.Simulator;
+
+namespace Compass.Desktop.Tests.Cli;
+
+/// <summary>A window stand-in that records what the program loop asks of it.</summary>
+public sealed class FakeWindow : IAppWindow
+{
+    public List<string> Calls { get; } = [];
+    public int CloseAfterDraws { get; init; } = int.MaxValue;
+    public bool FailScreenshot { get; init; }
+    public WindowRequest? Request { get; set; }
+    public bool Disposed { get; private set; }
+    private int _draws;
+
+    public IAudioOutput Audio { get; } = new FakeAudio();
+    public bool ShouldClose => _draws >= CloseAfterDraws;
+
+    public void HandleInput(AppSession session) => Calls.Add($"input@{session.World.Time.FrameCount}");
+
+    public void Draw(AppSession session)
+    {
+        _draws++;
+        Calls.Add($"draw@{session.World.Time.FrameCount}");
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        Calls.Add("screenshot");
+        if (FailScreenshot) throw new IOException("disk full");
+        File.WriteAllText(path, "png");
+    }
+
+    public void Dispose() => Disposed = true;
+}

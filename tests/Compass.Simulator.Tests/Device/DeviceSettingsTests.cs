@@ -1,0 +1,164 @@
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator.Tests;
+
+public class DeviceSettingsTests
+{
+    private static readonly string[] ScriptKeys =
+    [
+        "heading", "accuracy", "field", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
+        "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
+        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status",
+    ];
+
+    // key, value, what the device must read afterwards
+    public static TheoryData<string, string, Func<DeviceSimulator, object>, object> Cases => new()
+    {
+        { "heading", "90", d => d.State.Heading, 90f },
+        { "heading", "-12.5", d => d.State.Heading, -12.5f },
+        { "accuracy", "30", d => d.State.HeadingAccuracy, 30f },
+        { "accuracy", "-1", d => d.State.HeadingAccuracy, -1f },
+        { "accuracy", "nan", d => d.State.HeadingAccuracy, float.NaN },
+        { "field", "45", d => d.State.MagneticVector.Length(), 45f },
+        { "field", "NaN", d => d.State.FieldStrength, float.NaN },
+        { "field", "inf", d => d.State.MagneticVector.Length(), float.PositiveInfinity },
+        { "mag", "10,20,-30", d => d.State.MagneticVector, new Vector3(10, 20, -30) },
+        { "mag", "0, 0, nan", d => float.IsNaN(d.State.MagneticVector.Z), true },
+        { "accel", "0.11,-0.99,0", d => d.State.Acceleration, new Vector3(0.11f, -0.99f, 0) },
+        { "gravity", "0.6,0.8,0", d => d.State.Gravity, new Vector3(0.6f, 0.8f, 0) },
+        { "pitch", "90", d => d.State.Acceleration.Y, -1f },
+        { "roll", "90", d => d.State.Gravity.X, 1f },
+        { "location", "off", d => d.Location.IsEnabledByUser, false },
+        { "location", "ON", d => d.Location.IsEnabledByUser, true },
+        { "gps", "initializing", d => d.Location.Status, LocationServiceStatus.Initializing },
+        { "gps", "running", d => d.Location.Status, LocationServiceStatus.Running },
+        { "gps", "failed", d => d.Location.Status, LocationServiceStatus.Failed },
+        { "gps", "stopped", d => d.Location.Status, LocationServiceStatus.Stopped },
+        { "lat", "-35.123456", d => d.Location.Latitude, -35.123456f },
+        { "lon", "139.5", d => d.Location.Longitude, 139.5f },
+        { "alt", "52.5", d => d.Location.Altitude, 52.5f },
+        { "fix", "true", d => d.Location.LastData.Timestamp > 0, true },
+        { "fix", "false", d => d.Location.LastData.Timestamp, 0.0 },
+        { "network", "wifi", d => d.Services.Application.InternetReachability, NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "network", "cellular", d => d.Services.Application.InternetReachability, NetworkReachability.ReachableViaCarrierDataNetwork },
+        { "network", "none", d => d.Services.Application.InternetReachability, NetworkReachability.NotReachable },
+        { "orientation", "portrait", d => d.Services.Screen.Orientation, ScreenOrientation.Portrait },
+        { "orientation", "portrait-upside-down", d => d.Services.Screen.Orientation, ScreenOrientation.PortraitUpsideDown },
+        { "orientation", "landscape-left", d => d.Services.Screen.Orientation, ScreenOrientation.LandscapeLeft },
+        { "orientation", "landscape-right", d => d.Services.Screen.Orientation, ScreenOrientation.LandscapeRight },
+        { "orientation", "auto", d => d.Services.Screen.Orientation, ScreenOrientation.AutoRotation },
+        { "orientation", "unknown", d => d.Services.Screen.Orientation, ScreenOrientation.Unknown },
+        { "lang", "ja", d => d.Services.Application.SystemLanguage, SystemLanguage.Japanese },
+        { "lang", "en", d => d.Services.Application.SystemLanguage, SystemLanguage.English },
+        { "lang", "french", d => d.Services.Application.SystemLanguage, SystemLanguage.French },
+        { "lang", "ChineseSimplified", d => d.Services.Application.SystemLanguage, SystemLanguage.ChineseSimplified },
+        { "gyro", "false", d => d.Services.SystemInfo.SupportsGyroscope, false },
+        { "accelerometer", "false", d => d.Services.SystemInfo.SupportsAccelerometer, false },
+        { "magsensor", "false", d => d.State.HasMagneticSensor, false },
+        { "compassfeature", "false", d => d.State.DeclaresCompassFeature, false },
+        { "focus", "false", d => d.State.Focus, false },
+        { "ads.banner", "fail", d => d.Ads.BannerOutcome, BannerOutcome.Fail },
+        { "ads.banner", "fill", d => d.Ads.BannerOutcome, BannerOutcome.Fill },
+        { "ads.reward", "fail", d => d.Ads.RewardOutcome, RewardOutcome.Fail },
+        { "ads.reward", "showfail", d => d.Ads.RewardOutcome, RewardOutcome.ShowFail },
+        { "ads.reward", "fill", d => d.Ads.RewardOutcome, RewardOutcome.Fill },
+        { "ads.watch", "close", d => d.Ads.Watch, WatchBehaviour.Close },
+        { "ads.watch", "complete", d => d.Ads.Watch, WatchBehaviour.Complete },
+        { "ads.watch", "manual", d => d.Ads.Watch, WatchBehaviour.Manual },
+        { "consent.region", "eea", d => d.Consent.Region, ConsentRegion.Eea },
+        { "consent.region", "other", d => d.Consent.Region, ConsentRegion.Other },
+        { "consent.status", "unknown", d => d.Consent.Status, ConsentStatus.Unknown },
+        { "consent.status", "required", d => d.Consent.Status, ConsentStatus.Required },
+        { "consent.status", "obtained", d => d.Consent.Status, ConsentStatus.Obtained },
+        { "consent.status", "notrequired", d => d.Consent.Status, ConsentStatus.NotRequired },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_script_key_sets_its_quantity(string key, string value, Func<DeviceSimulator, object> read, object expected)
+    {
+        var device = new DeviceSimulator();
+        device.State.Language = SystemLanguage.Korean;
+        Assert.True(device.TrySet(key, value, out var error), error);
+        Assert.Equal("", error);
+        var actual = read(device);
+        if (expected is float e) Assert.Equal(e, (float)actual, 4);
+        else Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void The_keys_are_exactly_those_scripts_document_and_each_is_covered()
+    {
+        Assert.Equal(ScriptKeys, DeviceSettings.Keys);
+        var covered = Cases.Select(row => (string)row[0]).ToHashSet();
+        Assert.Subset(covered, ScriptKeys.ToHashSet());
+    }
+
+    [Theory]
+    [InlineData("headng", "90", "unknown device key 'headng'")]
+    [InlineData("", "1", "unknown device key ''")]
+    [InlineData("heading", "ninety", "heading: 'ninety' is not a number of degrees")]
+    [InlineData("heading", "90,5", "heading: '90,5' is not a number")]
+    [InlineData("field", "-3", "field: a field strength cannot be negative, got -3")]
+    [InlineData("field", "-inf", "field: a field strength cannot be negative")]
+    [InlineData("mag", "1,2", "mag: '1,2' is not a vector x,y,z")]
+    [InlineData("accel", "1,x,3", "accel: 'x' in '1,x,3' is not a number")]
+    [InlineData("location", "true", "location: 'true' is not one of on, off")]
+    [InlineData("gps", "on", "gps: 'on' is not one of stopped, initializing, running, failed")]
+    [InlineData("lat", "91", "lat: a latitude lies between -90 and 90, got 91")]
+    [InlineData("lon", "-180.5", "lon: a longitude lies between -180 and 180")]
+    [InlineData("fix", "yes", "fix: 'yes' is not one of true, false")]
+    [InlineData("network", "5g", "network: '5g' is not one of wifi, cellular, none")]
+    [InlineData("orientation", "landscape", "orientation: 'landscape' is not one of portrait,")]
+    [InlineData("lang", "xx", "lang: 'xx' is not ja, en or a language name")]
+    [InlineData("lang", "3", "lang: '3' is not ja, en")]
+    [InlineData("ads.watch", "skip", "ads.watch: 'skip' is not one of complete, close")]
+    [InlineData("consent.status", "denied", "consent.status: 'denied' is not one of unknown, required, obtained, notrequired")]
+    public void Unknown_keys_and_bad_values_are_refused_with_a_clear_message_and_change_nothing(string key, string value, string message)
+    {
+        var device = new DeviceSimulator();
+        var before = (device.State.Heading, device.State.FieldStrength, device.State.MagneticVector, device.State.Acceleration,
+            device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status);
+        Assert.False(device.TrySet(key, value, out var error));
+        Assert.StartsWith(message, error);
+        Assert.Equal(before, (device.State.Heading, device.State.FieldStrength, device.State.MagneticVector, device.State.Acceleration,
+            device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_key_reads_back_in_the_syntax_it_takes(string key, string value, Func<DeviceSimulator, object> read, object expected)
+    {
+        _ = (read, expected);
+        var device = new DeviceSimulator();
+        device.TrySet(key, value, out _);
+        var text = DeviceSettings.Read(device, key)!;
+        var copy = new DeviceSimulator();
+        Assert.True(copy.TrySet(key, text, out var error), error);
+        Assert.Equal(text, DeviceSettings.Read(copy, key));
+    }
+
+    [Fact]
+    public void Reads_of_named_values()
+    {
+        var device = new DeviceSimulator();
+        device.TrySet("pitch", "90", out _);
+        Assert.Equal("0,-1,0", DeviceSettings.Read(device, "accel"));
+        device.TrySet("accuracy", "nan", out _);
+        Assert.Equal("nan", DeviceSettings.Read(device, "accuracy"));
+        Assert.Equal("ja", DeviceSettings.Read(device, "lang"));
+        Assert.Equal("portrait", DeviceSettings.Read(device, "orientation"));
+        Assert.Null(DeviceSettings.Read(device, "nope"));
+    }
+
+    [Fact]
+    public void Assignments_are_read_as_key_equals_value()
+    {
+        var device = new DeviceSimulator();
+        Assert.True(device.TryApply("mag=1,2,3", out _));
+        Assert.Equal(new Vector3(1, 2, 3), device.State.MagneticVector);
+        Assert.False(device.TryApply("heading", out var error));
+        Assert.Equal("'heading' is not KEY=VALUE", error);
+        Assert.False(device.TryApply("=5", out _));
+    }
+}

@@ -1,0 +1,44 @@
+using Compass.Engine;
+
+namespace Compass.Simulator.Tests.Scenarios;
+
+/// <summary>A test scene's settings panel: fields and properties of every kind a script reads or pokes.</summary>
+public sealed class ScenarioProbe : Component
+{
+    public enum ProbeMode { Idle, Busy }
+
+    public int count = 3;
+    public float speed = 2.5f;
+    public bool testSwitch;
+    public string note = "hello";
+    public ProbeMode mode = ProbeMode.Idle;
+    public Vector2 offset = new(1, 2);
+    public float? optional;
+    public TextElement? label;
+    public SpriteRenderer? icon;
+    public GameObject? badge;
+    public GameObject? cover;
+    public TextElement? missingText;
+    private int _secret = 7;
+    public readonly int fixedValue = 1;
+
+    public float angle { get; set; } = -30f;
+
+    public int Secret => _secret;
+
+    /// <summary>Poking it shows or hides the cover over the go button.</summary>
+    public bool coverOn
+    {
+        get => cover.Alive()?.ActiveSelf ?? false;
+        set => cover.Alive()?.SetActive(value);
+    }
+
+    /// <summary>Turns the probe's own object.</summary>
+    public float tilt
+    {
+        get => Transform.LocalEulerAngles.Z;
+        set => Transform.LocalEulerAngles = new Vector3(0, 0, value);
+    }
+
+    public int broken => throw new InvalidOperationException("probe is broken");
+}
