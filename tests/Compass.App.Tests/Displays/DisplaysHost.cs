@@ -1,5 +1,4 @@
 using System.Globalization;
-using Compass.App.Compass.Heading;
 using Compass.App.Scenes.Main;
 using Compass.App.Shell;
 using Compass.Engine;
@@ -9,8 +8,8 @@ using Compass.Engine.Testing;
 namespace Compass.App.Tests.Displays;
 
 /// <summary>
-/// The main scene's dial and displays on fake services: the same section builders the app runs, stepped at 60 fps.
-/// Where the compass section makes no dial, a plain "Rashin" with the dial component stands in.
+/// The main scene's dial and displays on fake services: the compass and displays sections the app runs (without
+/// the guide, whose first-start help would cover the screen), stepped at 60 fps.
 /// </summary>
 internal sealed class DisplaysHost
 {
@@ -39,14 +38,6 @@ internal sealed class DisplaysHost
         var ctx = new MainSceneContext(b, AppConfig.Default());
         ctx.ScriptFolder.AddComponent<LocalizationController>();
         CompassSection.Build(ctx);
-        if (ctx.Rashin is null)
-        {
-            var rashin = ctx.Canvas.AddRectChild("Rashin", 860, 860);
-            rashin.Transform.LocalPosition = new Vector3(0, 150, 0);
-            rashin.AddComponent<SpriteRenderer>();
-            rashin.AddComponent<GameControllerScript>();
-            ctx.Rashin = rashin;
-        }
         DisplaysSection.Build(ctx);
         extra?.Invoke(ctx);
     }

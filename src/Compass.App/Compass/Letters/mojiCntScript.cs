@@ -1,4 +1,4 @@
-using Compass.App.Compass.Heading;
+using Compass.App.Compass;
 using Compass.Engine;
 
 namespace Compass.App.Compass.Letters;
