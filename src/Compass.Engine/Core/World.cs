@@ -18,6 +18,7 @@ public sealed partial class World
     private readonly List<object> _pendingDestroy = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly Dictionary<Type, object> _classState = [];
+    private readonly Stack<List<Component>> _scratchLists = new();
     private long _nextId;
     private int _buildDepth;
     private bool _needsCompaction;
@@ -180,15 +181,22 @@ public sealed partial class World
         if (nowActive)
         {
             if (_buildDepth > 0) { CollectComponents(go, _pendingAwake); return; }
-            var list = new List<Component>();
-            CollectComponents(go, list);
-            foreach (var c in list) ActivateIfReady(c);
         }
-        else
+        // Hooks may show or hide objects again, so each change takes its own list from a small pool.
+        var list = _scratchLists.Count > 0 ? _scratchLists.Pop() : new List<Component>();
+        try
         {
-            var list = new List<Component>();
             CollectComponents(go, list);
-            foreach (var c in list) Deactivate(c);
+            foreach (var c in list)
+            {
+                if (nowActive) ActivateIfReady(c);
+                else Deactivate(c);
+            }
+        }
+        finally
+        {
+            list.Clear();
+            _scratchLists.Push(list);
         }
     }
 

@@ -19,6 +19,10 @@ public sealed class OrientationCheck : Component
     public bool wasClosedByUser;
     public bool isReady;
 
+    // The diagnostic text is rebuilt only when what it says changes, so a steady frame makes no garbage.
+    private ScreenOrientation? _shownOrientation;
+    private bool _shownTestMode;
+
     protected override void Start() => StartCoroutine(BecomeReady());
 
     // The first second after start is ignored: the system reports orientation late on some devices.
@@ -35,8 +39,10 @@ public sealed class OrientationCheck : Component
         bool landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         bool show = landscape || testForceShow;
 
-        if (debugText != null)
+        if (debugText != null && (_shownOrientation != orientation || _shownTestMode != testForceShow))
         {
+            _shownOrientation = orientation;
+            _shownTestMode = testForceShow;
             debugText.Text = "向き: " + orientation + "\n" + "Landscape固定: " + (landscape ? "はい（補正の可能性あり）" : "いいえ（補正不要）")
                 + (testForceShow ? "\n[テスト表示モード]" : "");
         }
