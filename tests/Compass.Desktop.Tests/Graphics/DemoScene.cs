@@ -50,6 +50,10 @@ internal static class DemoScene
             Alignment = TextAlign.Left,
         });
 
+        var probe = canvas.AddRectChild("Probe", 400, 200);
+        probe.RectTransform!.AnchoredPosition = new Vector2(0, -680);
+        probe.AddComponent(new SpriteRenderer { Sprite = new Sprite("probe", 200, 100, p => { p.FillRect(0, 0, 50, 20, Engine.Color.Red); p.DrawText("AB", 50, 50, 40, Engine.Color.White, TextAlign.Center, 90f); p.DrawText("CD", 150, 50, 40, Engine.Color.White, TextAlign.Center, 30f); }) });
+
         var slider = canvas.AddRectChild("Level", 800, 28);
         slider.RectTransform!.AnchoredPosition = new Vector2(0, -800);
         slider.AddComponent(new Slider { Value = 0.6f });
