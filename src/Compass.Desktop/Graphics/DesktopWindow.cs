@@ -19,7 +19,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly TextFont _font;
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
-    private readonly IDevicePanel? _panel;
+    private readonly IDevicePanel _panel;
     private RenderTexture2D _frame;
     private bool _hasFrame;
     private bool _disposed;
@@ -66,14 +66,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
     public void HandleInput(AppSession session)
     {
-        bool panelKeys = _panel?.WantsKeyboard ?? false;
+        bool panelKeys = _panel.WantsKeyboard;
         if (!panelKeys)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Tab)) PanelVisible = !PanelVisible;
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) HelpVisible = !HelpVisible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) HelpVisible = false;
         }
-        _input.Handle(session, Layout, _options.Device, _panel?.WantsMouse ?? false, panelKeys);
+        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys);
     }
 
     /// <summary>Draws the frame the session has just stepped.</summary>
@@ -85,7 +85,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _renderer.Prepare(session.World);
         if (HelpVisible) foreach (var (k, a) in PhoneInput.Help) { _font.Glyphs.Add(k); _font.Glyphs.Add(a); }
         _font.Refresh();
-        _panel?.Build(session, _options.Device, layout, width, height, Raylib.GetFrameTime());
+        _panel.Build(session, _options.Device, layout, width, height, Raylib.GetFrameTime());
 
         Raylib.BeginTextureMode(_frame);
         Raylib.ClearBackground(Backdrop);
@@ -94,8 +94,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (HelpVisible) HelpOverlay.Draw(_font, layout.Phone);
         if (layout.PanelVisible)
         {
-            if (_panel is null) FallbackPanel.Draw(_font, session, layout, height);
-            else _panel.Render(height);
+            _panel.Render(height);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
@@ -165,11 +164,17 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _panel?.Dispose();
+        _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         Raylib.CloseWindow();
+    }
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return (i < 0 ? s : s[..i]).Trim().TrimEnd(':');
     }
 
     private void EnsureFrameTarget(int width, int height)
@@ -179,7 +184,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _frame = Raylib.LoadRenderTexture(Math.Max(width, 1), Math.Max(height, 1));
     }
 
-    private IDevicePanel? CreatePanel()
+    private IDevicePanel CreatePanel()
     {
         try
         {
@@ -188,8 +193,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
-            _warn($"The ImGui device panel is unavailable ({e.GetType().Name}: {e.Message}); a read-only panel is shown instead.");
-            return null;
+            // The packaged native ImGui needs a newer C library than some systems have.
+            _warn($"ImGui is unavailable here ({FirstLine(e.Message)}); the device panel is drawn with Raylib.");
+            return new RaylibDevicePanel(_font);
         }
     }
 }

@@ -45,6 +45,8 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
             Raylib.EndTextureMode();
             Raylib.GenTextureMipmaps(ref rt.Texture);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            // Repeating edges would bleed the opposite border into a picture's edge.
+            Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
             _textures[sprite.Name] = rt;
         }
         _pending.Clear();
