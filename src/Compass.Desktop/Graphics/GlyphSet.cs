@@ -17,6 +17,9 @@ public sealed class GlyphSet
     {
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
         Add(BaseSigns);
+        // Kana are in nearly every Japanese text; holding them from the start spares most rebuilds.
+        for (int c = 0x3041; c <= 0x3096; c++) _codepoints.Add(c);
+        for (int c = 0x30A1; c <= 0x30FA; c++) _codepoints.Add(c);
         Version = 0;
     }
 

@@ -48,6 +48,12 @@ public sealed class WindowEndToEndTests(ITestOutputHelper output)
                 window.SaveScreenshot(phone);
                 var layout = window.Layout;
 
+                window.HelpVisible = true;
+                window.Present(session);
+                string help = Path.Combine(dir, "help.png");
+                window.SaveScreenshot(help);
+                CheckHelp(help);
+
                 CheckWindow(full, window, layout);
                 CheckPhone(phone);
             }
@@ -93,6 +99,19 @@ public sealed class WindowEndToEndTests(ITestOutputHelper output)
             var bottomRight = phone.ToScreen(DemoScene.TitleAt + new Vector2(DemoScene.TitleSize.X / 2, -DemoScene.TitleSize.Y / 2));
             double ink = BrightShare(image, (int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y);
             Assert.True(ink > MinTitleInk, $"the Japanese title shows too little ink ({ink:P1})");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void CheckHelp(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            // The key list lies over the phone's middle, where the dial was.
+            var centre = new Vector2(image.Width / 2f, image.Height / 2f);
+            double ink = BrightShare(image, (int)(centre.X - image.Width * 0.3f), (int)(centre.Y - 60), (int)(centre.X + image.Width * 0.3f), (int)(centre.Y + 60));
+            Assert.True(ink > 0.01, $"the help overlay shows too little text ({ink:P1})");
         }
         finally { Raylib.UnloadImage(image); }
     }
