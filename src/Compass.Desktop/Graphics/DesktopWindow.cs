@@ -19,6 +19,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly TextFont _font;
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
+    private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private RenderTexture2D _frame;
     private bool _hasFrame;
@@ -32,9 +33,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
+        // Frames are drawn into a texture (for screenshots), so window multisampling would not reach them.
+        if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(_options.Width, 320), Math.Max(_options.Height, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,13 +67,16 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public void HandleInput(AppSession session)
     {
         bool panelKeys = _panel.WantsKeyboard;
+        // The queue keeps presses that were released again before the frame looked (fast typing, scripted keys).
+        _pressedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add((KeyboardKey)k);
         if (!panelKeys)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Tab)) PanelVisible = !PanelVisible;
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) HelpVisible = !HelpVisible;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) HelpVisible = false;
+            if (_pressedKeys.Contains(KeyboardKey.Tab)) PanelVisible = !PanelVisible;
+            if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
+            if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
-        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys);
+        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
     }
 
     /// <summary>Draws the frame the session has just stepped.</summary>
@@ -115,6 +118,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
             Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
             _renderer.Draw(p);
+            DrawTapMark(p);
             Raylib.EndScissorMode();
         }
     }
@@ -169,6 +173,21 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _font.Dispose();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         Raylib.CloseWindow();
+    }
+
+    // A fading ring where the finger went, as phone emulators show touches.
+    private void DrawTapMark(PhoneViewport phone)
+    {
+        if (_input.LastTap is not { } tap) return;
+        float age = (float)(Raylib.GetTime() - tap.Time);
+        const float life = 0.35f;
+        if (age < 0 || age > life) return;
+        float k = age / life;
+        var at = phone.ToScreen(tap.At);
+        byte alpha = (byte)(180 * (1 - k));
+        float r = (30f + 40f * k) * phone.Scale;
+        Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, (int)(alpha / 3)));
+        Raylib.DrawRing(at, r - 3f, r, 0, 360, 48, new Raylib_cs.Color(255, 255, 255, (int)alpha));
     }
 
     private static string FirstLine(string s)

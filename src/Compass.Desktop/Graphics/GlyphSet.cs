@@ -8,7 +8,7 @@ namespace Compass.Desktop.Graphics;
 /// </summary>
 public sealed class GlyphSet
 {
-    private const string BaseSigns = "°±µ×÷·•…‐–—‘’“”←↑→↓■□●○△▲▼★☆※、。「」『』（）！？：・ー〜";
+    private const string BaseSigns = "°±µ×÷·•…‐–—−‘’“”←↑→↓■□●○△▲▼★☆※、。「」『』（）！？：・ー〜";
 
     private readonly HashSet<int> _codepoints = [];
 

@@ -69,10 +69,13 @@ internal sealed class PanelGui(TextFont font)
         _y += RowHeight;
     }
 
-    public bool Slider(string label, ref float value, float min, float max, string format, string unit = "")
+    /// <summary>A slider with − and + buttons stepping by <paramref name="step"/>; true when the value changed.</summary>
+    public bool Slider(string label, ref float value, float min, float max, float step, string format, string unit = "")
     {
         Label(label, _left + 4, _y, Dim, false);
-        var track = new Rectangle(_left + LabelWidth, _y + 3, _width - LabelWidth - 4, RowHeight - 8);
+        const float stepper = 22f;
+        float right = _left + _width - 2;
+        var track = new Rectangle(_left + LabelWidth, _y + 3, right - _left - LabelWidth - 2 * (stepper + 4), RowHeight - 8);
         bool hover = Hover(track);
         if (hover && _pressed) _active = label;
         bool changed = false;
@@ -81,6 +84,16 @@ internal sealed class PanelGui(TextFont font)
             float t = Math.Clamp((_mouse.X - track.X) / track.Width, 0f, 1f);
             float v = min + t * (max - min);
             if (!v.Equals(value)) { value = v; changed = true; }
+        }
+        if (StepButton(new Rectangle(right - 2 * stepper - 4, _y + 2, stepper, RowHeight - 4), "−"))
+        {
+            value = Math.Clamp(float.IsFinite(value) ? value - step : min, min, max);
+            changed = true;
+        }
+        if (StepButton(new Rectangle(right - stepper, _y + 2, stepper, RowHeight - 4), "+"))
+        {
+            value = Math.Clamp(float.IsFinite(value) ? value + step : min, min, max);
+            changed = true;
         }
         Raylib.DrawRectangleRounded(track, 0.4f, 8, hover || _active == label ? ControlHover : Control);
         if (float.IsFinite(value))
@@ -94,6 +107,15 @@ internal sealed class PanelGui(TextFont font)
         Label(text, track.X + (track.Width - w) / 2f, _y, Text, false);
         _y += RowHeight;
         return changed;
+    }
+
+    private bool StepButton(Rectangle r, string caption)
+    {
+        bool hover = Hover(r);
+        Raylib.DrawRectangleRounded(r, 0.3f, 6, hover ? ControlHover : Control);
+        float w = font.Measure(caption, TextSize, true);
+        Label(caption, r.X + (r.Width - w) / 2f, r.Y - 2, Text, true);
+        return hover && _pressed;
     }
 
     public bool Toggle(string label, ref bool value)

@@ -27,17 +27,31 @@ internal sealed class PhoneInput
         ("Esc", "close this help"),
     ];
 
+    /// <summary>Where (layout units) and when (window time) the last tap went.</summary>
+    public (Vector2 At, double Time)? LastTap { get; private set; }
+
     private bool _dragging;
     private float _dragStartX;
     private float _dragStartHeading;
 
     /// <summary>Reads this frame's mouse and keys. Mouse and keys that the panel uses are left to it.</summary>
-    public void Handle(AppSession session, WindowLayout layout, IDeviceControls? device, bool panelWantsMouse, bool panelWantsKeys)
+    /// <param name="session">The running session (taps go to its world).</param>
+    /// <param name="layout">The window's split.</param>
+    /// <param name="device">The phone's settings, or null.</param>
+    /// <param name="panelWantsMouse">The panel uses the mouse.</param>
+    /// <param name="panelWantsKeys">The panel takes the keys.</param>
+    /// <param name="pressed">Keys pressed since the last frame, in order.</param>
+    public void Handle(AppSession session, WindowLayout layout, IDeviceControls? device, bool panelWantsMouse, bool panelWantsKeys,
+        IReadOnlyList<KeyboardKey> pressed)
     {
         var mouse = Raylib.GetMousePosition();
         bool onPhone = layout.Phone.Contains(mouse) && !panelWantsMouse;
         if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Left))
-            session.World.Input.Queue(layout.Phone.ToLayout(mouse));
+        {
+            var at = layout.Phone.ToLayout(mouse);
+            session.World.Input.Queue(at);
+            LastTap = (at, Raylib.GetTime());
+        }
 
         if (device is null) { _dragging = false; return; }
         if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Right))
@@ -61,6 +75,7 @@ internal sealed class PhoneInput
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         float step = shift ? 10f : 1f;
         float turn = 0f;
+        bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressedRepeat(key);
         if (Pressed(KeyboardKey.Q) || (ctrl && Pressed(KeyboardKey.Left))) turn -= step;
         if (Pressed(KeyboardKey.E) || (ctrl && Pressed(KeyboardKey.Right))) turn += step;
         if (turn != 0f) device.Heading += turn;
@@ -77,6 +92,4 @@ internal sealed class PhoneInput
             device.Roll = 0f;
         }
     }
-
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 }

@@ -21,8 +21,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default audio device; <paramref name="warn"/> hears about a missing one.</summary>
     public RaylibAudioOutput(Action<string>? warn = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own report of a missing device would be a second warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _silent = !Raylib.IsAudioDeviceReady();
         if (_silent) (warn ?? (m => Console.Error.WriteLine($"warning: {m}")))("No audio device could be opened; sounds are off.");
     }

@@ -66,11 +66,11 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         var g = _gui;
         g.Header("Pose");
         float v = d.Heading;
-        if (g.Slider("Heading", ref v, 0f, 360f, "0.0", "°")) d.Heading = v;
+        if (g.Slider("Heading", ref v, 0f, 360f, 1f, "0.0", "°")) d.Heading = v;
         v = d.Pitch;
-        if (g.Slider("Pitch", ref v, -90f, 90f, "0.0", "°")) d.Pitch = v;
+        if (g.Slider("Pitch", ref v, -90f, 90f, 1f, "0.0", "°")) d.Pitch = v;
         v = d.Roll;
-        if (g.Slider("Roll", ref v, -180f, 180f, "0.0", "°")) d.Roll = v;
+        if (g.Slider("Roll", ref v, -180f, 180f, 1f, "0.0", "°")) d.Roll = v;
         switch (g.Buttons(null, "N", "E", "S", "W", "Level"))
         {
             case 0: d.Heading = 0f; break;
@@ -82,7 +82,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
         g.Header("Magnetic field");
         v = d.Accuracy;
-        if (g.Slider("Accuracy", ref v, -1f, 90f, "0.0", "°")) d.Accuracy = v;
+        if (g.Slider("Accuracy", ref v, -1f, 90f, 1f, "0.0", "°")) d.Accuracy = v;
         switch (g.Buttons(null, "Uncalibrated (-1)", "NaN", "Good (3°)"))
         {
             case 0: d.Accuracy = -1f; break;
@@ -90,7 +90,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
             case 2: d.Accuracy = 3f; break;
         }
         v = d.Field;
-        if (g.Slider("Field", ref v, 0f, 200f, "0.0", " µT")) d.Field = v;
+        if (g.Slider("Field", ref v, 0f, 200f, 1f, "0.0", " µT")) d.Field = v;
         switch (g.Buttons(null, "Earth (48 µT)", "Weak (0.5)", "Strong (150)", "NaN", "inf"))
         {
             case 0: d.Field = 48f; break;
@@ -106,11 +106,11 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         int i = g.Options("GPS", d.GpsStatus, GpsValues);
         if (i >= 0) d.GpsStatus = GpsValues[i];
         float f = (float)d.Latitude;
-        if (g.Slider("Latitude", ref f, -90f, 90f, "0.0000", "°")) d.Latitude = f;
+        if (g.Slider("Latitude", ref f, -90f, 90f, 0.001f, "0.0000", "°")) d.Latitude = f;
         f = (float)d.Longitude;
-        if (g.Slider("Longitude", ref f, -180f, 180f, "0.0000", "°")) d.Longitude = f;
+        if (g.Slider("Longitude", ref f, -180f, 180f, 0.001f, "0.0000", "°")) d.Longitude = f;
         f = (float)d.Altitude;
-        if (g.Slider("Altitude", ref f, -100f, 4000f, "0", " m")) d.Altitude = f;
+        if (g.Slider("Altitude", ref f, -100f, 4000f, 1f, "0", " m")) d.Altitude = f;
         b = d.Fix;
         if (g.Toggle("Data has a fix (timestamp)", ref b)) d.Fix = b;
 
