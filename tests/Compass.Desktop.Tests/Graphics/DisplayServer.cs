@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Compass.Desktop.Tests.Graphics;
+
+/// <summary>
+/// A display for window tests: the one in DISPLAY when set, else a private virtual X server started for the
+/// test run (Xvfb) and stopped with it. Null reason means a display is there.
+/// </summary>
+internal sealed class DisplayServer : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    private DisplayServer(Process? xvfb, string? failure)
+    {
+        _xvfb = xvfb;
+        Failure = failure;
+    }
+
+    /// <summary>Why no display could be had, or null.</summary>
+    public string? Failure { get; }
+
+    public static DisplayServer Open()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new DisplayServer(null, null);
+        try
+        {
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p is null) return new DisplayServer(null, "Xvfb did not start.");
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                p.Kill();
+                return new DisplayServer(null, "Xvfb started but reported no display.");
+            }
+            // The window library reads the process environment, which .NET's own copy does not reach.
+            string display = ":" + line.Result.Trim();
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            _ = SetEnv("DISPLAY", display, 1);
+            return new DisplayServer(p, null);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new DisplayServer(null, $"No DISPLAY and Xvfb cannot be run ({e.Message}); install xvfb.");
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+}
