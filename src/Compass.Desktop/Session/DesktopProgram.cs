@@ -97,7 +97,7 @@ public static class DesktopProgram
         {
             if (string.IsNullOrEmpty(env.GetVariable("DISPLAY")) && string.IsNullOrEmpty(env.GetVariable("WAYLAND_DISPLAY")))
                 throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
-            window = env.OpenWindow(new WindowRequest { NoPanel = options.NoPanel, Log = log.Write })
+            window = env.OpenWindow(new WindowRequest { NoPanel = options.NoPanel, Unthrottled = options.Scenario is not null || options.Screenshot is not null, Log = log.Write })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
         }

@@ -1,15 +1,47 @@
+using Compass.Desktop.Graphics;
+using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Simulator;
+
 namespace Compass.Desktop.Session;
 
-/// <summary>The one place where the program opens its window.</summary>
+/// <summary>The one place where the program opens the real window.</summary>
 public static class WindowConnector
 {
-    /// <summary>
-    /// Opens the window, or returns null when this build has none. The window type lives with the renderer;
-    /// this is its only call site (wrap it in an <see cref="IAppWindow"/> here).
-    /// </summary>
+    /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
     public static IAppWindow? Open(WindowRequest request)
     {
-        _ = request;
-        return null;
+        var controls = new SimulatorDeviceControls();
+        var window = new DesktopWindow(new DesktopWindowOptions
+        {
+            ShowPanel = !request.NoPanel,
+            LimitFrameRate = !request.Unthrottled,
+            Device = controls,
+            Warn = text => request.Log(LogLevel.Warning, text),
+        });
+        return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)));
+    }
+
+    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio) : IAppWindow
+    {
+        public IAudioOutput Audio => audio;
+
+        public bool ShouldClose => window.ShouldClose;
+
+        public void HandleInput(AppSession session)
+        {
+            controls.Device ??= session.Device;
+            window.HandleInput(session);
+        }
+
+        public void Draw(AppSession session) => window.Draw(session);
+
+        public void SaveScreenshot(string path) => window.SaveScreenshot(path);
+
+        public void Dispose()
+        {
+            (audio as IDisposable)?.Dispose();
+            window.Dispose();
+        }
     }
 }

@@ -8,6 +8,9 @@ public sealed record WindowRequest
     /// <summary>Show the phone screen only, without the device panel.</summary>
     public bool NoPanel { get; init; }
 
+    /// <summary>Frames run as fast as they can be drawn (scenarios, screenshots) instead of at 60 per second.</summary>
+    public bool Unthrottled { get; init; }
+
     /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
     public required Action<LogLevel, string> Log { get; init; }
 }
