@@ -152,12 +152,12 @@ public sealed partial class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", c.CallAwake);
+            CallHook(c, Hook.Awake);
         }
         if (c.IsAlive && c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            Guard(c, "OnEnable", c.CallOnEnable);
+            CallHook(c, Hook.OnEnable);
         }
     }
 
@@ -167,12 +167,12 @@ public sealed partial class World
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, "OnEnable", c.CallOnEnable);
+            CallHook(c, Hook.OnEnable);
         }
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", c.CallOnDisable);
+            CallHook(c, Hook.OnDisable);
         }
     }
 
@@ -200,10 +200,11 @@ public sealed partial class World
         }
     }
 
+    // Concrete lists, not the read-only interfaces: their enumerators would be boxed on every show and hide.
     private static void CollectComponents(GameObject go, List<Component> into)
     {
-        foreach (var c in go.Components) into.Add(c);
-        foreach (var child in go.Children)
+        into.AddRange(go.ComponentList);
+        foreach (var child in go.ChildList)
             if (child.ActiveSelf) CollectComponents(child, into);
     }
 
@@ -213,7 +214,7 @@ public sealed partial class World
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", c.CallOnDisable);
+            CallHook(c, Hook.OnDisable);
         }
     }
 
@@ -240,8 +241,8 @@ public sealed partial class World
 
     private static void CollectAll(GameObject go, List<Component> into)
     {
-        into.AddRange(go.Components);
-        foreach (var child in go.Children) CollectAll(child, into);
+        into.AddRange(go.ComponentList);
+        foreach (var child in go.ChildList) CollectAll(child, into);
     }
 
     private void CommitDestroy()
@@ -271,9 +272,9 @@ public sealed partial class World
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", c.CallOnDisable);
+            CallHook(c, Hook.OnDisable);
         }
-        if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
+        if (c.Awoken) CallHook(c, Hook.OnDestroy);
     }
 
     private void Compact()
@@ -317,7 +318,7 @@ public sealed partial class World
             var c = _components[i];
             if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", c.CallStart);
+            CallHook(c, Hook.Start);
         }
     }
 
@@ -332,6 +333,25 @@ public sealed partial class World
             try { c.CallUpdate(); }
             catch (Exception e) when (!ThrowHookExceptions) { LogHookFault(c, "Update", e); }
         }
+    }
+
+    private enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // A switch rather than a delegate per call: hooks run often (every show and hide) and must make no garbage.
+    private void CallHook(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.CallAwake(); break;
+                case Hook.OnEnable: c.CallOnEnable(); break;
+                case Hook.Start: c.CallStart(); break;
+                case Hook.OnDisable: c.CallOnDisable(); break;
+                case Hook.OnDestroy: c.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!ThrowHookExceptions) { LogHookFault(c, hook.ToString(), e); }
     }
 
     // A fault in one component must not stop the frame for all the others; it is logged as an error.
