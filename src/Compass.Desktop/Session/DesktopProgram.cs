@@ -112,7 +112,9 @@ public static class DesktopProgram
             OpenLink = url => links.Open(url),
             ClockStart = options.Clock,
         });
-        if (options.Lang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
+        // Without --lang the phone speaks the desktop's language; scripts keep the device's own default.
+        var phoneLang = options.Lang ?? (options.Scenario is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
