@@ -1,4 +1,4 @@
-using Compass.App.Shell;
+using Compass.App.SensorHelp.Guide;
 using Compass.Engine;
 using Compass.Engine.Platform;
 
@@ -8,20 +8,22 @@ namespace Compass.App.SensorHelp.SensorPopups;
 /// Content of the location-permission popup: pops in, fills its texts in the display language, and hides its
 /// own popup once the location service changes to running.
 /// </summary>
-public sealed class help_01_Script : Component
+public sealed class help_01_Script : HelpPopupContent
 {
     public TextElement? titleText;
     public TextElement? maineText;
     public LocationServiceStatus lastStatus;
 
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
     protected override void Start()
     {
         lastStatus = World.Location.Status;
-        bool japanese = LocalizationController.IsJapaneseOn(World);
-        if (titleText != null) titleText.Text = japanese ? TitleJapanese : TitleEnglish;
-        if (maineText != null) maineText.Text = japanese ? BodyJapanese : BodyEnglish;
+        base.Start();
+    }
+
+    protected override void Fill(bool japanese)
+    {
+        Set(titleText, japanese ? TitleJapanese : TitleEnglish);
+        Set(maineText, japanese ? BodyJapanese : BodyEnglish);
     }
 
     protected override void Update()

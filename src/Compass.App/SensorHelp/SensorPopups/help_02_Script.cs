@@ -1,23 +1,20 @@
-using Compass.App.Shell;
+using Compass.App.SensorHelp.Guide;
 using Compass.Engine;
 
 namespace Compass.App.SensorHelp.SensorPopups;
 
 /// <summary>Content of the calibration popup: pops in and fills its title and two bodies in the display language.</summary>
-public sealed class help_02_Script : Component
+public sealed class help_02_Script : HelpPopupContent
 {
     public TextElement? titleText;
     public TextElement? maineText;
     public TextElement? maineText2;
 
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
-    protected override void Start()
+    protected override void Fill(bool japanese)
     {
-        bool japanese = LocalizationController.IsJapaneseOn(World);
-        if (titleText != null) titleText.Text = japanese ? TitleJapanese : TitleEnglish;
-        if (maineText != null) maineText.Text = japanese ? BodyJapanese : BodyEnglish;
-        if (maineText2 != null) maineText2.Text = japanese ? Body2Japanese : Body2English;
+        Set(titleText, japanese ? TitleJapanese : TitleEnglish);
+        Set(maineText, japanese ? BodyJapanese : BodyEnglish);
+        Set(maineText2, japanese ? Body2Japanese : Body2English);
     }
 
     internal const string TitleJapanese = "磁気センサーの調整";

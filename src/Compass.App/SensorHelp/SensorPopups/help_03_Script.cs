@@ -1,23 +1,20 @@
-using Compass.App.Shell;
+using Compass.App.SensorHelp.Guide;
 using Compass.Engine;
 
 namespace Compass.App.SensorHelp.SensorPopups;
 
 /// <summary>Content of the magnetic-strength popup: pops in and fills its title and body in the display language.</summary>
-public sealed class help_03_Script : Component
+public sealed class help_03_Script : HelpPopupContent
 {
     public TextElement? titleText;
     public TextElement? maineText;
     // Present on the popup but never filled.
     public TextElement? maineText2;
 
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
-    protected override void Start()
+    protected override void Fill(bool japanese)
     {
-        bool japanese = LocalizationController.IsJapaneseOn(World);
-        if (titleText != null) titleText.Text = japanese ? TitleJapanese : TitleEnglish;
-        if (maineText != null) maineText.Text = japanese ? BodyJapanese : BodyEnglish;
+        Set(titleText, japanese ? TitleJapanese : TitleEnglish);
+        Set(maineText, japanese ? BodyJapanese : BodyEnglish);
     }
 
     internal const string TitleJapanese = "磁気強度について";
