@@ -173,12 +173,11 @@ public static class DesktopProgram
     }
 
     /// <summary>The app's settings; the user's override file lives beside the preferences.</summary>
-    private static AppConfig LoadConfig(AppPaths paths, ShellLog log)
-    {
-        _ = paths;
-        _ = log;
-        return AppConfig.Default();
-    }
+    private static AppConfig LoadConfig(AppPaths paths, ShellLog log) =>
+        AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"));
+
+    /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
+    public const string SettingsFileName = "settings.json";
 
     private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, IAppWindow? window)
     {
