@@ -7,33 +7,47 @@ namespace Compass.Engine;
 /// </summary>
 public static class DrawOrder
 {
+    [ThreadStatic] private static Scratch? _scratch;
+
     /// <summary>Fills <paramref name="into"/> with the active objects in draw order.</summary>
     public static void Collect(World world, List<GameObject> into)
     {
+        // Runs every drawn frame: scratch lists are kept, and the sorts are stable insertion sorts on short lists.
+        var s = _scratch ??= new Scratch();
         into.Clear();
-        var worldRoots = new List<GameObject>();
-        var canvases = new List<(int order, GameObject root)>();
+        s.Canvases.Clear();
+        s.World.Clear();
         foreach (var root in world.Roots)
         {
             if (!root.ActiveInHierarchy) continue;
             var canvas = root.GetComponent<Canvas>();
-            if (canvas is null) worldRoots.Add(root);
-            else canvases.Add((canvas.SortingOrder, root));
+            if (canvas is null) Walk(root, s.World);
+            else InsertStable(s.Canvases, (canvas.SortingOrder, root));
         }
-        var worldObjects = new List<GameObject>();
-        foreach (var r in worldRoots) Walk(r, worldObjects);
-        // Stable sort by sprite order keeps tree order among equals.
-        var keyed = worldObjects.Select((o, i) => (key: o.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0, i, o))
-            .OrderBy(t => t.key).ThenBy(t => t.i);
-        foreach (var k in keyed) into.Add(k.o);
-        foreach (var c in canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.order).ThenBy(t => t.i))
-            Walk(c.c.root, into);
+        s.Keyed.Clear();
+        foreach (var o in s.World) InsertStable(s.Keyed, (o.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0, o));
+        foreach (var (_, o) in s.Keyed) into.Add(o);
+        foreach (var (_, root) in s.Canvases) Walk(root, into);
+    }
+
+    private static void InsertStable(List<(int Key, GameObject Go)> list, (int Key, GameObject Go) item)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Key > item.Key) i--;
+        list.Insert(i, item);
     }
 
     private static void Walk(GameObject go, List<GameObject> into)
     {
         if (!go.ActiveInHierarchy) return;
         into.Add(go);
-        foreach (var child in go.Children) Walk(child, into);
+        foreach (var child in go.ChildList) Walk(child, into);
+    }
+
+    private sealed class Scratch
+    {
+        public readonly List<(int Key, GameObject Go)> Canvases = [];
+        public readonly List<GameObject> World = [];
+        public readonly List<(int Key, GameObject Go)> Keyed = [];
     }
 }
