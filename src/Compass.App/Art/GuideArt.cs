@@ -146,8 +146,8 @@ public static class GuideArt
         p.DrawLine(cx, cy, tip.X, tip.Y, 8, NorthRed);
         Arrow(p, new Vector2(cx + MathF.Sin(m) * 120, cy - MathF.Cos(m) * 120), new Vector2(cx + MathF.Sin(m) * 172, cy - MathF.Cos(m) * 172), 28, NorthRed);
         p.FillCircle(cx, cy, 12, Pale);
-        p.DrawText(japanese ? "真北" : "True N", cx - 24, 44, japanese ? 50 : 38, Cyan, TextAlign.Right);
-        p.DrawText(japanese ? "磁北" : "Magnetic N", cx + 60, 44, japanese ? 50 : 38, NorthRed, TextAlign.Left);
+        p.DrawText(japanese ? "真北" : "True N", cx - 24, 48, japanese ? 48 : 36, Cyan, TextAlign.Right);
+        p.DrawText(japanese ? "磁北" : "Magnetic N", cx + 76, 48, japanese ? 48 : 34, NorthRed, TextAlign.Left);
     });
 
     /// <summary>A phone linked to a car's mirroring screen, with a warning on the link.</summary>

@@ -115,12 +115,12 @@ public static class GuideTemplates
     private static void BuildPage3(GameObject root, Template next)
     {
         var parts = Page(root, 3, next);
-        Picture(parts.Panel, "art", GuideArt.TwoNorths(LocalizationController.IsJapaneseOn(root.World)), 495, 0.74f);
-        var body1 = Place(parts.Body, 185, 360, BodyFont);
+        Picture(parts.Panel, "art", GuideArt.TwoNorths(LocalizationController.IsJapaneseOn(root.World)), 492, 0.8f);
+        var body1 = Place(parts.Body, 172, 360, BodyFont);
         // The mirroring note and its picture share a card.
         Card(parts.Panel, "card", -290, 890, 420);
-        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -180, 0.55f);
-        var body2 = Text(parts.Panel, "maineText2", -390, 200, NoteFont, PageWidth - 170);
+        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -185, 0.62f);
+        var body2 = Text(parts.Panel, "maineText2", -392, 200, NoteFont, PageWidth - 170);
         var page = root.AddComponent<help_default_3_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
