@@ -93,48 +93,78 @@ public static class GuideArt
     /// <summary>A phone moved in a figure of eight (calibration).</summary>
     public static Sprite Calibration => Get("guide_figure8", 520, 300, p =>
     {
-        FigureEight(p, 260, 150, 240, 10, new Color(110, 220, 255, 160));
-        Phone(p, 228, 80, 64, 120);
+        var trail = new Color(70, 150, 190);
+        Lemniscate(p, 260, 150, 225, 14, trail);
+        Arrow(p, LemniscatePoint(260, 150, 225, 0.55f), LemniscatePoint(260, 150, 225, 0.75f), 30, Cyan);
+        Arrow(p, LemniscatePoint(260, 150, 225, MathF.PI + 0.55f), LemniscatePoint(260, 150, 225, MathF.PI + 0.75f), 30, Cyan);
+        p.FillCircle(260, 150, 78, new Color(110, 220, 255, 40));
+        Phone(p, 226, 88, 68, 124);
     });
 
-    /// <summary>A phone lying flat, face up.</summary>
+    /// <summary>A phone lying flat on a table, face up, with a check mark.</summary>
     public static Sprite FlatPhone => Get("guide_flat_phone", 520, 220, p =>
     {
-        p.FillRoundedRect(40, 160, 440, 18, 9, new Color(120, 130, 150));
-        p.FillPolygon([new(140, 150), new(380, 150), new(420, 110), new(180, 110)], Pale);
-        p.FillPolygon([new(150, 145), new(372, 145), new(404, 115), new(186, 115)], Face);
-        p.FillTriangle(new Vector2(278, 118), new Vector2(270, 140), new Vector2(292, 140), NorthRed);
-        p.DrawText("OK", 260, 50, 56, Cyan);
+        // Table top in perspective, with its front edge.
+        p.FillPolygon([new(70, 120), new(450, 120), new(500, 190), new(20, 190)], new Color(52, 66, 92));
+        p.FillRect(20, 190, 480, 16, new Color(34, 44, 64));
+        // The phone, lying flat.
+        p.FillPolygon([new(170, 170), new(350, 170), new(330, 118), new(190, 118)], new Color(8, 12, 22, 120));
+        p.FillPolygon([new(176, 162), new(344, 162), new(326, 108), new(194, 108)], Pale);
+        p.FillPolygon([new(186, 156), new(334, 156), new(318, 114), new(202, 114)], Face);
+        p.FillTriangle(new Vector2(260, 118), new Vector2(250, 146), new Vector2(270, 146), NorthRed);
+        Check(p, 420, 58, 40);
     });
 
-    /// <summary>A phone next to a magnet whose field bends the needle.</summary>
+    /// <summary>A phone next to a magnet whose field swings the needle.</summary>
     public static Sprite Interference => Get("guide_magnet", 520, 300, p =>
     {
-        Phone(p, 90, 60, 110, 200);
-        Magnet(p, 390, 140, 1.3f);
-        for (int i = 0; i < 3; i++) p.FillRing(390, 140, 100 + i * 24, 108 + i * 24, 230, 310, Warn);
+        Phone(p, 60, 50, 120, 210, needle: false);
+        // The needle is pulled off north.
+        Needle(p, 120, 155, 58, 35f);
+        for (int i = 0; i < 3; i++) p.FillRing(400, 150, 96 + i * 26, 106 + i * 26, 236, 304, new Color(255, 190, 60, (byte)(230 - i * 60)));
+        Magnet(p, 400, 140, 1.3f);
     });
 
-    /// <summary>True north and magnetic north a few degrees apart.</summary>
-    public static Sprite TwoNorths => Get("guide_two_norths", 520, 320, p =>
+    /// <summary>True north and magnetic north a few degrees apart, labelled in the display language.</summary>
+    public static Sprite TwoNorths(bool japanese) => Get(japanese ? "guide_two_norths_j" : "guide_two_norths_e", 520, 320, p =>
     {
-        p.FillCircle(260, 200, 110, Face);
-        p.FillRing(260, 200, 104, 110, 0, 360, Rim);
-        p.DrawLine(260, 200, 260, 40, 8, Cyan);
-        p.DrawText("真北 / True N", 150, 30, 32, Cyan);
-        p.DrawLine(260, 200, 300, 46, 8, NorthRed);
-        p.DrawText("磁北 / Mag N", 400, 52, 32, NorthRed);
-        p.FillCircle(260, 200, 12, Pale);
+        const float cx = 260, cy = 210, r = 100;
+        p.FillCircle(cx, cy + 5, r + 6, new Color(0, 0, 0, 90));
+        p.FillCircle(cx, cy, r + 6, Rim);
+        p.FillCircle(cx, cy, r, Face);
+        for (int deg = 0; deg < 360; deg += 30)
+        {
+            float a = deg * MathF.PI / 180f;
+            p.DrawLine(cx + MathF.Sin(a) * (r - 16), cy - MathF.Cos(a) * (r - 16), cx + MathF.Sin(a) * (r - 4), cy - MathF.Cos(a) * (r - 4), 3, new Color(150, 170, 200));
+        }
+        // The angle between the two norths.
+        p.FillRing(cx, cy, 118, 124, 0, 16, Warn);
+        float m = 16 * MathF.PI / 180f;
+        p.DrawLine(cx, cy, cx, cy - 150, 8, Cyan);
+        p.FillTriangle(new Vector2(cx, cy - 172), new Vector2(cx - 14, cy - 146), new Vector2(cx + 14, cy - 146), Cyan);
+        var tip = new Vector2(cx + MathF.Sin(m) * 150, cy - MathF.Cos(m) * 150);
+        p.DrawLine(cx, cy, tip.X, tip.Y, 8, NorthRed);
+        Arrow(p, new Vector2(cx + MathF.Sin(m) * 120, cy - MathF.Cos(m) * 120), new Vector2(cx + MathF.Sin(m) * 172, cy - MathF.Cos(m) * 172), 28, NorthRed);
+        p.FillCircle(cx, cy, 12, Pale);
+        p.DrawText(japanese ? "真北" : "True N", cx - 24, 48, japanese ? 48 : 36, Cyan, TextAlign.Right);
+        p.DrawText(japanese ? "磁北" : "Magnetic N", cx + 76, 48, japanese ? 48 : 34, NorthRed, TextAlign.Left);
     });
 
-    /// <summary>A phone connected to a mirroring screen.</summary>
+    /// <summary>A phone linked to a car's mirroring screen, with a warning on the link.</summary>
     public static Sprite Mirroring => Get("guide_mirroring", 520, 280, p =>
     {
-        p.FillRoundedRect(240, 40, 260, 160, 18, new Color(60, 70, 90));
-        p.FillRoundedRect(252, 52, 236, 136, 12, Face);
-        p.FillTriangle(new Vector2(370, 70), new Vector2(356, 120), new Vector2(384, 120), NorthRed);
-        Phone(p, 40, 60, 90, 170);
-        for (int i = 0; i < 4; i++) p.FillCircle(150 + i * 22, 140, 6, Warn);
+        // The car's display on its stand.
+        p.FillRoundedRect(330, 200, 80, 30, 8, new Color(50, 60, 80));
+        p.FillRoundedRect(240, 40, 260, 170, 20, new Color(70, 82, 104));
+        p.FillRoundedRect(252, 52, 236, 146, 12, Face);
+        p.FillTriangle(new Vector2(370, 78), new Vector2(354, 130), new Vector2(386, 130), NorthRed);
+        p.FillTriangle(new Vector2(370, 178), new Vector2(354, 130), new Vector2(386, 130), Pale);
+        Phone(p, 30, 60, 96, 176);
+        for (int i = 0; i < 5; i++) p.FillCircle(142 + i * 20, 148, 5, new Color(255, 190, 60, 200));
+        // Warning sign over the link.
+        p.FillTriangle(new Vector2(182, 62), new Vector2(146, 124), new Vector2(218, 124), Warn);
+        p.FillRoundedRect(178, 78, 8, 28, 4, Face);
+        p.FillCircle(182, 114, 5, Face);
     });
 
     /// <summary>The three warning icons in a row.</summary>
@@ -149,11 +179,17 @@ public static class GuideArt
         }
     });
 
-    /// <summary>A phone without a sensor.</summary>
+    /// <summary>A phone without a magnetic sensor: crossed out by a "no" sign.</summary>
     public static Sprite NoSensor => Get("guide_no_sensor", 520, 300, p =>
     {
-        Phone(p, 200, 30, 120, 230);
-        p.DrawLine(170, 40, 350, 250, 14, NorthRed);
+        Phone(p, 170, 24, 136, 250);
+        const float cx = 330, cy = 196, r = 74;
+        p.FillCircle(cx, cy + 4, r + 4, new Color(0, 0, 0, 100));
+        p.FillCircle(cx, cy, r, new Color(30, 20, 30));
+        Magnet(p, cx, cy - 6, 0.72f);
+        p.FillRing(cx, cy, r - 14, r, 0, 360, NorthRed);
+        float d = (r - 8) * 0.7071f;
+        p.DrawLine(cx - d, cy - d, cx + d, cy + d, 14, NorthRed);
     });
 
     /// <summary>A small status badge: 0 ok, 1 calibrate, 2 interference, 3 no sensor.</summary>
@@ -162,13 +198,82 @@ public static class GuideArt
         var color = kind switch { 0 => new Color(80, 210, 130), 3 => NorthRed, _ => Warn };
         p.FillCircle(45, 45, 42, color);
         p.FillCircle(45, 45, 34, Face);
-        p.DrawText(kind == 0 ? "OK" : "!", 45, 45, kind == 0 ? 30 : 50, color);
+        if (kind == 0) Check(p, 45, 45, 22, color);
+        else
+        {
+            p.FillRoundedRect(40, 20, 10, 34, 5, color);
+            p.FillCircle(45, 66, 6, color);
+        }
     });
 
-    private static void Phone(IPainter p, float x, float y, float w, float h)
+    private static void Phone(IPainter p, float x, float y, float w, float h, bool needle = true)
     {
+        p.FillRoundedRect(x + 3, y + 6, w, h, w * 0.18f, new Color(0, 0, 0, 90));
         p.FillRoundedRect(x, y, w, h, w * 0.18f, Pale);
-        p.FillRoundedRect(x + 6, y + 12, w - 12, h - 24, w * 0.12f, Face);
-        p.FillTriangle(new Vector2(x + w / 2, y + h * 0.3f), new Vector2(x + w / 2 - 10, y + h * 0.55f), new Vector2(x + w / 2 + 10, y + h * 0.55f), NorthRed);
+        p.FillRoundedRect(x + 7, y + 14, w - 14, h - 28, w * 0.12f, Face);
+        p.FillRoundedRect(x + w / 2 - w * 0.12f, y + 5, w * 0.24f, 4, 2, new Color(150, 160, 180));
+        if (needle) Needle(p, x + w / 2, y + h / 2, MathF.Min(w, h) * 0.32f, 0f);
+    }
+
+    // A compass needle, red half to the north, turned clockwise by degrees.
+    private static void Needle(IPainter p, float cx, float cy, float length, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var side = new Vector2(-dir.Y, dir.X) * (length * 0.22f);
+        var c = new Vector2(cx, cy);
+        p.FillTriangle(c + dir * length, c + side, c - side, NorthRed);
+        p.FillTriangle(c - dir * length, c + side, c - side, Pale);
+        p.FillCircle(cx, cy, length * 0.12f, new Color(150, 160, 180));
+    }
+
+    // A check mark centred at (cx, cy) on a green disc.
+    private static void Check(IPainter p, float cx, float cy, float r, Color? onColor = null)
+    {
+        var green = new Color(80, 210, 130);
+        if (onColor is null)
+        {
+            p.FillCircle(cx, cy, r, green);
+            DrawCheck(p, cx, cy, r * 0.55f, r * 0.2f, Face);
+        }
+        else DrawCheck(p, cx, cy, r, r * 0.24f, onColor.Value);
+    }
+
+    private static void DrawCheck(IPainter p, float cx, float cy, float s, float t, Color color)
+    {
+        var a = new Vector2(cx - s * 0.9f, cy);
+        var b = new Vector2(cx - s * 0.25f, cy + s * 0.65f);
+        var c = new Vector2(cx + s, cy - s * 0.7f);
+        p.DrawLine(a.X, a.Y, b.X, b.Y, t, color);
+        p.DrawLine(b.X, b.Y, c.X, c.Y, t, color);
+        p.FillCircle(b.X, b.Y, t / 2f, color);
+    }
+
+    private static Vector2 LemniscatePoint(float cx, float cy, float a, float t)
+    {
+        float s = MathF.Sin(t), c = MathF.Cos(t), d = 1 + s * s;
+        return new Vector2(cx + a * c / d, cy + a * s * c / d);
+    }
+
+    // A figure-of-eight curve of half-width a, drawn as a thick line.
+    private static void Lemniscate(IPainter p, float cx, float cy, float a, float thickness, Color color)
+    {
+        const int steps = 120;
+        var prev = LemniscatePoint(cx, cy, a, 0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = LemniscatePoint(cx, cy, a, i * 2 * MathF.PI / steps);
+            p.DrawLine(prev.X, prev.Y, next.X, next.Y, thickness, color);
+            p.FillCircle(next.X, next.Y, thickness / 2f, color);
+            prev = next;
+        }
+    }
+
+    // An arrowhead at 'to', pointing away from 'from'.
+    private static void Arrow(IPainter p, Vector2 from, Vector2 to, float size, Color color)
+    {
+        var dir = Vector2.Normalize(to - from);
+        var side = new Vector2(-dir.Y, dir.X);
+        p.FillTriangle(to + dir * (size * 0.6f), to - dir * (size * 0.5f) + side * (size * 0.55f), to - dir * (size * 0.5f) - side * (size * 0.55f), color);
     }
 }

@@ -19,7 +19,9 @@ internal static class StartupScenes
         var canvas = b.CreateCanvas("Canvas");
         var bg = canvas.AddRectChild("IntroBG", Screen.ReferenceWidth, Screen.ReferenceHeight);
         bg.AddComponent(new SpriteRenderer { Sprite = StartupArt.LoadBackground });
+        // Centred on the dial of the background, where the loading screen's spinner turns.
         var logo = canvas.AddRectChild("IntroLogo", 760, 760);
+        logo.Transform.LocalPosition = new Vector3(0, 140, 0);
         logo.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         logo.AddComponent(new SpriteRenderer { Sprite = StartupArt.TitleImage(b.World.Application.SystemLanguage == SystemLanguage.Japanese) });
         AddLoadPanel(canvas);
@@ -47,11 +49,13 @@ internal static class StartupScenes
         var managerObject = canvas.AddRectChild("LoadingManager", 800, 300);
         managerObject.Transform.LocalPosition = new Vector3(0, -200, 0);
         var text = managerObject.AddRectChild("NowLoading", 800, 90);
-        text.Transform.LocalPosition = new Vector3(0, 40, 0);
-        text.AddComponent(new TextElement { FontSize = 56, Color = new Color(110, 220, 255), Bold = true });
-        var bar = managerObject.AddRectChild("ProgressBar", 720, 28);
+        text.Transform.LocalPosition = new Vector3(0, 20, 0);
+        text.AddComponent(new TextElement { FontSize = 50, Color = new Color(150, 225, 255), Bold = true });
+        var bar = managerObject.AddRectChild("ProgressBar", 600, 18);
         bar.Transform.LocalPosition = new Vector3(0, -60, 0);
         var slider = bar.AddComponent<Slider>();
+        slider.BackgroundColor = new Color(110, 220, 255, 40);
+        slider.FillColor = new Color(110, 220, 255);
 
         var manager = managerObject.AddComponent<LoadingManager>();
         manager.rotatingPrefab = new Template("Spinner", root =>
@@ -78,18 +82,18 @@ internal static class StartupScenes
         {
             var welcome = titleCanvas.AddRectChild("Welcome", 900, 80);
             welcome.Transform.LocalPosition = new Vector3(0, 850, 0);
-            welcome.AddComponent(new TextElement { Text = japanese ? "はじめまして！ダウンロードありがとうございます" : "Welcome! Thank you for downloading", FontSize = 36, Color = new Color(255, 220, 150) });
+            welcome.AddComponent(new TextElement { Text = japanese ? "はじめまして！ダウンロードありがとうございます" : "Welcome! Thank you for downloading", FontSize = 36, Color = new Color(255, 222, 160) });
         }
 
         var titleTextObject = titleCanvas.AddRectChild("TitleText", 1000, 260);
         titleTextObject.Tag = "Set_menu_title";
         titleTextObject.Transform.LocalPosition = new Vector3(0, -400, 0);
-        var titleText = titleTextObject.AddComponent(new TextElement { FontSize = 34, LineSpacing = 1.4f });
+        var titleText = titleTextObject.AddComponent(new TextElement { FontSize = 36, LineSpacing = 1.45f, Color = new Color(232, 238, 248) });
         titleTextObject.AddComponent(new title_text_Script { titleText = titleText });
 
-        var score = titleCanvas.AddRectChild("score_text", 1000, 120);
-        score.Transform.LocalPosition = new Vector3(0, -860, 0);
-        score.AddComponent(new TextElement { Text = ScoreTextJa, FontSize = 26, Color = new Color(160, 175, 200) });
+        var score = titleCanvas.AddRectChild("score_text", 940, 120);
+        score.Transform.LocalPosition = new Vector3(0, -868, 0);
+        score.AddComponent(new TextElement { Text = ScoreTextJa, FontSize = 27, Color = new Color(170, 182, 206), LineSpacing = 1.35f });
 
         var alertCanvas = b.CreateCanvas("Canvas_Alert_00", 20);
         var canvas = b.CreateCanvas("Canvas", 10);

@@ -9,6 +9,18 @@ public static class PopupFrame
     /// <summary>The parts of a built frame.</summary>
     public sealed record Parts(GameObject Panel, TextElement Title, TextElement Body);
 
+    /// <summary>Colour of popup titles.</summary>
+    public static readonly Color TitleColor = new(130, 215, 255);
+
+    /// <summary>Colour of popup body texts: a soft white that is easy on the eye on the dark panel.</summary>
+    public static readonly Color BodyColor = new(226, 233, 244);
+
+    /// <summary>Gap between a panel's side and its body text.</summary>
+    public const int BodyMargin = 48;
+
+    /// <summary>Line height of body texts, a little more open than the default for long help texts.</summary>
+    public const float BodyLineSpacing = 1.35f;
+
     /// <summary>Builds backdrop "bg", panel "panel" with texts "title" and "body" under <paramref name="root"/>.</summary>
     public static Parts Build(GameObject root, int width = 960, int height = 1300, float titleSize = 56, float bodySize = 38)
     {
@@ -18,23 +30,25 @@ public static class PopupFrame
         bg.AddComponent(new SpriteRenderer { Sprite = PopupArt.Backdrop, BlocksTaps = true });
         var panel = root.AddRectChild("panel", width, height);
         panel.AddComponent(new SpriteRenderer { Sprite = PopupArt.Panel(width, height), BlocksTaps = true });
-        var title = panel.AddRectChild("title", width - 80, 90);
-        title.Transform.LocalPosition = new Vector3(0, height / 2f - 80, 0);
-        var titleText = title.AddComponent(new TextElement { FontSize = titleSize, Color = new Color(120, 210, 255), Bold = true });
-        var body = panel.AddRectChild("body", width - 100, height - 360);
+        // The title is centred in the panel's header band.
+        var title = panel.AddRectChild("title", width - 200, 90);
+        title.Transform.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight / 2f, 0);
+        var titleText = title.AddComponent(new TextElement { FontSize = titleSize, Color = TitleColor, Bold = true });
+        var body = panel.AddRectChild("body", width - BodyMargin * 2, height - 360);
         body.Transform.LocalPosition = new Vector3(0, 10, 0);
-        var bodyText = body.AddComponent(new TextElement { FontSize = bodySize, Alignment = TextAlign.Left });
+        var bodyText = body.AddComponent(new TextElement { FontSize = bodySize, Color = BodyColor, Alignment = TextAlign.Left, LineSpacing = BodyLineSpacing });
         return new Parts(panel, titleText, bodyText);
     }
 
     /// <summary>Adds a labelled button child at a local position.</summary>
-    public static Button AddButton(GameObject parent, string name, string label, Vector2 position, int width = 360, int height = 110, Color? color = null)
+    public static Button AddButton(GameObject parent, string name, string label, Vector2 position, int width = 380, int height = 120, Color? color = null)
     {
         var go = parent.AddRectChild(name, width, height);
         go.Transform.LocalPosition = new Vector3(position, 0);
         go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Button(width, height, color ?? PopupArt.Accent) });
         var labelGo = go.AddRectChild("label", width - 20, height);
-        labelGo.AddComponent(new TextElement { Text = label, FontSize = 40, Bold = true });
+        labelGo.Transform.LocalPosition = new Vector3(0, 4, 0);
+        labelGo.AddComponent(new TextElement { Text = label, FontSize = 44, Bold = true });
         return go.AddComponent<Button>();
     }
 }

@@ -17,12 +17,13 @@ public sealed record TextBlock(IReadOnlyList<LaidLine> Lines, float BoxWidth, fl
 
 /// <summary>
 /// Lays rich-text runs out in lines: breaks at line breaks, wraps at spaces (and between any two CJK
-/// characters, keeping closing punctuation on its line) to a width, aligns each line, and puts spans of
-/// different sizes on one baseline.
+/// characters, keeping closing punctuation on its line and opening brackets with what follows) to a width,
+/// aligns each line, and puts spans of different sizes on one baseline.
 /// </summary>
 public static class TextLayout
 {
     private const string NoLineStart = "、。，．・：；？！ー～）」』】〕〉》’”%‰°,.!?:;)]}ぁぃぅぇぉっゃゅょァィゥェォッャュョ";
+    private const string NoLineEnd = "（「『【〔〈《‘“([{";
     private const float AscentRatio = 0.8f;
 
     /// <summary>Lays <paramref name="runs"/> out.</summary>
@@ -129,7 +130,8 @@ public static class TextLayout
             bool cjk = IsCjk(e);
             bool noStart = NoLineStart.Contains(e, StringComparison.Ordinal);
             if (noStart && !inSpaces && sb.Length > 0) { sb.Append(e); continue; }
-            if (inSpaces || cjk || EndsWithCjk(sb))
+            // An opening bracket stays with what follows it.
+            if ((inSpaces || cjk || EndsWithCjk(sb)) && !EndsWithOpener(sb))
             {
                 if (sb.Length > 0) yield return sb.ToString();
                 sb.Clear();
@@ -139,6 +141,8 @@ public static class TextLayout
         }
         if (sb.Length > 0) yield return sb.ToString();
     }
+
+    private static bool EndsWithOpener(System.Text.StringBuilder sb) => sb.Length > 0 && NoLineEnd.Contains(sb[sb.Length - 1]);
 
     private static bool EndsWithCjk(System.Text.StringBuilder sb)
     {

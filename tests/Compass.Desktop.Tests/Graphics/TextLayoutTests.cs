@@ -21,6 +21,8 @@ public sealed class TextLayoutTests
     [InlineData("hello world", 0f, new[] { "hello world" })]                     // no width: no wrapping
     [InlineData("方位磁針コンパス", 40f, new[] { "方位磁針", "コンパス" })]        // CJK breaks anywhere
     [InlineData("方位磁針。北", 40f, new[] { "方位磁", "針。北" })]                // a closing mark never starts a line
+    [InlineData("詳しくは【サイト】", 50f, new[] { "詳しくは", "【サイト】" })]     // an opening mark never ends a line
+    [InlineData("磁北(地磁気)", 30f, new[] { "磁北", "(地磁", "気)" })]
     [InlineData("one<BR>two<br>three", 500f, new[] { "one", "two", "three" })]
     [InlineData("a<BR><BR>b", 500f, new[] { "a", "", "b" })]
     [InlineData("abcdefghijkl", 30f, new[] { "abcdef", "ghijkl" })]              // a word wider than the box is split

@@ -16,18 +16,26 @@ public static class GuideTemplates
 
     private const int PageWidth = 960;
     private const int PageHeight = 1560;
+    private const float BodyFont = 38f;
+
+    // The two single-page notices: header, picture, text, close button.
+    private const int NoticeHeight = 1160;
+    private const float NoticeArtY = NoticeHeight / 2f - 150 - 30 - 108;
+    private const float NoticeBodyY = -118;
+    private const float NoticeButtonY = -NoticeHeight / 2f + 100;
+    private const float NoteFont = 35f;
 
     /// <summary>The no-magnetic-sensor popup (<see cref="help_00_Script"/>).</summary>
     public static Template Help00() => new("Help_00", root =>
     {
         root.Tag = Help00Tag;
-        var parts = PopupFrame.Build(root, 960, 1300);
-        Picture(parts.Panel, "art", GuideArt.NoSensor, 400, 0.8f);
-        Place(parts.Body, -40, 560, 32);
+        var parts = PopupFrame.Build(root, 960, NoticeHeight);
+        Picture(parts.Panel, "art", GuideArt.NoSensor, NoticeArtY, 0.72f);
+        Place(parts.Body, NoticeBodyY, 520, 36);
         var popup = root.AddComponent<help_00_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
-        var close = PopupFrame.AddButton(root, "btn_close", Label(root, "閉じる", "Close"), new Vector2(0, -540));
+        var close = PopupFrame.AddButton(root, "btn_close", Label(root, "閉じる", "Close"), new Vector2(0, NoticeButtonY));
         var closer = close.GameObject.AddComponent(new close_root_Script { targetTag = Help00Tag });
         close.Bind(closer.onClickAct);
     });
@@ -35,13 +43,13 @@ public static class GuideTemplates
     /// <summary>The screen-orientation popup; its direct child "btn_back" carries <see cref="close_ori_Script"/>.</summary>
     public static Template OrientationHelp() => new("orientation_help", root =>
     {
-        var parts = PopupFrame.Build(root, 960, 1300);
-        Picture(parts.Panel, "art", GuideArt.Mirroring, 400, 0.8f);
-        Place(parts.Body, -40, 560, 32);
+        var parts = PopupFrame.Build(root, 960, NoticeHeight);
+        Picture(parts.Panel, "art", GuideArt.Mirroring, NoticeArtY, 0.72f);
+        Place(parts.Body, NoticeBodyY, 520, 36);
         var popup = root.AddComponent<orientation_help_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
-        var back = PopupFrame.AddButton(root, "btn_back", Label(root, "閉じる", "Close"), new Vector2(0, -540));
+        var back = PopupFrame.AddButton(root, "btn_back", Label(root, "閉じる", "Close"), new Vector2(0, NoticeButtonY));
         var closer = back.GameObject.AddComponent<close_ori_Script>();
         back.Bind(closer.onClickAct);
     });
@@ -59,9 +67,9 @@ public static class GuideTemplates
     private static void BuildPage1(GameObject root, Template next)
     {
         var parts = Page(root, 1, next);
-        Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 520, 0.8f);
-        var body1 = Place(parts.Body, 270, 240, 34);
-        var body2 = Text(parts.Panel, "maineText2", -130, 190, 34);
+        Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 505, 0.7f);
+        var body1 = Place(parts.Body, 250, 260, BodyFont);
+        var body2 = Text(parts.Panel, "maineText2", -165, 210, BodyFont);
         var page = root.AddComponent<help_default_1_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -69,9 +77,9 @@ public static class GuideTemplates
 
         // Live sensor status: the selector shows one of these at a time.
         var status = parts.Panel.AddRectChild("SensorStatus", 860, 130);
-        status.Transform.LocalPosition = new Vector3(0, -340, 0);
+        status.Transform.LocalPosition = new Vector3(0, -410, 0);
         var ok = Note(status, "status_ok", 0, Label(root, "センサーは正常に動作しています。", "The sensors are working normally."));
-        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 60, 0.7f);
+        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 30, 0.7f);
         var calibration = Note(status, "note_calibration", 1, Label(root,
             "磁気センサーの調整が必要です。スマホを八の字に動かしてください。",
             "The magnetic sensor needs calibrating. Move your phone in a figure of eight."));
@@ -93,9 +101,11 @@ public static class GuideTemplates
     private static void BuildPage2(GameObject root, Template next)
     {
         var parts = Page(root, 2, next);
-        Picture(parts.Panel, "art", GuideArt.Interference, 530, 0.8f);
-        var body1 = Place(parts.Body, 230, 340, 34);
-        var body2 = Text(parts.Panel, "maineText2", -220, 440, 34);
+        Picture(parts.Panel, "art", GuideArt.Interference, 500, 0.72f);
+        var body1 = Place(parts.Body, 205, 360, BodyFont);
+        // The list of places to avoid sits on a card of its own.
+        Card(parts.Panel, "card", -250, 890, 400);
+        var body2 = Text(parts.Panel, "maineText2", -250, 360, NoteFont, PageWidth - 170);
         var page = root.AddComponent<help_default_2_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -105,10 +115,12 @@ public static class GuideTemplates
     private static void BuildPage3(GameObject root, Template next)
     {
         var parts = Page(root, 3, next);
-        Picture(parts.Panel, "art", GuideArt.TwoNorths, 520, 0.85f);
-        var body1 = Place(parts.Body, 200, 340, 34);
-        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -110, 0.6f);
-        var body2 = Text(parts.Panel, "maineText2", -330, 220, 34);
+        Picture(parts.Panel, "art", GuideArt.TwoNorths(LocalizationController.IsJapaneseOn(root.World)), 492, 0.8f);
+        var body1 = Place(parts.Body, 172, 360, BodyFont);
+        // The mirroring note and its picture share a card.
+        Card(parts.Panel, "card", -290, 890, 420);
+        Picture(parts.Panel, "art_mirroring", GuideArt.Mirroring, -185, 0.62f);
+        var body2 = Text(parts.Panel, "maineText2", -392, 200, NoteFont, PageWidth - 170);
         var page = root.AddComponent<help_default_3_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
@@ -118,21 +130,23 @@ public static class GuideTemplates
     private static void BuildPage4(GameObject root)
     {
         var parts = Page(root, 4, null);
-        var body0 = Place(parts.Body, 550, 140, 34);
+        var body0 = Place(parts.Body, 535, 150, NoteFont);
         var page = root.AddComponent<help_default_4_Script>();
         page.titleText = parts.Title;
         page.maineText0 = body0;
         var rows = new TextElement[3];
         for (int i = 0; i < 3; i++)
         {
-            float y = 340 - i * 270;
+            // One card per icon: the icon on the left, its explanation beside it.
+            float y = 285 - i * 305;
+            Card(parts.Panel, $"card_{i + 1:00}", y, 880, 285);
             var icon = parts.Panel.AddRectChild($"icon_{i + 1:00}", 250, 250);
-            icon.Transform.LocalPosition = new Vector3(-380, y, 0);
-            icon.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            icon.Transform.LocalPosition = new Vector3(-345, y, 0);
+            icon.Transform.LocalScale = new Vector3(0.46f, 0.46f, 1f);
             icon.AddComponent(new SpriteRenderer { Sprite = GuideArt.Icon(i + 1) });
-            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 740, 250);
-            text.Transform.LocalPosition = new Vector3(60, y, 0);
-            rows[i] = text.AddComponent(new TextElement { FontSize = 32, Alignment = TextAlign.Left });
+            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 680, 250);
+            text.Transform.LocalPosition = new Vector3(75, y, 0);
+            rows[i] = text.AddComponent(new TextElement { FontSize = 32, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         }
         page.maineText1 = rows[0];
         page.maineText2 = rows[1];
@@ -144,18 +158,17 @@ public static class GuideTemplates
     {
         root.Tag = next_btn_Script.PageTag;
         var parts = PopupFrame.Build(root, PageWidth, PageHeight);
-        parts.Title.GameObject.Transform.LocalPosition = new Vector3(0, PageHeight / 2f - 80, 0);
         var dots = parts.Panel.AddRectChild("page_number", 300, 50);
-        dots.Transform.LocalPosition = new Vector3(0, -560, 0);
-        dots.AddComponent(new TextElement { Text = $"{number} / 4", FontSize = 34, Color = new Color(150, 170, 200) });
+        dots.Transform.LocalPosition = new Vector3(0, -572, 0);
+        dots.AddComponent(new TextElement { Text = $"{number} / 4", FontSize = 32, Color = new Color(140, 165, 200) });
 
         var close = PopupFrame.AddButton(root, "btn_close", Label(root, "閉じる", "Close"),
-            new Vector2(next is null ? 0 : -220, -670), color: new Color(70, 84, 110));
+            new Vector2(next is null ? 0 : -215, -672), color: new Color(64, 80, 108));
         var closer = close.GameObject.AddComponent<close_tag_Script>();
         close.Bind(closer.onClickAct);
         if (next is not null)
         {
-            var nextButton = PopupFrame.AddButton(root, "btn_next", Label(root, "次へ", "Next"), new Vector2(220, -670));
+            var nextButton = PopupFrame.AddButton(root, "btn_next", Label(root, "次へ", "Next"), new Vector2(215, -672));
             var stepper = nextButton.GameObject.AddComponent(new next_btn_Script { help2 = next });
             nextButton.Bind(stepper.OnUserClick_next);
         }
@@ -182,23 +195,30 @@ public static class GuideTemplates
         return body;
     }
 
-    private static TextElement Text(GameObject panel, string name, float y, float height, float fontSize)
+    private static TextElement Text(GameObject panel, string name, float y, float height, float fontSize, float width = PageWidth - PopupFrame.BodyMargin * 2)
     {
-        var go = panel.AddRectChild(name, PageWidth - 100, height);
+        var go = panel.AddRectChild(name, width, height);
         go.Transform.LocalPosition = new Vector3(0, y, 0);
-        return go.AddComponent(new TextElement { FontSize = fontSize, Alignment = TextAlign.Left });
+        return go.AddComponent(new TextElement { FontSize = fontSize, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = PopupFrame.BodyLineSpacing });
+    }
+
+    private static void Card(GameObject panel, string name, float y, int width, int height)
+    {
+        var go = panel.AddRectChild(name, width, height);
+        go.Transform.LocalPosition = new Vector3(0, y, 0);
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(width, height) });
     }
 
     private static GameObject Note(GameObject parent, string name, int kind, string text)
     {
         var go = parent.AddRectChild(name, 860, 130);
-        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Panel(860, 130), Color = new Color(255, 255, 255, 160) });
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(860, 130) });
         var badge = go.AddRectChild("badge", 90, 90);
-        badge.Transform.LocalPosition = new Vector3(-370, 0, 0);
+        badge.Transform.LocalPosition = new Vector3(-360, 0, 0);
         badge.AddComponent(new SpriteRenderer { Sprite = GuideArt.StatusBadge(kind) });
         var label = go.AddRectChild("text", 700, 120);
-        label.Transform.LocalPosition = new Vector3(50, 0, 0);
-        label.AddComponent(new TextElement { Text = text, FontSize = 32, Alignment = TextAlign.Left });
+        label.Transform.LocalPosition = new Vector3(55, 0, 0);
+        label.AddComponent(new TextElement { Text = text, FontSize = 34, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         return go;
     }
 }
