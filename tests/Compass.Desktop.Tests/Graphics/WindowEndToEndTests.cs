@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 namespace Compass.Desktop.Tests.Graphics;
 
 /// <summary>Opens the real window on a display, draws a small scene and looks at the screenshots.</summary>
-public sealed class WindowEndToEndTests(ITestOutputHelper output)
+[Collection(DisplayCollection.Name)]
+public sealed class WindowEndToEndTests(ITestOutputHelper output, DisplayFixture display)
 {
     // Per channel: filtering and blending may move a colour a little, a wrong picture moves it far.
     private const int ColorTolerance = 48;
@@ -16,7 +17,6 @@ public sealed class WindowEndToEndTests(ITestOutputHelper output)
     [Fact]
     public void The_window_shows_the_scene_and_saves_screenshots()
     {
-        using var display = DisplayServer.Open();
         if (display.Failure is not null)
         {
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");

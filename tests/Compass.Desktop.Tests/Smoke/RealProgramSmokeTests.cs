@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Compass.Desktop.Tests.Smoke;
 
 /// <summary>Starts the real program in a real window, runs a short scenario that takes a screenshot, and looks at it.</summary>
-public sealed class RealProgramSmokeTests(ITestOutputHelper output)
+[Collection(DisplayCollection.Name)]
+public sealed class RealProgramSmokeTests(ITestOutputHelper output, DisplayFixture display)
 {
     // Distinct colours (sampled every third pixel) below which a picture counts as blank.
     private const int MinDistinctColours = 60;
@@ -28,7 +29,6 @@ public sealed class RealProgramSmokeTests(ITestOutputHelper output)
     [Fact]
     public async Task The_program_draws_the_compass_screen_in_a_window()
     {
-        using var display = DisplayServer.Open();
         if (display.Failure is not null)
         {
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
