@@ -68,8 +68,12 @@ internal static class CompassSection
     internal static void BuildPlaceholders(MainSceneContext ctx)
     {
         ctx.Canvas.AddRectChild("PremiumCountdowns", 300, 80).Transform.LocalPosition = new Vector3(200, 890, 0);
-        ctx.Canvas.AddRectChild("BannerArea", Screen.ReferenceWidth, 150).Transform.LocalPosition =
-            new Vector3(0, -Screen.ReferenceHeight / 2f + 75, 0);
+        var banner = ctx.Canvas.AddRectChild("BannerArea", Screen.ReferenceWidth, 150);
+        banner.Transform.LocalPosition = new Vector3(0, -Screen.ReferenceHeight / 2f + 75, 0);
+        // The banner's cover: its layout fix puts the cover at the Android height inside the banner area.
+        var setter = banner.AddRectChild("adcover_Setter", Screen.ReferenceWidth, 150);
+        var cover = setter.AddRectChild("adcover", Screen.ReferenceWidth, 150);
+        setter.AddComponent(new Shell.Shared.PlatformScaleSetter { targetPositionRect = cover.RectTransform });
     }
 
     private static GameObject Icon(GameObject parent, string name, Sprite sprite, float x)
