@@ -19,7 +19,7 @@ public static class GuideTemplates
     private const float BodyFont = 38f;
 
     // The two single-page notices: header, picture, text, close button.
-    private const int NoticeHeight = 1160;
+    private const int NoticeHeight = 1080;
     private const float NoticeArtY = NoticeHeight / 2f - 150 - 30 - 108;
     private const float NoticeBodyY = -118;
     private const float NoticeButtonY = -NoticeHeight / 2f + 100;
@@ -31,7 +31,7 @@ public static class GuideTemplates
         root.Tag = Help00Tag;
         var parts = PopupFrame.Build(root, 960, NoticeHeight);
         Picture(parts.Panel, "art", GuideArt.NoSensor, NoticeArtY, 0.72f);
-        Place(parts.Body, NoticeBodyY, 520, 36);
+        Place(parts.Body, NoticeBodyY, 520, 35);
         var popup = root.AddComponent<help_00_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
@@ -45,7 +45,7 @@ public static class GuideTemplates
     {
         var parts = PopupFrame.Build(root, 960, NoticeHeight);
         Picture(parts.Panel, "art", GuideArt.Mirroring, NoticeArtY, 0.72f);
-        Place(parts.Body, NoticeBodyY, 520, 36);
+        Place(parts.Body, NoticeBodyY, 520, 35);
         var popup = root.AddComponent<orientation_help_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
