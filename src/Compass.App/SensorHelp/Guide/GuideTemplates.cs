@@ -16,7 +16,7 @@ public static class GuideTemplates
 
     private const int PageWidth = 960;
     private const int PageHeight = 1560;
-    private const float BodyFont = 38f;
+    private const float BodyFont = 37f;
 
     // The two single-page notices: header, picture, text, close button.
     private const int NoticeHeight = 1080;
@@ -139,14 +139,14 @@ public static class GuideTemplates
         {
             // One card per icon: the icon on the left, its explanation beside it.
             float y = 285 - i * 305;
-            Card(parts.Panel, $"card_{i + 1:00}", y, 880, 285);
+            Card(parts.Panel, $"card_{i + 1:00}", y, 904, 285);
             var icon = parts.Panel.AddRectChild($"icon_{i + 1:00}", 250, 250);
-            icon.Transform.LocalPosition = new Vector3(-345, y, 0);
+            icon.Transform.LocalPosition = new Vector3(-380, y, 0);
             icon.Transform.LocalScale = new Vector3(0.46f, 0.46f, 1f);
             icon.AddComponent(new SpriteRenderer { Sprite = GuideArt.Icon(i + 1) });
-            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 680, 250);
-            text.Transform.LocalPosition = new Vector3(75, y, 0);
-            rows[i] = text.AddComponent(new TextElement { FontSize = 32, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
+            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 724, 250);
+            text.Transform.LocalPosition = new Vector3(66, y, 0);
+            rows[i] = text.AddComponent(new TextElement { FontSize = 31, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         }
         page.maineText1 = rows[0];
         page.maineText2 = rows[1];
