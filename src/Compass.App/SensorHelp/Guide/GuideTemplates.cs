@@ -68,18 +68,20 @@ public static class GuideTemplates
     {
         var parts = Page(root, 1, next);
         Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 505, 0.7f);
-        var body1 = Place(parts.Body, 250, 260, BodyFont);
-        var body2 = Text(parts.Panel, "maineText2", -165, 210, BodyFont);
+        var body1 = Place(parts.Body, 258, 260, BodyFont);
+        var body2 = Text(parts.Panel, "maineText2", -25, 210, BodyFont);
         var page = root.AddComponent<help_default_1_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
         page.maineText2 = body2;
 
-        // Live sensor status: the selector shows one of these at a time.
+        // Live sensor status: the selector shows one of these at a time. When all is well the flat phone and
+        // the short note share the area; a warning takes it alone, larger.
         var status = parts.Panel.AddRectChild("SensorStatus", 860, 130);
-        status.Transform.LocalPosition = new Vector3(0, -410, 0);
+        status.Transform.LocalPosition = new Vector3(0, -355, 0);
         var ok = Note(status, "status_ok", 0, Label(root, "センサーは正常に動作しています。", "The sensors are working normally."));
-        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 30, 0.7f);
+        ok.Transform.LocalPosition = new Vector3(0, -72, 0);
+        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, -250, 0.7f);
         var calibration = Note(status, "note_calibration", 1, Label(root,
             "磁気センサーの調整が必要です。スマホを八の字に動かしてください。",
             "The magnetic sensor needs calibrating. Move your phone in a figure of eight."));
@@ -89,7 +91,11 @@ public static class GuideTemplates
         var noSensor = Note(status, "note_no_sensor", 3, Label(root,
             "この端末ではコンパスに必要なセンサーを確認できません。",
             "This device does not report the sensors the compass needs."));
-        foreach (var note in new[] { calibration, magnetic, noSensor }) note.SetActive(false);
+        foreach (var note in new[] { calibration, magnetic, noSensor })
+        {
+            note.Transform.LocalPosition = new Vector3(0, 25, 0);
+            note.SetActive(false);
+        }
         var selector = root.AddComponent<HelpUIController>();
         selector.HelpPanels.Add(ok);
         selector.HelpArtPanels.Add(flat);
@@ -211,14 +217,18 @@ public static class GuideTemplates
 
     private static GameObject Note(GameObject parent, string name, int kind, string text)
     {
-        var go = parent.AddRectChild(name, 860, 130);
-        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(860, 130) });
+        bool warning = kind != 0;
+        int height = warning ? 200 : 130;
+        var go = parent.AddRectChild(name, 860, height);
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(860, height) });
         var badge = go.AddRectChild("badge", 90, 90);
-        badge.Transform.LocalPosition = new Vector3(-360, 0, 0);
+        badge.Transform.LocalPosition = new Vector3(warning ? -350 : -360, 0, 0);
+        if (warning) badge.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
         badge.AddComponent(new SpriteRenderer { Sprite = GuideArt.StatusBadge(kind) });
-        var label = go.AddRectChild("text", 700, 120);
-        label.Transform.LocalPosition = new Vector3(55, 0, 0);
-        label.AddComponent(new TextElement { Text = text, FontSize = 34, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
+        // A warning wraps narrower, so its Japanese second line never holds a lone character.
+        var label = go.AddRectChild("text", warning ? 600 : 680, height - 10);
+        label.Transform.LocalPosition = new Vector3(warning ? 30 : 55, 0, 0);
+        label.AddComponent(new TextElement { Text = text, FontSize = warning ? 36 : 34, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         return go;
     }
 }
