@@ -40,11 +40,12 @@ public static class GuideArt
     });
 
     /// <summary>The notice that the menu button reveals.</summary>
-    public static Sprite MenuNotice => Get("menu_notice", 420, 120, p =>
+    public static Sprite MenuNotice => Get("menu_notice", 380, 110, p =>
     {
-        p.FillTriangle(new Vector2(370, 0), new Vector2(350, 24), new Vector2(390, 24), Rim);
-        p.FillRoundedRect(0, 20, 420, 100, 30, Rim);
-        p.FillRoundedRect(4, 24, 412, 92, 26, Face);
+        // The pointer sits under the menu button, 140 units right of the notice's centre.
+        p.FillTriangle(new Vector2(330, 0), new Vector2(312, 22), new Vector2(348, 22), Rim);
+        p.FillRoundedRect(0, 20, 380, 90, 28, Rim);
+        p.FillRoundedRect(3, 23, 374, 84, 25, Face);
     });
 
     /// <summary>Icon of a help button: 0 no sensor, 1 location, 2 calibration, 3 magnetic strength; 250 px, shown at 0.4 scale.</summary>

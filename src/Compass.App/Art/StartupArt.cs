@@ -127,7 +127,7 @@ public static class StartupArt
     /// <summary>The full-screen loading panel that covers a scene being left.</summary>
     public static Sprite LoadPanel => Get("load_panel", 1080, 1920, p =>
     {
-        p.FillRect(0, 0, 1080, 1920, new Color(4, 8, 18, 150));
+        p.FillRect(0, 0, 1080, 1920, new Color(4, 8, 18, 110));
         // Three dots under the middle of the screen, brightening left to right.
         for (int i = 0; i < 3; i++) p.FillCircle(490 + i * 50, 1250, 12, new Color(110, 220, 255, (byte)(110 + i * 70)));
     });

@@ -16,7 +16,7 @@ public static class PopupFrame
     public static readonly Color BodyColor = new(226, 233, 244);
 
     /// <summary>Gap between a panel's side and its body text.</summary>
-    public const int BodyMargin = 48;
+    public const int BodyMargin = 45;
 
     /// <summary>Line height of body texts, a little more open than the default for long help texts.</summary>
     public const float BodyLineSpacing = 1.35f;

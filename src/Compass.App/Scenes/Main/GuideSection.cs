@@ -70,10 +70,11 @@ internal static class GuideSection
             go.AddComponent<Button>().Bind(tap);
         }
 
-        var notice = ctx.Canvas.AddRectChild("menu_notice", 420, 120);
-        notice.Transform.LocalPosition = new Vector3(310, 790, 0);
+        // Under the menu button, its pointer at the button; kept clear of the heading read-out on its left.
+        var notice = ctx.Canvas.AddRectChild("menu_notice", 380, 110);
+        notice.Transform.LocalPosition = new Vector3(330, 790, 0);
         notice.AddComponent(new SpriteRenderer { Sprite = GuideArt.MenuNotice });
-        var noticeText = notice.AddRectChild("text", 390, 90);
+        var noticeText = notice.AddRectChild("text", 350, 80);
         noticeText.Transform.LocalPosition = new Vector3(0, -10, 0);
         noticeText.AddComponent(new TextElement
         {

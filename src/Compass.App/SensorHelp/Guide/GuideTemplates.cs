@@ -16,10 +16,10 @@ public static class GuideTemplates
 
     private const int PageWidth = 960;
     private const int PageHeight = 1560;
-    private const float BodyFont = 38f;
+    private const float BodyFont = 37f;
 
     // The two single-page notices: header, picture, text, close button.
-    private const int NoticeHeight = 1160;
+    private const int NoticeHeight = 1080;
     private const float NoticeArtY = NoticeHeight / 2f - 150 - 30 - 108;
     private const float NoticeBodyY = -118;
     private const float NoticeButtonY = -NoticeHeight / 2f + 100;
@@ -31,7 +31,7 @@ public static class GuideTemplates
         root.Tag = Help00Tag;
         var parts = PopupFrame.Build(root, 960, NoticeHeight);
         Picture(parts.Panel, "art", GuideArt.NoSensor, NoticeArtY, 0.72f);
-        Place(parts.Body, NoticeBodyY, 520, 36);
+        Place(parts.Body, NoticeBodyY, 520, 35);
         var popup = root.AddComponent<help_00_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
@@ -45,7 +45,7 @@ public static class GuideTemplates
     {
         var parts = PopupFrame.Build(root, 960, NoticeHeight);
         Picture(parts.Panel, "art", GuideArt.Mirroring, NoticeArtY, 0.72f);
-        Place(parts.Body, NoticeBodyY, 520, 36);
+        Place(parts.Body, NoticeBodyY, 520, 35);
         var popup = root.AddComponent<orientation_help_Script>();
         popup.titleText = parts.Title;
         popup.maineText = parts.Body;
@@ -68,18 +68,20 @@ public static class GuideTemplates
     {
         var parts = Page(root, 1, next);
         Picture(parts.Panel, "art_figure8", GuideArt.Calibration, 505, 0.7f);
-        var body1 = Place(parts.Body, 250, 260, BodyFont);
-        var body2 = Text(parts.Panel, "maineText2", -165, 210, BodyFont);
+        var body1 = Place(parts.Body, 258, 260, BodyFont);
+        var body2 = Text(parts.Panel, "maineText2", -25, 210, BodyFont);
         var page = root.AddComponent<help_default_1_Script>();
         page.titleText = parts.Title;
         page.maineText1 = body1;
         page.maineText2 = body2;
 
-        // Live sensor status: the selector shows one of these at a time.
+        // Live sensor status: the selector shows one of these at a time. When all is well the flat phone and
+        // the short note share the area; a warning takes it alone, larger.
         var status = parts.Panel.AddRectChild("SensorStatus", 860, 130);
-        status.Transform.LocalPosition = new Vector3(0, -410, 0);
+        status.Transform.LocalPosition = new Vector3(0, -355, 0);
         var ok = Note(status, "status_ok", 0, Label(root, "センサーは正常に動作しています。", "The sensors are working normally."));
-        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, 30, 0.7f);
+        ok.Transform.LocalPosition = new Vector3(0, -72, 0);
+        var flat = Picture(parts.Panel, "art_flat", GuideArt.FlatPhone, -250, 0.7f);
         var calibration = Note(status, "note_calibration", 1, Label(root,
             "磁気センサーの調整が必要です。スマホを八の字に動かしてください。",
             "The magnetic sensor needs calibrating. Move your phone in a figure of eight."));
@@ -89,7 +91,11 @@ public static class GuideTemplates
         var noSensor = Note(status, "note_no_sensor", 3, Label(root,
             "この端末ではコンパスに必要なセンサーを確認できません。",
             "This device does not report the sensors the compass needs."));
-        foreach (var note in new[] { calibration, magnetic, noSensor }) note.SetActive(false);
+        foreach (var note in new[] { calibration, magnetic, noSensor })
+        {
+            note.Transform.LocalPosition = new Vector3(0, 25, 0);
+            note.SetActive(false);
+        }
         var selector = root.AddComponent<HelpUIController>();
         selector.HelpPanels.Add(ok);
         selector.HelpArtPanels.Add(flat);
@@ -139,14 +145,14 @@ public static class GuideTemplates
         {
             // One card per icon: the icon on the left, its explanation beside it.
             float y = 285 - i * 305;
-            Card(parts.Panel, $"card_{i + 1:00}", y, 880, 285);
+            Card(parts.Panel, $"card_{i + 1:00}", y, 904, 285);
             var icon = parts.Panel.AddRectChild($"icon_{i + 1:00}", 250, 250);
-            icon.Transform.LocalPosition = new Vector3(-345, y, 0);
+            icon.Transform.LocalPosition = new Vector3(-380, y, 0);
             icon.Transform.LocalScale = new Vector3(0.46f, 0.46f, 1f);
             icon.AddComponent(new SpriteRenderer { Sprite = GuideArt.Icon(i + 1) });
-            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 680, 250);
-            text.Transform.LocalPosition = new Vector3(75, y, 0);
-            rows[i] = text.AddComponent(new TextElement { FontSize = 32, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
+            var text = parts.Panel.AddRectChild($"maineText{i + 1}", 724, 250);
+            text.Transform.LocalPosition = new Vector3(66, y, 0);
+            rows[i] = text.AddComponent(new TextElement { FontSize = 31, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         }
         page.maineText1 = rows[0];
         page.maineText2 = rows[1];
@@ -211,14 +217,18 @@ public static class GuideTemplates
 
     private static GameObject Note(GameObject parent, string name, int kind, string text)
     {
-        var go = parent.AddRectChild(name, 860, 130);
-        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(860, 130) });
+        bool warning = kind != 0;
+        int height = warning ? 200 : 130;
+        var go = parent.AddRectChild(name, 860, height);
+        go.AddComponent(new SpriteRenderer { Sprite = PopupArt.Card(860, height) });
         var badge = go.AddRectChild("badge", 90, 90);
-        badge.Transform.LocalPosition = new Vector3(-360, 0, 0);
+        badge.Transform.LocalPosition = new Vector3(warning ? -350 : -360, 0, 0);
+        if (warning) badge.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
         badge.AddComponent(new SpriteRenderer { Sprite = GuideArt.StatusBadge(kind) });
-        var label = go.AddRectChild("text", 700, 120);
-        label.Transform.LocalPosition = new Vector3(55, 0, 0);
-        label.AddComponent(new TextElement { Text = text, FontSize = 34, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
+        // A warning wraps narrower, so its Japanese second line never holds a lone character.
+        var label = go.AddRectChild("text", warning ? 600 : 680, height - 10);
+        label.Transform.LocalPosition = new Vector3(warning ? 30 : 55, 0, 0);
+        label.AddComponent(new TextElement { Text = text, FontSize = warning ? 36 : 34, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = 1.3f });
         return go;
     }
 }

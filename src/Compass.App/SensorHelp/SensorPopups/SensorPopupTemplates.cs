@@ -13,7 +13,7 @@ namespace Compass.App.SensorHelp.SensorPopups;
 public static class SensorPopupTemplates
 {
     private const int Width = 960;
-    private const float BodyFont = 36f;
+    private const float BodyFont = 35f;
 
     // Gaps between the header rule and the text, and between the text and the close button.
     private const float TopGap = 30f;
@@ -23,7 +23,7 @@ public static class SensorPopupTemplates
     public static Template Help01() => new(Help_ControllerScript.Help01Tag, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        int height = japanese ? 1220 : 1360;
+        int height = japanese ? 1210 : 1310;
         var frame = Frame(root, Help_ControllerScript.Help01Tag, height, SensorArt.Location);
         var script = root.AddComponent<help_01_Script>();
         script.titleText = frame.Title;
@@ -35,7 +35,7 @@ public static class SensorPopupTemplates
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
         // Room for the first body; the second takes the rest, under a divider.
-        float first = japanese ? 450 : 560, second = 460;
+        float first = japanese ? 440 : 530, second = 450;
         int height = (int)(first + second + Chrome);
         var frame = Frame(root, Help_ControllerScript.Help02Tag, height, SensorArt.Calibration);
         float top = BodyTop(height);
@@ -55,7 +55,7 @@ public static class SensorPopupTemplates
     public static Template Help03() => new(Help_ControllerScript.Help03Tag, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        int height = japanese ? 1000 : 1100;
+        int height = japanese ? 990 : 1060;
         var frame = Frame(root, Help_ControllerScript.Help03Tag, height, SensorArt.Magnetic);
         var spare = frame.Panel.AddRectChild("body2", Width - 100, 10);
         var script = root.AddComponent<help_03_Script>();
