@@ -7,7 +7,7 @@ public sealed class DesktopWindowOptions
     public string Title { get; init; } = "Compass";
 
     /// <summary>Initial width in pixels.</summary>
-    public int Width { get; init; } = 1280;
+    public int Width { get; init; } = 1000;
 
     /// <summary>Initial height in pixels.</summary>
     public int Height { get; init; } = 1000;
