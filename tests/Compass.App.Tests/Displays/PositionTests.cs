@@ -121,4 +121,20 @@ public sealed class PositionTests
         Assert.Equal("36.00000", d.TextOf("text_lat_00"));
         Assert.Equal("60m", d.TextOf("text_alt"));
     }
+
+    [Fact]
+    public void After_a_waiting_message_a_fix_that_is_not_a_number_is_written_in_all_value_texts()
+    {
+        var d = DisplaysHost.Start(f => f.Location.LastData = DisplaysHost.Fix(35f, 139f, 100f, timestamp: 0));
+        d.Step(2);
+        Assert.Equal("GPS OFF", d.TextOf("text_lat_00"));
+        d.Fakes.Location.LastData = DisplaysHost.Fix(float.NaN, float.NaN, 100f);
+        d.Step(2);
+        var renderer = d.Component<LocationRenderer>("Altitude_Marker");
+        Assert.Equal("NaN", d.TextOf("text_lat_00"));
+        Assert.Equal("NaN", d.TextOf("text_lng_00"));
+        Assert.Equal("NaN<size=80%>：緯度</size>", renderer.text_lat_01!.Text);
+        Assert.Equal("<size=80%>経度：</size>NaN", renderer.text_lng_01!.Text);
+        Assert.Equal("60m", d.TextOf("text_alt"));
+    }
 }

@@ -28,10 +28,12 @@ public sealed class LocationRenderer : Component
     /// <summary>The read-out shows the altitude this many metres below the reported one.</summary>
     public const float AltitudeOffset = 40f;
 
-    // Strings are rebuilt only when what they show changes.
-    private double _shownLat = double.NaN;
-    private double _shownLon = double.NaN;
-    private int _shownAlt = int.MinValue;
+    // Strings are rebuilt only when what they show changes; after a waiting message everything is written afresh
+    // (a flag, not a NaN mark, so that a reading that is not a number is still written).
+    private bool _valuesStale = true;
+    private double _shownLat;
+    private double _shownLon;
+    private int _shownAlt;
     private int _shownLanguage = -1;
     private string _latS = "";
     private string _lonS = "";
@@ -59,8 +61,7 @@ public sealed class LocationRenderer : Component
         SetText(text_lng_01, msg);
         SetText(text_alt, msg);
         // Whatever was shown before is gone; the next data must be written afresh.
-        _shownLat = _shownLon = double.NaN;
-        _shownAlt = int.MinValue;
+        _valuesStale = true;
     }
 
     protected override void Update()
@@ -92,6 +93,7 @@ public sealed class LocationRenderer : Component
         float alt = data.Altitude;
         ShowCoordinates(CutToFiveDecimals(data.Latitude), CutToFiveDecimals(data.Longitude), japanese);
         ShowAltitude(alt);
+        _valuesStale = false;
         MoveMarker(alt);
     }
 
@@ -104,8 +106,8 @@ public sealed class LocationRenderer : Component
     private void ShowCoordinates(double lat, double lon, bool japanese)
     {
         int language = japanese ? 0 : 1;
-        bool latChanged = !lat.Equals(_shownLat), lonChanged = !lon.Equals(_shownLon);
-        bool languageChanged = language != _shownLanguage;
+        bool latChanged = _valuesStale || !lat.Equals(_shownLat), lonChanged = _valuesStale || !lon.Equals(_shownLon);
+        bool languageChanged = _valuesStale || language != _shownLanguage;
         if (latChanged)
         {
             _shownLat = lat;
@@ -129,7 +131,7 @@ public sealed class LocationRenderer : Component
     {
         float shown = alt - AltitudeOffset;
         int metres = float.IsFinite(shown) ? (int)Math.Clamp(MathF.Round(shown, MidpointRounding.ToEven), -1e9f, 1e9f) : 0;
-        if (metres == _shownAlt) return;
+        if (metres == _shownAlt && !_valuesStale) return;
         _shownAlt = metres;
         SetText(text_alt, metres.ToString(CultureInfo.CurrentCulture) + "m");
     }
