@@ -144,6 +144,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
 
     private void Frame()
     {
+        if (options.Stop.IsCancellationRequested) throw new ScenarioFailure("expected the scenario to run to its end, got a request to stop");
         if (!session.Started) Begin();
         session.Step();
         if (_view is null) return;

@@ -121,4 +121,16 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, Run(stop.Token, "--headless", "--frames", "2000000000", "--data-dir", "data"));
         Assert.Contains("Compass stopped (exit status 0).", Log);
     }
+
+    [Fact]
+    public void A_stop_request_ends_a_scenario_run_before_its_next_frame_and_keeps_the_stores()
+    {
+        File.WriteAllText(_dir.File("long.scn"), "pref-set mark 1\nwait 24h\n");
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.Equal(ExitCodes.Failure, Run(stop.Token, "--headless", "--scenario", "long.scn", "--data-dir", "data"));
+        Assert.Equal("line 2: expected the scenario to run to its end, got a request to stop", _err.ToString().TrimEnd());
+        Assert.Contains("\"mark\"", File.ReadAllText(_dir.File("data/preferences.json")));
+        Assert.Contains("Compass stopped (exit status 1).", Log);
+    }
 }

@@ -355,6 +355,16 @@ public class ScenarioStepTests
     }
 
     [Fact]
+    public void A_stop_request_ends_the_run_as_a_failure_before_the_next_frame()
+    {
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var h = ScenarioHarness.Run("expect-scene Home\nwait 1", new ScenarioOptions { Stop = stop.Token });
+        Assert.Equal((1, "line 2: expected the scenario to run to its end, got a request to stop"), (h.Exit, h.Stderr));
+        Assert.Equal(0, h.Session!.World.Time.FrameCount);
+    }
+
+    [Fact]
     public void Quit_ends_the_run_there()
     {
         var h = ScenarioHarness.Lines("wait 0.5", "quit", "expect-scene Second", "wait 10");
