@@ -108,9 +108,20 @@ public class ScenarioRunnerTests
     [Fact]
     public void A_value_the_device_refuses_exits_2_with_its_line()
     {
-        var h = ScenarioHarness.Lines("wait 0.1", "set lang=Klingon");
+        var h = ScenarioHarness.Lines("wait 0.1", "set lang=Swedish");
         Assert.Equal(2, h.Exit);
-        Assert.Equal("line 2: the device has no language 'Klingon'", h.Stderr);
+        Assert.Equal("line 2: the device has no language 'Swedish'", h.Stderr);
+    }
+
+    [Theory]
+    [InlineData("set lat=100", "line 3: lat: a latitude lies between -90 and 90, got 100")]
+    [InlineData("set lang=Klingon", "line 3: lang: 'Klingon' is not ja, en or a language name (English, Japanese, French, ...)")]
+    [InlineData("set heading=1 field=-3", "line 3: field: a field strength cannot be negative, got -3")]
+    public void A_value_out_of_the_devices_range_exits_2_before_anything_runs(string step, string message)
+    {
+        var h = ScenarioHarness.Lines("dump", "wait 1", step);
+        Assert.Equal((2, message, ""), (h.Exit, h.Stderr, h.Stdout));
+        Assert.Null(h.Session);
     }
 
     [Fact]
