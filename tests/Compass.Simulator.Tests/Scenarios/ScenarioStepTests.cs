@@ -182,6 +182,15 @@ public class ScenarioStepTests
         AssertPassed(ScenarioHarness.Lines($"expect-value {args}"));
     }
 
+    [Theory]
+    [InlineData("expect-text Canvas/Slot/Text new")]
+    [InlineData("expect-active Canvas/Slot/Text true")]
+    [InlineData("expect-text Canvas/Slot/Text#TextElement.Text new")]
+    public void A_path_passes_over_a_hidden_object_of_the_same_name(string step)
+    {
+        AssertPassed(ScenarioHarness.Lines(step));
+    }
+
     [Fact]
     public void Member_targets_holding_elements_or_objects_are_read_through()
     {
