@@ -38,8 +38,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
                 throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
-            if (step.Target.HasMember && !types.HasMember(type, step.Target.Members[0]))
-                throw new ScenarioSyntaxException(step.Line, $"{type} has no field or property '{step.Target.Members[0]}'");
+            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members) is var (owner, member))
+                throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
         }
     }
 

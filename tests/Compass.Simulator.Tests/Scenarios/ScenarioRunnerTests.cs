@@ -95,6 +95,9 @@ public class ScenarioRunnerTests
     [Theory]
     [InlineData("expect-value #NoSuchScript.x 1", "line 2: unknown component type 'NoSuchScript' in '#NoSuchScript.x'")]
     [InlineData("expect-value #ScenarioProbe.nothing 1", "line 2: ScenarioProbe has no field or property 'nothing'")]
+    [InlineData("expect-value #ScenarioProbe.label.Nope 1", "line 2: TextElement has no field or property 'Nope'")]
+    [InlineData("print #ScenarioProbe.offset.Z", "line 2: Vector2 has no field or property 'Z'")]
+    [InlineData("poke #ScenarioProbe.note.Length.Big 1", "line 2: Int32 has no field or property 'Big'")]
     [InlineData("wait-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
     [InlineData("expect-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
     public void Unknown_types_members_and_scenes_exit_2_before_any_frame(string step, string message)
