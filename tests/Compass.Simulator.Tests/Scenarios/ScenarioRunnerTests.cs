@@ -128,6 +128,17 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void A_fault_inside_the_app_fails_the_step_in_the_usual_form_without_a_stack_trace()
+    {
+        var scenes = new SceneRegistry().Register("Broken", _ => throw new InvalidOperationException("the scene fell over"));
+        var stderr = new StringWriter();
+        int exit = ScenarioRunner.Run(new ScenarioOptions { ScriptPath = "broken.scenario", ScriptText = "pref-set a 1\nwait 1\n" },
+            _ => new AppSession(scenes, new DeviceSimulator()), null, TextWriter.Null, stderr);
+        Assert.Equal(1, exit);
+        Assert.Equal("line 2: expected the step to run, got InvalidOperationException: the scene fell over", stderr.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void A_missing_script_file_exits_2_with_a_message()
     {
         var stderr = new StringWriter();
