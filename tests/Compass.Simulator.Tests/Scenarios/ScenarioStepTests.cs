@@ -145,6 +145,19 @@ public class ScenarioStepTests
         AssertPassed(ScenarioHarness.Lines($"tap-at {at}", $"expect-text Label {label}"));
     }
 
+    [Theory]
+    [InlineData("540 1910", "Clicked")]
+    [InlineData("540 1930", "Ready")]
+    public void A_finger_cannot_tap_beside_the_screen(string at, string label)
+    {
+        // The go button moved down so that it hangs over the bottom edge.
+        AssertPassed(ScenarioHarness.Lines("poke GoBtn#Button.Transform.LocalPosition 0,-950,0", $"tap-at {at}", $"expect-text Label {label}"));
+
+        var h = ScenarioHarness.Lines("poke GoBtn#Button.Transform.LocalPosition 0,-1200,0", "tap GoBtn", "expect-text Label Ready");
+        Assert.Equal((1, "line 2: expected GoBtn on the screen to tap it, got its centre at 540,2160 (top left 0,0 to 1080,1920)"),
+            (h.Exit, h.Stderr));
+    }
+
     [Fact]
     public void Expect_opened_reads_the_last_link_the_app_asked_for()
     {
