@@ -97,6 +97,17 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_data_dir_that_is_a_file_is_a_wrong_command_line_not_another_copy()
+    {
+        File.WriteAllText(_dir.File("plain"), "");
+        Assert.Equal(ExitCodes.Usage, Run("--headless", "--frames", "1", "--data-dir", "plain"));
+        var message = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.StartsWith("compass: The data folder ", message);
+        Assert.DoesNotContain("Close it first", message);
+    }
+
+    [Fact]
     public void Missing_scenario_file_is_one_plain_line()
     {
         Assert.Equal(ExitCodes.Usage, Run("--headless", "--scenario", "nope.txt", "--data-dir", "data"));
