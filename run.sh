@@ -5,13 +5,19 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 source "$root/scripts/setup.sh"
 
+# A scenario run prints only what its script asks for (dump, print): no progress lines on stdout.
+scenario=0
+for arg in "$@"; do
+  case "$arg" in --scenario|--scenario=*) scenario=1 ;; esac
+done
+
 setup_require_dotnet || exit 1
 if command -v dpkg-query >/dev/null 2>&1; then
   setup_check_runtime
-  setup_install_missing
+  if [ "$scenario" -eq 1 ]; then setup_install_missing >&2; else setup_install_missing; fi
 fi
 
-echo "Building Compass (Release)..."
+[ "$scenario" -eq 1 ] || echo "Building Compass (Release)..."
 build_log="$(mktemp)"
 if ! dotnet build "$root/src/Compass.Desktop/Compass.Desktop.csproj" -c Release -nologo >"$build_log" 2>&1; then
   cat "$build_log" >&2

@@ -31,8 +31,12 @@ public sealed class DataDirLock : IDisposable
     /// Takes the lock of <paramref name="folder"/> (creating the folder when missing), or returns null with a
     /// plain sentence in <paramref name="refusal"/>: another copy holds it, or the lock file cannot be made.
     /// </summary>
-    public static DataDirLock? TryAcquire(string folder, out string refusal)
+    public static DataDirLock? TryAcquire(string folder, out string refusal) => TryAcquire(folder, out refusal, out _);
+
+    /// <summary>As <see cref="TryAcquire(string, out string)"/>; <paramref name="heldElsewhere"/> tells a refusal because another copy holds the lock from one because the folder is unusable.</summary>
+    public static DataDirLock? TryAcquire(string folder, out string refusal, out bool heldElsewhere)
     {
+        heldElsewhere = false;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -44,7 +48,9 @@ public sealed class DataDirLock : IDisposable
             return null;
         }
         var result = new DataDirLock(folder, path);
-        return result.TryLock(out refusal) ? result : null;
+        if (result.TryLock(out refusal)) return result;
+        heldElsewhere = result.HeldElsewhere;
+        return null;
     }
 
     /// <summary>Releases the lock (the file stays; it is harmless).</summary>
@@ -55,6 +61,8 @@ public sealed class DataDirLock : IDisposable
         _windowsStream?.Dispose();
         _windowsStream = null;
     }
+
+    private bool HeldElsewhere { get; set; }
 
     private bool TryLock(out string refusal)
     {
@@ -79,7 +87,8 @@ public sealed class DataDirLock : IDisposable
         }
         while (errno == NativeMethods.ErrorInterrupted);
         handle.Dispose();
-        refusal = errno == NativeMethods.ErrorWouldBlock
+        HeldElsewhere = errno == NativeMethods.ErrorWouldBlock;
+        refusal = HeldElsewhere
             ? $"Another copy of Compass is already running with the data folder {Folder}."
             : $"The data folder {Folder} could not be locked ({NativeMethods.Describe(errno)}).";
         return false;
@@ -95,6 +104,7 @@ public sealed class DataDirLock : IDisposable
         }
         catch (IOException)
         {
+            HeldElsewhere = true;
             refusal = $"Another copy of Compass is already running with the data folder {Folder}.";
             return false;
         }

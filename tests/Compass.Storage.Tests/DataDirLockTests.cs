@@ -13,8 +13,9 @@ public class DataDirLockTests
             Assert.NotNull(first);
             Assert.Equal("", none);
 
-            Assert.Null(DataDirLock.TryAcquire(folder, out var refusal));
+            Assert.Null(DataDirLock.TryAcquire(folder, out var refusal, out bool heldElsewhere));
             Assert.Equal($"Another copy of Compass is already running with the data folder {folder}.", refusal);
+            Assert.True(heldElsewhere);
         }
 
         using var later = DataDirLock.TryAcquire(folder, out _);
@@ -35,7 +36,8 @@ public class DataDirLockTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("plain-file"), "");
-        Assert.Null(DataDirLock.TryAcquire(Path.Combine(dir.File("plain-file"), "data"), out var refusal));
+        Assert.Null(DataDirLock.TryAcquire(Path.Combine(dir.File("plain-file"), "data"), out var refusal, out bool heldElsewhere));
         Assert.StartsWith("The data folder", refusal);
+        Assert.False(heldElsewhere);
     }
 }

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Compass.Simulator.Scenarios;
 
 namespace Compass.Desktop.Cli;
 
@@ -19,14 +20,6 @@ public static partial class CommandLineParser
           compass --screenshot shot.png --frames 120 save the window after 120 frames, then quit
           compass --headless --frames 300            run 300 frames without a window, then quit
         """;
-
-    private static readonly string[] ClockFormats =
-    [
-        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK",
-        "yyyy-MM-dd'T'HH:mm:ssK",
-        "yyyy-MM-dd'T'HH:mmK",
-        "yyyy-MM-dd",
-    ];
 
     /// <summary>
     /// Reads <paramref name="args"/>. When <paramref name="sceneNames"/> is given, <c>--scene</c> must name one of them.
@@ -141,9 +134,8 @@ public static partial class CommandLineParser
     private static DateTimeOffset? ParseClock(ArgumentResult r)
     {
         var text = Token(r);
-        if (DateTimeOffset.TryParseExact(text, ClockFormats, CultureInfo.InvariantCulture,
-                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at))
-            return at;
+        // The same forms as a script's clock set step.
+        if (ScenarioInstant.TryParse(text, out var at)) return at;
         r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z, not '{text}'");
         return null;
     }

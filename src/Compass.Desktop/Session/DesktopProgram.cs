@@ -42,11 +42,17 @@ public static class DesktopProgram
         using var locks = new DisposableList();
         foreach (var dir in paths.LockDirs)
         {
-            var held = DataDirLock.TryAcquire(dir, out var refusal);
-            if (held is null)
+            var held = DataDirLock.TryAcquire(dir, out var refusal, out bool heldElsewhere);
+            if (held is null && heldElsewhere)
             {
                 env.Error.WriteLine($"compass: {refusal} Close it first, or start this one with --data-dir DIR to use another folder.");
                 return ExitCodes.AlreadyRunning;
+            }
+            if (held is null)
+            {
+                // A --data-dir that names a file or a folder that cannot be written is a wrong command line.
+                env.Error.WriteLine($"compass: {refusal}");
+                return options.DataDir is null ? ExitCodes.Failure : ExitCodes.Usage;
             }
             locks.Add(held);
         }

@@ -14,6 +14,7 @@ public static class ScenarioConnector
             ScriptPath = request.ScriptPath,
             Headless = request.View is null,
             Scene = request.StartScene,
+            Stop = request.Stop,
         };
         return ScenarioRunner.Run(options, _ => request.Session, request.View, request.Output, request.Error);
     }

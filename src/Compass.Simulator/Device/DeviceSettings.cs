@@ -57,7 +57,7 @@ public static class DeviceSettings
         Words("orientation", [("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
             ("landscape-left", ScreenOrientation.LandscapeLeft), ("landscape-right", ScreenOrientation.LandscapeRight),
             ("auto", ScreenOrientation.AutoRotation), ("unknown", ScreenOrientation.Unknown)], d => d.State.Orientation, (d, x) => d.State.Orientation = x),
-        new("lang", (d, v) => Language(v, x => d.State.Language = x), d => LanguageName(d.State.Language)),
+        new("lang", (d, v) => Language(v, x => { if (d is not null) d.State.Language = x; }), d => LanguageName(d.State.Language)),
         Words("gyro", TrueFalse, d => d.State.SupportsGyroscope, (d, x) => d.State.SupportsGyroscope = x),
         Words("accelerometer", TrueFalse, d => d.State.SupportsAccelerometer, (d, x) => d.State.SupportsAccelerometer = x),
         Words("magsensor", TrueFalse, d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x),
@@ -86,6 +86,20 @@ public static class DeviceSettings
             return false;
         }
         var problem = entry.Set(device, (value ?? "").Trim());
+        error = problem is null ? "" : $"{entry.Key}: {problem}";
+        return problem is null;
+    }
+
+    /// <summary>Whether <see cref="TrySet"/> would take the setting, without changing any device; false with the same message.</summary>
+    public static bool Check(string key, string value, out string error)
+    {
+        var entry = Find(key);
+        if (entry is null)
+        {
+            error = $"unknown device key '{(key ?? "").Trim()}' (known: {string.Join(", ", Keys)})";
+            return false;
+        }
+        var problem = entry.Set(null, (value ?? "").Trim());
         error = problem is null ? "" : $"{entry.Key}: {problem}";
         return problem is null;
     }
@@ -127,7 +141,7 @@ public static class DeviceSettings
             if (!TryParseNumber(v, out var x)) return $"'{v}' is not a number of {unit} (or nan, inf)";
             var problem = float.IsNaN(x) || (finiteOnly && !float.IsFinite(x)) ? null : check?.Invoke(x);
             if (problem is not null) return $"{problem}, got {v}";
-            set(d, x);
+            if (d is not null) set(d, x);
             return null;
         }, d => FormatNumber(get(d)));
 
@@ -138,7 +152,7 @@ public static class DeviceSettings
             var c = new float[3];
             for (int i = 0; i < 3; i++)
                 if (!TryParseNumber(parts[i], out c[i])) return $"'{parts[i].Trim()}' in '{v}' is not a number (vector x,y,z in {unit})";
-            set(d, new Vector3(c[0], c[1], c[2]));
+            if (d is not null) set(d, new Vector3(c[0], c[1], c[2]));
             return null;
         }, d =>
         {
@@ -151,7 +165,7 @@ public static class DeviceSettings
             foreach (var (name, value) in words)
             {
                 if (!string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) continue;
-                set(d, value);
+                if (d is not null) set(d, value);
                 return null;
             }
             return $"'{v}' is not one of {string.Join(", ", words.Select(w => w.Name))}";
@@ -183,5 +197,6 @@ public static class DeviceSettings
         _ => language.ToString(),
     };
 
-    private sealed record Entry(string Key, Func<DeviceSimulator, string, string?> Set, Func<DeviceSimulator, string> Get);
+    // Set with no device only checks the value.
+    private sealed record Entry(string Key, Func<DeviceSimulator?, string, string?> Set, Func<DeviceSimulator, string> Get);
 }

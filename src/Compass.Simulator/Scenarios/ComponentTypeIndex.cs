@@ -29,13 +29,35 @@ public sealed class ComponentTypeIndex
     /// <summary>Whether some loaded component type has that simple name.</summary>
     public bool Contains(string name) => _byName.ContainsKey(name);
 
-    /// <summary>Whether a type of that name, or one derived from it, has a field or property <paramref name="member"/>.</summary>
-    public bool HasMember(string typeName, string member)
+    /// <summary>
+    /// The first member of a chain (<c>#Type.a.b</c>) that no type along it has, with the type it was looked for on;
+    /// null when each could be there. What a member is declared to hold decides where the next is looked for; a
+    /// declared type that can hold anything (object, an interface, an open class) ends the check there.
+    /// </summary>
+    public (string Owner, string Member)? FirstMissing(string typeName, IReadOnlyList<string> members)
     {
-        if (!_byName.TryGetValue(typeName, out var named)) return false;
-        foreach (var type in _all)
-            if (named.Any(n => n.IsAssignableFrom(type)) && ScenarioMembers.Find(type, member) is not null) return true;
-        return false;
+        if (!_byName.TryGetValue(typeName, out var named)) return null;
+        List<Type> owners = [.. _all.Where(t => named.Any(n => n.IsAssignableFrom(t)))];
+        string ownerName = typeName;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var held = new List<Type>();
+            foreach (var owner in owners)
+                if (ScenarioMembers.Find(owner, members[i]) is { } member)
+                    held.Add(Nullable.GetUnderlyingType(ScenarioMembers.TypeOf(member)) ?? ScenarioMembers.TypeOf(member));
+            if (held.Count == 0) return (ownerName, members[i]);
+            if (i == members.Count - 1) break;
+            owners = [];
+            foreach (var type in held.Distinct())
+            {
+                if (typeof(Component).IsAssignableFrom(type)) owners.AddRange(_all.Where(type.IsAssignableFrom));
+                else if (type.IsValueType || type.IsSealed) owners.Add(type);
+                else return null;
+            }
+            if (owners.Count == 0) return null;
+            ownerName = held[0].Name;
+        }
+        return null;
     }
 
     /// <summary>Whether <paramref name="component"/> is of the named type (its own class or a base class).</summary>

@@ -4,7 +4,7 @@ namespace Compass.Simulator.Scenarios;
 
 /// <summary>
 /// The keys a <c>set</c> step may change and the values each takes, checked when the script is read so a typo
-/// stops the run before anything happens. The device applies them; this only guards the syntax.
+/// stops the run before anything happens. The device applies them; a value it would refuse is refused here already.
 /// </summary>
 public static class DeviceSetKeys
 {
@@ -73,8 +73,10 @@ public static class DeviceSetKeys
         {
             string wanted = rule.Kind == Kind.Word ? string.Join(", ", rule.Words) : rule.Meaning;
             error = $"set {key} takes {wanted}, got '{value}'";
+            return false;
         }
-        return ok;
+        // The device's own limits (a latitude past 90, an unknown language name) stop the script before it runs too.
+        return DeviceSettings.Check(key, value, out error);
     }
 
     private static bool IsFinite(string s) =>

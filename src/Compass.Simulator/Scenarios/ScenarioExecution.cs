@@ -38,8 +38,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
                 throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
-            if (step.Target.HasMember && !types.HasMember(type, step.Target.Members[0]))
-                throw new ScenarioSyntaxException(step.Line, $"{type} has no field or property '{step.Target.Members[0]}'");
+            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members) is var (owner, member))
+                throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
         }
     }
 
@@ -113,7 +113,9 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.WaitUntil: WaitUntil(step); break;
             case StepKind.Tap: Tap(step); break;
             case StepKind.TapAt:
-                World.Input.Tap(Screen.FromTopLeft((float)step.Number, (float)step.Number2));
+                var point = Screen.FromTopLeft((float)step.Number, (float)step.Number2);
+                // A finger cannot touch beside the screen: such a tap reaches nothing.
+                if (OnScreen(point)) World.Input.Tap(point);
                 Frame();
                 break;
             case StepKind.Poke: Poke(step); break;
@@ -144,6 +146,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
 
     private void Frame()
     {
+        if (options.Stop.IsCancellationRequested) throw new ScenarioFailure("expected the scenario to run to its end, got a request to stop");
         if (!session.Started) Begin();
         session.Step();
         if (_view is null) return;
@@ -194,9 +197,19 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     {
         var r = Resolve(step);
         if (!r.IsActive) throw new ScenarioFailure($"expected {step.Target} active to tap it, got {Why(r)}");
-        World.Input.Tap(HeadlessHost.TapArea(r.Object!));
+        var centre = HeadlessHost.TapArea(r.Object!);
+        if (!OnScreen(centre))
+        {
+            var p = Screen.ToTopLeft(centre);
+            throw new ScenarioFailure($"expected {step.Target} on the screen to tap it, got its centre at {p.X.ToString("0.#", Invariant)},"
+                + $"{p.Y.ToString("0.#", Invariant)} (top left 0,0 to 1080,1920)");
+        }
+        World.Input.Tap(centre);
         Frame();
     }
+
+    private static bool OnScreen(Vector2 p) =>
+        Math.Abs(p.X) <= Screen.ReferenceWidth / 2f && Math.Abs(p.Y) <= Screen.ReferenceHeight / 2f;
 
     private ResolvedTarget Resolve(ScenarioStep step) => TargetResolver.Resolve(World, step.Target!);
 

@@ -23,4 +23,7 @@ public sealed class ScenarioOptions
 
     /// <summary>Where the device's UTC clock starts (<c>--clock</c>); null: the real time now.</summary>
     public DateTimeOffset? Clock { get; init; }
+
+    /// <summary>Signalled when the user asks the program to stop (Ctrl+C): the run ends before the next frame.</summary>
+    public CancellationToken Stop { get; init; }
 }

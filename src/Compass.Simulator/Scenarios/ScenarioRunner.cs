@@ -85,8 +85,7 @@ public static class ScenarioRunner
         catch (Exception e)
         {
             // A fault inside the app or the device stops the run with its message, never a stack trace.
-            string where = run.CurrentLine > 0 ? $"line {run.CurrentLine}: the step failed" : "the scenario could not start";
-            stderr.WriteLine($"{where}: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine($"line {run.CurrentLine}: expected the step to run, got {e.GetType().Name}: {e.Message}");
             return Failed;
         }
         finally

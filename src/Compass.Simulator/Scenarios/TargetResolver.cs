@@ -15,8 +15,11 @@ public static class TargetResolver
         switch (target.Scope)
         {
             case TargetScope.Name:
-            case TargetScope.Path:
                 go = world.Find(target.ObjectPart);
+                if (go is null) return Missing($"no active object '{target.ObjectPart}'");
+                break;
+            case TargetScope.Path:
+                go = FindPath(world, target.ObjectPart.Split('/'));
                 if (go is null) return Missing($"no active object '{target.ObjectPart}'");
                 break;
             case TargetScope.Tag:
@@ -52,4 +55,21 @@ public static class TargetResolver
     }
 
     private static ResolvedTarget Missing(string why) => new() { Missing = why };
+
+    // Siblings may share a name (a hidden copy beside a shown one): the path names the first active object along it.
+    private static GameObject? FindPath(World world, string[] names)
+    {
+        foreach (var root in world.Roots)
+            if (root.Name == names[0] && Walk(root, names, 1) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? Walk(GameObject at, string[] names, int depth)
+    {
+        if (!at.ActiveInHierarchy) return null;
+        if (depth == names.Length) return at;
+        foreach (var child in at.Children)
+            if (child.IsAlive && child.Name == names[depth] && Walk(child, names, depth + 1) is { } found) return found;
+        return null;
+    }
 }

@@ -49,6 +49,8 @@ public class CommandLineParserTests
         { "2026-04-01T09:00:00.1234567Z", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero).AddTicks(1234567) },
         { "2026-04-01T09:00", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero) },
         { "2026-04-01", new DateTimeOffset(2026, 4, 1, 0, 0, 0, TimeSpan.Zero) },
+        { "2026-04-01 18:00:00+09:00", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero) },
+        { "2026-04-01T09:00:00.5Z", new DateTimeOffset(2026, 4, 1, 9, 0, 0, 500, TimeSpan.Zero) },
     };
 
     [Theory]

@@ -97,6 +97,17 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_data_dir_that_is_a_file_is_a_wrong_command_line_not_another_copy()
+    {
+        File.WriteAllText(_dir.File("plain"), "");
+        Assert.Equal(ExitCodes.Usage, Run("--headless", "--frames", "1", "--data-dir", "plain"));
+        var message = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.StartsWith("compass: The data folder ", message);
+        Assert.DoesNotContain("Close it first", message);
+    }
+
+    [Fact]
     public void Missing_scenario_file_is_one_plain_line()
     {
         Assert.Equal(ExitCodes.Usage, Run("--headless", "--scenario", "nope.txt", "--data-dir", "data"));
@@ -120,5 +131,17 @@ public sealed class DesktopProgramTests : IDisposable
         stop.Cancel();
         Assert.Equal(ExitCodes.Ok, Run(stop.Token, "--headless", "--frames", "2000000000", "--data-dir", "data"));
         Assert.Contains("Compass stopped (exit status 0).", Log);
+    }
+
+    [Fact]
+    public void A_stop_request_ends_a_scenario_run_before_its_next_frame_and_keeps_the_stores()
+    {
+        File.WriteAllText(_dir.File("long.scn"), "pref-set mark 1\nwait 24h\n");
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.Equal(ExitCodes.Failure, Run(stop.Token, "--headless", "--scenario", "long.scn", "--data-dir", "data"));
+        Assert.Equal("line 2: expected the scenario to run to its end, got a request to stop", _err.ToString().TrimEnd());
+        Assert.Contains("\"mark\"", File.ReadAllText(_dir.File("data/preferences.json")));
+        Assert.Contains("Compass stopped (exit status 1).", Log);
     }
 }

@@ -3,7 +3,7 @@ using Compass.Desktop.Session;
 
 namespace Compass.Desktop.Tests.Scenarios;
 
-/// <summary>Runs every script in scenarios/ headless through the real program, each from an empty data folder.</summary>
+/// <summary>Runs every script in scenarios/ headless through the real program, each from an empty data folder, and expects silence.</summary>
 public class ScenarioScriptTests
 {
     public static TheoryData<string> Scripts()
@@ -36,6 +36,8 @@ public class ScenarioScriptTests
             };
             int status = DesktopProgram.Run(args, env);
             Assert.True(status == 0, $"{script} exited {status}: {error}{output}");
+            // A passing run prints only what dump and print ask for, and these scripts ask for nothing.
+            Assert.Equal(("", ""), (output.ToString(), error.ToString()));
         }
         finally
         {

@@ -79,7 +79,8 @@ public class DeviceSettingsTests
     {
         var device = new DeviceSimulator();
         device.State.Language = SystemLanguage.Korean;
-        Assert.True(device.TrySet(key, value, out var error), error);
+        Assert.True(DeviceSettings.Check(key, value, out var error), error);
+        Assert.True(device.TrySet(key, value, out error), error);
         Assert.Equal("", error);
         var actual = read(device);
         if (expected is float e) Assert.Equal(e, (float)actual, 4);
@@ -121,6 +122,9 @@ public class DeviceSettingsTests
             device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status);
         Assert.False(device.TrySet(key, value, out var error));
         Assert.StartsWith(message, error);
+        // Scripts are checked with the same rules before they run.
+        Assert.False(DeviceSettings.Check(key, value, out var checkError));
+        Assert.Equal(error, checkError);
         Assert.Equal(before, (device.State.Heading, device.State.FieldStrength, device.State.MagneticVector, device.State.Acceleration,
             device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status));
     }

@@ -10,7 +10,7 @@ internal sealed class FakeScenarioDevice(Func<bool> started) : IScenarioDevice
     public List<DateTimeOffset> ClockSets { get; } = [];
 
     /// <summary>A value the device itself rejects (the key and syntax are fine).</summary>
-    public string RejectedLang { get; init; } = "Klingon";
+    public string RejectedLang { get; init; } = "Swedish";
 
     public bool TrySet(string key, string value, out string error)
     {

@@ -22,7 +22,7 @@ internal sealed class ScenarioHarness
         options = new ScenarioOptions
         {
             ScriptPath = "test.scenario", ScriptText = script, Headless = options.Headless, DataDir = options.DataDir,
-            Scene = options.Scene, Lang = options.Lang, Clock = options.Clock,
+            Scene = options.Scene, Lang = options.Lang, Clock = options.Clock, Stop = options.Stop,
         };
         h.Exit = ScenarioRunner.Run(options, o =>
         {

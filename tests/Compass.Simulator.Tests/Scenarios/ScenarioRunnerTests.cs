@@ -95,6 +95,9 @@ public class ScenarioRunnerTests
     [Theory]
     [InlineData("expect-value #NoSuchScript.x 1", "line 2: unknown component type 'NoSuchScript' in '#NoSuchScript.x'")]
     [InlineData("expect-value #ScenarioProbe.nothing 1", "line 2: ScenarioProbe has no field or property 'nothing'")]
+    [InlineData("expect-value #ScenarioProbe.label.Nope 1", "line 2: TextElement has no field or property 'Nope'")]
+    [InlineData("print #ScenarioProbe.offset.Z", "line 2: Vector2 has no field or property 'Z'")]
+    [InlineData("poke #ScenarioProbe.note.Length.Big 1", "line 2: Int32 has no field or property 'Big'")]
     [InlineData("wait-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
     [InlineData("expect-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
     public void Unknown_types_members_and_scenes_exit_2_before_any_frame(string step, string message)
@@ -108,9 +111,31 @@ public class ScenarioRunnerTests
     [Fact]
     public void A_value_the_device_refuses_exits_2_with_its_line()
     {
-        var h = ScenarioHarness.Lines("wait 0.1", "set lang=Klingon");
+        var h = ScenarioHarness.Lines("wait 0.1", "set lang=Swedish");
         Assert.Equal(2, h.Exit);
-        Assert.Equal("line 2: the device has no language 'Klingon'", h.Stderr);
+        Assert.Equal("line 2: the device has no language 'Swedish'", h.Stderr);
+    }
+
+    [Theory]
+    [InlineData("set lat=100", "line 3: lat: a latitude lies between -90 and 90, got 100")]
+    [InlineData("set lang=Klingon", "line 3: lang: 'Klingon' is not ja, en or a language name (English, Japanese, French, ...)")]
+    [InlineData("set heading=1 field=-3", "line 3: field: a field strength cannot be negative, got -3")]
+    public void A_value_out_of_the_devices_range_exits_2_before_anything_runs(string step, string message)
+    {
+        var h = ScenarioHarness.Lines("dump", "wait 1", step);
+        Assert.Equal((2, message, ""), (h.Exit, h.Stderr, h.Stdout));
+        Assert.Null(h.Session);
+    }
+
+    [Fact]
+    public void A_fault_inside_the_app_fails_the_step_in_the_usual_form_without_a_stack_trace()
+    {
+        var scenes = new SceneRegistry().Register("Broken", _ => throw new InvalidOperationException("the scene fell over"));
+        var stderr = new StringWriter();
+        int exit = ScenarioRunner.Run(new ScenarioOptions { ScriptPath = "broken.scenario", ScriptText = "pref-set a 1\nwait 1\n" },
+            _ => new AppSession(scenes, new DeviceSimulator()), null, TextWriter.Null, stderr);
+        Assert.Equal(1, exit);
+        Assert.Equal("line 2: expected the step to run, got InvalidOperationException: the scene fell over", stderr.ToString().TrimEnd());
     }
 
     [Fact]

@@ -145,6 +145,19 @@ public class ScenarioStepTests
         AssertPassed(ScenarioHarness.Lines($"tap-at {at}", $"expect-text Label {label}"));
     }
 
+    [Theory]
+    [InlineData("540 1910", "Clicked")]
+    [InlineData("540 1930", "Ready")]
+    public void A_finger_cannot_tap_beside_the_screen(string at, string label)
+    {
+        // The go button moved down so that it hangs over the bottom edge.
+        AssertPassed(ScenarioHarness.Lines("poke GoBtn#Button.Transform.LocalPosition 0,-950,0", $"tap-at {at}", $"expect-text Label {label}"));
+
+        var h = ScenarioHarness.Lines("poke GoBtn#Button.Transform.LocalPosition 0,-1200,0", "tap GoBtn", "expect-text Label Ready");
+        Assert.Equal((1, "line 2: expected GoBtn on the screen to tap it, got its centre at 540,2160 (top left 0,0 to 1080,1920)"),
+            (h.Exit, h.Stderr));
+    }
+
     [Fact]
     public void Expect_opened_reads_the_last_link_the_app_asked_for()
     {
@@ -180,6 +193,15 @@ public class ScenarioStepTests
     public void Expect_value_reads_fields_and_properties_by_their_kind(string args)
     {
         AssertPassed(ScenarioHarness.Lines($"expect-value {args}"));
+    }
+
+    [Theory]
+    [InlineData("expect-text Canvas/Slot/Text new")]
+    [InlineData("expect-active Canvas/Slot/Text true")]
+    [InlineData("expect-text Canvas/Slot/Text#TextElement.Text new")]
+    public void A_path_passes_over_a_hidden_object_of_the_same_name(string step)
+    {
+        AssertPassed(ScenarioHarness.Lines(step));
     }
 
     [Fact]
@@ -352,6 +374,16 @@ public class ScenarioStepTests
         Assert.Equal(1, h.Exit);
         Assert.Equal("line 1: expected the scenario to run to its end, got the window closed", h.Stderr);
         Assert.Equal(3, h.Session!.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_stop_request_ends_the_run_as_a_failure_before_the_next_frame()
+    {
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var h = ScenarioHarness.Run("expect-scene Home\nwait 1", new ScenarioOptions { Stop = stop.Token });
+        Assert.Equal((1, "line 2: expected the scenario to run to its end, got a request to stop"), (h.Exit, h.Stderr));
+        Assert.Equal(0, h.Session!.World.Time.FrameCount);
     }
 
     [Fact]

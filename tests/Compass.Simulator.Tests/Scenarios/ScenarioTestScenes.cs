@@ -5,7 +5,7 @@ namespace Compass.Simulator.Tests.Scenarios;
 /// <summary>
 /// Two small scenes for the runner's tests. "Home": a label a button changes, a link button, a button loading
 /// "Second", a sprite, a turned needle, tagged badges, a hidden object, one revealed after 1 s, a cover that
-/// blocks taps on the go button when poked on, and a probe with fields of each kind.
+/// blocks taps on the go button when poked on, two same-named slots (the older hidden), and a probe with fields of each kind.
 /// </summary>
 internal static class ScenarioTestScenes
 {
@@ -54,6 +54,12 @@ internal static class ScenarioTestScenes
         var later = canvas.AddRectChild("Later", 100, 100);
         later.SetActive(false);
         canvas.AddComponent(new DelayedReveal { target = later });
+
+        // Two siblings of one name, the older one hidden.
+        var oldSlot = canvas.AddRectChild("Slot", 100, 100);
+        oldSlot.AddRectChild("Text", 100, 100).AddComponent(new TextElement { Text = "old" });
+        oldSlot.SetActive(false);
+        canvas.AddRectChild("Slot", 100, 100).AddRectChild("Text", 100, 100).AddComponent(new TextElement { Text = "new" });
 
         var startup = canvas.AddRectChild("Startup", 600, 100);
         startup.AddComponent<TextElement>();
