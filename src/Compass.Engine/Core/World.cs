@@ -253,7 +253,6 @@ public sealed partial class World
             {
                 case DestroyedObject d:
                     foreach (var c in d.Components) TearDown(c);
-                    Tweens.KillLinked(d.Root);
                     break;
                 case Component c:
                     TearDown(c);
@@ -261,7 +260,12 @@ public sealed partial class World
                     break;
             }
         }
-        if (_pendingDestroy.Count > 0) _needsCompaction = true;
+        if (_pendingDestroy.Count > 0)
+        {
+            // Tweens bound to or moving a destroyed object stop with it; one pass covers every object of the frame.
+            Tweens.KillDeadTargets();
+            _needsCompaction = true;
+        }
         _pendingDestroy.Clear();
     }
 

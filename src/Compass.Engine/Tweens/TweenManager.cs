@@ -110,7 +110,7 @@ public sealed class TweenManager
         t.Version++;
     }
 
-    internal void KillLinked(GameObject _)
+    internal void KillDeadTargets()
     {
         foreach (var t in _tweens)
             if (t.Active && t.TargetsDead) KillRaw(t, false);
