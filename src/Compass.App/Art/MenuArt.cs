@@ -32,12 +32,15 @@ public static class MenuArt
     private static Sprite Get(string name, int w, int h, Action<IPainter> paint) => Cache.GetOrAdd(name, n => new Sprite(n, w, h, paint));
 
     /// <summary>The menu button's notice, its pointer on the right towards the button.</summary>
-    public static Sprite MenuNotice => Get("menu_notice_side", 380, 96, p =>
+    public static Sprite MenuNotice => Get("menu_notice_side", NoticeWidth, 96, p =>
     {
-        p.FillTriangle(new Vector2(380, 48), new Vector2(356, 30), new Vector2(356, 66), Rim);
-        p.FillRoundedRect(0, 0, 360, 96, 30, Rim);
-        p.FillRoundedRect(3, 3, 354, 90, 27, Face);
+        p.FillTriangle(new Vector2(NoticeWidth, 48), new Vector2(NoticeWidth - 22, 30), new Vector2(NoticeWidth - 22, 66), Rim);
+        p.FillRoundedRect(0, 0, NoticeWidth - 20, 96, 30, Rim);
+        p.FillRoundedRect(3, 3, NoticeWidth - 26, 90, 27, Face);
     });
+
+    /// <summary>Width of the menu notice, its pointer included.</summary>
+    public const int NoticeWidth = 372;
 
     /// <summary>
     /// The design entry's picture: a small dial in the design's colours and its name, "_j"/"_e" by display

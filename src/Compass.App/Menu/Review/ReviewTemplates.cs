@@ -20,7 +20,7 @@ public static class ReviewTemplates
     public static Template Prompt() => new(PromptName, root =>
     {
         root.Tag = StoreReviewController.PromptTag;
-        var frame = PopupFrame.Build(root, Width, Height, titleSize: 54, bodySize: 36);
+        var frame = PopupFrame.Build(root, Width, Height, titleSize: 54, bodySize: 34);
         var body = frame.Body.GameObject;
         body.RectTransform!.SizeDelta = new Vector2(Width - PopupFrame.BodyMargin * 2, 340);
         body.Transform.LocalPosition = new Vector3(0, 210, 0);
@@ -58,7 +58,8 @@ public static class ReviewTemplates
             Sprite_Change_e = MenuArt.Send(false, false),
         });
         // Not tappable until a low star is chosen, from the very first frame.
-        var area = send.AddComponent(new TapCollider2D { Enabled = false });
+        var area = send.AddComponent<TapCollider2D>();
+        area.Enabled = false;
         area.Tapped.Add(rate.onClickAct);
         controller.rateButtonCollider = area;
 

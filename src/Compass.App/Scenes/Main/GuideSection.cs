@@ -71,10 +71,10 @@ internal static class GuideSection
         }
 
         // In the free stretch of the top bar, its pointer at the menu button: it covers no control.
-        var notice = ctx.Canvas.AddRectChild("menu_notice", 380, 96);
-        notice.Transform.LocalPosition = new Vector3(231, 890, 0);
+        var notice = ctx.Canvas.AddRectChild("menu_notice", MenuArt.NoticeWidth, 96);
+        notice.Transform.LocalPosition = new Vector3(230, 890, 0);
         notice.AddComponent(new SpriteRenderer { Sprite = MenuArt.MenuNotice });
-        var noticeText = notice.AddRectChild("text", 340, 80);
+        var noticeText = notice.AddRectChild("text", 330, 80);
         noticeText.Transform.LocalPosition = new Vector3(-10, 0, 0);
         noticeText.AddComponent(new TextElement
         {
