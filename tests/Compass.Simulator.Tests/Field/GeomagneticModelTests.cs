@@ -41,4 +41,85 @@ public class GeomagneticModelTests
         Assert.Equal(d, field.Declination, deg);
         Assert.False(field.Extrapolated);
     }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(-90)]
+    public void At_a_pole_every_longitude_sees_the_same_field_turned_by_the_longitude(double lat)
+    {
+        var reference = Model.Evaluate(lat, 0, 0, 2026);
+        foreach (double lon in new[] { -180.0, -120.0, 45.0, 90.0, 180.0 })
+        {
+            var f = Model.Evaluate(lat, lon, 0, 2026);
+            Assert.True(f.IsFinite);
+            Assert.Equal(reference.Horizontal, f.Horizontal, 1e-6);
+            Assert.Equal(reference.Down, f.Down, 1e-6);
+            // North at a pole is along the meridian, so the declination turns with the longitude.
+            double turn = lat > 0 ? lon : -lon;
+            Assert.Equal(0, Wrap(f.Declination - reference.Declination - turn), 1e-6);
+        }
+        // The pole itself is the limit of the places around it.
+        var near = Model.Evaluate(lat - Math.Sign(lat) * 1e-6, 0, 0, 2026);
+        Assert.Equal(reference.North, near.North, 0.01);
+        Assert.Equal(reference.East, near.East, 0.01);
+    }
+
+    [Fact]
+    public void The_geographic_north_pole_lies_in_a_blackout_zone_through_the_models_years()
+    {
+        foreach (double year in new[] { 2025.0, 2027.5, 2030.0 })
+            Assert.InRange(Model.Evaluate(90, 0, 0, year).Horizontal, 0, 2000);
+        Assert.True(Model.Evaluate(35.68, 139.77, 0, 2026).Horizontal > 6000);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-52.5)]
+    [InlineData(66.0)]
+    public void The_date_line_is_one_place_seen_from_both_sides(double lat)
+    {
+        var east = Model.Evaluate(lat, 180, 0, 2026);
+        var west = Model.Evaluate(lat, -180, 0, 2026);
+        var justEast = Model.Evaluate(lat, 179.9999, 0, 2026);
+        var justWest = Model.Evaluate(lat, -179.9999, 0, 2026);
+        Assert.Equal(east.North, west.North, 1e-6);
+        Assert.Equal(east.East, west.East, 1e-6);
+        Assert.Equal(east.Down, west.Down, 1e-6);
+        Assert.Equal(justEast.Declination, justWest.Declination, 0.01);
+    }
+
+    [Theory]
+    [InlineData(2024.99, true)]
+    [InlineData(2025.0, false)]
+    [InlineData(2030.0, false)]
+    [InlineData(2030.01, true)]
+    [InlineData(1.0, true)]
+    [InlineData(9999.99, true)]
+    public void Dates_outside_the_models_years_are_extrapolated_and_stay_numbers(double year, bool extrapolated)
+    {
+        var f = Model.Evaluate(48.85, 2.35, 0.035, year);
+        Assert.Equal(extrapolated, f.Extrapolated);
+        Assert.True(f.IsFinite && double.IsFinite(f.Declination) && double.IsFinite(f.Inclination));
+    }
+
+    [Theory]
+    [InlineData("2025-01-01T00:00:00Z", 2025.0)]
+    [InlineData("2025-07-02T12:00:00Z", 2025.5)]
+    [InlineData("2028-12-31T12:00:00Z", 2028.9986)]
+    public void Decimal_years_count_the_part_of_the_year_gone_by(string at, double year) =>
+        Assert.Equal(year, GeomagneticModel.DecimalYear(DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture)), 4);
+
+    [Theory]
+    [InlineData("", "line 1: expected the epoch")]
+    [InlineData("    2025.0            WMM-2025     11/13/2024\n  1  0  -29351.8       0.0       12.0        0.0\n", "do not end with a line of 9s")]
+    [InlineData("    2025.0            WMM-2025     11/13/2024\n  1  0  -29351.8       x       12.0        0.0\n9999\n", "line 2: expected n m g h")]
+    [InlineData("    2025.0            WMM-2025     11/13/2024\n  1  2  1 2 3 4\n9999\n", "line 2: no term of degree 1 and order 2")]
+    [InlineData("    2025.0            WMM-2025     11/13/2024\n9999\n", "no coefficients")]
+    public void A_malformed_coefficient_file_is_refused_naming_what_is_wrong(string text, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => GeomagneticModel.Parse(text));
+        Assert.Contains(message, e.Message);
+    }
+
+    private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;
 }
