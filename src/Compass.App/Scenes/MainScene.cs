@@ -19,5 +19,8 @@ public static class MainScene
         DisplaysSection.Build(ctx);
         GuideSection.Build(ctx);
         GuideSection.SetSensorPopups(ctx, SensorPopupTemplates.Help01(), SensorPopupTemplates.Help02(), SensorPopupTemplates.Help03());
+        PremiumSection.Build(ctx);
+        AdsSection.Build(ctx);
+        MenuSection.Build(ctx);
     }
 }
