@@ -1,0 +1,97 @@
+using Compass.Simulator;
+using Raylib_cs;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Window;
+
+namespace Compass.Desktop.Input;
+
+/// <summary>
+/// Mouse and keys on the phone: a left click is a tap; Q/E (or Ctrl+←/→) and a right-button drag turn the
+/// phone; ↑/↓ tilt it forward and back, ←/→ sideways; Shift makes key steps ten times larger; R levels it.
+/// </summary>
+internal sealed class PhoneInput
+{
+    /// <summary>Heading change per pixel of right-button drag.</summary>
+    public const float DragDegreesPerPixel = 0.4f;
+
+    /// <summary>The key help, as the overlay lists it.</summary>
+    public static readonly (string Keys, string Action)[] Help =
+    [
+        ("Left click", "tap the phone screen"),
+        ("Q / E, Ctrl+← / Ctrl+→", "turn the phone (heading −/+ 1°)"),
+        ("Right-drag on the phone", "turn the phone"),
+        ("↑ / ↓", "tilt forward / back (pitch)"),
+        ("← / →", "tilt sideways (roll)"),
+        ("Shift + key", "steps of 10°"),
+        ("R", "level the phone (pitch and roll 0)"),
+        ("Tab", "show / hide the device panel"),
+        ("F1", "show / hide this help"),
+        ("Esc", "close this help"),
+    ];
+
+    /// <summary>Where (layout units) and when (window time) the last tap went.</summary>
+    public (Vector2 At, double Time)? LastTap { get; private set; }
+
+    private bool _dragging;
+    private float _dragStartX;
+    private float _dragStartHeading;
+
+    /// <summary>Reads this frame's mouse and keys. Mouse and keys that the panel uses are left to it.</summary>
+    /// <param name="session">The running session (taps go to its world).</param>
+    /// <param name="layout">The window's split.</param>
+    /// <param name="device">The phone's settings, or null.</param>
+    /// <param name="panelWantsMouse">The panel uses the mouse.</param>
+    /// <param name="panelWantsKeys">The panel takes the keys.</param>
+    /// <param name="pressed">Keys pressed since the last frame, in order.</param>
+    public void Handle(AppSession session, WindowLayout layout, IDeviceControls? device, bool panelWantsMouse, bool panelWantsKeys,
+        IReadOnlyList<KeyboardKey> pressed)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool onPhone = layout.Phone.Contains(mouse) && !panelWantsMouse;
+        if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var at = layout.Phone.ToLayout(mouse);
+            session.World.Input.Queue(at);
+            LastTap = (at, Raylib.GetTime());
+        }
+
+        if (device is null) { _dragging = false; return; }
+        if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Right))
+        {
+            _dragging = true;
+            _dragStartX = mouse.X;
+            _dragStartHeading = device.Heading;
+        }
+        if (_dragging)
+        {
+            if (!Raylib.IsMouseButtonDown(MouseButton.Right)) _dragging = false;
+            else
+            {
+                float heading = _dragStartHeading + (mouse.X - _dragStartX) * DragDegreesPerPixel;
+                if (MathF.Abs(heading - device.Heading) > 1e-3f) device.Heading = heading;
+            }
+        }
+        if (panelWantsKeys) return;
+
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        float step = shift ? 10f : 1f;
+        float turn = 0f;
+        bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressedRepeat(key);
+        if (Pressed(KeyboardKey.Q) || (ctrl && Pressed(KeyboardKey.Left))) turn -= step;
+        if (Pressed(KeyboardKey.E) || (ctrl && Pressed(KeyboardKey.Right))) turn += step;
+        if (turn != 0f) device.Heading += turn;
+        if (!ctrl)
+        {
+            if (Pressed(KeyboardKey.Up)) device.Pitch += step;
+            if (Pressed(KeyboardKey.Down)) device.Pitch -= step;
+            if (Pressed(KeyboardKey.Left)) device.Roll -= step;
+            if (Pressed(KeyboardKey.Right)) device.Roll += step;
+        }
+        if (Pressed(KeyboardKey.R))
+        {
+            device.Pitch = 0f;
+            device.Roll = 0f;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Compass.Simulator;
+using Compass.Desktop.Window;
+
+namespace Compass.Desktop.Panel;
+
+/// <summary>The device panel beside the phone.</summary>
+internal interface IDevicePanel : IDisposable
+{
+    /// <summary>Whether the panel uses the mouse this frame.</summary>
+    bool WantsMouse { get; }
+
+    /// <summary>Whether the panel takes the keyboard (a text field is being edited).</summary>
+    bool WantsKeyboard { get; }
+
+    /// <summary>Lays the panel out and applies the user's changes (before any drawing of the frame).</summary>
+    void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt);
+
+    /// <summary>Draws what <see cref="Build"/> laid out into the current target.</summary>
+    void Render(int targetHeight);
+}

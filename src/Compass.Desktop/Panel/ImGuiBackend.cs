@@ -1,0 +1,146 @@
+using ImGuiNET;
+using Raylib_cs;
+
+namespace Compass.Desktop.Panel;
+
+/// <summary>
+/// ImGui over Raylib: the font atlas as a texture, mouse, wheel, keys and typed text fed in each frame, and
+/// the draw lists rendered as rlgl triangles with their clip rectangles as scissor boxes.
+/// </summary>
+internal sealed unsafe class ImGuiBackend : IDisposable
+{
+    private static readonly (KeyboardKey Key, ImGuiKey ImKey)[] Keys =
+    [
+        (KeyboardKey.Tab, ImGuiKey.Tab), (KeyboardKey.Left, ImGuiKey.LeftArrow), (KeyboardKey.Right, ImGuiKey.RightArrow),
+        (KeyboardKey.Up, ImGuiKey.UpArrow), (KeyboardKey.Down, ImGuiKey.DownArrow), (KeyboardKey.PageUp, ImGuiKey.PageUp),
+        (KeyboardKey.PageDown, ImGuiKey.PageDown), (KeyboardKey.Home, ImGuiKey.Home), (KeyboardKey.End, ImGuiKey.End),
+        (KeyboardKey.Insert, ImGuiKey.Insert), (KeyboardKey.Delete, ImGuiKey.Delete), (KeyboardKey.Backspace, ImGuiKey.Backspace),
+        (KeyboardKey.Space, ImGuiKey.Space), (KeyboardKey.Enter, ImGuiKey.Enter), (KeyboardKey.KpEnter, ImGuiKey.KeypadEnter),
+        (KeyboardKey.Escape, ImGuiKey.Escape), (KeyboardKey.A, ImGuiKey.A), (KeyboardKey.C, ImGuiKey.C),
+        (KeyboardKey.V, ImGuiKey.V), (KeyboardKey.X, ImGuiKey.X), (KeyboardKey.Y, ImGuiKey.Y), (KeyboardKey.Z, ImGuiKey.Z),
+        (KeyboardKey.LeftControl, ImGuiKey.LeftCtrl), (KeyboardKey.RightControl, ImGuiKey.RightCtrl),
+        (KeyboardKey.LeftShift, ImGuiKey.LeftShift), (KeyboardKey.RightShift, ImGuiKey.RightShift),
+        (KeyboardKey.LeftAlt, ImGuiKey.LeftAlt), (KeyboardKey.RightAlt, ImGuiKey.RightAlt),
+    ];
+
+    private readonly IntPtr _context;
+    private readonly bool[] _down = new bool[Keys.Length];
+    private Texture2D _fontTexture;
+
+    /// <summary>Creates the ImGui context (throws when the native library cannot be loaded).</summary>
+    public ImGuiBackend(string? fontFile, float fontSize)
+    {
+        _context = ImGui.CreateContext();
+        ImGui.SetCurrentContext(_context);
+        var io = ImGui.GetIO();
+        io.NativePtr->IniFilename = null;
+        io.NativePtr->LogFilename = null;
+        if (fontFile is not null && File.Exists(fontFile)) io.Fonts.AddFontFromFileTTF(fontFile, fontSize);
+        else io.Fonts.AddFontDefault();
+        io.Fonts.GetTexDataAsRGBA32(out byte* pixels, out int width, out int height, out _);
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _fontTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(_fontTexture, TextureFilter.Bilinear);
+        io.Fonts.SetTexID((IntPtr)_fontTexture.Id);
+        io.Fonts.ClearTexData();
+    }
+
+    /// <summary>Whether ImGui uses the mouse (over one of its windows or dragging).</summary>
+    public bool WantsMouse => ImGui.GetIO().WantCaptureMouse;
+
+    /// <summary>Whether ImGui takes the keyboard (a text field is being edited).</summary>
+    public bool WantsKeyboard => ImGui.GetIO().WantTextInput;
+
+    /// <summary>Starts a frame with this frame's input.</summary>
+    public void NewFrame(int width, int height, float dt)
+    {
+        ImGui.SetCurrentContext(_context);
+        var io = ImGui.GetIO();
+        io.DisplaySize = new Vector2(width, height);
+        io.DeltaTime = dt > 0 && float.IsFinite(dt) ? dt : 1f / 60f;
+        io.AddFocusEvent(Raylib.IsWindowFocused());
+        var mouse = Raylib.GetMousePosition();
+        io.AddMousePosEvent(mouse.X, mouse.Y);
+        io.AddMouseButtonEvent(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        io.AddMouseButtonEvent(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        io.AddMouseButtonEvent(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) io.AddMouseWheelEvent(wheel.X, wheel.Y);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        io.AddKeyEvent(ImGuiKey.ModCtrl, ctrl);
+        io.AddKeyEvent(ImGuiKey.ModShift, shift);
+        io.AddKeyEvent(ImGuiKey.ModAlt, alt);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].Key);
+            if (down != _down[i]) io.AddKeyEvent(Keys[i].ImKey, down);
+            _down[i] = down;
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) io.AddInputCharacter((uint)c);
+        ImGui.NewFrame();
+    }
+
+    /// <summary>Ends the frame and draws it into the current target of <paramref name="targetHeight"/> pixels.</summary>
+    public void Render(int targetHeight)
+    {
+        ImGui.SetCurrentContext(_context);
+        ImGui.Render();
+        var data = ImGui.GetDrawData();
+        Rlgl.DrawRenderBatchActive();
+        for (int n = 0; n < data.CmdListsCount; n++)
+        {
+            var list = data.CmdLists[n];
+            var vertices = (ImDrawVert*)list.VtxBuffer.Data;
+            var indices = (ushort*)list.IdxBuffer.Data;
+            for (int c = 0; c < list.CmdBuffer.Size; c++)
+            {
+                var cmd = list.CmdBuffer[c];
+                if (cmd.UserCallback != IntPtr.Zero) continue;
+                var clip = cmd.ClipRect;
+                float x1 = clip.X - data.DisplayPos.X, y1 = clip.Y - data.DisplayPos.Y;
+                float x2 = clip.Z - data.DisplayPos.X, y2 = clip.W - data.DisplayPos.Y;
+                if (x2 <= x1 || y2 <= y1) continue;
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)x1, targetHeight - (int)y2, (int)(x2 - x1), (int)(y2 - y1));
+                Triangles(vertices + cmd.VtxOffset, indices + cmd.IdxOffset, (int)cmd.ElemCount, (uint)cmd.TextureId);
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DisableScissorTest();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_fontTexture);
+        ImGui.DestroyContext(_context);
+    }
+
+    private static void Triangles(ImDrawVert* vertices, ushort* indices, int count, uint texture)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3))
+            {
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture);
+            }
+            Vertex(vertices[indices[i]]);
+            Vertex(vertices[indices[i + 1]]);
+            Vertex(vertices[indices[i + 2]]);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(in ImDrawVert v)
+    {
+        uint col = v.col;
+        Rlgl.Color4ub((byte)col, (byte)(col >> 8), (byte)(col >> 16), (byte)(col >> 24));
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.pos.X, v.pos.Y);
+    }
+}

@@ -1,0 +1,194 @@
+using Compass.Simulator;
+using ImGuiNET;
+using Compass.Desktop.Text;
+using Compass.Desktop.Window;
+
+namespace Compass.Desktop.Panel;
+
+/// <summary>
+/// The device panel in ImGui: every simulated quantity, grouped as a phone emulator's extended controls
+/// (pose, magnetic field, location, network, device, ads and consent, clock), over the live sensor values.
+/// </summary>
+internal sealed class ImGuiDevicePanel : IDevicePanel
+{
+    private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
+    private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
+    private static readonly string[] OrientationValues = ["portrait", "portrait-upside-down", "landscape-left", "landscape-right", "auto", "unknown"];
+    private static readonly string[] LanguageValues = ["ja", "en", "French", "German", "Chinese", "Korean"];
+    private static readonly string[] BannerValues = ["fill", "fail"];
+    private static readonly string[] RewardValues = ["fill", "fail", "showfail"];
+    private static readonly string[] WatchValues = ["complete", "close"];
+    private static readonly string[] RegionValues = ["eea", "other"];
+    private static readonly string[] ConsentValues = ["unknown", "required", "obtained", "notrequired"];
+
+    private readonly ImGuiBackend _backend;
+    private bool _framed;
+
+    public ImGuiDevicePanel(string? fontFile)
+    {
+        _backend = new ImGuiBackend(fontFile, 16f);
+        Style();
+    }
+
+    public bool WantsMouse => _framed && _backend.WantsMouse;
+
+    public bool WantsKeyboard => _framed && _backend.WantsKeyboard;
+
+    public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
+    {
+        _framed = layout.PanelVisible;
+        if (!_framed) return;
+        _backend.NewFrame(windowWidth, windowHeight, dt);
+        ImGui.SetNextWindowPos(new Vector2(layout.PanelX, 0));
+        ImGui.SetNextWindowSize(new Vector2(layout.PanelWidth, windowHeight));
+        ImGui.Begin("Device", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
+            | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus);
+        Sensors(session);
+        if (device is null) ImGui.TextDisabled("No device controls in this run.");
+        else Controls(device);
+        ImGui.End();
+    }
+
+    public void Render(int targetHeight)
+    {
+        if (_framed) _backend.Render(targetHeight);
+    }
+
+    public void Dispose() => _backend.Dispose();
+
+    private static void Sensors(AppSession session)
+    {
+        if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
+        {
+            foreach (var (label, value) in SensorReadout.Read(session.World))
+            {
+                ImGui.TableNextRow();
+                ImGui.TableNextColumn();
+                ImGui.TextDisabled(label);
+                ImGui.TableNextColumn();
+                ImGui.TextUnformatted(value);
+            }
+            ImGui.EndTable();
+        }
+    }
+
+    private static void Controls(IDeviceControls d)
+    {
+        if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Slider("Heading", d.Heading, 0f, 360f, "%.1f°", v => d.Heading = v);
+            Slider("Pitch", d.Pitch, -90f, 90f, "%.1f°", v => d.Pitch = v);
+            Slider("Roll", d.Roll, -180f, 180f, "%.1f°", v => d.Roll = v);
+            if (ImGui.Button("N")) d.Heading = 0f;
+            ImGui.SameLine(); if (ImGui.Button("E")) d.Heading = 90f;
+            ImGui.SameLine(); if (ImGui.Button("S")) d.Heading = 180f;
+            ImGui.SameLine(); if (ImGui.Button("W")) d.Heading = 270f;
+            ImGui.SameLine(); if (ImGui.Button("Level")) { d.Pitch = 0f; d.Roll = 0f; }
+        }
+        if (ImGui.CollapsingHeader("Magnetic field", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Slider("Accuracy", d.Accuracy, -1f, 90f, "%.1f°", v => d.Accuracy = v);
+            if (ImGui.Button("Uncalibrated (-1)")) d.Accuracy = -1f;
+            ImGui.SameLine(); if (ImGui.Button("Accuracy NaN")) d.Accuracy = float.NaN;
+            ImGui.SameLine(); if (ImGui.Button("Good (3)")) d.Accuracy = 3f;
+            Slider("Field µT", d.Field, 0f, 200f, "%.1f", v => d.Field = v);
+            if (ImGui.Button("Field NaN")) d.Field = float.NaN;
+            ImGui.SameLine(); if (ImGui.Button("Field inf")) d.Field = float.PositiveInfinity;
+            ImGui.SameLine(); if (ImGui.Button("Earth (48)")) d.Field = 48f;
+        }
+        if (ImGui.CollapsingHeader("Location", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Check("Location services on", d.LocationOn, v => d.LocationOn = v);
+            Combo("GPS status", d.GpsStatus, GpsValues, v => d.GpsStatus = v);
+            Double("Latitude", d.Latitude, v => d.Latitude = v);
+            Double("Longitude", d.Longitude, v => d.Longitude = v);
+            Double("Altitude m", d.Altitude, v => d.Altitude = v);
+            Check("Has a fix", d.Fix, v => d.Fix = v);
+        }
+        if (ImGui.CollapsingHeader("Network", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            for (int i = 0; i < NetworkValues.Length; i++)
+            {
+                if (i > 0) ImGui.SameLine();
+                if (ImGui.RadioButton(NetworkValues[i], d.Network == NetworkValues[i])) d.Network = NetworkValues[i];
+            }
+        }
+        if (ImGui.CollapsingHeader("Device", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Combo("Orientation", d.Orientation, OrientationValues, v => d.Orientation = v);
+            Combo("Language", d.Language, LanguageValues, v => d.Language = v);
+            Check("Gyroscope", d.Gyroscope, v => d.Gyroscope = v);
+            ImGui.SameLine(); Check("Accelerometer", d.Accelerometer, v => d.Accelerometer = v);
+            Check("Magnetic sensor", d.MagneticSensor, v => d.MagneticSensor = v);
+            ImGui.SameLine(); Check("Compass feature", d.CompassFeature, v => d.CompassFeature = v);
+            Check("App has focus", d.Focus, v => d.Focus = v);
+        }
+        if (ImGui.CollapsingHeader("Ads and consent", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Combo("Banner", d.AdsBanner, BannerValues, v => d.AdsBanner = v);
+            Combo("Rewarded", d.AdsReward, RewardValues, v => d.AdsReward = v);
+            Combo("Viewer", d.AdsWatch, WatchValues, v => d.AdsWatch = v);
+            Combo("Region", d.ConsentRegion, RegionValues, v => d.ConsentRegion = v);
+            Combo("Consent", d.ConsentStatus, ConsentValues, v => d.ConsentStatus = v);
+        }
+        if (ImGui.CollapsingHeader("Clock", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            if (ImGui.Button("-1 h")) d.MoveClock(TimeSpan.FromHours(-1));
+            ImGui.SameLine(); if (ImGui.Button("+1 min")) d.MoveClock(TimeSpan.FromMinutes(1));
+            ImGui.SameLine(); if (ImGui.Button("+1 h")) d.MoveClock(TimeSpan.FromHours(1));
+            ImGui.SameLine(); if (ImGui.Button("+24 h")) d.MoveClock(TimeSpan.FromHours(24));
+            ImGui.SameLine(); if (ImGui.Button("+48 h")) d.MoveClock(TimeSpan.FromHours(48));
+        }
+        if (d.LastError is { } error)
+        {
+            ImGui.Separator();
+            ImGui.PushTextWrapPos(0f);
+            ImGui.TextColored(new Vector4(1f, 0.45f, 0.4f, 1f), error);
+            ImGui.PopTextWrapPos();
+        }
+    }
+
+    private static void Slider(string label, float value, float min, float max, string format, Action<float> set)
+    {
+        ImGui.SetNextItemWidth(-110f);
+        float v = value;
+        if (ImGui.SliderFloat(label, ref v, min, max, format) && !v.Equals(value)) set(v);
+    }
+
+    private static void Double(string label, double value, Action<double> set)
+    {
+        ImGui.SetNextItemWidth(-110f);
+        double v = value;
+        if (ImGui.InputDouble(label, ref v, 0.001, 0.1, "%.5f", ImGuiInputTextFlags.EnterReturnsTrue) && !v.Equals(value)) set(v);
+    }
+
+    private static void Check(string label, bool value, Action<bool> set)
+    {
+        bool v = value;
+        if (ImGui.Checkbox(label, ref v) && v != value) set(v);
+    }
+
+    private static void Combo(string label, string value, string[] values, Action<string> set)
+    {
+        ImGui.SetNextItemWidth(-110f);
+        if (!ImGui.BeginCombo(label, value)) return;
+        foreach (var option in values)
+            if (ImGui.Selectable(option, option == value) && option != value) set(option);
+        ImGui.EndCombo();
+    }
+
+    private static void Style()
+    {
+        ImGui.StyleColorsDark();
+        var style = ImGui.GetStyle();
+        style.WindowRounding = 0f;
+        style.FrameRounding = 4f;
+        style.GrabRounding = 4f;
+        style.WindowBorderSize = 0f;
+        style.ItemSpacing = new Vector2(8, 6);
+        style.Colors[(int)ImGuiCol.WindowBg] = new Vector4(0.09f, 0.10f, 0.13f, 1f);
+        style.Colors[(int)ImGuiCol.Header] = new Vector4(0.16f, 0.30f, 0.42f, 1f);
+        style.Colors[(int)ImGuiCol.HeaderHovered] = new Vector4(0.20f, 0.38f, 0.52f, 1f);
+    }
+}

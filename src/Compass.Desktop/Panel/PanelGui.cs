@@ -1,0 +1,166 @@
+using System.Globalization;
+using Raylib_cs;
+using Compass.Desktop.Text;
+
+namespace Compass.Desktop.Panel;
+
+/// <summary>
+/// A few immediate-mode widgets drawn with Raylib for the device panel: headers, sliders, buttons, toggles and
+/// option rows. Each call draws its widget at the cursor, handles the mouse and says whether the value changed.
+/// </summary>
+internal sealed class PanelGui(TextFont font)
+{
+    public const float TextSize = 15f;
+    public const float RowHeight = 26f;
+    public const float LabelWidth = 112f;
+
+    private static readonly Raylib_cs.Color Text = new(225, 232, 242, 255);
+    private static readonly Raylib_cs.Color Dim = new(140, 150, 168, 255);
+    private static readonly Raylib_cs.Color Accent = new(90, 200, 255, 255);
+    private static readonly Raylib_cs.Color Control = new(40, 46, 58, 255);
+    private static readonly Raylib_cs.Color ControlHover = new(54, 62, 78, 255);
+    private static readonly Raylib_cs.Color Selected = new(36, 96, 140, 255);
+
+    private string? _active;
+    private Vector2 _mouse;
+    private bool _pressed, _down, _enabled;
+    private float _left, _width, _y;
+
+    /// <summary>Where the next widget goes.</summary>
+    public float Y => _y;
+
+    /// <summary>The text font (for its glyph set).</summary>
+    public TextFont Font => font;
+
+    /// <summary>Starts a pass over a column at (left, top) of <paramref name="width"/>; <paramref name="inputEnabled"/> false draws without reacting.</summary>
+    public void Begin(float left, float top, float width, bool inputEnabled)
+    {
+        _left = left;
+        _width = width;
+        _y = top;
+        _enabled = inputEnabled;
+        _mouse = Raylib.GetMousePosition();
+        _pressed = inputEnabled && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!_down) _active = null;
+    }
+
+    public void Space(float h) => _y += h;
+
+    public void Header(string title)
+    {
+        _y += 6f;
+        Raylib.DrawRectangleRec(new Rectangle(_left, _y, _width, RowHeight - 2), new Raylib_cs.Color(28, 52, 74, 255));
+        Label(title, _left + 8, _y, Accent, true);
+        _y += RowHeight + 2f;
+    }
+
+    public void Pair(string label, string value)
+    {
+        font.Glyphs.Add(value);
+        Label(label, _left + 4, _y - 4, Dim, false);
+        Label(value, _left + LabelWidth, _y - 4, Text, false);
+        _y += RowHeight - 6f;
+    }
+
+    public void Note(string text, Raylib_cs.Color color)
+    {
+        font.Glyphs.Add(text);
+        Label(text, _left + 4, _y, color, false);
+        _y += RowHeight;
+    }
+
+    /// <summary>A slider with − and + buttons stepping by <paramref name="step"/>; true when the value changed.</summary>
+    public bool Slider(string label, ref float value, float min, float max, float step, string format, string unit = "")
+    {
+        Label(label, _left + 4, _y, Dim, false);
+        const float stepper = 22f;
+        float right = _left + _width - 2;
+        var track = new Rectangle(_left + LabelWidth, _y + 3, right - _left - LabelWidth - 2 * (stepper + 4), RowHeight - 8);
+        bool hover = Hover(track);
+        if (hover && _pressed) _active = label;
+        bool changed = false;
+        if (_active == label && _down && _enabled)
+        {
+            float t = Math.Clamp((_mouse.X - track.X) / track.Width, 0f, 1f);
+            float v = min + t * (max - min);
+            if (!v.Equals(value)) { value = v; changed = true; }
+        }
+        if (StepButton(new Rectangle(right - 2 * stepper - 4, _y + 2, stepper, RowHeight - 4), "−"))
+        {
+            value = Math.Clamp(float.IsFinite(value) ? value - step : min, min, max);
+            changed = true;
+        }
+        if (StepButton(new Rectangle(right - stepper, _y + 2, stepper, RowHeight - 4), "+"))
+        {
+            value = Math.Clamp(float.IsFinite(value) ? value + step : min, min, max);
+            changed = true;
+        }
+        Raylib.DrawRectangleRounded(track, 0.4f, 8, hover || _active == label ? ControlHover : Control);
+        if (float.IsFinite(value))
+        {
+            float t = Math.Clamp((value - min) / (max - min), 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, MathF.Max(track.Width * t, 6f), track.Height), 0.4f, 8, Selected);
+        }
+        string text = float.IsNaN(value) ? "NaN" : float.IsInfinity(value) ? (value > 0 ? "inf" : "-inf")
+            : value.ToString(format, CultureInfo.InvariantCulture) + unit;
+        float w = font.Measure(text, TextSize, false);
+        Label(text, track.X + (track.Width - w) / 2f, _y, Text, false);
+        _y += RowHeight;
+        return changed;
+    }
+
+    private bool StepButton(Rectangle r, string caption)
+    {
+        bool hover = Hover(r);
+        Raylib.DrawRectangleRounded(r, 0.3f, 6, hover ? ControlHover : Control);
+        float w = font.Measure(caption, TextSize, true);
+        Label(caption, r.X + (r.Width - w) / 2f, r.Y - 2, Text, true);
+        return hover && _pressed;
+    }
+
+    public bool Toggle(string label, ref bool value)
+    {
+        var box = new Rectangle(_left + 4, _y + 4, RowHeight - 8, RowHeight - 8);
+        var area = new Rectangle(_left, _y, _width, RowHeight);
+        bool hover = Hover(area);
+        bool clicked = hover && _pressed;
+        if (clicked) value = !value;
+        Raylib.DrawRectangleRounded(box, 0.3f, 6, value ? Selected : hover ? ControlHover : Control);
+        if (value) Raylib.DrawRectangleRounded(new Rectangle(box.X + 4, box.Y + 4, box.Width - 8, box.Height - 8), 0.3f, 6, Accent);
+        Label(label, box.X + box.Width + 8, _y, Text, false);
+        _y += RowHeight;
+        return clicked;
+    }
+
+    /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
+    public int Buttons(string? label, params string[] captions) => Options(label, null, captions);
+
+    /// <summary>A row of choices with <paramref name="current"/> highlighted; the index clicked, or −1. Wraps onto more rows when needed.</summary>
+    public int Options(string? label, string? current, string[] captions)
+    {
+        float x0 = label is null ? _left + 4 : _left + LabelWidth;
+        if (label is not null) Label(label, _left + 4, _y, Dim, false);
+        float x = x0, right = _left + _width - 4;
+        int clicked = -1;
+        for (int i = 0; i < captions.Length; i++)
+        {
+            float w = font.Measure(captions[i], TextSize, false) + 16f;
+            if (x + w > right && x > x0) { x = x0; _y += RowHeight; }
+            var r = new Rectangle(x, _y + 2, w, RowHeight - 4);
+            bool hover = Hover(r);
+            if (hover && _pressed) clicked = i;
+            bool on = captions[i] == current;
+            Raylib.DrawRectangleRounded(r, 0.3f, 6, on ? Selected : hover ? ControlHover : Control);
+            Label(captions[i], x + 8, _y, on ? Raylib_cs.Color.White : Text, false);
+            x += w + 6f;
+        }
+        _y += RowHeight;
+        return clicked;
+    }
+
+    private bool Hover(Rectangle r) => _enabled && Raylib.CheckCollisionPointRec(_mouse, r);
+
+    private void Label(string text, float x, float y, Raylib_cs.Color color, bool bold) =>
+        font.Draw(text, new Vector2(x, y + (RowHeight - TextSize) / 2f - 2f), TextSize, color, bold);
+}

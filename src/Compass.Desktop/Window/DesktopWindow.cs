@@ -1,0 +1,224 @@
+using Compass.Simulator;
+using Compass.Simulator.Scenarios;
+using Raylib_cs;
+using Compass.Desktop.Input;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Rendering;
+using Compass.Desktop.Text;
+
+namespace Compass.Desktop.Window;
+
+/// <summary>
+/// The desktop window: the phone screen (1080 × 1920 layout units scaled to fit, letterboxed) with the device
+/// panel beside it. Call <see cref="HandleInput"/>, step the session, then <see cref="Draw"/> — drawing never
+/// happens inside a world update. One window per process (Raylib's window is global).
+/// </summary>
+public sealed class DesktopWindow : IScenarioView, IDisposable
+{
+    private static readonly Raylib_cs.Color Backdrop = new(20, 22, 28, 255);
+    private static readonly Raylib_cs.Color Bezel = new(44, 48, 58, 255);
+
+    private readonly DesktopWindowOptions _options;
+    private readonly Action<string> _warn;
+    private readonly TextFont _font;
+    private readonly SceneRenderer _renderer;
+    private readonly PhoneInput _input = new();
+    private readonly List<KeyboardKey> _pressedKeys = [];
+    private readonly IDevicePanel _panel;
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
+    private bool _disposed;
+
+    /// <summary>Opens the window.</summary>
+    public DesktopWindow(DesktopWindowOptions? options = null)
+    {
+        _options = options ?? new DesktopWindowOptions();
+        _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Frames are drawn into a texture (for screenshots), so window multisampling would not reach them.
+        if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(_options.Width, 320), Math.Max(_options.Height, 240), _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.LimitFrameRate ? 60 : 0);
+        if (_options.Resizable) Raylib.SetWindowMinSize(480, 400);
+        // Pictures may be mirrored by a negative scale; nothing is drawn back-facing on purpose.
+        Rlgl.DisableBackfaceCulling();
+        PanelVisible = _options.ShowPanel;
+        _font = new TextFont(_warn);
+        _renderer = new SceneRenderer(_font, _warn);
+        _panel = CreatePanel();
+    }
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool ShouldClose => _disposed || Raylib.WindowShouldClose();
+
+    /// <inheritdoc/>
+    public bool CloseRequested => ShouldClose;
+
+    /// <summary>Whether the device panel is shown (Tab toggles it).</summary>
+    public bool PanelVisible { get; set; }
+
+    /// <summary>Whether the key help is shown (F1 toggles it).</summary>
+    public bool HelpVisible { get; set; }
+
+    /// <summary>The current split of the window.</summary>
+    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth);
+
+    /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
+    public void HandleInput(AppSession session)
+    {
+        bool panelKeys = _panel.WantsKeyboard;
+        // The queue keeps presses that were released again before the frame looked (fast typing, scripted keys).
+        _pressedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add((KeyboardKey)k);
+        if (!panelKeys)
+        {
+            if (_pressedKeys.Contains(KeyboardKey.Tab)) PanelVisible = !PanelVisible;
+            if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
+            if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
+        }
+        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+    }
+
+    /// <summary>Draws the frame the session has just stepped.</summary>
+    public void Draw(AppSession session)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth);
+        EnsureFrameTarget(width, height);
+        _renderer.Prepare(session.World);
+        if (HelpVisible) foreach (var (k, a) in PhoneInput.Help) { _font.Glyphs.Add(k); _font.Glyphs.Add(a); }
+        _font.Refresh();
+        _panel.Build(session, _options.Device, layout, width, height, Raylib.GetFrameTime());
+
+        Raylib.BeginTextureMode(_frame);
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
+        DrawPhone(layout);
+        if (HelpVisible) HelpOverlay.Draw(_font, layout.Phone);
+        if (layout.PanelVisible)
+        {
+            _panel.Render(height);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        _hasFrame = true;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+
+        void DrawPhone(WindowLayout l)
+        {
+            var p = l.Phone;
+            if (p.Scale <= 0) return;
+            float border = MathF.Max(4f, 24f * p.Scale);
+            Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
+                0.06f, 16, Bezel);
+            Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
+            _renderer.Draw(p);
+            DrawTapMark(p);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Handles window events and draws the frame just stepped (a scenario's view).</summary>
+    public void Present(AppSession session)
+    {
+        HandleInput(session);
+        Draw(session);
+    }
+
+    /// <summary>
+    /// Writes the last drawn frame as a PNG: the whole window, or only the phone screen while the panel is hidden.
+    /// Throws <see cref="IOException"/> when the file cannot be written.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!_hasFrame) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(_frame.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            if (!PanelVisible)
+            {
+                var p = Layout.Phone;
+                int x = Math.Clamp((int)MathF.Round(p.X), 0, image.Width - 1), y = Math.Clamp((int)MathF.Round(p.Y), 0, image.Height - 1);
+                int w = Math.Clamp((int)MathF.Round(p.Width), 1, image.Width - x), h = Math.Clamp((int)MathF.Round(p.Height), 1, image.Height - y);
+                Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            // Raylib picks the format from the extension, so the file is written under a .png name and moved.
+            string temp = full + ".tmp.png";
+            if (!Raylib.ExportImage(image, temp)) throw new IOException($"Could not write the screenshot '{path}'.");
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _panel.Dispose();
+        _renderer.Dispose();
+        _font.Dispose();
+        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
+        Raylib.CloseWindow();
+    }
+
+    // A fading ring where the finger went, as phone emulators show touches.
+    private void DrawTapMark(PhoneViewport phone)
+    {
+        if (_input.LastTap is not { } tap) return;
+        float age = (float)(Raylib.GetTime() - tap.Time);
+        const float life = 0.35f;
+        if (age < 0 || age > life) return;
+        float k = age / life;
+        var at = phone.ToScreen(tap.At);
+        byte alpha = (byte)(180 * (1 - k));
+        float r = (30f + 40f * k) * phone.Scale;
+        Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, (int)(alpha / 3)));
+        Raylib.DrawRing(at, r - 3f, r, 0, 360, 48, new Raylib_cs.Color(255, 255, 255, (int)alpha));
+    }
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return (i < 0 ? s : s[..i]).Trim().TrimEnd(':');
+    }
+
+    private void EnsureFrameTarget(int width, int height)
+    {
+        if (_frame.Id != 0 && _frame.Texture.Width == width && _frame.Texture.Height == height) return;
+        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
+        _frame = Raylib.LoadRenderTexture(Math.Max(width, 1), Math.Max(height, 1));
+    }
+
+    private IDevicePanel CreatePanel()
+    {
+        try
+        {
+            var ui = FontLocator.Match("sans-serif");
+            return new ImGuiDevicePanel(ui is { } f && !FontCollection.IsCollectionFile(f.File) ? f.File : null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            // The packaged native ImGui needs a newer C library than some systems have.
+            _warn($"ImGui is unavailable here ({FirstLine(e.Message)}); the device panel is drawn with Raylib.");
+            return new RaylibDevicePanel(_font);
+        }
+    }
+}
