@@ -29,6 +29,9 @@ public sealed class DiskFileSystem : IStoreFileSystem
     public byte[]? ReadFile(string path, int maxBytes)
     {
         if (!OperatingSystem.IsLinux()) return ReadPortable(path, maxBytes);
+        // Looked at before it is opened: opening a device can do something of its own (a terminal, a watchdog).
+        if (StatPath(path) is not { } found) return null;
+        CheckStoreFile(found.Type, found.Size, maxBytes);
         int fd;
         // Non-blocking, so a pipe at the path cannot hold the start-up waiting for a writer.
         do fd = NativeMethods.Open(path, NativeMethods.ReadOnly | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, 0);
@@ -42,9 +45,9 @@ public sealed class DiskFileSystem : IStoreFileSystem
         }
         try
         {
+            // Checked again on what was opened, in case the path was swapped in between.
             var (type, size) = Stat(fd);
-            if (type != NativeMethods.TypeRegular) throw new IOException($"it is {KindOf(type)}, not a regular file");
-            if (size > maxBytes) throw TooLarge(size, maxBytes);
+            CheckStoreFile(type, size, maxBytes);
             return ReadAll(fd, (int)size, maxBytes);
         }
         finally
@@ -115,11 +118,36 @@ public sealed class DiskFileSystem : IStoreFileSystem
     public IEnumerable<string> ListFiles(string folder, string pattern) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : [];
 
+    private static void CheckStoreFile(int type, long size, int maxBytes)
+    {
+        if (type != NativeMethods.TypeRegular) throw new IOException($"it is {KindOf(type)}, not a regular file");
+        if (size > maxBytes) throw TooLarge(size, maxBytes);
+    }
+
     private static unsafe (int Type, long Size) Stat(int fd)
     {
         byte* record = stackalloc byte[NativeMethods.StatxRecordSize];
         if (NativeMethods.Statx(fd, "", NativeMethods.AtEmptyPath, NativeMethods.StatxType | NativeMethods.StatxSize, record) != 0)
             throw new IOException(LastError());
+        return Decode(record);
+    }
+
+    /// <summary>What is at the path, a link followed; null when nothing is there.</summary>
+    private static unsafe (int Type, long Size)? StatPath(string path)
+    {
+        byte* record = stackalloc byte[NativeMethods.StatxRecordSize];
+        int result;
+        do result = NativeMethods.Statx(NativeMethods.AtCurrentDirectory, path, 0, NativeMethods.StatxType | NativeMethods.StatxSize, record);
+        while (result != 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
+        if (result == 0) return Decode(record);
+        int errno = NativeMethods.LastError();
+        // A link whose target is not there yet holds nothing to read either.
+        if (errno == NativeMethods.ErrorNotFound) return null;
+        throw new IOException(NativeMethods.Describe(errno));
+    }
+
+    private static unsafe (int Type, long Size) Decode(byte* record)
+    {
         int mode = *(ushort*)(record + NativeMethods.StatxModeOffset);
         long size = (long)*(ulong*)(record + NativeMethods.StatxSizeOffset);
         return (mode & NativeMethods.TypeMask, size);

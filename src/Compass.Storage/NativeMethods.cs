@@ -22,6 +22,7 @@ internal static partial class NativeMethods
     internal const int ErrorNotDirectory = 20;
     internal const int ErrorLoop = 40;
     internal const int AtEmptyPath = 0x1000;
+    internal const int AtCurrentDirectory = -100;
     internal const uint StatxType = 0x1;
     internal const uint StatxSize = 0x200;
 
