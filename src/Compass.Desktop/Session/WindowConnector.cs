@@ -19,6 +19,7 @@ public static class WindowConnector
             LimitFrameRate = !request.Unthrottled,
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
+            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
         });
         return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)));
     }
@@ -35,7 +36,12 @@ public static class WindowConnector
             window.HandleInput(session);
         }
 
-        public void Draw(AppSession session) => window.Draw(session);
+        public void Draw(AppSession session)
+        {
+            // A scenario draws its first frame before it hands in any input: the panel reads the device from then on.
+            controls.Device ??= session.Device;
+            window.Draw(session);
+        }
 
         public void SaveScreenshot(string path) => window.SaveScreenshot(path);
 
