@@ -36,9 +36,11 @@ public class ConsentEntryTests
     {
         var menu = new MenuHost(setup: f => f.Consent.InRegion = inRegion);
         var consent = menu.Host.Get<AdGDPR>();
-        menu.OpenMenu();
+        menu.Host.Tap("menu_btn");
+        menu.Host.Step();
         menu.TapEntry("close_btn");
-        menu.OpenMenu();
+        menu.Host.Tap("menu_btn");
+        menu.Host.Step();
         Assert.False(consent.ConsentCheckFinished);
         Assert.False(EntryShown(menu));
 
