@@ -129,6 +129,25 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
         Assert.Equal(["compass.lock", "compass.log", Prefs], Entries(Data));
     }
 
+    [Theory]
+    [InlineData("a named pipe", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("a link to /dev/zero", "is a character device, not a regular file")]
+    public async Task A_settings_file_that_is_no_file_to_read_leaves_the_shipped_settings(string what, string line)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllBytes(PrefsPath, Kept);
+        var settings = Path.Combine(Data, "settings.json");
+        if (what == "a named pipe") Assert.Equal(0, ProgramRun.Tool("mkfifo", settings).ExitCode);
+        else File.CreateSymbolicLink(settings, "/dev/zero");
+
+        var run = await Run(limit: TimeSpan.FromSeconds(30));
+
+        Assert.False(run.TimedOut, "the program did not finish: it waited on the settings file");
+        Assert.Equal((0, ""), (run.ExitCode, run.Error));
+        Assert.Contains($"WARN  settings.json: Settings file {settings} could not be read (it {line}); using the shipped settings.", Log);
+        Assert.Contains("2回目以降5", Log);
+    }
+
     [Fact]
     public async Task A_linked_preference_file_is_saved_through_to_its_target_and_stays_a_link()
     {
