@@ -40,6 +40,7 @@ public static class ScenarioParser
         ["quit"] = (StepKind.Quit, "quit", 0, 0),
         ["mark-object-count"] = (StepKind.MarkObjectCount, "mark-object-count", 0, 0),
         ["expect-object-count-flat"] = (StepKind.ExpectObjectCountFlat, "expect-object-count-flat [SLACK]", 0, 1),
+        ["replay"] = (StepKind.Replay, "replay FILE", 1, 1),
     };
 
     /// <summary>Parses a whole script.</summary>
@@ -105,7 +106,7 @@ public static class ScenarioParser
             },
             StepKind.ExpectTagCount => new() { Line = line, Kind = kind, Text = Key(0), Number = NonNegativeInt(1, "N") },
             StepKind.ExpectPref or StepKind.ExpectSave => new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] },
-            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot =>
+            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot or StepKind.Replay =>
                 new() { Line = line, Kind = kind, Text = args[0].Text },
             StepKind.Poke => new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] },
             StepKind.Dump => new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null },

@@ -65,4 +65,6 @@ public enum StepKind
     MarkObjectCount,
     /// <summary><c>expect-object-count-flat [SLACK]</c></summary>
     ExpectObjectCountFlat,
+    /// <summary><c>replay FILE</c></summary>
+    Replay,
 }
