@@ -30,16 +30,18 @@ public sealed class RunRecording
     /// <summary>What came after the last frame, if anything.</summary>
     internal Segment? Tail => _tail;
 
-    /// <summary>Reads the file at <paramref name="path"/>; a <see cref="RecordingException"/> names what is wrong.</summary>
-    public static RunRecording Load(string path)
+    /// <summary>Reads the file at <paramref name="path"/> (called <paramref name="name"/> in messages, the path by default);
+    /// a <see cref="RecordingException"/> names what is wrong.</summary>
+    public static RunRecording Load(string path, string? name = null)
     {
+        name ??= path;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new RecordingException($"the recording {path} could not be read ({e.Message})");
+            throw new RecordingException($"the recording {name} could not be read ({e.Message})");
         }
-        return Parse(bytes, path);
+        return Parse(bytes, name);
     }
 
     /// <summary>Reads a recording from its bytes; <paramref name="name"/> is used in messages.</summary>
