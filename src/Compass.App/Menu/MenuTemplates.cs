@@ -76,7 +76,7 @@ public static class MenuTemplates
         Sparkle(offline.GameObject, 0);
         var noAds = Row(layout, "Reward24_btn", out menu.Reward24Text, PremiumRowColor);
         noAds.Bind(Entry(noAds.GameObject).OnUserClick_Reward24);
-        Sparkle(noAds.GameObject, 3);
+        Sparkle(noAds.GameObject, MenuArt.SparkleFrames - 1);
 
         var close = panel.AddRectChild("close_btn", 380, 110);
         close.AddComponent(new SpriteRenderer { Sprite = MenuArt.CloseButton(true) });
@@ -118,7 +118,7 @@ public static class MenuTemplates
     // Ticks of the sparkle's frames at 60 a second: a quick glint, then a rest on the faint last frame.
     private static readonly int[] SparkleTicks = [5, 5, 5, 5, 8, 60];
 
-    // A glint beside a premium entry; rows start at different frames so they twinkle apart.
+    // A glint beside a premium entry; the second row starts on the rest frame, so it glints while the first rests.
     private static void Sparkle(GameObject row, int firstFrame)
     {
         var go = Picture(row, "sparkle", MenuArt.Sparkle[firstFrame], MenuArt.SparkleSize, MenuArt.SparkleSize);

@@ -118,4 +118,24 @@ public class MenuPanelTests
         Assert.Equal([menu.Config.Link("TAVINO_link_Android")], menu.Opened);
         Assert.NotNull(menu.Panel);
     }
+    [Fact]
+    public void Premium_entries_twinkle_through_every_sparkle_frame_in_turn_and_never_glint_together()
+    {
+        var menu = new MenuHost();
+        menu.OpenMenu();
+        string Frame(string entry) => menu.Panel!.FindChild($"panel/{entry}/sparkle")!.GetComponent<SpriteRenderer>()!.SpriteName!;
+        const string Rest = "menu_sparkle_5";
+
+        // Two full cycles, watched frame by frame: each picture in order, none skipped.
+        var seen = new List<string> { Frame("Reward48_btn") };
+        for (int i = 0; i < 180; i++)
+        {
+            menu.Host.Step();
+            Assert.True(Frame("Reward48_btn") == Rest || Frame("Reward24_btn") == Rest, $"both glint at frame {i}");
+            if (Frame("Reward48_btn") != seen[^1]) seen.Add(Frame("Reward48_btn"));
+        }
+        int start = int.Parse(seen[0][^1..]);
+        Assert.Equal(Enumerable.Range(0, seen.Count).Select(k => $"menu_sparkle_{(start + k) % 6}"), seen);
+        Assert.True(seen.Count > 6, string.Join(", ", seen));
+    }
 }
