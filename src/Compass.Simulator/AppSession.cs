@@ -1,4 +1,5 @@
 using Compass.Engine;
+using Compass.Engine.Platform;
 using Compass.Simulator.Recording;
 
 namespace Compass.Simulator;
@@ -60,6 +61,16 @@ public sealed class AppSession
         Starting?.Invoke(name);
         World.LoadScene(name);
         SceneStarted?.Invoke();
+    }
+
+    /// <summary>
+    /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
+    /// <paramref name="saveStore"/> as the new run finds them; nothing is loaded until <see cref="Start"/>.
+    /// </summary>
+    public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore)
+    {
+        Device.Relaunch(preferences, saveStore);
+        return new AppSession(World.Scenes, Device, FrameDelta);
     }
 
     /// <summary>Runs one frame: the device first, then the world.</summary>

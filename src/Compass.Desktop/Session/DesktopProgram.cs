@@ -7,6 +7,7 @@ using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
+using Compass.Simulator.Scenarios;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -71,7 +72,7 @@ public static class DesktopProgram
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w);
+            status = RunMode(options, env, paths, log, prefs, save, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -94,7 +95,7 @@ public static class DesktopProgram
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened)
+        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened, Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
@@ -145,6 +146,26 @@ public static class DesktopProgram
                 Output = env.Out,
                 Error = env.Error,
                 Stop = env.Stop,
+                Relaunch = (old, clean) =>
+                {
+                    // A clean quit writes what is unsaved; a kill leaves the files as they are. Either way the next
+                    // run reads the stores from disk, as a program started anew would.
+                    if (clean && !(prefs.Flush() & save.Flush()))
+                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                    prefs = new FilePreferences(paths.ConfigDir, log.Write);
+                    save = new FileSaveStore(paths.DataDir, log.Write);
+                    storesReopened(prefs, save);
+                    log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+                    if (recorder is { Completed: false })
+                    {
+                        // A recording replays one run: it ends where the app starts anew.
+                        recorder.Complete();
+                        log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
+                    }
+                    var next = old.Relaunch(prefs, save);
+                    log.Attach(next.World);
+                    return next;
+                },
             });
         }
 

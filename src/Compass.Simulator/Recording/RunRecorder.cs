@@ -36,6 +36,9 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     /// <summary>Why the recording stopped early, or null.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>Whether the recording has been finished.</summary>
+    public bool Completed => _completed;
+
     /// <summary>Frames written so far.</summary>
     public int Frames => _frames;
 
