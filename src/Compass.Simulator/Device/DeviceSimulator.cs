@@ -29,7 +29,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Location = new SimLocationService(Clock);
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
-        Consent = new SimConsentService(State, _dispatcher, _overlays);
+        Consent = new SimConsentService(State, _dispatcher, _overlays, options.DeviceStore);
         _compass = new SimCompass(State);
         _gyroscope = new SimGyroscope(State);
         Services = new PlatformServices
