@@ -1,6 +1,6 @@
 using System.Globalization;
-using Compass.Desktop.Graphics;
 using Compass.Simulator;
+using Compass.Desktop.Panel;
 
 namespace Compass.Desktop.Session;
 

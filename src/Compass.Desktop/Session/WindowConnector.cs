@@ -1,7 +1,8 @@
-using Compass.Desktop.Graphics;
 using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Desktop.Audio;
+using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Session;
 

@@ -1,5 +1,5 @@
-using Compass.Desktop.Graphics;
 using Compass.Engine;
+using Compass.Desktop.Audio;
 
 namespace Compass.Desktop.Tests.Graphics;
 

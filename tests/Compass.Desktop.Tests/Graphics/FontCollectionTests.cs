@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Compass.Desktop.Graphics;
+using Compass.Desktop.Text;
 
 namespace Compass.Desktop.Tests.Graphics;
 

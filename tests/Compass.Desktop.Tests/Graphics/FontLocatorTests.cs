@@ -1,4 +1,5 @@
-using Compass.Desktop.Graphics;
+using Compass.Desktop.Text;
+
 
 namespace Compass.Desktop.Tests.Graphics;
 

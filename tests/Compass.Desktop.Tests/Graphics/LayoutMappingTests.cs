@@ -1,4 +1,5 @@
-using Compass.Desktop.Graphics;
+using Compass.Desktop.Window;
+
 
 namespace Compass.Desktop.Tests.Graphics;
 

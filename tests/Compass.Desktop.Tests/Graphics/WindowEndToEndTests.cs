@@ -1,7 +1,8 @@
-using Compass.Desktop.Graphics;
 using Compass.Simulator;
 using Raylib_cs;
 using Xunit.Abstractions;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Tests.Graphics;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Compass.Desktop.Graphics;
 using Compass.Desktop.Tests.Graphics;
 using Raylib_cs;
 using Xunit.Abstractions;
+using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Tests.Smoke;
 

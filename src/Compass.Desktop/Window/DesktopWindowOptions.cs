@@ -1,4 +1,6 @@
-namespace Compass.Desktop.Graphics;
+using Compass.Desktop.Panel;
+
+namespace Compass.Desktop.Window;
 
 /// <summary>How the desktop window opens.</summary>
 public sealed class DesktopWindowOptions

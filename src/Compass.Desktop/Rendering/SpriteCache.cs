@@ -1,7 +1,8 @@
 using Compass.Engine;
 using Raylib_cs;
+using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Rendering;
 
 /// <summary>
 /// The painted pictures, one texture per sprite name, each painted once when first needed. Painting happens

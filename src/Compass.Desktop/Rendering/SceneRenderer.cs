@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using Compass.Engine;
 using Raylib_cs;
+using Compass.Desktop.Text;
+using Compass.Desktop.Window;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's objects in <see cref="DrawOrder"/>: sprites (painted once into textures), rich texts

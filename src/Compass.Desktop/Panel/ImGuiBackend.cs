@@ -1,7 +1,7 @@
 using ImGuiNET;
 using Raylib_cs;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// ImGui over Raylib: the font atlas as a texture, mouse, wheel, keys and typed text fed in each frame, and

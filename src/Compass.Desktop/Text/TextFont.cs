@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Text;
 
 /// <summary>
 /// The font every text is drawn with: a Japanese-capable face found through fontconfig (a collection's

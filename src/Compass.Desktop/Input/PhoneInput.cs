@@ -1,7 +1,9 @@
 using Compass.Simulator;
 using Raylib_cs;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Window;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Input;
 
 /// <summary>
 /// Mouse and keys on the phone: a left click is a tap; Q/E (or Ctrl+←/→) and a right-button drag turn the

@@ -1,7 +1,8 @@
 using Compass.Engine;
 using Raylib_cs;
+using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Rendering;
 
 /// <summary>
 /// Paints a sprite's picture with Raylib into the render texture that is current, at <see cref="Factor"/> times

@@ -1,7 +1,9 @@
 using Compass.Simulator;
 using Raylib_cs;
+using Compass.Desktop.Text;
+using Compass.Desktop.Window;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// The device panel drawn with Raylib: the live sensor values, then every simulated quantity grouped as a phone

@@ -1,4 +1,7 @@
-namespace Compass.Desktop.Graphics;
+using Compass.Desktop.Input;
+using Compass.Desktop.Text;
+
+namespace Compass.Desktop.Window;
 
 /// <summary>The key help drawn over the phone screen (F1).</summary>
 internal static class HelpOverlay

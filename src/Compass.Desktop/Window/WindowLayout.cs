@@ -1,4 +1,4 @@
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Window;
 
 /// <summary>How the window is split: the phone area on the left (the phone letterboxed in it), the panel on the right.</summary>
 public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, float PanelWidth, bool PanelVisible)

@@ -1,6 +1,6 @@
 using Compass.Engine;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Window;
 
 /// <summary>
 /// Where the phone screen sits in the window: the 1080 × 1920 reference screen scaled uniformly to fit an area

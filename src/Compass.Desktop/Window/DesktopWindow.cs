@@ -1,8 +1,12 @@
 using Compass.Simulator;
 using Compass.Simulator.Scenarios;
 using Raylib_cs;
+using Compass.Desktop.Input;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Rendering;
+using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Window;
 
 /// <summary>
 /// The desktop window: the phone screen (1080 × 1920 layout units scaled to fit, letterboxed) with the device

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Text;
 
 /// <summary>
 /// The codepoints a font atlas must hold. Starts with printable ASCII and a few signs the app shows;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Audio;
 
 /// <summary>
 /// Keeps the sound library from printing a page of errors to the terminal when the machine has no sound card;

@@ -1,6 +1,7 @@
 using Compass.Engine;
+using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Rendering;
 
 /// <summary>A painter that draws nothing and only gathers the codepoints of the texts a picture draws, so the font atlas can hold them before painting.</summary>
 internal sealed class GlyphCollectingPainter(int width, int height, GlyphSet glyphs) : IPainter

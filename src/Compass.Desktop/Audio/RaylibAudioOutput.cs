@@ -2,7 +2,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Raylib_cs;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Audio;
 
 /// <summary>
 /// One-shot sounds through Raylib's audio device: each clip becomes a sound once (cached by clip name), and

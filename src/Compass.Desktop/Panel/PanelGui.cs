@@ -1,7 +1,8 @@
 using System.Globalization;
 using Raylib_cs;
+using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// A few immediate-mode widgets drawn with Raylib for the device panel: headers, sliders, buttons, toggles and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Compass.Engine;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>What the app's sensors report right now, as lines of text for the panel.</summary>
 internal static class SensorReadout

@@ -1,6 +1,7 @@
 using Compass.Simulator;
+using Compass.Desktop.Window;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>The device panel beside the phone.</summary>
 internal interface IDevicePanel : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Text;
 
 /// <summary>A font face on disk: the file, the face index inside it (non-zero only in collections) and the languages fontconfig says it covers (null: not told).</summary>
 public readonly record struct FontFace(string File, int Index, IReadOnlyList<string>? Languages = null)

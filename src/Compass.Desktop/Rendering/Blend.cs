@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Rendering;
 
 /// <summary>
 /// Blend modes that keep destination alpha right: pictures are painted into transparent textures, so the

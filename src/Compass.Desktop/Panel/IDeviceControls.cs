@@ -1,4 +1,4 @@
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// The simulated phone's settings as the window and its panel change them. Values are those of the scenario

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Text;
 
 /// <summary>
 /// Reads OpenType fonts and collections (.ttc) from bytes: the faces' names, which face is Japanese, and a

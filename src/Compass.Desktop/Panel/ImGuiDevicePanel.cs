@@ -1,7 +1,9 @@
 using Compass.Simulator;
 using ImGuiNET;
+using Compass.Desktop.Text;
+using Compass.Desktop.Window;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// The device panel in ImGui: every simulated quantity, grouped as a phone emulator's extended controls

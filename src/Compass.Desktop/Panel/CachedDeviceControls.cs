@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Compass.Desktop.Graphics;
+namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// <see cref="IDeviceControls"/> over the device's key/value setter: each change is sent as its scenario key and
