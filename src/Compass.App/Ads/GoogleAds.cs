@@ -112,6 +112,13 @@ public sealed class GoogleAds : Component
             return;
         }
         if (isBannerShown) return;
+        // The banner the consent flow has just requested is the one to show; replacing it a frame later would
+        // spend a second ad request on the same screen.
+        if (bannerView is not null)
+        {
+            isBannerShown = true;
+            return;
+        }
         Log.Info("バナー出したにゃ〜");
         RequestBanner();
         isBannerShown = true;

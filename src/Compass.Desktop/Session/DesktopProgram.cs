@@ -64,13 +64,15 @@ public static class DesktopProgram
 
         FilePreferences? prefs = null;
         FileSaveStore? save = null;
+        FileSaveStore? deviceFile = null;
         IAppWindow? window = null;
         var status = ExitCodes.Failure;
         try
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w);
         }
         catch (ShellException e)
         {
@@ -88,12 +90,13 @@ public static class DesktopProgram
         finally
         {
             status = Shutdown(status, log, prefs, save, window);
+            deviceFile?.Dispose();
         }
         return status;
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
@@ -114,6 +117,7 @@ public static class DesktopProgram
         {
             Preferences = prefs,
             SaveStore = save,
+            DeviceStore = deviceFile,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = options.Clock,
@@ -181,6 +185,9 @@ public static class DesktopProgram
     /// <summary>The app's settings; the user's override file lives beside the preferences.</summary>
     private static AppConfig LoadConfig(AppPaths paths, ShellLog log) =>
         AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"));
+
+    /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
+    public const string DeviceFileName = "device.json";
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";
