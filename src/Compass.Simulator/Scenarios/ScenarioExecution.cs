@@ -122,6 +122,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.Dump: Dump(step); break;
             case StepKind.Print: Print(step); break;
             case StepKind.Screenshot: Screenshot(step); break;
+            case StepKind.MarkObjectCount: MarkObjectCount(); break;
+            case StepKind.ExpectObjectCountFlat: ExpectObjectCountFlat(step); break;
             case StepKind.Quit: return false;
             default: Expect(step); break;
         }

@@ -36,12 +36,14 @@ public static class ScenarioParser
         ["print"] = (StepKind.Print, "print TARGET", 1, 1),
         ["screenshot"] = (StepKind.Screenshot, "screenshot FILE", 1, 1),
         ["quit"] = (StepKind.Quit, "quit", 0, 0),
+        ["mark-object-count"] = (StepKind.MarkObjectCount, "mark-object-count", 0, 0),
+        ["expect-object-count-flat"] = (StepKind.ExpectObjectCountFlat, "expect-object-count-flat [SLACK]", 0, 1),
     };
 
     /// <summary>Parses a whole script.</summary>
     public static List<ScenarioStep> Parse(string script)
     {
-        var steps = new List<ScenarioStep>();
+        var blocks = new ScenarioBlocks();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -49,9 +51,10 @@ public static class ScenarioParser
             if (i == 0) text = text.TrimStart('\uFEFF');
             string trimmed = text.TrimStart(' ', '\t');
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
-            steps.Add(ParseLine(text, i + 1));
+            if (ScenarioBlocks.IsBlockLine(trimmed)) blocks.Take(text, i + 1);
+            else blocks.Add(ParseLine(text, i + 1));
         }
-        return steps;
+        return blocks.Finish();
     }
 
     /// <summary>Parses one non-comment line.</summary>
@@ -105,6 +108,7 @@ public static class ScenarioParser
             StepKind.Poke => new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] },
             StepKind.Dump => new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null },
             StepKind.Print => new() { Line = line, Kind = kind, Target = Target(0) },
+            StepKind.ExpectObjectCountFlat => new() { Line = line, Kind = kind, Number = args.Count > 0 ? NonNegativeInt(0, "SLACK") : 0 },
             _ => new() { Line = line, Kind = kind },
         };
 
