@@ -19,10 +19,12 @@ public class RetryOwnershipTests
     public void A_pending_retry_stops_when_the_banner_is_hidden()
     {
         var a = new AdsHost(f => f.Ads.BannerFills = false).PastConsent();
+        a.Ads.BannerFills = true;
         a.Banner.HideBanner();
         a.Host.StepSeconds(10);
+        // The display update asks for a new banner at once; the old one's retry must not load it a second time.
         Assert.Single(a.Ads.Banners[0].Loads);
-        Assert.Equal(0, a.Count("Load banner") - 1);
+        Assert.All(a.Ads.Banners.Skip(1), b => Assert.Single(b.Loads));
     }
 
     [Fact]
