@@ -91,6 +91,11 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private bool Run(ScenarioStep step)
     {
         CurrentLine = step.Line;
+        if (step.DeviceReading is not null)
+        {
+            RunDeviceReading(step);
+            return true;
+        }
         switch (step.Kind)
         {
             case StepKind.Set:

@@ -5,6 +5,8 @@ namespace Compass.Simulator.Scenarios;
 /// <summary>Reads a script into steps; the first malformed line throws <see cref="ScenarioSyntaxException"/>.</summary>
 public static class ScenarioParser
 {
+    private const string DeviceReadingPrefix = "device.";
+
     private static readonly Dictionary<string, (StepKind Kind, string Usage, int Min, int Max)> Steps = new(StringComparer.Ordinal)
     {
         ["set"] = (StepKind.Set, "set KEY=VALUE …", 0, int.MaxValue),
@@ -76,7 +78,7 @@ public static class ScenarioParser
 
     private sealed class Reader(int line, StepKind kind, string usage, List<ScenarioToken> args)
     {
-        public ScenarioStep Read() => kind switch
+        public ScenarioStep Read() => DeviceReadingStep() ?? kind switch
         {
             StepKind.Set => ReadSet(),
             StepKind.Clock => ReadClock(),
@@ -111,6 +113,17 @@ public static class ScenarioParser
             StepKind.ExpectObjectCountFlat => new() { Line = line, Kind = kind, Number = args.Count > 0 ? NonNegativeInt(0, "SLACK") : 0 },
             _ => new() { Line = line, Kind = kind },
         };
+
+        // print device.NAME and expect-value device.NAME VALUE [TOL] read the simulated phone itself.
+        private ScenarioStep? DeviceReadingStep()
+        {
+            if (kind is not (StepKind.Print or StepKind.ExpectValue) || !args[0].Text.StartsWith(DeviceReadingPrefix, StringComparison.Ordinal)) return null;
+            string name = args[0].Text[DeviceReadingPrefix.Length..];
+            if (!DeviceReadings.IsName(name)) Fail($"unknown device reading '{name}' (readings: {string.Join(", ", DeviceReadings.Names)})");
+            return kind == StepKind.Print
+                ? new ScenarioStep { Line = line, Kind = kind, DeviceReading = name }
+                : new ScenarioStep { Line = line, Kind = kind, DeviceReading = name, Value = args[1], Tolerance = args.Count > 2 ? Tolerance(2) : null };
+        }
 
         private ScenarioStep ReadSet()
         {
