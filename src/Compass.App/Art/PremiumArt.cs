@@ -67,8 +67,10 @@ public static class PremiumArt
     });
 
     /// <summary>The translucent plate behind the offline caption.</summary>
-    public static Sprite CaptionPlate => Get("premium_offline_plate", 64, 32, p =>
-        p.FillRoundedRect(0, 0, 64, 32, 14, new Color(60, 20, 20, 215)));
+    public static Sprite CaptionPlate(int w, int h) => Get($"premium_offline_plate_{w}x{h}", w, h, p =>
+    {
+        PaintKit.RimmedRect(p, 1, 1, w - 2, h - 2, 24, 2, new Color(235, 90, 80, 200), new Color(48, 14, 16, 225));
+    });
 
     // Three points on a band, in a box of w × h from (x, y).
     private static void Crown(IPainter p, float x, float y, float w, float h, Color color)

@@ -6,6 +6,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Scenarios;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -72,7 +73,7 @@ public static class DesktopProgram
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
             deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
-            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -96,7 +97,8 @@ public static class DesktopProgram
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
+        Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
@@ -143,6 +145,20 @@ public static class DesktopProgram
                 Output = env.Out,
                 Error = env.Error,
                 Stop = env.Stop,
+                Relaunch = (old, clean) =>
+                {
+                    // A clean quit writes what is unsaved; a kill leaves the files as they are. Either way the next
+                    // run reads the stores from disk, as a program started anew would.
+                    if (clean && !(prefs.Flush() & save.Flush()))
+                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                    prefs = new FilePreferences(paths.ConfigDir, log.Write);
+                    save = new FileSaveStore(paths.DataDir, log.Write);
+                    storesReopened(prefs, save);
+                    log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+                    var next = old.Relaunch(prefs, save);
+                    log.Attach(next.World);
+                    return next;
+                },
             });
         }
 
@@ -184,7 +200,18 @@ public static class DesktopProgram
 
     /// <summary>The app's settings; the user's override file lives beside the preferences.</summary>
     private static AppConfig LoadConfig(AppPaths paths, ShellLog log) =>
-        AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"));
+        AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"), ReadSettings);
+
+    /// <summary>The largest settings file read; a real one holds a few links.</summary>
+    private const int MaxSettingsBytes = 1 << 20;
+
+    // Read the way the stores are: only a regular file of a sane size, never waiting on a pipe or reading a device.
+    private static string? ReadSettings(string path)
+    {
+        if (DiskFileSystem.Instance.ReadFile(path, MaxSettingsBytes) is not { } bytes) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
     public const string DeviceFileName = "device.json";

@@ -1,7 +1,9 @@
 using Compass.App.Art;
 using Compass.App.Compass.Letters;
 using Compass.App.Premium;
+using Compass.App.Premium.Buttons;
 using Compass.App.Premium.Network;
+using Compass.App.Premium.Popups;
 using Compass.Engine;
 
 namespace Compass.App.Scenes.Main;
@@ -26,8 +28,9 @@ internal static class PremiumSection
 
         var row = Countdowns(ctx);
         var design = ctx.World.Find(BG_Change_Script.ObjectName)?.GetComponent<BG_Change_Script>();
-        var (bannerText, bannerIcon) = Countdown(row, "Premium24", -GroupX, PremiumArt.Icon24, design);
-        var (popupText, popupIcon) = Countdown(row, "Premium48", GroupX, PremiumArt.Icon48, design);
+        var (bannerText, bannerIcon) = Countdown(row, "Premium24", -GroupX, PremiumArt.Icon24, design, PremiumPopupTemplates.Running24());
+        var (popupText, popupIcon) = Countdown(row, "Premium48", GroupX, PremiumArt.Icon48, design, PremiumPopupTemplates.Running48());
+        BuildPromotion(ctx);
 
         // Expiry popups sit above the alert canvas: a pass that runs out is news even over a refusal.
         var canvas24 = ctx.Builder.CreateCanvas("Canvas_Premium24", 21);
@@ -39,6 +42,12 @@ internal static class PremiumSection
             bannerIconObj = bannerIcon,
             popupTimeText = popupText,
             popupIconObj = popupIcon,
+            bannerTime24end_1_Prefab = PremiumPopupTemplates.End24(1),
+            bannerTime24end_2_Prefab = PremiumPopupTemplates.End24(2),
+            bannerTime24end_4_Prefab = PremiumPopupTemplates.End24(4),
+            popupTime48end_1Prefab = PremiumPopupTemplates.End48(1),
+            popupTime48end_2Prefab = PremiumPopupTemplates.End48(2),
+            popupTime48end_4Prefab = PremiumPopupTemplates.End48(4),
             netAltPrefab = NetAltTemplate.Create(),
             Canvas_Premium24 = canvas24,
             Canvas_Premium48 = canvas48,
@@ -46,12 +55,27 @@ internal static class PremiumSection
         });
     }
 
+    // Left of the roll scale, clear of the pitch scale above it.
+    private static void BuildPromotion(MainSceneContext ctx)
+    {
+        var go = ctx.Canvas.AddRectChild("premium_PR_BTN", PremiumArt.PromoWidth, PremiumArt.PromoHeight);
+        go.Transform.LocalPosition = new Vector3(-385, -330, 0);
+        go.AddComponent(new SpriteRenderer { Sprite = PremiumArt.Promo(true) });
+        var script = go.AddComponent(new premium_PR_BTN
+        {
+            Sprite_Change_j = PremiumArt.Promo(true),
+            Sprite_Change_e = PremiumArt.Promo(false),
+            Premium_0set = PremiumPopupTemplates.Overview(),
+        });
+        go.AddComponent<Button>().Bind(script.OnUserClick_Premium);
+    }
+
     // The caption lies over the lower part of the dial, where it is read at a glance.
     private static TextElement BuildCaption(MainSceneContext ctx)
     {
         var go = ctx.Canvas.AddRectChild("Off_line_art", 800, 110);
         go.Transform.LocalPosition = new Vector3(0, -175, 0);
-        go.AddComponent(new SpriteRenderer { Sprite = PremiumArt.CaptionPlate });
+        go.AddComponent(new SpriteRenderer { Sprite = PremiumArt.CaptionPlate(800, 110) });
         return go.AddComponent(new TextElement { FontSize = 32, Color = new Color(255, 215, 200), LineSpacing = 1.3f });
     }
 
@@ -64,7 +88,7 @@ internal static class PremiumSection
         return row;
     }
 
-    private static (TextElement Text, GameObject Icon) Countdown(GameObject row, string name, float x, Func<bool, Sprite> icon, BG_Change_Script? design)
+    private static (TextElement Text, GameObject Icon) Countdown(GameObject row, string name, float x, Func<bool, Sprite> icon, BG_Change_Script? design, Template running)
     {
         var group = row.AddRectChild(name, 240, 90);
         group.Transform.LocalPosition = new Vector3(x, 0, 0);
@@ -74,6 +98,8 @@ internal static class PremiumSection
         iconGo.Transform.LocalPosition = new Vector3(-70, 0, 0);
         iconGo.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         iconGo.AddComponent(new SpriteRenderer { Sprite = icon(false) });
+        var reopen = iconGo.AddComponent(new Premium_art_count_btn { Premium48or24art = running });
+        iconGo.AddComponent<Button>().Bind(reopen.onClickAct);
         iconGo.SetActive(false);
         if (design is not null)
         {
