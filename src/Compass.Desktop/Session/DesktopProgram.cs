@@ -66,13 +66,15 @@ public static class DesktopProgram
 
         FilePreferences? prefs = null;
         FileSaveStore? save = null;
+        FileSaveStore? deviceFile = null;
         IAppWindow? window = null;
         var status = ExitCodes.Failure;
         try
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w, (p, s) => (prefs, save) = (p, s));
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -90,12 +92,14 @@ public static class DesktopProgram
         finally
         {
             status = Shutdown(status, log, prefs, save, window);
+            deviceFile?.Dispose();
         }
         return status;
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened, Action<FilePreferences, FileSaveStore> storesReopened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
+        Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
@@ -119,6 +123,7 @@ public static class DesktopProgram
         {
             Preferences = runPrefs,
             SaveStore = runSave,
+            DeviceStore = deviceFile,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
@@ -219,6 +224,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
+    public const string DeviceFileName = "device.json";
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";

@@ -31,7 +31,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
-        Consent = new SimConsentService(State, _dispatcher, _overlays);
+        Consent = new SimConsentService(State, _dispatcher, _overlays, options.DeviceStore);
         _compass = new SimCompass(State);
         _gyroscope = new SimGyroscope(State);
         Services = new PlatformServices
