@@ -1,4 +1,5 @@
 using Compass.Engine;
+using Compass.Engine.Platform;
 
 namespace Compass.Simulator;
 
@@ -37,6 +38,16 @@ public sealed class AppSession
     {
         Started = true;
         World.LoadScene(scene ?? World.Scenes.FirstScene ?? throw new InvalidOperationException("No scene registered."));
+    }
+
+    /// <summary>
+    /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
+    /// <paramref name="saveStore"/> as the new run finds them; nothing is loaded until <see cref="Start"/>.
+    /// </summary>
+    public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore)
+    {
+        Device.Relaunch(preferences, saveStore);
+        return new AppSession(World.Scenes, Device, FrameDelta);
     }
 
     /// <summary>Runs one frame: the device first, then the world.</summary>

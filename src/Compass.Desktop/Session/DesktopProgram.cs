@@ -6,6 +6,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Scenarios;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -64,13 +65,15 @@ public static class DesktopProgram
 
         FilePreferences? prefs = null;
         FileSaveStore? save = null;
+        FileSaveStore? deviceFile = null;
         IAppWindow? window = null;
         var status = ExitCodes.Failure;
         try
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -88,12 +91,14 @@ public static class DesktopProgram
         finally
         {
             status = Shutdown(status, log, prefs, save, window);
+            deviceFile?.Dispose();
         }
         return status;
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
+        Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
@@ -114,6 +119,7 @@ public static class DesktopProgram
         {
             Preferences = prefs,
             SaveStore = save,
+            DeviceStore = deviceFile,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = options.Clock,
@@ -139,6 +145,20 @@ public static class DesktopProgram
                 Output = env.Out,
                 Error = env.Error,
                 Stop = env.Stop,
+                Relaunch = (old, clean) =>
+                {
+                    // A clean quit writes what is unsaved; a kill leaves the files as they are. Either way the next
+                    // run reads the stores from disk, as a program started anew would.
+                    if (clean && !(prefs.Flush() & save.Flush()))
+                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                    prefs = new FilePreferences(paths.ConfigDir, log.Write);
+                    save = new FileSaveStore(paths.DataDir, log.Write);
+                    storesReopened(prefs, save);
+                    log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+                    var next = old.Relaunch(prefs, save);
+                    log.Attach(next.World);
+                    return next;
+                },
             });
         }
 
@@ -192,6 +212,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
+    public const string DeviceFileName = "device.json";
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";

@@ -31,7 +31,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
-        Consent = new SimConsentService(State, _dispatcher, _overlays);
+        Consent = new SimConsentService(State, _dispatcher, _overlays, options.DeviceStore);
         _compass = new SimCompass(State);
         _gyroscope = new SimGyroscope(State);
         Services = new PlatformServices
@@ -48,7 +48,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     public SimulatorOptions Options { get; }
 
     /// <summary>Every platform service, backed by this device.</summary>
-    public PlatformServices Services { get; }
+    public PlatformServices Services { get; private set; }
 
     /// <summary>Sensors, screen, hardware and system settings.</summary>
     public DeviceState State { get; } = new();
@@ -89,6 +89,22 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         World = world;
         _dispatcher.Attach(world);
         _overlays.Attach(world);
+    }
+
+    /// <summary>
+    /// Readies the phone for the app to start again: the device keeps its state, clock and settings, the new run
+    /// opens the given stores, and callbacks queued for the run that ended are dropped. Attach the new world next.
+    /// </summary>
+    public void Relaunch(IPreferences preferences, ISaveStore saveStore)
+    {
+        _dispatcher.Clear();
+        var s = Services;
+        Services = new PlatformServices
+        {
+            Compass = s.Compass, Gyroscope = s.Gyroscope, Accelerometer = s.Accelerometer, Location = s.Location,
+            Screen = s.Screen, SystemInfo = s.SystemInfo, Application = s.Application, Preferences = preferences,
+            SaveStore = saveStore, Audio = s.Audio, Android = s.Android, Ads = s.Ads, Consent = s.Consent, Clock = s.Clock,
+        };
     }
 
     /// <summary>Advances the device by one frame (the clock, location start-up, network answers, focus events).</summary>

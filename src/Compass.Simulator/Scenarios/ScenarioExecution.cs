@@ -9,7 +9,7 @@ namespace Compass.Simulator.Scenarios;
 /// in the other parts. Store and device steps before the first frame-running step apply before the first scene.
 /// </summary>
 internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSession session, Func<IScenarioDevice?> deviceOf,
-    IScenarioView? view, TextWriter stdout)
+    IScenarioView? view, TextWriter stdout, Func<AppSession, bool, AppSession> relaunch)
 {
     private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(10);
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -17,6 +17,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private readonly IScenarioView? _view = options.Headless ? null : view;
     private IScenarioDevice? _device;
     private bool _presented;
+    private readonly List<Compass.Engine.LogLine> _earlierLog = [];
 
     /// <summary>Line of the step running (0 before the first).</summary>
     public int CurrentLine { get; private set; }
@@ -32,13 +33,14 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         ComponentTypeIndex? types = null;
         foreach (var step in steps)
         {
-            if (step.Kind is StepKind.WaitScene or StepKind.ExpectScene && !scenes.Contains(step.Text))
+            if ((step.Kind is StepKind.WaitScene or StepKind.ExpectScene || step.Kind is StepKind.Restart or StepKind.Kill && step.Text.Length > 0)
+                && !scenes.Contains(step.Text))
                 throw new ScenarioSyntaxException(step.Line, $"unknown scene '{step.Text}' (scenes: {string.Join(", ", scenes.Names)})");
             if (step.Target?.TypeName is not { } type) continue;
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
                 throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
-            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members) is var (owner, member))
+            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members, step.Target.Indexes) is var (owner, member))
                 throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
         }
     }
@@ -129,10 +131,24 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.Screenshot: Screenshot(step); break;
             case StepKind.MarkObjectCount: MarkObjectCount(); break;
             case StepKind.ExpectObjectCountFlat: ExpectObjectCountFlat(step); break;
+            case StepKind.Restart: Relaunch(step, clean: true); break;
+            case StepKind.Kill: Relaunch(step, clean: false); break;
             case StepKind.Quit: return false;
             default: Expect(step); break;
         }
         return true;
+    }
+
+    // The program ends (cleanly, saving the stores, or abruptly) and starts again on the same data and phone; the
+    // steps that follow see the new run. Log lines of the runs before stay readable to expect-log.
+    private void Relaunch(ScenarioStep step, bool clean)
+    {
+        if (!session.Started) Begin();
+        _earlierLog.AddRange(World.Log.Lines);
+        session = relaunch(session, clean);
+        _device = null;
+        session.Start(step.Text.Length > 0 ? step.Text : null);
+        World.Enter();
     }
 
     private IScenarioDevice Device() => _device ??= deviceOf()
