@@ -148,6 +148,39 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
         Assert.Contains("2回目以降5", Log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_named_pipe_in_the_logs_place_gets_the_log_only_while_something_reads_it(bool reader)
+    {
+        Directory.CreateDirectory(Data);
+        var log = Path.Combine(Data, "compass.log");
+        Assert.Equal(0, ProgramRun.Tool("mkfifo", log).ExitCode);
+        // Opened for reading and writing, a pipe opens at once and has a reader before the program starts.
+        using var pipe = reader ? new FileStream(log, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1) : null;
+
+        var run = await Run(limit: TimeSpan.FromSeconds(30));
+
+        Assert.False(run.TimedOut, "the program waited to open the log");
+        Assert.Equal(0, run.ExitCode);
+        if (pipe is null)
+        {
+            Assert.Equal($"compass: the log file {log} could not be opened (it is a named pipe that nothing reads); running without a log.\n", run.Error);
+            return;
+        }
+        Assert.Equal("", run.Error);
+        // Everything the program wrote waits in the pipe.
+        var got = new StringBuilder();
+        var buffer = new byte[4096];
+        var reading = Task.Run(() =>
+        {
+            while (!got.ToString().Contains("Compass stopped (exit status 0)."))
+                got.Append(Encoding.UTF8.GetString(buffer, 0, pipe.Read(buffer)));
+        });
+        await reading.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("INFO  Compass starting", got.ToString());
+    }
+
     [Fact]
     public async Task A_linked_preference_file_is_saved_through_to_its_target_and_stays_a_link()
     {
