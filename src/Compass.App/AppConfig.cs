@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Compass.App;
 
 /// <summary>
-/// Settings of the link table and the package id. The shipped values come from the app's embedded
+/// Settings of the link table, the package id and the ad units. The shipped values come from the app's embedded
 /// "appsettings.json"; a file of the same shape in the user's config folder overrides any of them.
 /// </summary>
 public sealed class AppConfig
@@ -16,6 +16,9 @@ public sealed class AppConfig
     /// <summary>Link addresses by field name of the link table.</summary>
     public Dictionary<string, string> Links { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Ad unit ids and the advertising test switch.</summary>
+    public AdSettings Ads { get; } = new();
+
     /// <summary>The address stored for a link-table field, or the empty string.</summary>
     public string Link(string field) => Links.TryGetValue(field, out var v) ? v : "";
 
@@ -25,20 +28,22 @@ public sealed class AppConfig
     /// <summary>
     /// The shipped defaults, overridden by the file at <paramref name="userOverridePath"/> when it exists.
     /// Never throws: an unreadable or malformed file, or a bad entry, is reported through <paramref name="warn"/>
-    /// and the defaults stay.
+    /// and the defaults stay. <paramref name="read"/> gives a file's text, or null when there is none; it may
+    /// throw an <see cref="IOException"/> for a file it will not read (the desktop's refuses pipes, devices and huge files).
     /// </summary>
-    public static AppConfig Load(string? userOverridePath, Action<string> warn)
+    public static AppConfig Load(string? userOverridePath, Action<string> warn, Func<string, string?>? read = null)
     {
         var config = LoadShipped(warn);
-        if (string.IsNullOrEmpty(userOverridePath) || !File.Exists(userOverridePath)) return config;
-        string text;
-        try { text = File.ReadAllText(userOverridePath); }
+        if (string.IsNullOrEmpty(userOverridePath)) return config;
+        read ??= path => File.Exists(path) ? File.ReadAllText(path) : null;
+        string? text;
+        try { text = read(userOverridePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"Settings file {userOverridePath} could not be read ({e.Message}); using the shipped settings.");
             return config;
         }
-        config.Apply(text, userOverridePath, warn);
+        if (text is not null) config.Apply(text, userOverridePath, warn);
         return config;
     }
 
@@ -86,6 +91,9 @@ public sealed class AppConfig
                         break;
                     case nameof(Links):
                         ApplyLinks(prop.Value, source, warn);
+                        break;
+                    case nameof(Ads):
+                        Ads.Apply(prop.Value, source, warn);
                         break;
                     default:
                         warn($"Settings in {source}: unknown entry \"{prop.Name}\" ignored.");
