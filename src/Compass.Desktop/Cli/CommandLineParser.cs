@@ -19,6 +19,8 @@ public static partial class CommandLineParser
           compass --scenario check.txt --headless    run a scenario script without a window
           compass --screenshot shot.png --frames 120 save the window after 120 frames, then quit
           compass --headless --frames 300            run 300 frames without a window, then quit
+          compass --record bug.rec                   keep every reading and tap of this run in bug.rec
+          compass --replay bug.rec --headless        play that run again, frame for frame
         """;
 
     /// <summary>
@@ -72,6 +74,19 @@ public static partial class CommandLineParser
             CustomParser = ParseFrames,
         };
 
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the run (every device reading, setting and tap, per frame) to FILE",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--record needs a file"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--replay needs a file"),
+        };
+
         var root = new RootCommand("Compass: the compass app on a simulated phone.");
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Options.Add(lang);
@@ -83,6 +98,8 @@ public static partial class CommandLineParser
         root.Options.Add(noPanel);
         root.Options.Add(screenshot);
         root.Options.Add(frames);
+        root.Options.Add(record);
+        root.Options.Add(replay);
 
         var help = HelpText(root);
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -100,6 +117,8 @@ public static partial class CommandLineParser
             NoPanel = parsed.GetValue(noPanel),
             Screenshot = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
         };
         var conflict = Conflict(options);
         return conflict is null
@@ -112,6 +131,14 @@ public static partial class CommandLineParser
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; it cannot be used with --headless";
         if (o.Screenshot is not null && o.Scenario is not null) return "--screenshot cannot be used with --scenario (use the script's screenshot step)";
         if (o.Frames is not null && o.Scenario is not null) return "--frames cannot be used with --scenario (the script says how long to run)";
+        if (o.Replay is not null)
+        {
+            // The recording decides the start and the length of the run.
+            var clash = o.Scenario is not null ? "--scenario (use the script's replay step)" : o.Record is not null ? "--record"
+                : o.Scene is not null ? "--scene" : o.Lang is not null ? "--lang" : o.Clock is not null ? "--clock"
+                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : null;
+            if (clash is not null) return $"--replay cannot be used with {clash}: the recording says how the run starts and how long it lasts";
+        }
         return null;
     }
 

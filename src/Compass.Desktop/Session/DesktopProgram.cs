@@ -6,6 +6,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 using Compass.Storage;
 
@@ -65,13 +66,15 @@ public static class DesktopProgram
 
         FilePreferences? prefs = null;
         FileSaveStore? save = null;
+        FileSaveStore? deviceFile = null;
         IAppWindow? window = null;
         var status = ExitCodes.Failure;
         try
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w, (p, s) => (prefs, save) = (p, s));
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -89,15 +92,19 @@ public static class DesktopProgram
         finally
         {
             status = Shutdown(status, log, prefs, save, window);
+            deviceFile?.Dispose();
         }
         return status;
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened, Action<FilePreferences, FileSaveStore> storesReopened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
+        Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+        var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
+        using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -111,23 +118,27 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
+        var (runPrefs, runSave) = recording is null ? ((IPreferences)prefs, (ISaveStore)save) : RecordedRuns.StoresFor(options, log, prefs, save);
         var device = new DeviceSimulator(new SimulatorOptions
         {
-            Preferences = prefs,
-            SaveStore = save,
+            Preferences = runPrefs,
+            SaveStore = runSave,
+            DeviceStore = deviceFile,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
-            ClockStart = options.Clock,
+            ClockStart = recording?.Header.ClockStart ?? options.Clock,
         });
-        // Without --lang the phone speaks the desktop's language; scripts keep the device's own default.
-        var phoneLang = options.Lang ?? (options.Scenario is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
+        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
-        var session = new AppSession(AppScenes.Create(config), device);
+        var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, env, log);
+        if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
         if (options.Scenario is { } scenario)
         {
@@ -150,6 +161,12 @@ public static class DesktopProgram
                     save = new FileSaveStore(paths.DataDir, log.Write);
                     storesReopened(prefs, save);
                     log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+                    if (recorder is { Completed: false })
+                    {
+                        // A recording replays one run: it ends where the app starts anew.
+                        recorder.Complete();
+                        log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
+                    }
                     var next = old.Relaunch(prefs, save);
                     log.Attach(next.World);
                     return next;
@@ -207,6 +224,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
+    public const string DeviceFileName = "device.json";
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";

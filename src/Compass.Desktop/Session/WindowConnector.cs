@@ -20,10 +20,12 @@ public static class WindowConnector
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
         });
-        return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)));
+        // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
+        var focus = request.Unthrottled ? null : new WindowFocus();
+        return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
     }
 
-    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio) : IAppWindow
+    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {
         public IAudioOutput Audio => audio;
 
@@ -32,6 +34,8 @@ public static class WindowConnector
         public void HandleInput(AppSession session)
         {
             controls.Device ??= session.Device;
+            // Leaving the window and coming back is the desktop's way of leaving the app and returning to it.
+            if (focus?.Observe(Raylib_cs.Raylib.IsWindowFocused()) is { } hasFocus) controls.Focus = hasFocus;
             window.HandleInput(session);
         }
 

@@ -2,19 +2,11 @@ using Compass.Engine;
 
 namespace Compass.Simulator;
 
-/// <summary>The pictures of the simulator's overlays (banner strip, video screen, consent form), drawn in code.</summary>
+/// <summary>The pictures of the simulator's overlays (video screen, consent form), drawn in code.</summary>
 internal static class OverlayArt
 {
     private static readonly Color Ink = new(20, 24, 36);
     private static readonly Color Accent = new(40, 120, 230);
-
-    public static readonly Sprite Banner = new("sim_ad_banner", 1080, 150, p =>
-    {
-        p.FillRectGradient(0, 0, p.Width, p.Height, new Color(250, 250, 252), new Color(222, 226, 234));
-        p.FillRect(0, 0, p.Width, 3, new Color(180, 186, 200));
-        p.FillRoundedRect(24, 30, 90, 90, 16, Accent);
-        p.DrawText("Ad", 69, 75, 40, Color.White);
-    });
 
     public static readonly Sprite VideoBackdrop = new("sim_ad_backdrop", 1080, 1920, p =>
     {

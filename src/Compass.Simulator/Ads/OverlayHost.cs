@@ -22,8 +22,6 @@ public sealed class OverlayHost
     /// <summary>Sorting order of the banner canvas; the video and the form draw just above it.</summary>
     public const int SortingOrder = 1000;
 
-    private const float BannerHeight = 150f;
-
     private GameObject? _canvas, _adOverlay, _consentForm;
 
     /// <summary>The world the overlays live in, once attached.</summary>
@@ -43,18 +41,36 @@ public sealed class OverlayHost
     /// <summary>The consent form view, or null without a world.</summary>
     internal ConsentFormView? FormView => ConsentForm()?.GetComponent<ConsentFormView>();
 
-    internal GameObject? ShowBanner(Engine.Platform.AdPosition position)
+    /// <summary>Puts a filled banner on screen: its adaptive size in layout units, anchored at the top or bottom edge.</summary>
+    internal GameObject? ShowBanner(SimBannerView banner, IReadOnlyList<string> keywords)
     {
         var canvas = Canvas();
         if (canvas is null) return null;
-        var go = canvas.AddRectChild(BannerName, Engine.Screen.ReferenceWidth, BannerHeight);
-        float y = (Engine.Screen.ReferenceHeight - BannerHeight) / 2f;
-        go.RectTransform!.AnchoredPosition = new Vector2(0, position == Engine.Platform.AdPosition.Top ? y : -y);
-        go.AddComponent(new SpriteRenderer { Sprite = OverlayArt.Banner, BlocksTaps = true });
-        var label = go.AddRectChild("label", 800, 100);
-        label.RectTransform!.AnchoredPosition = new Vector2(60, 0);
-        label.AddComponent(new TextElement { Text = "Test Ad", FontSize = 44, Color = OverlayArt.TextInk });
+        int width = (int)Math.Round(Math.Max(1, banner.Size.Width) * BannerCreative.UnitsPerPoint);
+        int height = (int)Math.Round(Math.Max(1, banner.Size.Height) * BannerCreative.UnitsPerPoint);
+        var creative = BannerCreative.For(keywords);
+        var go = canvas.AddRectChild(BannerName, width, height);
+        float y = (Engine.Screen.ReferenceHeight - height) / 2f;
+        go.RectTransform!.AnchoredPosition = new Vector2(0, banner.Position == Engine.Platform.AdPosition.Top ? y : -y);
+        go.AddComponent(new SpriteRenderer { Sprite = creative.Background(width, height), BlocksTaps = true });
+        float left = -width / 2f + 24 + height * 0.66f + 28;
+        float textWidth = width / 2f - 260 - left;
+        Label(go, "headline", creative.Headline, left, textWidth, height * 0.14f, 40, OverlayArt.TextInk, bold: true);
+        Label(go, "body", creative.Body, left, textWidth, -height * 0.2f, 30, new Color(90, 96, 110));
+        var action = go.AddRectChild("action", 200, height * 0.5f);
+        action.RectTransform!.AnchoredPosition = new Vector2(width / 2f - 128, 0);
+        action.AddComponent(new TextElement { Text = creative.Action, FontSize = 34, Bold = true, Color = Color.White });
+        var badge = go.AddRectChild("badge", 48, 28);
+        badge.RectTransform!.AnchoredPosition = new Vector2(width / 2f - 52, height / 2f - 22);
+        badge.AddComponent(new TextElement { Text = "Ad", FontSize = 20, Bold = true, Color = OverlayArt.TextInk });
         return go;
+    }
+
+    private static void Label(GameObject parent, string name, string text, float left, float width, float y, float size, Color color, bool bold = false)
+    {
+        var go = parent.AddRectChild(name, width, size * 1.6f);
+        go.RectTransform!.AnchoredPosition = new Vector2(left + width / 2f, y);
+        go.AddComponent(new TextElement { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.Left });
     }
 
     private GameObject? Canvas()

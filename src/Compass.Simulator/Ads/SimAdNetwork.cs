@@ -1,11 +1,15 @@
+using Compass.Engine;
 using Compass.Engine.Platform;
 
 namespace Compass.Simulator;
 
 /// <summary>
-/// A fake ad network. Every answer (initialisation, banner and video loads, full-screen events, rewards) reaches
-/// the app on its main thread, <see cref="ResponseDelay"/> seconds of frames after the request. Offline, every load
-/// fails with "Network error.". Loaded banners show as "AdBanner" strips; shown videos play on the "AdOverlay" screen.
+/// A fake ad network. Every answer (initialisation, banner and video loads, full-screen events, rewards) comes
+/// <see cref="ResponseDelay"/> seconds of frames after the request: on the app's main thread once the app has set
+/// <see cref="RaiseAdEventsOnMainThread"/>, otherwise on a worker thread with a warning, as a real service does.
+/// Offline, every load fails with "Network error.". Loaded banners show as "AdBanner" strips at the bottom of the
+/// screen; shown videos play on the "AdOverlay" screen. Every request is written to the world's log as a
+/// "[SimAds] " line, with a warning when it comes before an initialisation has completed.
 /// </summary>
 public sealed class SimAdNetwork : IAdService
 {
@@ -71,10 +75,11 @@ public sealed class SimAdNetwork : IAdService
     public void Initialize(Action onComplete)
     {
         History.Add("Initialize");
+        Log(LogLevel.Info, $"Initialize (main-thread events: {(RaiseAdEventsOnMainThread ? "on" : "off")})");
         Dispatcher.After(ResponseDelay, () =>
         {
             Initialized = true;
-            onComplete?.Invoke();
+            Deliver("initialisation", () => onComplete?.Invoke());
         });
     }
 
@@ -91,6 +96,7 @@ public sealed class SimAdNetwork : IAdService
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         History.Add($"CreateBanner {adUnitId}");
+        Request($"CreateBanner {adUnitId} {size.Width}x{size.Height} {position}");
         var banner = new SimBannerView(this, adUnitId, size, position);
         _banners.Add(banner);
         return banner;
@@ -100,12 +106,46 @@ public sealed class SimAdNetwork : IAdService
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> callback)
     {
         History.Add($"LoadRewarded {adUnitId}");
+        Request($"LoadRewarded {adUnitId}");
         var error = Offline ? NetworkError : RewardOutcome == RewardOutcome.Fail ? NoFill : null;
-        Dispatcher.After(ResponseDelay, () =>
+        Dispatcher.After(ResponseDelay, () => Deliver("rewarded load", () =>
         {
             if (error is null) callback?.Invoke(new SimRewardedAd(this, adUnitId), null);
             else callback?.Invoke(null, error);
-        });
+        }));
+    }
+
+    /// <summary>Logs a request of the app, with a warning when the service is not initialised yet.</summary>
+    internal void Request(string what)
+    {
+        Log(LogLevel.Info, what);
+        if (!Initialized) Log(LogLevel.Warning, $"{what}: requested before the ad service finished initialising");
+    }
+
+    internal void Log(LogLevel level, string text) => Overlays.World?.Log.Write(level, "[SimAds] " + text);
+
+    /// <summary>
+    /// Hands an answer to the app: at once on the main thread when the app asked for that, otherwise on a worker
+    /// thread while the main thread waits, so the effect is the same every run but code that needs the main thread
+    /// (the world's class-wide state) fails and shows in the log.
+    /// </summary>
+    internal void Deliver(string what, Action callback)
+    {
+        if (RaiseAdEventsOnMainThread)
+        {
+            callback();
+            return;
+        }
+        Log(LogLevel.Warning, $"{what} delivered off the main thread: the app has not asked for ad events on the main thread");
+        Exception? fault = null;
+        var worker = new Thread(() =>
+        {
+            try { callback(); }
+            catch (Exception e) { fault = e; }
+        }) { IsBackground = true, Name = "SimAds callbacks" };
+        worker.Start();
+        worker.Join();
+        if (fault is not null) Log(LogLevel.Error, $"{what} callback failed off the main thread: {fault.GetType().Name}: {fault.Message}");
     }
 
     internal static AdError NoFill => new(3, "No fill.");

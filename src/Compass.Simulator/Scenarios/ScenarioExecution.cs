@@ -36,6 +36,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             if ((step.Kind is StepKind.WaitScene or StepKind.ExpectScene || step.Kind is StepKind.Restart or StepKind.Kill && step.Text.Length > 0)
                 && !scenes.Contains(step.Text))
                 throw new ScenarioSyntaxException(step.Line, $"unknown scene '{step.Text}' (scenes: {string.Join(", ", scenes.Names)})");
+            if (step.Kind == StepKind.Replay) CheckReplay(steps, step);
             if (step.Target?.TypeName is not { } type) continue;
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
@@ -66,7 +67,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                     done[j] = true;
                 }
                 CurrentLine = step.Line;
-                Begin();
+                // A replay starts the app itself, from the recording's own starting state.
+                if (step.Kind != StepKind.Replay) Begin();
             }
             if (!Run(step)) return;
         }
@@ -112,8 +114,13 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.PrefDelete:
                 World.Prefs.DeleteKey(step.Text);
                 SavePrefs();
+                session.NoteStoreEdit(Recording.StoreEdit.PreferenceDelete, step.Text);
                 break;
-            case StepKind.SaveSet: World.Save.SetInt(step.Text, (int)step.Number); break;
+            case StepKind.SaveSet:
+                World.Save.SetInt(step.Text, (int)step.Number);
+                session.NoteStoreEdit(Recording.StoreEdit.SaveInt, step.Text, ((int)step.Number).ToString(Invariant));
+                break;
+            case StepKind.Replay: Replay(step); break;
             case StepKind.Wait: Frames(FramesFor(step.Duration!.Value)); break;
             case StepKind.Frames: Frames((long)step.Number); break;
             case StepKind.WaitScene: WaitScene(step); break;
@@ -157,9 +164,13 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private void PrefSet(ScenarioStep step)
     {
         var token = step.Value;
-        if (!token.Quoted && int.TryParse(token.Text, NumberStyles.AllowLeadingSign, Invariant, out int n)) World.Prefs.SetInt(step.Text, n);
+        int n = 0;
+        bool isInt = !token.Quoted && int.TryParse(token.Text, NumberStyles.AllowLeadingSign, Invariant, out n);
+        if (isInt) World.Prefs.SetInt(step.Text, n);
         else World.Prefs.SetString(step.Text, token.Text);
         SavePrefs();
+        session.NoteStoreEdit(isInt ? Recording.StoreEdit.PreferenceInt : Recording.StoreEdit.PreferenceString, step.Text,
+            isInt ? n.ToString(Invariant) : token.Text);
     }
 
     private void SavePrefs()

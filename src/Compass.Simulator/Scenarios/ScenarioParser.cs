@@ -43,6 +43,7 @@ public static class ScenarioParser
         ["restart"] = (StepKind.Restart, "restart [SCENE]", 0, 1),
         ["kill"] = (StepKind.Kill, "kill [SCENE]", 0, 1),
         ["expect-pref-matches"] = (StepKind.ExpectPrefMatches, "expect-pref-matches KEY REGEX", 2, 2),
+        ["replay"] = (StepKind.Replay, "replay FILE", 1, 1),
     };
 
     /// <summary>Parses a whole script.</summary>
@@ -108,7 +109,7 @@ public static class ScenarioParser
             },
             StepKind.ExpectTagCount => new() { Line = line, Kind = kind, Text = Key(0), Number = NonNegativeInt(1, "N") },
             StepKind.ExpectPref or StepKind.ExpectSave => new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] },
-            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot =>
+            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot or StepKind.Replay =>
                 new() { Line = line, Kind = kind, Text = args[0].Text },
             StepKind.Poke => new() { Line = line, Kind = kind, Target = PokeTarget(0), Value = args[1] },
             StepKind.Restart or StepKind.Kill => new() { Line = line, Kind = kind, Text = args.Count > 0 ? Key(0) : "" },

@@ -50,5 +50,5 @@ public sealed class ScenarioStep
 
     /// <summary>Whether the step runs frames.</summary>
     public bool RunsFrames => Kind is StepKind.Wait or StepKind.Frames or StepKind.WaitScene or StepKind.WaitUntil
-        or StepKind.Tap or StepKind.TapAt or StepKind.Restart or StepKind.Kill;
+        or StepKind.Tap or StepKind.TapAt or StepKind.Restart or StepKind.Kill or StepKind.Replay;
 }

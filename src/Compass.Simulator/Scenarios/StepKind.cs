@@ -71,4 +71,6 @@ public enum StepKind
     Kill,
     /// <summary><c>expect-pref-matches KEY REGEX</c></summary>
     ExpectPrefMatches,
+    /// <summary><c>replay FILE</c></summary>
+    Replay,
 }

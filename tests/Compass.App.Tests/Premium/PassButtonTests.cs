@@ -44,6 +44,8 @@ public class PassButtonTests
             Assert.Empty(alerts);
             // The video branch closes the overview, whatever the video does.
             Assert.Equal(0, app.Host.TagCount(Premium_0set_Script.Tag));
+            Assert.DoesNotContain(app.Warnings, w => w.Contains("AdMobReward48"));
+            Assert.Contains("Show rewarded", app.Fakes.Ads.Calls);
         }
         else
         {
