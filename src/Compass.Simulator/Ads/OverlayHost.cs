@@ -29,6 +29,8 @@ public sealed class OverlayHost
 
     internal void Attach(World world)
     {
+        // A new run of the app is a new world: the screens of the last one stay behind with it.
+        if (World != world) _canvas = _adOverlay = _consentForm = null;
         World = world;
         Canvas();
         AdOverlay();

@@ -77,6 +77,8 @@ public sealed class SimRewardedAd : IRewardedAd
         Network.Log(Compass.Engine.LogLevel.Info, $"Destroy rewarded {Unit}");
     }
 
+    internal void Release() => IsDestroyed = true;
+
     internal void EarnReward()
     {
         if (Rewarded) return;

@@ -78,6 +78,29 @@ public class AppAdsOnDeviceTests
     }
 
     [Fact]
+    public void A_restarted_app_finds_its_ad_service_uninitialised_and_its_banner_in_the_new_run()
+    {
+        var phone = new Phone();
+        Assert.True(phone.Until(() => phone.BannerShown, 3));
+
+        var next = phone.Session.Relaunch(phone.World.Prefs, phone.World.Save);
+        Assert.False(phone.Device.Ads.Initialized);
+        Assert.False(phone.Device.Ads.RaiseAdEventsOnMainThread);
+        Assert.Equal(0f, ReadyVideos(phone.Device));
+        next.World.ThrowHookExceptions = true;
+        next.Start(AppScenes.Main);
+        for (int i = 0; i < 3 * 60 && next.World.Find("SimOverlay/AdBanner") is null; i++) next.Step();
+
+        Assert.NotNull(next.World.Find("SimOverlay/AdBanner"));
+        Assert.Single(next.World.Log.Texts(), t => t.StartsWith("[SimAds] Initialize (main-thread events: on)"));
+        Assert.DoesNotContain(next.World.Log.Texts(LogLevel.Warning), t => t.StartsWith("[SimAds]"));
+        Assert.Equal(2f, ReadyVideos(phone.Device));
+    }
+
+    private static float ReadyVideos(DeviceSimulator device) =>
+        Assert.IsType<float>(device.TryRead("ads.videos", out var v) ? v : null);
+
+    [Fact]
     public void The_Premium_24_video_watched_to_the_end_removes_the_banner_and_the_next_video_loads()
     {
         var phone = new Phone();
