@@ -49,6 +49,8 @@ public static class WindowConnector
 
         public void SaveScreenshot(string path) => window.SaveScreenshot(path);
 
+        public bool TakeRestartRequest() => window.TakeRestartRequest();
+
         public void Dispose()
         {
             (audio as IDisposable)?.Dispose();
