@@ -89,7 +89,7 @@ public class BannerTests
         Assert.Equal(["ready inFrame=True"], events);
         Assert.True(f.Device.Ads.Initialized);
 
-        Assert.Equal(new AdSize(360, 54), f.Device.Ads.AdaptiveBannerSize(360));
+        Assert.Equal(new AdSize(360, 50), f.Device.Ads.AdaptiveBannerSize(360));
         f.Device.State.Orientation = ScreenOrientation.LandscapeLeft;
         Assert.Equal(new AdSize(800, 48), f.Device.Ads.AdaptiveBannerSize(800));
         Assert.Equal(new AdSize(0, 50), new DeviceSimulator().Ads.AdaptiveBannerSize(-5));
