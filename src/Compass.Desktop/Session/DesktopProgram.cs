@@ -2,6 +2,7 @@ using Compass.App;
 using Compass.Desktop.Cli;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
+using Compass.Desktop.Window;
 using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
@@ -111,7 +112,15 @@ public static class DesktopProgram
         {
             if (string.IsNullOrEmpty(env.GetVariable("DISPLAY")) && string.IsNullOrEmpty(env.GetVariable("WAYLAND_DISPLAY")))
                 throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
-            window = env.OpenWindow(new WindowRequest { NoPanel = options.NoPanel, Unthrottled = options.Scenario is not null || options.Screenshot is not null, Log = log.Write })
+            // Scripted runs (scenarios, screenshots) open fitted to the screen every time and leave the user's window place alone.
+            bool scripted = options.Scenario is not null || options.Screenshot is not null;
+            window = env.OpenWindow(new WindowRequest
+            {
+                NoPanel = options.NoPanel,
+                Unthrottled = scripted,
+                StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
+                Log = log.Write,
+            })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
         }

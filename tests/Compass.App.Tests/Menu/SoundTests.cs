@@ -21,6 +21,7 @@ public class SoundTests
         { ["menu_btn", "Reward48_btn", "btn_close"], ["pop", "pop", "pui"] },
         // The guide pages are built elsewhere; the shared popup helpers give them their sounds too.
         { ["Hatena_btn", "btn_next", "btn_close"], ["pop", "pop", "pui"] },
+        { ["premium_PR_BTN", "btn_close"], ["pop", "pui"] },
     };
 
     [Theory]

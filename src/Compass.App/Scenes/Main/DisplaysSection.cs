@@ -168,15 +168,15 @@ internal static class DisplaysSection
     {
         var scale = canvas.AddRectChild("Altitude_Scale", 96, PositionArt.ScaleHeight);
         scale.Transform.LocalPosition = new Vector3(470, 150, 0);
-        var image = scale.AddRectChild("scale", 96, PositionArt.ScaleHeight);
-        image.Transform.LocalPosition = new Vector3(0, PositionArt.ScaleCentre, 0);
+        var image = scale.AddRectChild("scale", PositionArt.ScaleWidth, PositionArt.ScaleHeight);
+        image.Transform.LocalPosition = new Vector3(PositionArt.ScaleOffsetX, PositionArt.ScaleCentre, 0);
         design.Add(image.AddComponent<SpriteRenderer>(), PositionArt.AltitudeScale(false), PositionArt.AltitudeScale(true));
 
-        var latLabel = AddText(canvas, "Ido_lavel_Text", new Vector2(-450, -680), 130, 32, Accent);
+        var latLabel = AddText(canvas, "Ido_lavel_Text", new Vector2(-450, -680), 130, 36, Accent);
         var lat = AddText(canvas, "text_lat_00", new Vector2(-235, -680), 290, 44, Color.White);
-        var lngLabel = AddText(canvas, "Keido_lavel_Text", new Vector2(40, -680), 130, 32, Accent);
+        var lngLabel = AddText(canvas, "Keido_lavel_Text", new Vector2(40, -680), 130, 36, Accent);
         var lng = AddText(canvas, "text_lng_00", new Vector2(275, -680), 310, 44, Color.White);
-        var altLabel = AddText(canvas, "Koudo_lavel_Text", new Vector2(-450, -742), 130, 32, Accent);
+        var altLabel = AddText(canvas, "Koudo_lavel_Text", new Vector2(-450, -742), 130, 36, Accent);
         var alt = AddText(canvas, "text_alt", new Vector2(-235, -742), 290, 44, Color.White);
         // The inline-label variants are kept for the compact layout; this layout shows the separate labels.
         var compact = canvas.AddRectChild("LocationCompact", 1080, 60);
