@@ -29,10 +29,10 @@ public class BannerTests
 
         Assert.True(f.Until(() => events.Count > 0));
         Assert.Equal(["loaded inFrame=True"], events);
-        // 360 x 54 points at 3 units a point, its lower edge on the screen's.
+        // 360 x 50 points at 3 units a point, its lower edge on the screen's.
         var strip = f.World.Find("SimOverlay/AdBanner")!;
-        Assert.Equal(-879f, strip.Transform.Position.Y, 3);
-        Assert.Equal(new Vector2(1080, 162), strip.RectTransform!.SizeDelta);
+        Assert.Equal(-885f, strip.Transform.Position.Y, 3);
+        Assert.Equal(new Vector2(1080, 150), strip.RectTransform!.SizeDelta);
         Assert.Equal(1000, f.World.Find("SimOverlay")!.GetComponent<Canvas>()!.SortingOrder);
         Assert.Equal(["Compass", "maps", "travel"], f.Device.Ads.Banners[0].Loads[0]);
     }
