@@ -73,6 +73,8 @@ public sealed class SimAdNetwork : IAdService
     // A video whose screen went with its scene no longer blocks the next one.
     internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
 
+    internal SystemLanguage Language => _state.Language;
+
     internal bool Offline => _state.Network == NetworkReachability.NotReachable;
 
     /// <inheritdoc/>
@@ -92,7 +94,8 @@ public sealed class SimAdNetwork : IAdService
     {
         width = Math.Max(0, width);
         bool landscape = _state.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 15 / 100, 50, 90);
+        // Roughly what the service gives a phone: 50 points for a 360-point portrait width, up to 90 on wide screens.
+        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 14 / 100, 50, 90);
         return new AdSize(width, height);
     }
 

@@ -60,7 +60,7 @@ public sealed class SimRewardedAd : IRewardedAd
         var player = Network.Overlays.VideoPlayer;
         if (player is not null)
         {
-            player.Play(this);
+            player.Play(this, Network.Language);
             return;
         }
         // No screen to play on: the user's choice decides at once.

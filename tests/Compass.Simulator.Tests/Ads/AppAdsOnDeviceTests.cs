@@ -78,6 +78,18 @@ public class AppAdsOnDeviceTests
     }
 
     [Fact]
+    public void The_banner_fills_the_banner_place_at_the_bottom_of_the_screen()
+    {
+        var phone = new Phone();
+        Assert.True(phone.Until(() => phone.BannerShown, 3));
+        var strip = TapDispatcher.AreaOf(phone.World.Find("SimOverlay/AdBanner")!, Vector2.Zero, Vector2.Zero);
+        var place = TapDispatcher.AreaOf(phone.World.Find("BannerArea")!, Vector2.Zero, Vector2.Zero);
+        Assert.Equal(place.Size, strip.Size);
+        Assert.Equal(place.Center, strip.Center);
+        Assert.Equal(-Screen.ReferenceHeight / 2f, strip.Center.Y - strip.Size.Y / 2f);
+    }
+
+    [Fact]
     public void A_restarted_app_finds_its_ad_service_uninitialised_and_its_banner_in_the_new_run()
     {
         var phone = new Phone();
