@@ -63,7 +63,10 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
-            foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device)))
+            // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+            List<(string, string)> sensors;
+            using (session.Readings.Pause()) sensors = SensorReadout.Read(session.World);
+            foreach (var (label, value) in sensors.Concat(FieldReadout.Read(session.Device)))
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();

@@ -53,7 +53,10 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         float top = 10f - _scroll;
         _gui.Begin(x + 10f, top, w - 20f, WantsMouse);
         _gui.Header("Sensors (what the app reads)");
-        foreach (var (label, value) in SensorReadout.Read(_session.World).Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
+        // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+        List<(string, string)> sensors;
+        using (_session.Readings.Pause()) sensors = SensorReadout.Read(_session.World);
+        foreach (var (label, value) in sensors.Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
         if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
         else Controls(_device);
         _gui.Space(10f);
