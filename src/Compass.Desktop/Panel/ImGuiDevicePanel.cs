@@ -80,6 +80,11 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     private static void Controls(IDeviceControls d)
     {
+        if (ImGui.CollapsingHeader("Device source", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Combo("Readings from", d.DeviceSource, ["sim", "host"], v => d.DeviceSource = v);
+            foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped($"{label}: {value}");
+        }
         if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))
         {
             Slider("Heading", d.Heading, 0f, 360f, "%.1f°", v => d.Heading = v);

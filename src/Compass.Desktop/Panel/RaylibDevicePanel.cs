@@ -12,6 +12,7 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 {
+    private static readonly string[] DeviceSources = ["sim", "host"];
     private static readonly string[] FieldSources = ["model", "manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
     private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
@@ -70,6 +71,10 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private void Controls(IDeviceControls d)
     {
         var g = _gui;
+        g.Header("Device source");
+        int readingsFrom = g.Options("Readings from", d.DeviceSource, DeviceSources);
+        if (readingsFrom >= 0) d.DeviceSource = DeviceSources[readingsFrom];
+        foreach (var (label, value) in d.DeviceSourceLines) g.Pair(label, value);
         g.Header("Pose");
         float v = d.Heading;
         if (g.Slider("Heading", ref v, 0f, 360f, 1f, "0.0", "°")) d.Heading = v;
