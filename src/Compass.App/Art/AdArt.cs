@@ -6,9 +6,9 @@ namespace Compass.App.Art;
 public static class AdArt
 {
     /// <summary>Width of the marker.</summary>
-    public const int MarkerWidth = 330;
+    public const int MarkerWidth = 300;
     /// <summary>Height of the marker.</summary>
-    public const int MarkerHeight = 64;
+    public const int MarkerHeight = 56;
 
     /// <summary>A warm pill that tells a tester the ads come from test units.</summary>
     public static readonly Sprite TestModeMarker = new("ad_testmode_marker", MarkerWidth, MarkerHeight, p =>

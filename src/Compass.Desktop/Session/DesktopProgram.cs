@@ -3,6 +3,7 @@ using Compass.Desktop.Cli;
 using Compass.Desktop.Host;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
+using Compass.Desktop.Window;
 using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
@@ -115,10 +116,16 @@ public static class DesktopProgram
         {
             if (string.IsNullOrEmpty(env.GetVariable("DISPLAY")) && string.IsNullOrEmpty(env.GetVariable("WAYLAND_DISPLAY")))
                 throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
+            // Scripted runs (scenarios, screenshots) open fitted to the screen every time and leave the user's window place alone.
+            bool scripted = options.Scenario is not null || options.Screenshot is not null;
             window = env.OpenWindow(new WindowRequest
-                {
-                    NoPanel = options.NoPanel, Unthrottled = options.Scenario is not null || options.Screenshot is not null, Log = log.Write, Host = hosts,
-                })
+            {
+                NoPanel = options.NoPanel,
+                Unthrottled = scripted,
+                StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
+                Log = log.Write,
+                Host = hosts,
+            })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
         }
@@ -160,29 +167,45 @@ public static class DesktopProgram
                 Stop = env.Stop,
                 Relaunch = (old, clean) =>
                 {
-                    // A clean quit writes what is unsaved; a kill leaves the files as they are. Either way the next
-                    // run reads the stores from disk, as a program started anew would.
-                    if (clean && !(prefs.Flush() & save.Flush()))
+                    if (clean && !Flush())
                         throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
-                    prefs = new FilePreferences(paths.ConfigDir, log.Write);
-                    save = new FileSaveStore(paths.DataDir, log.Write);
-                    storesReopened(prefs, save);
-                    log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
-                    if (recorder is { Completed: false })
-                    {
-                        // A recording replays one run: it ends where the app starts anew.
-                        recorder.Complete();
-                        log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
-                    }
-                    var next = old.Relaunch(prefs, save);
-                    log.Attach(next.World);
-                    return next;
+                    return Relaunch(old, clean);
                 },
             });
         }
 
         session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env);
+        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+
+        bool Flush() => prefs.Flush() & save.Flush();
+
+        // The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files
+        // as they are; either way the next run reads the stores from disk, as a program started anew would.
+        AppSession Relaunch(AppSession old, bool clean)
+        {
+            prefs = new FilePreferences(paths.ConfigDir, log.Write);
+            save = new FileSaveStore(paths.DataDir, log.Write);
+            storesReopened(prefs, save);
+            log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+            if (recorder is { Completed: false })
+            {
+                // A recording replays one run: it ends where the app starts anew.
+                recorder.Complete();
+                log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
+            }
+            var next = old.Relaunch(prefs, save);
+            log.Attach(next.World);
+            return next;
+        }
+
+        // The panel's "Restart app": a clean quit and a new start at the first scene, on the same stores and phone.
+        AppSession RestartFromPanel(AppSession old)
+        {
+            if (!Flush()) log.ShowError("some settings could not be saved before the restart; the new run reads what is on disk.");
+            var next = Relaunch(old, clean: true);
+            next.Start();
+            return next;
+        }
     }
 
     private static int RunHeadless(AppSession session, CommandLineOptions options, HostSwitch? hosts, CancellationToken stop)
@@ -201,10 +224,12 @@ public static class DesktopProgram
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env)
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env,
+        Func<AppSession, AppSession> restart)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
+            if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
             hosts?.Apply(session.Device);
             session.Step();

@@ -19,6 +19,7 @@ public static class WindowConnector
             LimitFrameRate = !request.Unthrottled,
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
+            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
         });
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
@@ -39,9 +40,16 @@ public static class WindowConnector
             window.HandleInput(session);
         }
 
-        public void Draw(AppSession session) => window.Draw(session);
+        public void Draw(AppSession session)
+        {
+            // A scenario draws its first frame before it hands in any input: the panel reads the device from then on.
+            controls.Device ??= session.Device;
+            window.Draw(session);
+        }
 
         public void SaveScreenshot(string path) => window.SaveScreenshot(path);
+
+        public bool TakeRestartRequest() => window.TakeRestartRequest();
 
         public void Dispose()
         {

@@ -14,6 +14,9 @@ public sealed record WindowRequest
     /// <summary>The device-source switch the panel shows, if the run has one.</summary>
     public Host.HostSwitch? Host { get; init; }
 
+    /// <summary>The file that keeps the window's place and size between runs; null opens it fitted to the screen and keeps nothing.</summary>
+    public string? StateFile { get; init; }
+
     /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
     public required Action<LogLevel, string> Log { get; init; }
 }

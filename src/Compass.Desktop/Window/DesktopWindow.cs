@@ -38,12 +38,22 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Frames are drawn into a texture (for screenshots), so window multisampling would not reach them.
-        if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(_options.Width, 320), Math.Max(_options.Height, 240), _options.Title);
+        // A window without a given size opens hidden, is fitted to the monitor, then shown.
+        bool fit = _options.Width is null || _options.Height is null;
+        var flags = (_options.Resizable ? ConfigFlags.ResizableWindow : 0) | (fit ? ConfigFlags.HiddenWindow : 0);
+        if (flags != 0) Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.LimitFrameRate ? 60 : 0);
-        if (_options.Resizable) Raylib.SetWindowMinSize(480, 400);
+        if (_options.Resizable) Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (fit)
+        {
+            var place = InitialPlace();
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         // Pictures may be mirrored by a negative scale; nothing is drawn back-facing on purpose.
         Rlgl.DisableBackfaceCulling();
         PanelVisible = _options.ShowPanel;
@@ -65,7 +75,10 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public bool HelpVisible { get; set; }
 
     /// <summary>The current split of the window.</summary>
-    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth);
+    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+
+    /// <summary>Whether the user opened the panel from its strip in a narrow window.</summary>
+    private bool _panelOpenedNarrow;
 
     /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
     public void HandleInput(AppSession session)
@@ -80,14 +93,20 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
-        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+        var layout = Layout;
+        if (layout.HasStrip && Raylib.IsMouseButtonPressed(MouseButton.Left) && PanelStrip.Contains(layout, Raylib.GetMousePosition(), Raylib.GetScreenHeight()))
+        {
+            _panelOpenedNarrow = !_panelOpenedNarrow;
+            layout = Layout;
+        }
+        _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
     }
 
     /// <summary>Draws the frame the session has just stepped.</summary>
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth);
+        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
         EnsureFrameTarget(width, height);
         _renderer.Prepare(session.World);
         if (HelpVisible) foreach (var (k, a) in PhoneInput.Help) { _font.Glyphs.Add(k); _font.Glyphs.Add(a); }
@@ -103,6 +122,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         {
             _panel.Render(height);
         }
+        if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
         _hasFrame = true;
@@ -116,7 +136,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         {
             var p = l.Phone;
             if (p.Scale <= 0) return;
-            float border = MathF.Max(4f, 24f * p.Scale);
+            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
             Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
                 0.06f, 16, Bezel);
             Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
@@ -126,6 +146,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Raylib.EndScissorMode();
         }
     }
+
+    /// <summary>True once after the user asked in the panel to restart the app.</summary>
+    public bool TakeRestartRequest() => _panel.TakeRestartRequest();
 
     /// <summary>Handles window events and draws the frame just stepped (a scenario's view).</summary>
     public void Present(AppSession session)
@@ -172,6 +195,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        KeepPlace();
         _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
@@ -192,6 +216,27 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         float r = (30f + 40f * k) * phone.Scale;
         Raylib.DrawCircleV(at, r, new Raylib_cs.Color(255, 255, 255, (int)(alpha / 3)));
         Raylib.DrawRing(at, r - 3f, r, 0, 360, 48, new Raylib_cs.Color(255, 255, 255, (int)alpha));
+    }
+
+    // The last place if it still fits the monitor, else the work area's height with the phone and panel side by side.
+    private ScreenRect InitialPlace()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0) screen = new ScreenRect(0, 0, 1280, 800);
+        var published = X11WorkArea.Query() is { } area ? area.Intersect(screen) : null;
+        var work = published ?? screen;
+        if (_options.State?.Load() is { } saved) return WindowPlacement.Restore(saved, work);
+        // A published work area means a window manager, which adds a title bar above the window.
+        return WindowPlacement.Fit(work, _options.ShowPanel, _options.PanelWidth, decorated: published is not null);
+    }
+
+    private void KeepPlace()
+    {
+        if (_options.State is not { } state || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
+        var at = Raylib.GetWindowPosition();
+        state.Save(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     private static string FirstLine(string s)

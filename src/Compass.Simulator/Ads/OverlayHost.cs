@@ -29,6 +29,8 @@ public sealed class OverlayHost
 
     internal void Attach(World world)
     {
+        // A new run of the app is a new world: the screens of the last one stay behind with it.
+        if (World != world) _canvas = _adOverlay = _consentForm = null;
         World = world;
         Canvas();
         AdOverlay();
@@ -66,11 +68,19 @@ public sealed class OverlayHost
         return go;
     }
 
-    private static void Label(GameObject parent, string name, string text, float left, float width, float y, float size, Color color, bool bold = false)
+    private static TextElement Label(GameObject parent, string name, string text, float left, float width, float y, float size, Color color, bool bold = false)
     {
         var go = parent.AddRectChild(name, width, size * 1.6f);
         go.RectTransform!.AnchoredPosition = new Vector2(left + width / 2f, y);
-        go.AddComponent(new TextElement { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.Left });
+        return go.AddComponent(new TextElement { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.Left });
+    }
+
+    private static GameObject Picture(GameObject parent, string name, Sprite sprite, float x, float y)
+    {
+        var go = parent.AddRectChild(name, sprite.Width, sprite.Height);
+        go.RectTransform!.AnchoredPosition = new Vector2(x, y);
+        go.AddComponent(new SpriteRenderer { Sprite = sprite });
+        return go;
     }
 
     private GameObject? Canvas()
@@ -89,15 +99,34 @@ public sealed class OverlayHost
         root.SetActive(false);
         World.Build(() =>
         {
-            root.AddComponent(new SpriteRenderer { Sprite = OverlayArt.VideoBackdrop, BlocksTaps = true });
-            var title = Text(root, "title", "Rewarded video (test)", 0, 380, 900, 64);
-            var countdown = Text(root, "countdown", "", 0, 120, 900, 56);
-            var close = root.AddRectChild("close_btn", 140, 140);
-            close.RectTransform!.AnchoredPosition = new Vector2(450, 850);
-            close.AddComponent(new SpriteRenderer { Sprite = OverlayArt.CloseButton });
+            // Laid out as rewarded videos are: the reward countdown top left, the close button top right, the
+            // advertiser's card near the bottom and the progress bar along the bottom edge.
+            root.AddComponent(new SpriteRenderer { Sprite = OverlayArt.VideoFrame, BlocksTaps = true });
+            const float top = 960 - 100;
+            Picture(root, "countdown_pill", OverlayArt.CountdownPill, -540 + 40 + 230, top);
+            var countdown = Text(root, "countdown", "", -540 + 40 + 230, top, 420, 38);
+            countdown.GameObject.RectTransform!.SizeDelta = new Vector2(420, 84);
+            Picture(root, "badge", OverlayArt.Badge, -540 + 40 + 460 + 30 + 48, top);
+            var badge = Text(root, "badge_label", "Ad", -540 + 40 + 460 + 30 + 48, top, 96, 30, OverlayArt.TextInk);
+            badge.GameObject.RectTransform!.SizeDelta = new Vector2(96, 56);
+            badge.Bold = true;
+            var close = Picture(root, "close_btn", OverlayArt.CloseButton, 540 - 40 - 60, top);
+            var card = Picture(root, "card", OverlayArt.AdCard, 0, -650);
+            var title = Label(card, "title", "", -500 + 230, 730, 40, 38, OverlayArt.TextInk, bold: true);
+            var body = Label(card, "body", "", -500 + 230, 440, -40, 28, new Color(90, 96, 110));
+            Picture(card, "action", OverlayArt.ActionButton, 500 - 30 - 130, -40);
+            var action = Text(card, "action_label", "", 500 - 30 - 130, -40, 260, 32);
+            action.GameObject.RectTransform!.SizeDelta = new Vector2(260, 96);
+            action.Bold = true;
+            Picture(root, "progress", OverlayArt.ProgressTrack, 0, -960 + 6);
+            var fill = Picture(root, "progress_fill", OverlayArt.ProgressFill, -540, -960 + 6);
             var player = root.AddComponent<RewardedVideoPlayer>();
             player.CountdownText = countdown;
             player.TitleText = title;
+            player.BodyText = body;
+            player.ActionText = action;
+            player.BadgeText = badge;
+            player.Progress = fill.RectTransform;
             close.AddComponent<Button>().Bind(player.CloseVideo);
         });
         _adOverlay = root;

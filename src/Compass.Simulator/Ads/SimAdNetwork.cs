@@ -15,6 +15,7 @@ public sealed class SimAdNetwork : IAdService
 {
     private readonly DeviceState _state;
     private readonly List<SimBannerView> _banners = [];
+    private readonly List<SimRewardedAd> _videos = [];
 
     internal SimAdNetwork(DeviceState state, MainThreadDispatcher dispatcher, OverlayHost overlays)
     {
@@ -56,6 +57,9 @@ public sealed class SimAdNetwork : IAdService
     /// <summary>Banner views created, oldest first.</summary>
     public IReadOnlyList<SimBannerView> Banners => _banners;
 
+    /// <summary>Rewarded videos handed to the app that are neither shown nor released: what it holds ready.</summary>
+    public int ReadyVideos => _videos.Count(v => !v.IsShown && !v.IsDestroyed);
+
     /// <summary>The video on screen, if any.</summary>
     public SimRewardedAd? ShowingVideo { get; internal set; }
 
@@ -68,6 +72,8 @@ public sealed class SimAdNetwork : IAdService
 
     // A video whose screen went with its scene no longer blocks the next one.
     internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
+
+    internal SystemLanguage Language => _state.Language;
 
     internal bool Offline => _state.Network == NetworkReachability.NotReachable;
 
@@ -88,7 +94,8 @@ public sealed class SimAdNetwork : IAdService
     {
         width = Math.Max(0, width);
         bool landscape = _state.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 15 / 100, 50, 90);
+        // Roughly what the service gives a phone: 50 points for a 360-point portrait width, up to 90 on wide screens.
+        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 14 / 100, 50, 90);
         return new AdSize(width, height);
     }
 
@@ -110,9 +117,30 @@ public sealed class SimAdNetwork : IAdService
         var error = Offline ? NetworkError : RewardOutcome == RewardOutcome.Fail ? NoFill : null;
         Dispatcher.After(ResponseDelay, () => Deliver("rewarded load", () =>
         {
-            if (error is null) callback?.Invoke(new SimRewardedAd(this, adUnitId), null);
+            if (error is null)
+            {
+                var ad = new SimRewardedAd(this, adUnitId);
+                _videos.RemoveAll(v => v.IsShown || v.IsDestroyed);
+                _videos.Add(ad);
+                callback?.Invoke(ad, null);
+            }
             else callback?.Invoke(null, error);
         }));
+    }
+
+    /// <summary>
+    /// The app starts again: its ad service starts uninitialised and without the main-thread option, as a fresh
+    /// process's would, so a second run that forgets either shows in the log; what the last run held is released.
+    /// </summary>
+    internal void NewRun()
+    {
+        Initialized = false;
+        RaiseAdEventsOnMainThread = false;
+        ShowingVideo = null;
+        foreach (var b in _banners) b.Release();
+        _banners.Clear();
+        foreach (var v in _videos) v.Release();
+        _videos.Clear();
     }
 
     /// <summary>Logs a request of the app, with a warning when the service is not initialised yet.</summary>

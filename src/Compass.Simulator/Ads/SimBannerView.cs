@@ -69,6 +69,13 @@ public sealed class SimBannerView : IBannerView
         });
     }
 
+    // The run that made it has ended: a late answer must not reach the next run.
+    internal void Release()
+    {
+        IsDestroyed = true;
+        _shown = null;
+    }
+
     /// <inheritdoc/>
     public void Destroy()
     {

@@ -117,6 +117,9 @@ public sealed class SimConsentService : IConsentService
         });
     }
 
+    // The app starts again: no form of the last run is on screen any more.
+    internal void NewRun() => FormShowing = false;
+
     internal void ShowForm(Action<FormError?>? onDismissed)
     {
         if (FormShowing && _overlays.FormView?.Showing == true)

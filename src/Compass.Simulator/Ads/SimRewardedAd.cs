@@ -60,7 +60,7 @@ public sealed class SimRewardedAd : IRewardedAd
         var player = Network.Overlays.VideoPlayer;
         if (player is not null)
         {
-            player.Play(this);
+            player.Play(this, Network.Language);
             return;
         }
         // No screen to play on: the user's choice decides at once.
@@ -76,6 +76,8 @@ public sealed class SimRewardedAd : IRewardedAd
         Network.History.Add("Destroy rewarded");
         Network.Log(Compass.Engine.LogLevel.Info, $"Destroy rewarded {Unit}");
     }
+
+    internal void Release() => IsDestroyed = true;
 
     internal void EarnReward()
     {

@@ -93,11 +93,14 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     /// <summary>
     /// Readies the phone for the app to start again: the device keeps its state, clock and settings, the new run
-    /// opens the given stores, and callbacks queued for the run that ended are dropped. Attach the new world next.
+    /// opens the given stores, and callbacks queued for the run that ended are dropped; the ad service starts
+    /// uninitialised again while the consent answer stays. Attach the new world next.
     /// </summary>
     public void Relaunch(IPreferences preferences, ISaveStore saveStore)
     {
         _dispatcher.Clear();
+        Ads.NewRun();
+        Consent.NewRun();
         var s = Services;
         Services = new PlatformServices
         {

@@ -151,8 +151,10 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private void Relaunch(ScenarioStep step, bool clean)
     {
         if (!session.Started) Begin();
-        _earlierLog.AddRange(World.Log.Lines);
+        var ended = World;
         session = relaunch(session, clean);
+        // Read after the relaunch: what the quit itself logged (a store's warning) belongs to the run that ended.
+        _earlierLog.AddRange(ended.Log.Lines);
         _device = null;
         session.Start(step.Text.Length > 0 ? step.Text : null);
         World.Enter();

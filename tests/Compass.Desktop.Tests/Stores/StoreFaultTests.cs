@@ -56,6 +56,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
         File.WriteAllBytes(PrefsPath, Kept);
         Dictionary<string, string>? env = null;
         int? asUser = null;
+        string? programDir = null;
         switch (fault)
         {
             case "no read permission (mode 000)":
@@ -63,9 +64,11 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
                 if (ProgramRun.IsRoot)
                 {
                     // Root reads whatever the mode says, so the program runs as an ordinary user instead.
-                    if (!ProgramRun.OnPath("setpriv"))
+                    // Where the program was built may be closed to other users (a checkout under root's home).
+                    if (ProgramRun.CannotRunAs(Nobody) is not null) programDir = ProgramRun.CopyProgram(_dir.File("program"));
+                    if (ProgramRun.CannotRunAs(Nobody, programDir) is { } why)
                     {
-                        output.WriteLine("SKIPPED: running as root, where a file's mode denies nothing, and setpriv is not there to run as another user");
+                        output.WriteLine($"SKIPPED: running as root, where a file's mode denies nothing, and {why}");
                         return;
                     }
                     Assert.Equal(0, ProgramRun.Tool("chown", "-R", $"{Nobody}:{Nobody}", _dir.Path).ExitCode);
@@ -80,7 +83,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
                 break;
         }
 
-        var run = await Run(env, asUser);
+        var run = await ProgramRun.Start(_dir.Path, Headless, env, asUser, programDir: programDir);
 
         Assert.False(run.TimedOut);
         Assert.Equal(1, run.ExitCode);

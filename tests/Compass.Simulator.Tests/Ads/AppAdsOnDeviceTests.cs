@@ -78,6 +78,41 @@ public class AppAdsOnDeviceTests
     }
 
     [Fact]
+    public void The_banner_fills_the_banner_place_at_the_bottom_of_the_screen()
+    {
+        var phone = new Phone();
+        Assert.True(phone.Until(() => phone.BannerShown, 3));
+        var strip = TapDispatcher.AreaOf(phone.World.Find("SimOverlay/AdBanner")!, Vector2.Zero, Vector2.Zero);
+        var place = TapDispatcher.AreaOf(phone.World.Find("BannerArea")!, Vector2.Zero, Vector2.Zero);
+        Assert.Equal(place.Size, strip.Size);
+        Assert.Equal(place.Center, strip.Center);
+        Assert.Equal(-Screen.ReferenceHeight / 2f, strip.Center.Y - strip.Size.Y / 2f);
+    }
+
+    [Fact]
+    public void A_restarted_app_finds_its_ad_service_uninitialised_and_its_banner_in_the_new_run()
+    {
+        var phone = new Phone();
+        Assert.True(phone.Until(() => phone.BannerShown, 3));
+
+        var next = phone.Session.Relaunch(phone.World.Prefs, phone.World.Save);
+        Assert.False(phone.Device.Ads.Initialized);
+        Assert.False(phone.Device.Ads.RaiseAdEventsOnMainThread);
+        Assert.Equal(0f, ReadyVideos(phone.Device));
+        next.World.ThrowHookExceptions = true;
+        next.Start(AppScenes.Main);
+        for (int i = 0; i < 3 * 60 && next.World.Find("SimOverlay/AdBanner") is null; i++) next.Step();
+
+        Assert.NotNull(next.World.Find("SimOverlay/AdBanner"));
+        Assert.Single(next.World.Log.Texts(), t => t.StartsWith("[SimAds] Initialize (main-thread events: on)"));
+        Assert.DoesNotContain(next.World.Log.Texts(LogLevel.Warning), t => t.StartsWith("[SimAds]"));
+        Assert.Equal(2f, ReadyVideos(phone.Device));
+    }
+
+    private static float ReadyVideos(DeviceSimulator device) =>
+        Assert.IsType<float>(device.TryRead("ads.videos", out var v) ? v : null);
+
+    [Fact]
     public void The_Premium_24_video_watched_to_the_end_removes_the_banner_and_the_next_video_loads()
     {
         var phone = new Phone();

@@ -14,7 +14,7 @@ public class NetworkLogTests
         var f = new SimFixture();
         var ads = f.Device.Services.Ads;
         var early = ads.CreateBanner("unit-early", ads.AdaptiveBannerSize(360), AdPosition.Bottom);
-        Assert.Equal(["[SimAds] CreateBanner unit-early 360x54 Bottom: requested before the ad service finished initialising"], SimLines(f, LogLevel.Warning));
+        Assert.Equal(["[SimAds] CreateBanner unit-early 360x50 Bottom: requested before the ad service finished initialising"], SimLines(f, LogLevel.Warning));
 
         bool ready = false;
         ads.Initialize(() => ready = true);
@@ -30,9 +30,9 @@ public class NetworkLogTests
         video!.Show(_ => { });
 
         Assert.Equal([
-            "[SimAds] CreateBanner unit-early 360x54 Bottom",
+            "[SimAds] CreateBanner unit-early 360x50 Bottom",
             "[SimAds] Initialize (main-thread events: on)",
-            "[SimAds] CreateBanner unit-b 360x54 Bottom",
+            "[SimAds] CreateBanner unit-b 360x50 Bottom",
             "[SimAds] Load banner keywords: Compass,maps,travel",
             "[SimAds] Load banner keywords: none",
             "[SimAds] LoadRewarded unit-r",

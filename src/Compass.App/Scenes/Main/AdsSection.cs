@@ -43,14 +43,15 @@ internal static class AdsSection
         });
     }
 
-    // Sits just above the banner place, at the left, so it never covers the dial or the read-outs.
+    // Sits at the right end of the altitude row, the one free place of the read-outs, clear of the dial, the
+    // coordinates, the sensor notes above the banner and the banner itself.
     private static Template TestModeMarker() => new("testmode_popup", go =>
     {
         go.RectTransform!.SizeDelta = new Vector2(AdArt.MarkerWidth, AdArt.MarkerHeight);
-        go.Transform.LocalPosition = new Vector3(-Screen.ReferenceWidth / 2f + 30 + AdArt.MarkerWidth / 2f, -Screen.ReferenceHeight / 2f + 200, 0);
+        go.Transform.LocalPosition = new Vector3(Screen.ReferenceWidth / 2f - 40 - AdArt.MarkerWidth / 2f, -742, 0);
         go.AddComponent(new SpriteRenderer { Sprite = AdArt.TestModeMarker });
         var label = go.AddRectChild("label", AdArt.MarkerWidth - 20, AdArt.MarkerHeight);
         bool ja = go.World.Application.SystemLanguage == SystemLanguage.Japanese;
-        label.AddComponent(new TextElement { Text = ja ? "広告テストモード" : "Ad test mode", FontSize = 30, Bold = true, Color = Color.White });
+        label.AddComponent(new TextElement { Text = ja ? "広告テストモード" : "Ad test mode", FontSize = 28, Bold = true, Color = Color.White });
     });
 }
