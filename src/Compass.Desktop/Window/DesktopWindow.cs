@@ -147,6 +147,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
     }
 
+    /// <summary>True once after the user asked in the panel to restart the app.</summary>
+    public bool TakeRestartRequest() => _panel.TakeRestartRequest();
+
     /// <summary>Handles window events and draws the frame just stepped (a scenario's view).</summary>
     public void Present(AppSession session)
     {

@@ -13,8 +13,8 @@ namespace Compass.App.Scenes.Main;
 internal static class CompassSection
 {
     private static readonly Color StatusColor = new(255, 200, 90);
-    private const float StatusSize = 32f;
-    private const float StatusRowHeight = 84f;
+    private const float StatusSize = 28f;
+    private const float StatusRowHeight = 60f;
 
     public static void Build(MainSceneContext ctx)
     {
@@ -48,18 +48,19 @@ internal static class CompassSection
     internal static Help_ControllerScript BuildHealth(MainSceneContext ctx)
     {
         var root = ctx.Canvas.AddRectChild("Help_Controller", Screen.ReferenceWidth, StatusRowHeight);
-        root.Transform.LocalPosition = new Vector3(0, -805, 0);
+        // Between the position row and the banner's place, so a banner never covers a warning.
+        root.Transform.LocalPosition = new Vector3(0, -759, 0);
         // The location warning (two long lines) takes the left half; accuracy and strength share the right half,
         // one above the other, so every status line can be laid out at a readable size.
         var help = root.AddComponent<Help_ControllerScript>();
         help.Help_01 = SensorPopupTemplates.Help01();
         help.Help_02 = SensorPopupTemplates.Help02();
         help.Help_03 = SensorPopupTemplates.Help03();
-        help.Help_Art_01 = Icon(root, "Help_Art_01", SensorArt.Location, -505, 0, 60);
+        help.Help_Art_01 = Icon(root, "Help_Art_01", SensorArt.Location, -505, 0, 56);
         help.setting_art_text = Status(root, "setting_art_text", -468, 560, 0, StatusRowHeight);
-        help.Help_Art_02 = Icon(root, "Help_Art_02", SensorArt.Calibration, 130, StatusRowHeight / 4f, 38);
+        help.Help_Art_02 = Icon(root, "Help_Art_02", SensorArt.Calibration, 130, StatusRowHeight / 4f, 30);
         help.Calibration_artText = Status(root, "Calibration_artText", 156, 380, StatusRowHeight / 4f, StatusRowHeight / 2f);
-        help.Help_Art_03 = Icon(root, "Help_Art_03", SensorArt.Magnetic, 130, -StatusRowHeight / 4f, 38);
+        help.Help_Art_03 = Icon(root, "Help_Art_03", SensorArt.Magnetic, 130, -StatusRowHeight / 4f, 30);
         help.magnetic_artText = Status(root, "magnetic_artText", 156, 380, -StatusRowHeight / 4f, StatusRowHeight / 2f);
         help.Canvas_Alert_01 = ctx.Alert01;
         help.Canvas_Alert_02 = ctx.Alert02;
