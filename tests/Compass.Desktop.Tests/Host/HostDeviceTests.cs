@@ -139,6 +139,11 @@ public sealed class HostDeviceTests
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
         Assert.Contains(host.Notices, n => n.Contains("GeoClue2 refused the location (not allowed by the configuration)"));
+
+        // The app trying again gets no further than the service lets it.
+        device.Services.Location.Start(10, 10);
+        for (int i = 0; i < 120; i++) device.Step(1f / 60f);
+        Assert.Equal(LocationServiceStatus.Failed, device.Location.Status);
     }
 
     [Fact]
