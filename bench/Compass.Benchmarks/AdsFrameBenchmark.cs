@@ -6,10 +6,15 @@ using Compass.Simulator;
 namespace Compass.Benchmarks;
 
 /// <summary>
-/// One frame of the main scene on the simulated phone and ad network, headless, in steady state. With
-/// <see cref="Ads"/> on, the consent flow has run, the banner strip is on screen and both rewarded videos are
-/// loaded; off, the consent form failed to load, so nothing is advertised and the network's screens (banner
-/// canvas, video player, consent form) sit idle. The difference is what a shown banner and a loaded video cost.
+/// One frame of the main scene on the simulated phone and ad network, headless, in steady state, in three cases:
+/// <list type="bullet">
+/// <item><see cref="AdsCase.BannerAndVideos"/>: the consent flow has run, the banner strip is on screen and both
+/// rewarded videos are loaded;</item>
+/// <item><see cref="AdsCase.Idle"/>: the consent form failed to load, so nothing is advertised and the network's
+/// screens (banner canvas, video player, consent form) sit idle;</item>
+/// <item><see cref="AdsCase.NoOverlays"/>: the same with those screens taken away, the baseline that shows what
+/// idle screens cost.</item>
+/// </list>
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,21 +24,30 @@ public class AdsFrameBenchmark
     private DeviceSimulator _device = null!;
     private float _heading;
 
-    [Params(false, true)]
-    public bool Ads { get; set; }
+    public enum AdsCase { NoOverlays, Idle, BannerAndVideos }
+
+    [Params(AdsCase.NoOverlays, AdsCase.Idle, AdsCase.BannerAndVideos)]
+    public AdsCase Case { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        bool ads = Case == AdsCase.BannerAndVideos;
         _device = new DeviceSimulator();
-        _device.Consent.Region = Ads ? ConsentRegion.Other : ConsentRegion.Eea;
-        _device.Consent.FormLoadFails = !Ads;
+        _device.Consent.Region = ads ? ConsentRegion.Other : ConsentRegion.Eea;
+        _device.Consent.FormLoadFails = !ads;
         _session = new AppSession(AppScenes.Create(), _device);
         _session.Start(AppScenes.Main);
         // Past the consent flow, the first loads and every early window, so every routine waits and every pool is warm.
         for (int i = 0; i < 60 * 30; i++) Frame();
         bool banner = _session.World.Find("SimOverlay/AdBanner") is not null;
-        if (banner != Ads) throw new InvalidOperationException($"expected the banner {(Ads ? "shown" : "absent")}, got it {(banner ? "shown" : "absent")}");
+        if (banner != ads) throw new InvalidOperationException($"expected the banner {(ads ? "shown" : "absent")}, got it {(banner ? "shown" : "absent")}");
+        if (Case != AdsCase.NoOverlays) return;
+        // Nothing asks for a screen while nothing is advertised, so they stay gone.
+        foreach (var name in new[] { OverlayHost.CanvasName, OverlayHost.AdOverlayName, OverlayHost.ConsentFormName })
+            _session.World.Destroy(_session.World.Find(name));
+        for (int i = 0; i < 60; i++) Frame();
+        if (_session.World.Find(OverlayHost.CanvasName) is not null) throw new InvalidOperationException("the overlays came back");
     }
 
     [Benchmark]

@@ -71,7 +71,10 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
-            foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device)))
+            // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+            List<(string, string)> sensors;
+            using (session.Readings.Pause()) sensors = SensorReadout.Read(session.World);
+            foreach (var (label, value) in sensors.Concat(FieldReadout.Read(session.Device)))
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
@@ -87,6 +90,11 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     private static bool Controls(IDeviceControls d)
     {
         bool restart = false;
+        if (ImGui.CollapsingHeader("Device source", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Combo("Readings from", d.DeviceSource, ["sim", "host"], v => d.DeviceSource = v);
+            foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped($"{label}: {value}");
+        }
         if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);

@@ -12,6 +12,7 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 {
+    private static readonly string[] DeviceSources = ["sim", "host"];
     private static readonly string[] FieldSources = ["model", "manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
     private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
@@ -109,7 +110,10 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null);
         _gui.Header("Sensors (what the app reads)");
-        foreach (var (label, value) in SensorReadout.Read(_session.World).Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
+        // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+        List<(string, string)> sensors;
+        using (_session.Readings.Pause()) sensors = SensorReadout.Read(_session.World);
+        foreach (var (label, value) in sensors.Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
         if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
         else Controls(_device);
         _gui.Space(10f);
@@ -130,6 +134,15 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private void Controls(IDeviceControls d)
     {
         var g = _gui;
+        g.Header("Device source");
+        int readingsFrom = g.Options("Readings from", d.DeviceSource, DeviceSources);
+        if (readingsFrom >= 0) d.DeviceSource = DeviceSources[readingsFrom];
+        foreach (var (label, value) in d.DeviceSourceLines)
+        {
+            // Why a reading is not real can be long: it wraps.
+            if (label == "Readings") g.Pair(label, value);
+            else g.Note($"{label}: {value}", new Raylib_cs.Color(230, 180, 90, 255));
+        }
         g.Header("Pose");
         float v = d.Heading;
         if (g.Slider("Heading", ref v, 0f, 360f, 1f, "0.0", "°")) d.Heading = v;

@@ -1,5 +1,6 @@
 using Compass.App;
 using Compass.Desktop.Cli;
+using Compass.Desktop.Host;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
 using Compass.Desktop.Window;
@@ -106,6 +107,9 @@ public static class DesktopProgram
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
+        // Scripts and replays bring their own readings; a plain run may take this computer's.
+        using var hosts = recording is null && options.Scenario is null ? new HostSwitch(env.GetVariable, log.Write) : null;
+        if (hosts is not null) hosts.Source = options.Device;
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -120,6 +124,7 @@ public static class DesktopProgram
                 Unthrottled = scripted,
                 StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
                 Log = log.Write,
+                Host = hosts,
             })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
@@ -146,7 +151,7 @@ public static class DesktopProgram
         }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
-        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, env, log);
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, env, log, options.Device);
         if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
         if (options.Scenario is { } scenario)
@@ -170,7 +175,7 @@ public static class DesktopProgram
         }
 
         session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -203,19 +208,30 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunHeadless(AppSession session, CommandLineOptions options, CancellationToken stop)
+    private static int RunHeadless(AppSession session, CommandLineOptions options, HostSwitch? hosts, CancellationToken stop)
     {
-        for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++) session.Step();
+        // Headless frames are over in a moment: let this computer's sensors answer first (each call is bounded).
+        if (hosts?.Device is { } host)
+        {
+            try { host.Ready.Wait(TimeSpan.FromSeconds(10), stop); }
+            catch (OperationCanceledException) { }
+        }
+        for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
+        {
+            hosts?.Apply(session.Device);
+            session.Step();
+        }
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env,
         Func<AppSession, AppSession> restart)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
+            hosts?.Apply(session.Device);
             session.Step();
             window.Draw(session);
             if (frame != options.Frames) continue;

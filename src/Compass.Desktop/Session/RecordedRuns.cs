@@ -42,9 +42,9 @@ internal static class RecordedRuns
     }
 
     /// <summary>Starts recording the session; the returned recorder finishes the file when disposed.</summary>
-    public static RunRecorder Attach(AppSession session, Stream output, ShellEnvironment env, ShellLog log)
+    public static RunRecorder Attach(AppSession session, Stream output, ShellEnvironment env, ShellLog log, string source)
     {
-        var recorder = RunRecorder.Attach(session, output, ProgramVersion);
+        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
         log.Write(LogLevel.Info, "Recording this run.");
         return recorder;
     }

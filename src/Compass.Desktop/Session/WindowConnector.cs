@@ -12,7 +12,7 @@ public static class WindowConnector
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
     public static IAppWindow? Open(WindowRequest request)
     {
-        var controls = new SimulatorDeviceControls();
+        var controls = new SimulatorDeviceControls { Host = request.Host };
         var window = new DesktopWindow(new DesktopWindowOptions
         {
             ShowPanel = !request.NoPanel,

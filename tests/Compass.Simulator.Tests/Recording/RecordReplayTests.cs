@@ -50,7 +50,7 @@ public class RecordReplayTests
     }
 
     [Fact]
-    public void Taps_queued_for_a_frame_and_panel_changes_between_frames_replay_in_their_frames()
+    public void Taps_queued_for_a_frame_panel_changes_and_panel_looks_between_frames_replay_in_their_frames()
     {
         var file = new MemoryStream();
         var run = RecordedRun.Create();
@@ -63,6 +63,8 @@ public class RecordReplayTests
             if (frame % 97 == 0) run.Session.World.Input.Queue(new Vector2(0, -700 + frame % 300));
             if (frame % 50 == 0) run.Session.Device.TrySet("heading", (frame % 360).ToString(), out _);
             run.Session.Step();
+            // The panel reads the sensors after drawing; a replay without a panel must not miss those reads.
+            using (run.Session.Readings.Pause()) _ = run.Session.World.Compass.TrueHeading + run.Session.World.Clock.GetUtcNow().Second;
         }
         recorder.Complete();
 
