@@ -1,13 +1,15 @@
 using Compass.App.Menu.Info;
 using Compass.App.Premium.Network;
 using Compass.App.Premium.Popups;
+using Compass.App.SensorHelp.SensorPopups;
+using Compass.App.Tests.Premium;
 using Compass.Engine;
 using Compass.Engine.Platform;
 
-namespace Compass.App.Tests.Premium;
+namespace Compass.App.Tests.Layout;
 
 /// <summary>
-/// Each premium popup, laid out as the window draws it, in both languages: every text fits its rectangle with
+/// Each popup sized to its texts (premium, menu premium information, sensor), laid out as the window draws it, in both languages: every text fits its rectangle with
 /// no empty band beside it, nothing on the panel covers anything else, and the panel fits on the screen.
 /// </summary>
 public class PopupFitTests
@@ -30,6 +32,9 @@ public class PopupFitTests
         ["net_alt"] = NetAltTemplate.Create,
         ["Reward24"] = PremiumInfoTemplates.Reward24,
         ["Reward48"] = PremiumInfoTemplates.Reward48,
+        ["Help01Popup"] = SensorPopupTemplates.Help01,
+        ["Help02Popup"] = SensorPopupTemplates.Help02,
+        ["Help03Popup"] = SensorPopupTemplates.Help03,
     };
 
     public static TheoryData<string, bool> Cases()
