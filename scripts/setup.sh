@@ -73,6 +73,8 @@ setup_check_runtime() {
 setup_check_test_tools() {
   setup_installed xvfb || setup_need xvfb "the window tests run on a virtual display (Xvfb)"
   setup_installed xauth || setup_need xauth "xvfb-run needs xauth to start the virtual display"
+  setup_installed gcc || setup_need gcc "the store fault tests build a small fault injector with the C compiler"
+  setup_installed libc6-dev || setup_need libc6-dev "the C compiler needs the C library's headers for that injector"
 }
 
 # Installs everything added by setup_need, in one go.

@@ -25,20 +25,22 @@ public sealed class AppConfig
     /// <summary>
     /// The shipped defaults, overridden by the file at <paramref name="userOverridePath"/> when it exists.
     /// Never throws: an unreadable or malformed file, or a bad entry, is reported through <paramref name="warn"/>
-    /// and the defaults stay.
+    /// and the defaults stay. <paramref name="read"/> gives a file's text, or null when there is none; it may
+    /// throw an <see cref="IOException"/> for a file it will not read (the desktop's refuses pipes, devices and huge files).
     /// </summary>
-    public static AppConfig Load(string? userOverridePath, Action<string> warn)
+    public static AppConfig Load(string? userOverridePath, Action<string> warn, Func<string, string?>? read = null)
     {
         var config = LoadShipped(warn);
-        if (string.IsNullOrEmpty(userOverridePath) || !File.Exists(userOverridePath)) return config;
-        string text;
-        try { text = File.ReadAllText(userOverridePath); }
+        if (string.IsNullOrEmpty(userOverridePath)) return config;
+        read ??= path => File.Exists(path) ? File.ReadAllText(path) : null;
+        string? text;
+        try { text = read(userOverridePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"Settings file {userOverridePath} could not be read ({e.Message}); using the shipped settings.");
             return config;
         }
-        config.Apply(text, userOverridePath, warn);
+        if (text is not null) config.Apply(text, userOverridePath, warn);
         return config;
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Compass.Desktop.Cli;
 using Compass.Desktop.Session;
 
 namespace Compass.Desktop;
@@ -12,7 +13,11 @@ internal static class Program
         // a second one ends the process at once.
         Console.CancelKeyPress += (_, e) =>
         {
-            if (stop.IsCancellationRequested) return;
+            if (stop.IsCancellationRequested)
+            {
+                TerminalKeypad.Restore();
+                return;
+            }
             e.Cancel = true;
             stop.Cancel();
         };
@@ -31,6 +36,10 @@ internal static class Program
             // Only reached when something fails before the log is open.
             Console.Error.WriteLine($"compass: stopped by an unexpected error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            TerminalKeypad.Restore();
         }
     }
 }

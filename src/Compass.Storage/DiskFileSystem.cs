@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
 namespace Compass.Storage;
@@ -25,7 +26,49 @@ public sealed class DiskFileSystem : IStoreFileSystem
     }
 
     /// <inheritdoc/>
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[]? ReadFile(string path, int maxBytes)
+    {
+        if (!OperatingSystem.IsLinux()) return ReadPortable(path, maxBytes);
+        // Looked at before it is opened: opening a device can do something of its own (a terminal, a watchdog).
+        if (StatPath(path) is not { } found) return null;
+        CheckStoreFile(found.Type, found.Size, maxBytes);
+        int fd;
+        // Non-blocking, so a pipe at the path cannot hold the start-up waiting for a writer.
+        do fd = NativeMethods.Open(path, NativeMethods.ReadOnly | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, 0);
+        while (fd < 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
+        if (fd < 0)
+        {
+            int errno = NativeMethods.LastError();
+            if (errno == NativeMethods.ErrorNotFound) return null;
+            // Opening a socket fails with "no such device or address", which would not say what is there.
+            throw new IOException(errno == NativeMethods.ErrorNoDevice ? "it is a socket or a device, not a regular file" : NativeMethods.Describe(errno));
+        }
+        try
+        {
+            // Checked again on what was opened, in case the path was swapped in between.
+            var (type, size) = Stat(fd);
+            CheckStoreFile(type, size, maxBytes);
+            return ReadAll(fd, (int)size, maxBytes);
+        }
+        finally
+        {
+            NativeMethods.Close(fd);
+        }
+    }
+
+    /// <inheritdoc/>
+    public string ResolveLink(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Nothing there yet: the store starts and saves at the path itself.
+            return path;
+        }
+    }
 
     /// <inheritdoc/>
     public void WriteDurably(string path, ReadOnlySpan<byte> data)
@@ -37,10 +80,10 @@ public sealed class DiskFileSystem : IStoreFileSystem
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFile;
         using var stream = new FileStream(path, options);
         stream.Write(data);
-        // The managed flush can swallow an error of the final sync, so the handle is synced again
-        // directly and its result checked.
-        stream.Flush(flushToDisk: true);
-        SyncHandle(stream.SafeFileHandle, path);
+        // One sync, checked here: the managed flush-to-disk drops some errors, and Linux reports a failed
+        // write-back to one fsync only, so a second call would wrongly succeed.
+        if (OperatingSystem.IsWindows()) stream.Flush(flushToDisk: true);
+        else SyncHandle(stream.SafeFileHandle, path);
     }
 
     /// <inheritdoc/>
@@ -56,7 +99,7 @@ public sealed class DiskFileSystem : IStoreFileSystem
         {
             if (NativeMethods.FSync(fd) != 0)
             {
-                var errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+                var errno = NativeMethods.LastError();
                 // Some file systems cannot sync a directory at all; there is nothing more to wait for there.
                 if (errno != NativeMethods.ErrorInvalid)
                     throw new IOException($"could not flush the folder {path}: {NativeMethods.Describe(errno)}");
@@ -75,9 +118,96 @@ public sealed class DiskFileSystem : IStoreFileSystem
     public IEnumerable<string> ListFiles(string folder, string pattern) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : [];
 
+    private static void CheckStoreFile(int type, long size, int maxBytes)
+    {
+        if (type != NativeMethods.TypeRegular) throw new IOException($"it is {KindOf(type)}, not a regular file");
+        if (size > maxBytes) throw TooLarge(size, maxBytes);
+    }
+
+    private static unsafe (int Type, long Size) Stat(int fd)
+    {
+        byte* record = stackalloc byte[NativeMethods.StatxRecordSize];
+        if (NativeMethods.Statx(fd, "", NativeMethods.AtEmptyPath, NativeMethods.StatxType | NativeMethods.StatxSize, record) != 0)
+            throw new IOException(LastError());
+        return Decode(record);
+    }
+
+    /// <summary>What is at the path, a link followed; null when nothing is there.</summary>
+    private static unsafe (int Type, long Size)? StatPath(string path)
+    {
+        byte* record = stackalloc byte[NativeMethods.StatxRecordSize];
+        int result;
+        do result = NativeMethods.Statx(NativeMethods.AtCurrentDirectory, path, 0, NativeMethods.StatxType | NativeMethods.StatxSize, record);
+        while (result != 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
+        if (result == 0) return Decode(record);
+        int errno = NativeMethods.LastError();
+        // A link whose target is not there yet holds nothing to read either.
+        if (errno == NativeMethods.ErrorNotFound) return null;
+        throw new IOException(NativeMethods.Describe(errno));
+    }
+
+    private static unsafe (int Type, long Size) Decode(byte* record)
+    {
+        int mode = *(ushort*)(record + NativeMethods.StatxModeOffset);
+        long size = (long)*(ulong*)(record + NativeMethods.StatxSizeOffset);
+        return (mode & NativeMethods.TypeMask, size);
+    }
+
+    // Reads to the end; a file that grows past the limit while it is read is refused like a large one.
+    private static unsafe byte[] ReadAll(int fd, int sizeHint, int maxBytes)
+    {
+        var buffer = new byte[Math.Min(sizeHint, maxBytes) + 1];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes) throw TooLarge(total, maxBytes);
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1L));
+            }
+            nint n;
+            fixed (byte* at = &buffer[total]) n = NativeMethods.Read(fd, at, (nuint)(buffer.Length - total));
+            if (n < 0)
+            {
+                if (NativeMethods.LastError() == NativeMethods.ErrorInterrupted) continue;
+                throw new IOException(LastError());
+            }
+            if (n == 0) break;
+            total += (int)n;
+        }
+        if (total > maxBytes) throw TooLarge(total, maxBytes);
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    private static byte[]? ReadPortable(string path, int maxBytes)
+    {
+        if (!File.Exists(path)) return null;
+        long size = new FileInfo(path).Length;
+        if (size > maxBytes) throw TooLarge(size, maxBytes);
+        return File.ReadAllBytes(path);
+    }
+
+    private static string KindOf(int type) => type switch
+    {
+        NativeMethods.TypeDirectory => "a folder",
+        NativeMethods.TypeFifo => "a named pipe (FIFO)",
+        NativeMethods.TypeCharDevice => "a character device",
+        NativeMethods.TypeBlockDevice => "a block device",
+        NativeMethods.TypeSocket => "a socket",
+        NativeMethods.TypeSymlink => "a symbolic link",
+        _ => "an unknown kind of file",
+    };
+
+    private static IOException TooLarge(long size, int maxBytes) =>
+        new($"it holds {Bytes(size)}, more than the {Bytes(maxBytes)} a store file may hold");
+
+    private static string Bytes(long n) => n >= 1 << 20
+        ? (n / (double)(1 << 20)).ToString("0.#", CultureInfo.InvariantCulture) + " MiB"
+        : n.ToString("N0", CultureInfo.InvariantCulture) + " bytes";
+
     private static void SyncHandle(SafeFileHandle handle, string path)
     {
-        if (OperatingSystem.IsWindows()) return;
         var added = false;
         handle.DangerousAddRef(ref added);
         try
@@ -91,5 +221,5 @@ public sealed class DiskFileSystem : IStoreFileSystem
         }
     }
 
-    private static string LastError() => NativeMethods.Describe(System.Runtime.InteropServices.Marshal.GetLastPInvokeError());
+    private static string LastError() => NativeMethods.Describe(NativeMethods.LastError());
 }

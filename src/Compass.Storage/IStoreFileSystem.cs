@@ -16,8 +16,16 @@ public interface IStoreFileSystem
     /// <summary>Creates the directory and any missing parents (private to the user when new).</summary>
     void CreateDirectory(string path);
 
-    /// <summary>The whole content of a file.</summary>
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// The whole content of the regular file at the path (a symbolic link is followed), or null when nothing is
+    /// there. Throws an <see cref="IOException"/> saying what is wrong when the path holds something else (a
+    /// folder, a pipe, a device), when the file is larger than <paramref name="maxBytes"/>, or when it cannot be
+    /// read; never waits for a writer.
+    /// </summary>
+    byte[]? ReadFile(string path, int maxBytes);
+
+    /// <summary>Where reads and writes of the path really go: the final target of a symbolic link, else the path itself.</summary>
+    string ResolveLink(string path);
 
     /// <summary>Creates a new file with the data and makes sure it reached the disk before returning.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> data);

@@ -6,9 +6,13 @@ namespace Compass.Storage;
 /// <summary>
 /// One store file on disk: read once at start, written whole and atomically (temporary file in the same folder,
 /// synced, renamed over the old one, folder synced), so a crash at any moment leaves the old or the new content.
+/// A symbolic link is read and written through to its target, in the target's folder, and stays a link.
 /// </summary>
 internal sealed class StoreFile
 {
+    /// <summary>The largest file read: far above any real store (a few hundred bytes), far below what would hurt.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly IStoreFileSystem _fs;
     private readonly Action<LogLevel, string> _log;
     private readonly TimeProvider _clock;
@@ -30,33 +34,42 @@ internal sealed class StoreFile
     public string FileName { get; }
     public string FilePath { get; }
 
-    /// <summary>Wildcard of this file's temporary files; a leftover one is never read.</summary>
-    private string TempPattern => $".{FileName}.*.tmp";
-
-    /// <summary>The stored values; empty when there is no file or it could not be used (then it was moved aside).</summary>
+    /// <summary>
+    /// The stored values; empty when there is no file, when its content does not parse (it is then moved aside),
+    /// or when it cannot be read (it is then left in place and never written over in this run).
+    /// </summary>
     public Dictionary<string, object> Load(bool allowStrings)
     {
-        RemoveLeftoverTempFiles();
+        RemoveLeftoverTempFiles(FilePath);
         if (_fs.DirectoryExists(FilePath))
         {
             _blockedReason = $"{FilePath} is a folder, not a file";
             _log(LogLevel.Error, $"{_label} {FilePath} is a folder, not a file; starting empty and keeping changes in memory only.");
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return Empty();
         }
-        if (!_fs.FileExists(FilePath)) return new Dictionary<string, object>(StringComparer.Ordinal);
 
-        string reason;
+        string target = FilePath;
+        byte[]? data;
         try
         {
-            var data = _fs.ReadAllBytes(FilePath);
-            if (StoreFormat.TryParse(data, allowStrings, out var values, out reason)) return values;
+            target = _fs.ResolveLink(FilePath);
+            if (target != FilePath) RemoveLeftoverTempFiles(target);
+            data = _fs.ReadFile(target, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = $"reading failed: {e.Message}";
+            // A file that cannot be read now may be fine later (a disk hiccup, a permission being fixed):
+            // it is not corrupt, so it stays where it is and nothing is written over it.
+            var where = target == FilePath ? FilePath : $"{FilePath} (a link to {target})";
+            _blockedReason = $"{where} could not be read";
+            _log(LogLevel.Error, $"{_label} {where} could not be read ({e.Message}); it is left as it is, "
+                + "this run starts with defaults and does not save over it.");
+            return Empty();
         }
-        MoveAside(reason);
-        return new Dictionary<string, object>(StringComparer.Ordinal);
+        if (data is null) return Empty();
+        if (StoreFormat.TryParse(data, allowStrings, out var values, out var reason)) return values;
+        MoveAside(target, reason);
+        return Empty();
     }
 
     /// <summary>Replaces the file with the data; false (logged) when it failed, the old file then being untouched.</summary>
@@ -67,26 +80,31 @@ internal sealed class StoreFile
             _log(LogLevel.Error, $"{_label} not saved: {_blockedReason}. The values are kept in memory.");
             return false;
         }
-        var temp = Path.Combine(Folder, $".{FileName}.{Guid.NewGuid():N}.tmp");
+        string? temp = null;
         var stage = "write";
         try
         {
-            if (!_fs.DirectoryExists(Folder))
+            var target = _fs.ResolveLink(FilePath);
+            var folder = Path.GetDirectoryName(target) ?? Folder;
+            temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+            if (!_fs.DirectoryExists(folder))
             {
-                _fs.CreateDirectory(Folder);
+                // Only the store's own folder is made; a link's missing target folder is the link's owner's to make.
+                if (target != FilePath) throw new IOException($"the folder {folder} that {FilePath} links into does not exist");
+                _fs.CreateDirectory(folder);
                 // The new folder's own name must reach the disk too, or a crash could lose the folder and the file.
-                if (Path.GetDirectoryName(Path.GetFullPath(Folder)) is { } parent) _fs.SyncDirectory(parent);
+                if (Path.GetDirectoryName(Path.GetFullPath(folder)) is { } parent) _fs.SyncDirectory(parent);
             }
             _fs.WriteDurably(temp, data);
             stage = "replace";
-            _fs.Rename(temp, FilePath);
+            _fs.Rename(temp, target);
             stage = "sync";
-            _fs.SyncDirectory(Folder);
+            _fs.SyncDirectory(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (stage != "sync") TryDelete(temp);
+            if (stage != "sync" && temp is not null) TryDelete(temp);
             var outcome = stage == "sync"
                 ? "the new content is in place but could not be confirmed on disk"
                 : "the previous file is kept";
@@ -95,31 +113,38 @@ internal sealed class StoreFile
         }
     }
 
-    private void MoveAside(string reason)
+    private static Dictionary<string, object> Empty() => new(StringComparer.Ordinal);
+
+    /// <summary>Sets a file whose content does not parse aside beside itself, for the user to look at.</summary>
+    private void MoveAside(string path, string reason)
     {
+        var folder = Path.GetDirectoryName(path) ?? Folder;
+        var name = Path.GetFileName(path);
         var stamp = _clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(Folder, $"{FileName}.corrupt-{stamp}");
+        var aside = Path.Combine(folder, $"{name}.corrupt-{stamp}");
         for (var n = 2; _fs.FileExists(aside) || _fs.DirectoryExists(aside); n++)
-            aside = Path.Combine(Folder, $"{FileName}.corrupt-{stamp}-{n}");
+            aside = Path.Combine(folder, $"{name}.corrupt-{stamp}-{n}");
         try
         {
-            _fs.Rename(FilePath, aside);
-            _fs.SyncDirectory(Folder);
+            _fs.Rename(path, aside);
+            _fs.SyncDirectory(folder);
             _log(LogLevel.Warning, $"{_label} {FilePath} could not be used ({reason}); moved it to {Path.GetFileName(aside)} and started empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Never write over a file we could not read and could not keep elsewhere.
-            _blockedReason = $"the unreadable file {FilePath} could not be moved aside ({e.Message})";
+            // Never write over a file we could not use and could not keep elsewhere.
+            _blockedReason = $"the unusable file {FilePath} could not be moved aside ({e.Message})";
             _log(LogLevel.Error, $"{_label} {FilePath} could not be used ({reason}) nor moved aside ({e.Message}); starting empty and keeping changes in memory only.");
         }
     }
 
-    private void RemoveLeftoverTempFiles()
+    /// <summary>Clears the temporary files a crash left beside <paramref name="path"/>; a leftover is never read.</summary>
+    private void RemoveLeftoverTempFiles(string path)
     {
+        var folder = Path.GetDirectoryName(path) ?? Folder;
         try
         {
-            foreach (var leftover in _fs.ListFiles(Folder, TempPattern)) TryDelete(leftover);
+            foreach (var leftover in _fs.ListFiles(folder, $".{Path.GetFileName(path)}.*.tmp")) TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

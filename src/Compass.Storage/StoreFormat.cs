@@ -16,6 +16,8 @@ internal static class StoreFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads a file's content; false with a reason (never a value) when it is not a store file.</summary>
     public static bool TryParse(byte[] data, bool allowStrings, out Dictionary<string, object> values, out string reason)
     {
@@ -25,9 +27,11 @@ internal static class StoreFormat
             reason = "the file is empty";
             return false;
         }
+        // A byte-order mark is how some editors start a UTF-8 file; it is not part of the JSON.
+        ReadOnlyMemory<byte> json = data.AsSpan().StartsWith(Utf8Bom) ? data.AsMemory(Utf8Bom.Length) : data;
         try
         {
-            using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = "the file does not hold a JSON object";
@@ -58,6 +62,13 @@ internal static class StoreFormat
         {
             // The parser's own message quotes the offending character, which may belong to a personal value.
             reason = e.LineNumber is { } line ? $"it is not valid JSON (line {line + 1})" : "it is not valid JSON";
+            values.Clear();
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // Raised when a key or text is read: bytes that are not UTF-8, or an escape of half a surrogate pair.
+            reason = "it holds text that is not valid UTF-8 or Unicode";
             values.Clear();
             return false;
         }

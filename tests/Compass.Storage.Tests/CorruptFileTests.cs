@@ -44,6 +44,37 @@ public class CorruptFileTests
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    public static TheoryData<byte[]> BadText => new()
+    {
+        // invalid UTF-8 in a value and in a key; a lone high and a lone low surrogate escape
+        Spliced("{\"name\": \"caf", [0xC3, 0x28], "\"}"),
+        Spliced("{\"name\": \"", [0xFF, 0xFE], "\"}"),
+        Spliced("{\"", [0xC0, 0xAF], "\": 1}"),
+        "{\"name\": \"\\ud800\"}"u8.ToArray(),
+        "{\"name\": \"x\\udc00y\"}"u8.ToArray(),
+    };
+
+    private static byte[] Spliced(string before, byte[] raw, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. raw, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void Text_that_is_not_valid_unicode_is_content_that_does_not_parse(byte[] content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(FilePreferences.DefaultFileName), content);
+        var log = new LogRecorder();
+
+        var prefs = new FilePreferences(dir.Path, log.Write, options: AtNewYear);
+
+        Assert.False(prefs.HasKey("name"));
+        Assert.Contains("not valid UTF-8 or Unicode", Assert.Single(log.At(LogLevel.Warning)));
+        Assert.Equal(content, File.ReadAllBytes(dir.File("preferences.json.corrupt-20260102T030405Z")));
+        Assert.Empty(log.At(LogLevel.Error));
+        prefs.SetString("name", "方位");
+        Assert.True(prefs.Save());
+    }
+
     [Fact]
     public void Save_file_with_a_text_value_is_moved_aside()
     {

@@ -20,12 +20,16 @@ public sealed class FaultyFileSystem : IStoreFileSystem
     private bool _dead;
 
     public FaultPoint FailAt { get; set; }
+
+    /// <summary>When set, every read throws it: a file that is there but cannot be read.</summary>
+    public Exception? ReadFault { get; set; }
     public bool Crash { get; init; }
 
     public bool FileExists(string path) => Alive(() => _disk.FileExists(path));
     public bool DirectoryExists(string path) => Alive(() => _disk.DirectoryExists(path));
     public void CreateDirectory(string path) => Alive(() => { _disk.CreateDirectory(path); return 0; });
-    public byte[] ReadAllBytes(string path) => Alive(() => _disk.ReadAllBytes(path));
+    public byte[]? ReadFile(string path, int maxBytes) => Alive(() => ReadFault is null ? _disk.ReadFile(path, maxBytes) : throw ReadFault);
+    public string ResolveLink(string path) => Alive(() => _disk.ResolveLink(path));
     public void Delete(string path) => Alive(() => { _disk.Delete(path); return 0; });
     public IEnumerable<string> ListFiles(string folder, string pattern) => Alive(() => _disk.ListFiles(folder, pattern).ToList());
 

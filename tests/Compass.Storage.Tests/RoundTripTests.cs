@@ -86,4 +86,16 @@ public class RoundTripTests
         Assert.Equal(1, new FilePreferences(dir.Path, log.Write).GetInt("kidou"));
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(FilePreferences.DefaultFileName), [0xEF, 0xBB, 0xBF, .. "{\"kidou\": 1, \"name\": \"方位\"}"u8]);
+        var log = new LogRecorder();
+        var prefs = new FilePreferences(dir.Path, log.Write);
+        Assert.Equal(1, prefs.GetInt("kidou"));
+        Assert.Equal("方位", prefs.GetString("name"));
+        Assert.Empty(log.Lines);
+    }
 }

@@ -39,15 +39,6 @@ public static class GuideArt
         for (int i = 0; i < 3; i++) p.FillRoundedRect(56, 66 + i * 30, 88, 12, 6, Color.White);
     });
 
-    /// <summary>The notice that the menu button reveals.</summary>
-    public static Sprite MenuNotice => Get("menu_notice", 380, 110, p =>
-    {
-        // The pointer sits under the menu button, 140 units right of the notice's centre.
-        p.FillTriangle(new Vector2(330, 0), new Vector2(312, 22), new Vector2(348, 22), Rim);
-        p.FillRoundedRect(0, 20, 380, 90, 28, Rim);
-        p.FillRoundedRect(3, 23, 374, 84, 25, Face);
-    });
-
     /// <summary>Icon of a help button: 0 no sensor, 1 location, 2 calibration, 3 magnetic strength; 250 px, shown at 0.4 scale.</summary>
     public static Sprite Icon(int index) => Get($"help_art_{index:00}", 250, 250, p =>
     {

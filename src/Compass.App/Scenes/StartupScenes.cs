@@ -94,6 +94,8 @@ internal static class StartupScenes
         var score = titleCanvas.AddRectChild("score_text", 940, 120);
         score.Transform.LocalPosition = new Vector3(0, -868, 0);
         score.AddComponent(new TextElement { Text = ScoreTextJa, FontSize = 27, Color = new Color(170, 182, 206), LineSpacing = 1.35f });
+        // The footer names the maker's site: tapping it goes there.
+        score.AddComponent<Button>().Bind(score.AddComponent<Menu.TavlinkBtnScript>().onClickAct);
 
         var alertCanvas = b.CreateCanvas("Canvas_Alert_00", 20);
         var canvas = b.CreateCanvas("Canvas", 10);

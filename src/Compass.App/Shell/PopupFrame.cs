@@ -24,6 +24,8 @@ public static class PopupFrame
     /// <summary>Builds backdrop "bg", panel "panel" with texts "title" and "body" under <paramref name="root"/>.</summary>
     public static Parts Build(GameObject root, int width = 960, int height = 1300, float titleSize = 56, float bodySize = 38)
     {
+        // Close controls built into the frame later still get their sound: the binding looks when the popup starts.
+        Audio.PopupCloseSound.Bind(root);
         var rect = root.RectTransform;
         if (rect is not null) rect.SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var bg = root.AddRectChild("bg", Screen.ReferenceWidth, Screen.ReferenceHeight);

@@ -12,6 +12,7 @@ public sealed class CachedDeviceControls(DeviceSetter set, Func<TimeSpan, bool>?
     private float _heading, _pitch, _roll, _accuracy = 3f, _field = 48f;
     private bool _locationOn = true, _fix = true, _gyro = true, _accel = true, _magSensor = true, _compassFeature = true, _focus = true;
     private double _lat = 35.6812, _lon = 139.7671, _alt = 40;
+    private string _fieldSource = "model";
     private string _gps = "running", _network = "wifi", _orientation = "portrait", _lang = "ja";
     private string _adsBanner = "fill", _adsReward = "fill", _adsWatch = "complete", _consentRegion = "other", _consentStatus = "notrequired";
 
@@ -28,6 +29,12 @@ public sealed class CachedDeviceControls(DeviceSetter set, Func<TimeSpan, bool>?
     public float Accuracy { get => _accuracy; set => Send("accuracy", value, ref _accuracy); }
     /// <inheritdoc/>
     public float Field { get => _field; set => Send("field", value, ref _field); }
+    /// <inheritdoc/>
+    public string FieldSource { get => _fieldSource; set => Send("field.source", value, value, ref _fieldSource); }
+    /// <inheritdoc/>
+    public void FieldFromSource() => Apply("field", "auto");
+    /// <inheritdoc/>
+    public void AccuracyFromCompass() => Apply("accuracy", "auto");
     /// <inheritdoc/>
     public bool LocationOn { get => _locationOn; set => Send("location", value ? "on" : "off", value, ref _locationOn); }
     /// <inheritdoc/>

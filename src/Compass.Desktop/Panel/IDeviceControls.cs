@@ -17,6 +17,12 @@ public interface IDeviceControls
     float Accuracy { get; set; }
     /// <summary>Strength of the raw magnetic vector, µT (NaN and infinity allowed).</summary>
     float Field { get; set; }
+    /// <summary>Where the field comes from: model (the Earth's field at the place and date) or manual.</summary>
+    string FieldSource { get; set; }
+    /// <summary>Lets the strength follow the field source again.</summary>
+    void FieldFromSource();
+    /// <summary>Lets the compass report its own accuracy again (poor where the field is too weak).</summary>
+    void AccuracyFromCompass();
     /// <summary>Location services enabled by the user.</summary>
     bool LocationOn { get; set; }
     /// <summary>Location-service status: stopped, initializing, running or failed.</summary>

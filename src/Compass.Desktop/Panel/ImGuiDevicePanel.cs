@@ -11,6 +11,8 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 internal sealed class ImGuiDevicePanel : IDevicePanel
 {
+    private static readonly string[] FieldSources = ["model", "manual"];
+    private static readonly string[] FieldSourceLabels = ["World Magnetic Model", "Manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
     private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
     private static readonly string[] OrientationValues = ["portrait", "portrait-upside-down", "landscape-left", "landscape-right", "auto", "unknown"];
@@ -61,7 +63,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
-            foreach (var (label, value) in SensorReadout.Read(session.World))
+            foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device)))
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
@@ -92,10 +94,16 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
             if (ImGui.Button("Uncalibrated (-1)")) d.Accuracy = -1f;
             ImGui.SameLine(); if (ImGui.Button("Accuracy NaN")) d.Accuracy = float.NaN;
             ImGui.SameLine(); if (ImGui.Button("Good (3)")) d.Accuracy = 3f;
+            ImGui.SameLine(); if (ImGui.Button("Auto##accuracy")) d.AccuracyFromCompass();
+            for (int i = 0; i < FieldSources.Length; i++)
+            {
+                if (i > 0) ImGui.SameLine();
+                if (ImGui.RadioButton(FieldSourceLabels[i], d.FieldSource == FieldSources[i])) d.FieldSource = FieldSources[i];
+            }
             Slider("Field µT", d.Field, 0f, 200f, "%.1f", v => d.Field = v);
             if (ImGui.Button("Field NaN")) d.Field = float.NaN;
             ImGui.SameLine(); if (ImGui.Button("Field inf")) d.Field = float.PositiveInfinity;
-            ImGui.SameLine(); if (ImGui.Button("Earth (48)")) d.Field = 48f;
+            ImGui.SameLine(); if (ImGui.Button("From source")) d.FieldFromSource();
         }
         if (ImGui.CollapsingHeader("Location", ImGuiTreeNodeFlags.DefaultOpen))
         {

@@ -12,6 +12,7 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 {
+    private static readonly string[] FieldSources = ["model", "manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
     private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
     private static readonly string[] OrientationValues = ["portrait", "portrait-upside-down", "landscape-left", "landscape-right", "auto", "unknown"];
@@ -52,7 +53,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         float top = 10f - _scroll;
         _gui.Begin(x + 10f, top, w - 20f, WantsMouse);
         _gui.Header("Sensors (what the app reads)");
-        foreach (var (label, value) in SensorReadout.Read(_session.World)) _gui.Pair(label, value);
+        foreach (var (label, value) in SensorReadout.Read(_session.World).Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
         if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
         else Controls(_device);
         _gui.Space(10f);
@@ -85,17 +86,20 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         g.Header("Magnetic field");
         v = d.Accuracy;
         if (g.Slider("Accuracy", ref v, -1f, 90f, 1f, "0.0", "°")) d.Accuracy = v;
-        switch (g.Buttons(null, "Uncalibrated (-1)", "NaN", "Good (3°)"))
+        switch (g.Buttons(null, "Uncalibrated (-1)", "NaN", "Good (3°)", "Auto"))
         {
             case 0: d.Accuracy = -1f; break;
             case 1: d.Accuracy = float.NaN; break;
             case 2: d.Accuracy = 3f; break;
+            case 3: d.AccuracyFromCompass(); break;
         }
+        int source = g.Options("Source", d.FieldSource, FieldSources);
+        if (source >= 0) d.FieldSource = FieldSources[source];
         v = d.Field;
         if (g.Slider("Field", ref v, 0f, 200f, 1f, "0.0", " µT")) d.Field = v;
-        switch (g.Buttons(null, "Earth (48 µT)", "Weak (0.5)", "Strong (150)", "NaN", "inf"))
+        switch (g.Buttons(null, "From source", "Weak (0.5)", "Strong (150)", "NaN", "inf"))
         {
-            case 0: d.Field = 48f; break;
+            case 0: d.FieldFromSource(); break;
             case 1: d.Field = 0.5f; break;
             case 2: d.Field = 150f; break;
             case 3: d.Field = float.NaN; break;

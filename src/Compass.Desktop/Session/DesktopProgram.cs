@@ -180,7 +180,18 @@ public static class DesktopProgram
 
     /// <summary>The app's settings; the user's override file lives beside the preferences.</summary>
     private static AppConfig LoadConfig(AppPaths paths, ShellLog log) =>
-        AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"));
+        AppConfig.Load(Path.Combine(paths.ConfigDir, SettingsFileName), text => log.Write(LogLevel.Warning, $"{SettingsFileName}: {text}"), ReadSettings);
+
+    /// <summary>The largest settings file read; a real one holds a few links.</summary>
+    private const int MaxSettingsBytes = 1 << 20;
+
+    // Read the way the stores are: only a regular file of a sane size, never waiting on a pipe or reading a device.
+    private static string? ReadSettings(string path)
+    {
+        if (DiskFileSystem.Instance.ReadFile(path, MaxSettingsBytes) is not { } bytes) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";

@@ -28,6 +28,12 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     /// <inheritdoc/>
     public float Field { get => Num("field"); set => Set("field", Fmt(value)); }
     /// <inheritdoc/>
+    public string FieldSource { get => Read("field.source") ?? "model"; set => Set("field.source", value); }
+    /// <inheritdoc/>
+    public void FieldFromSource() => Set("field", "auto");
+    /// <inheritdoc/>
+    public void AccuracyFromCompass() => Set("accuracy", "auto");
+    /// <inheritdoc/>
     public bool LocationOn { get => Read("location") == "on"; set => Set("location", value ? "on" : "off"); }
     /// <inheritdoc/>
     public string GpsStatus { get => Read("gps") ?? "stopped"; set => Set("gps", value); }

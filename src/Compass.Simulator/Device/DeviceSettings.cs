@@ -9,8 +9,10 @@ namespace Compass.Simulator;
 /// vectors are three numbers separated by commas (<c>0,-1,0</c>).
 /// <list type="table">
 /// <item><term>heading</term><description>degrees: <see cref="DeviceState.Heading"/></description></item>
-/// <item><term>accuracy</term><description>degrees: <see cref="DeviceState.HeadingAccuracy"/></description></item>
-/// <item><term>field</term><description>µT, not negative: <see cref="DeviceState.FieldStrength"/> (the vector follows the pose again)</description></item>
+/// <item><term>accuracy</term><description>degrees, or auto (the compass's own, poor where the field is too weak): <see cref="DeviceState.HeadingAccuracy"/></description></item>
+/// <item><term>field</term><description>µT, not negative, or auto (the source's): <see cref="DeviceState.FieldStrength"/> (the vector follows the pose again)</description></item>
+/// <item><term>field.source</term><description>model, manual: <see cref="DeviceState.Source"/></description></item>
+/// <item><term>declination, inclination</term><description>degrees (inclination within ±90): the manual field's direction; selects the manual source</description></item>
 /// <item><term>mag, accel, gravity</term><description>x,y,z: <see cref="DeviceState.MagneticVector"/>, <see cref="DeviceState.Acceleration"/>, <see cref="DeviceState.Gravity"/></description></item>
 /// <item><term>pitch, roll</term><description>degrees: <see cref="DeviceState.Pitch"/>, <see cref="DeviceState.Roll"/> (acceleration and gravity follow the pose again)</description></item>
 /// <item><term>location</term><description>on, off: <see cref="SimLocationService.IsEnabledByUser"/></description></item>
@@ -35,9 +37,13 @@ public static class DeviceSettings
     private static readonly Entry[] Table =
     [
         Num("heading", "degrees", d => d.State.Heading, (d, x) => d.State.Heading = x),
-        Num("accuracy", "degrees", d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x),
-        Num("field", "µT", d => d.State.FieldStrength, (d, x) => d.State.FieldStrength = x,
-            x => x < 0 ? "a field strength cannot be negative" : null, finiteOnly: false),
+        Auto(Num("accuracy", "degrees", d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x), d => d.State.ResetAccuracy()),
+        Auto(Num("field", "µT", d => d.State.FieldStrength, (d, x) => d.State.FieldStrength = x,
+            x => x < 0 ? "a field strength cannot be negative" : null, finiteOnly: false), d => d.State.ResetFieldStrength()),
+        Words("field.source", [("model", FieldSource.Model), ("manual", FieldSource.Manual)], d => d.State.Source, (d, x) => d.State.Source = x),
+        Num("declination", "degrees", d => d.State.Declination, (d, x) => d.State.Declination = x),
+        Num("inclination", "degrees", d => d.State.Inclination, (d, x) => d.State.Inclination = x,
+            x => Math.Abs(x) > 90 ? "an inclination lies between -90 and 90" : null),
         Vec("mag", "µT", d => d.State.MagneticVector, (d, x) => d.State.MagneticVector = x),
         Vec("accel", "g", d => d.State.Acceleration, (d, x) => d.State.Acceleration = x),
         Vec("gravity", "g", d => d.State.Gravity, (d, x) => d.State.Gravity = x),
@@ -144,6 +150,17 @@ public static class DeviceSettings
             if (d is not null) set(d, x);
             return null;
         }, d => FormatNumber(get(d)));
+
+    // The word auto hands the value back to the device.
+    private static Entry Auto(Entry number, Action<DeviceSimulator> reset) => number with
+    {
+        Set = (d, v) =>
+        {
+            if (!string.Equals(v, "auto", StringComparison.OrdinalIgnoreCase)) return number.Set(d, v);
+            if (d is not null) reset(d);
+            return null;
+        },
+    };
 
     private static Entry Vec(string key, string unit, Func<DeviceSimulator, Vector3> get, Action<DeviceSimulator, Vector3> set) => new(key, (d, v) =>
         {

@@ -28,6 +28,8 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Options = options;
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Location = new SimLocationService(Clock);
+        EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
+        State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
         Consent = new SimConsentService(State, _dispatcher, _overlays);
         _compass = new SimCompass(State);
@@ -62,6 +64,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     /// <summary>The device's UTC clock.</summary>
     public DeviceClock Clock { get; }
+
+    /// <summary>The Earth's field at the phone's place and date (used with <see cref="FieldSource.Model"/>).</summary>
+    public EarthField EarthField { get; }
 
     /// <summary>Whether the app has switched the compass on.</summary>
     public bool CompassEnabled => _compass.Enabled;
@@ -100,6 +105,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// names the key and what was wrong, for an unknown key or a bad value; nothing changes then.
     /// </summary>
     public bool TrySet(string key, string value, out string error) => DeviceSettings.TrySet(this, key, value, out error);
+
+    /// <summary>Reads a value of <see cref="DeviceReadings"/> (declination, field, magnetic-heading, a set key, ...).</summary>
+    public bool TryRead(string name, out object? value) => DeviceReadings.TryRead(this, name, out value);
 
     /// <summary>Moves the device's UTC clock without running frames (negative: back).</summary>
     public void MoveClock(TimeSpan by) => Clock.Advance(by);

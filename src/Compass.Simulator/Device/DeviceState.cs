@@ -1,4 +1,5 @@
 using Compass.Engine.Platform;
+using Compass.Simulator.Field;
 
 namespace Compass.Simulator;
 
@@ -9,10 +10,26 @@ namespace Compass.Simulator;
 /// and the direction of the magnetic vector. Setting <see cref="Acceleration"/>, <see cref="Gravity"/> or
 /// <see cref="MagneticVector"/> fixes that reading; setting the pitch or roll puts acceleration and gravity back
 /// on the pose, and setting the field strength puts the magnetic vector back on it.</para>
+/// <para>With the <see cref="FieldSource.Model"/> source (the default on a simulator) the Earth's field at the
+/// phone's place and date gives the declination, the dip and the default strength; an explicitly set strength or
+/// accuracy still wins. Setting the declination or inclination by hand selects <see cref="FieldSource.Manual"/>.</para>
 /// </summary>
 public sealed class DeviceState
 {
-    private float _pitch, _roll, _fieldStrength = 46f;
+    /// <summary>Strength of the manual field when none is set, µT.</summary>
+    public const float ManualFieldStrength = 46f;
+
+    /// <summary>Heading accuracy the compass reports by itself where the field is good, degrees.</summary>
+    public const float GoodAccuracy = 5f;
+
+    /// <summary>Heading accuracy the compass reports by itself where the horizontal field is too weak, degrees.</summary>
+    public const float BlackoutAccuracy = 45f;
+
+    /// <summary>Below this horizontal strength (nT) a compass cannot find north reliably.</summary>
+    public const double BlackoutHorizontal = 2000;
+
+    private float _pitch, _roll, _declination, _inclination = 49f;
+    private float? _fieldStrength, _accuracy;
     private Vector3? _acceleration, _gravity, _magneticVector;
     private bool _focus = true;
 
@@ -33,24 +50,66 @@ public sealed class DeviceState
         set { _roll = value; _acceleration = _gravity = null; }
     }
 
-    /// <summary>Magnetic declination in degrees (east positive): the magnetic heading is the true heading minus it.</summary>
-    public float Declination { get; set; }
+    /// <summary>Where the field's direction and default strength come from; manual without a model attached.</summary>
+    public FieldSource Source { get; set; } = FieldSource.Model;
 
-    /// <summary>Dip of the Earth's field below the horizontal, degrees.</summary>
-    public float Inclination { get; set; } = 49f;
+    /// <summary>The model's field at the phone's place and date, or null with the manual source.</summary>
+    public GeomagneticField? ModelField => Source == FieldSource.Model ? Earth?.Invoke() : null;
 
-    /// <summary>Heading accuracy the compass reports, degrees (negative: uncalibrated).</summary>
-    public float HeadingAccuracy { get; set; } = 5f;
+    /// <summary>Magnetic declination in degrees (east positive): the magnetic heading is the true heading minus it.
+    /// Setting it selects the manual source.</summary>
+    public float Declination
+    {
+        get => ModelField is { } f ? (float)f.Declination : _declination;
+        set { _declination = value; Source = FieldSource.Manual; }
+    }
 
-    /// <summary>Strength of the Earth's field, µT; setting it puts the magnetic vector back on the pose.</summary>
+    /// <summary>Dip of the Earth's field below the horizontal, degrees. Setting it selects the manual source.</summary>
+    public float Inclination
+    {
+        get => ModelField is { } f ? (float)f.Inclination : _inclination;
+        set { _inclination = value; Source = FieldSource.Manual; }
+    }
+
+    /// <summary>Heading accuracy the compass reports, degrees (negative: uncalibrated). Unless set, poor where the
+    /// model's horizontal field is below <see cref="BlackoutHorizontal"/>, as a real phone's there.</summary>
+    public float HeadingAccuracy
+    {
+        get => _accuracy ?? (InBlackout ? BlackoutAccuracy : GoodAccuracy);
+        set => _accuracy = value;
+    }
+
+    /// <summary>Whether <see cref="HeadingAccuracy"/> was set rather than following the field.</summary>
+    public bool AccuracySet => _accuracy is not null;
+
+    /// <summary>Lets the compass report its accuracy by itself again.</summary>
+    public void ResetAccuracy() => _accuracy = null;
+
+    /// <summary>Strength of the Earth's field, µT: the set value, else the model's (or <see cref="ManualFieldStrength"/>).
+    /// Setting it puts the magnetic vector back on the pose.</summary>
     public float FieldStrength
     {
-        get => _fieldStrength;
+        get => _fieldStrength ?? (ModelField is { } f ? (float)(f.Total / 1000) : ManualFieldStrength);
         set { _fieldStrength = value; _magneticVector = null; }
     }
 
+    /// <summary>Whether <see cref="FieldStrength"/> was set rather than following the source.</summary>
+    public bool FieldStrengthSet => _fieldStrength is not null;
+
+    /// <summary>Lets the strength follow the source again, and the magnetic vector the pose.</summary>
+    public void ResetFieldStrength() => (_fieldStrength, _magneticVector) = (null, null);
+
+    /// <summary>Horizontal part of the Earth's field, µT.</summary>
+    public float HorizontalStrength => FieldStrength * MathF.Cos(Inclination * MathF.PI / 180f);
+
+    /// <summary>Whether the model puts the phone where the horizontal field is too weak for a compass.</summary>
+    public bool InBlackout => ModelField is { } f && f.Horizontal < BlackoutHorizontal;
+
     /// <summary>Extra field of a nearby magnet, µT, added to <see cref="FieldStrength"/> along the same direction.</summary>
     public float Interference { get; set; }
+
+    // The simulator's model at its place and clock; none leaves the field manual.
+    internal Func<GeomagneticField>? Earth { get; set; }
 
     /// <summary>Acceleration in g: the pose's gravity unless set.</summary>
     public Vector3 Acceleration
@@ -69,7 +128,15 @@ public sealed class DeviceState
     /// <summary>The raw magnetic vector in µT: the field of the pose unless set.</summary>
     public Vector3 MagneticVector
     {
-        get => _magneticVector ?? PoseMath.MagneticField(_fieldStrength + Interference, Heading, _pitch, _roll, Declination, Inclination);
+        get
+        {
+            if (_magneticVector is { } fixedVector) return fixedVector;
+            var model = ModelField;
+            float strength = _fieldStrength ?? (model is { } f ? (float)(f.Total / 1000) : ManualFieldStrength);
+            float declination = model is { } m ? (float)m.Declination : _declination;
+            float inclination = model is { } i ? (float)i.Inclination : _inclination;
+            return PoseMath.MagneticField(strength + Interference, Heading, _pitch, _roll, declination, inclination);
+        }
         set => _magneticVector = value;
     }
 

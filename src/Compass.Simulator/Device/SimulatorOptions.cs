@@ -16,4 +16,6 @@ public sealed class SimulatorOptions
     public Action<string>? OpenLink { get; init; }
     /// <summary>Where the device's UTC clock starts (now by default).</summary>
     public DateTimeOffset? ClockStart { get; init; }
+    /// <summary>The model of the Earth's field (the shipped World Magnetic Model by default).</summary>
+    public Field.GeomagneticModel? FieldModel { get; init; }
 }

@@ -17,8 +17,11 @@ public static class DeviceSetKeys
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
     {
         ["heading"] = new(Kind.Number, [], "degrees"),
-        ["accuracy"] = new(Kind.NumberOrNan, [], "degrees or nan"),
-        ["field"] = new(Kind.NumberNanOrInf, [], "µT, nan or inf"),
+        ["accuracy"] = new(Kind.NumberOrNan, ["auto"], "degrees or nan (or auto)"),
+        ["field"] = new(Kind.NumberNanOrInf, ["auto"], "µT, nan or inf (or auto)"),
+        ["field.source"] = new(Kind.Word, ["model", "manual"], ""),
+        ["declination"] = new(Kind.Number, [], "degrees"),
+        ["inclination"] = new(Kind.Number, [], "degrees"),
         ["mag"] = new(Kind.Vector, [], "x,y,z in µT"),
         ["accel"] = new(Kind.Vector, [], "x,y,z in g"),
         ["gravity"] = new(Kind.Vector, [], "x,y,z in g"),
@@ -62,9 +65,9 @@ public static class DeviceSetKeys
         }
         bool ok = rule.Kind switch
         {
-            Kind.Number => IsFinite(value),
-            Kind.NumberOrNan => IsFinite(value) || value == "nan",
-            Kind.NumberNanOrInf => IsFinite(value) || value is "nan" or "inf",
+            Kind.Number => IsFinite(value) || rule.Words.Contains(value, StringComparer.Ordinal),
+            Kind.NumberOrNan => IsFinite(value) || value == "nan" || rule.Words.Contains(value, StringComparer.Ordinal),
+            Kind.NumberNanOrInf => IsFinite(value) || value is "nan" or "inf" || rule.Words.Contains(value, StringComparer.Ordinal),
             Kind.Vector => value.Split(',') is { Length: 3 } parts && parts.All(IsFinite),
             Kind.Word => rule.Words.Contains(value, StringComparer.Ordinal),
             _ => value.Length > 0,

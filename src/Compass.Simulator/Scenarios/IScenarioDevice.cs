@@ -11,4 +11,11 @@ public interface IScenarioDevice
 
     /// <summary>Sets the device's UTC clock.</summary>
     void SetClock(DateTimeOffset at);
+
+    /// <summary>Reads one of the device's own values (<c>device.NAME</c>); false when it has no such value.</summary>
+    bool TryRead(string name, out object? value)
+    {
+        value = null;
+        return false;
+    }
 }

@@ -91,6 +91,11 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private bool Run(ScenarioStep step)
     {
         CurrentLine = step.Line;
+        if (step.DeviceReading is not null)
+        {
+            RunDeviceReading(step);
+            return true;
+        }
         switch (step.Kind)
         {
             case StepKind.Set:
@@ -122,6 +127,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.Dump: Dump(step); break;
             case StepKind.Print: Print(step); break;
             case StepKind.Screenshot: Screenshot(step); break;
+            case StepKind.MarkObjectCount: MarkObjectCount(); break;
+            case StepKind.ExpectObjectCountFlat: ExpectObjectCountFlat(step); break;
             case StepKind.Quit: return false;
             default: Expect(step); break;
         }

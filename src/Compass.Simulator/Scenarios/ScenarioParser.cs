@@ -5,6 +5,8 @@ namespace Compass.Simulator.Scenarios;
 /// <summary>Reads a script into steps; the first malformed line throws <see cref="ScenarioSyntaxException"/>.</summary>
 public static class ScenarioParser
 {
+    private const string DeviceReadingPrefix = "device.";
+
     private static readonly Dictionary<string, (StepKind Kind, string Usage, int Min, int Max)> Steps = new(StringComparer.Ordinal)
     {
         ["set"] = (StepKind.Set, "set KEY=VALUE …", 0, int.MaxValue),
@@ -36,12 +38,14 @@ public static class ScenarioParser
         ["print"] = (StepKind.Print, "print TARGET", 1, 1),
         ["screenshot"] = (StepKind.Screenshot, "screenshot FILE", 1, 1),
         ["quit"] = (StepKind.Quit, "quit", 0, 0),
+        ["mark-object-count"] = (StepKind.MarkObjectCount, "mark-object-count", 0, 0),
+        ["expect-object-count-flat"] = (StepKind.ExpectObjectCountFlat, "expect-object-count-flat [SLACK]", 0, 1),
     };
 
     /// <summary>Parses a whole script.</summary>
     public static List<ScenarioStep> Parse(string script)
     {
-        var steps = new List<ScenarioStep>();
+        var blocks = new ScenarioBlocks();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -49,9 +53,10 @@ public static class ScenarioParser
             if (i == 0) text = text.TrimStart('\uFEFF');
             string trimmed = text.TrimStart(' ', '\t');
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
-            steps.Add(ParseLine(text, i + 1));
+            if (ScenarioBlocks.IsBlockLine(trimmed)) blocks.Take(text, i + 1);
+            else blocks.Add(ParseLine(text, i + 1));
         }
-        return steps;
+        return blocks.Finish();
     }
 
     /// <summary>Parses one non-comment line.</summary>
@@ -73,7 +78,7 @@ public static class ScenarioParser
 
     private sealed class Reader(int line, StepKind kind, string usage, List<ScenarioToken> args)
     {
-        public ScenarioStep Read() => kind switch
+        public ScenarioStep Read() => DeviceReadingStep() ?? kind switch
         {
             StepKind.Set => ReadSet(),
             StepKind.Clock => ReadClock(),
@@ -105,8 +110,20 @@ public static class ScenarioParser
             StepKind.Poke => new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] },
             StepKind.Dump => new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null },
             StepKind.Print => new() { Line = line, Kind = kind, Target = Target(0) },
+            StepKind.ExpectObjectCountFlat => new() { Line = line, Kind = kind, Number = args.Count > 0 ? NonNegativeInt(0, "SLACK") : 0 },
             _ => new() { Line = line, Kind = kind },
         };
+
+        // print device.NAME and expect-value device.NAME VALUE [TOL] read the simulated phone itself.
+        private ScenarioStep? DeviceReadingStep()
+        {
+            if (kind is not (StepKind.Print or StepKind.ExpectValue) || !args[0].Text.StartsWith(DeviceReadingPrefix, StringComparison.Ordinal)) return null;
+            string name = args[0].Text[DeviceReadingPrefix.Length..];
+            if (!DeviceReadings.IsName(name)) Fail($"unknown device reading '{name}' (readings: {string.Join(", ", DeviceReadings.Names)})");
+            return kind == StepKind.Print
+                ? new ScenarioStep { Line = line, Kind = kind, DeviceReading = name }
+                : new ScenarioStep { Line = line, Kind = kind, DeviceReading = name, Value = args[1], Tolerance = args.Count > 2 ? Tolerance(2) : null };
+        }
 
         private ScenarioStep ReadSet()
         {

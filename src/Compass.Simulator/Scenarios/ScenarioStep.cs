@@ -36,6 +36,9 @@ public sealed class ScenarioStep
     /// <summary>True/false argument of expect-active; for clock, whether the move is backwards.</summary>
     public bool Flag { get; init; }
 
+    /// <summary>The simulated phone's value a print or expect-value reads (<c>device.NAME</c>), or null.</summary>
+    public string? DeviceReading { get; init; }
+
     /// <summary>The pairs of a set step, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 

@@ -61,4 +61,8 @@ public enum StepKind
     Screenshot,
     /// <summary><c>quit</c></summary>
     Quit,
+    /// <summary><c>mark-object-count</c></summary>
+    MarkObjectCount,
+    /// <summary><c>expect-object-count-flat [SLACK]</c></summary>
+    ExpectObjectCountFlat,
 }

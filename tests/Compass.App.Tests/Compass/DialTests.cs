@@ -94,13 +94,43 @@ public class DialTests
         Assert.Equal("90°", host.TextOf("houiText"));
     }
 
-    [Fact]
-    public void Exact_90_reads_89_because_the_smoothed_angle_approaches_from_below()
+    [Theory]
+    // heading, dial start below or above it, the read-out it settles on
+    [InlineData(62f, 0f, "62°")]
+    [InlineData(62f, 120f, "62°")]
+    [InlineData(64f, 10f, "64°")]
+    [InlineData(90f, 0f, "90°")]
+    [InlineData(90f, 180f, "90°")]
+    [InlineData(210f, 150f, "210°")]
+    [InlineData(210f, 300f, "210°")]
+    [InlineData(0f, 300f, "0°")]           // from below across north
+    [InlineData(0f, 45f, "0°")]
+    [InlineData(359f, 10f, "359°")]        // from above across north
+    [InlineData(1f, 350f, "1°")]
+    [InlineData(359.99f, 300f, "359°")]
+    [InlineData(0.4f, 30f, "0°")]
+    public void A_steady_heading_settles_on_its_own_whole_degree(float heading, float dialStart, string expected)
     {
-        var (host, _, script) = MainScene(90f);
-        host.StepSeconds(5);
-        Assert.True(script.Kakudo < 90f);
-        Assert.Equal("89°", host.TextOf("houiText"));
+        // The shown angle trails the target by its 0.1 s tween, so the approach takes about 15 s at 60 frames a second.
+        var (host, rashin, script) = MainScene(heading, dialStart);
+        host.StepSeconds(30);
+        Assert.Equal(expected, host.TextOf("houiText"));
+        Assert.Equal(heading, script.Kakudo);
+        host.StepSeconds(30);
+        Assert.Equal(expected, host.TextOf("houiText"));
+        Assert.InRange(DialSmoothing.ShortestDifference(rashin.Transform.LocalEulerAngles.Z, heading), -0.01f, 0.01f);
+    }
+
+    [Theory]
+    // current, target, the step: a difference under the snap lands on the target, above it the law applies
+    [InlineData(61.9997f, 62f, 62f)]
+    [InlineData(62.0004f, 62f, 62f)]
+    [InlineData(-0.0005f, 0f, 0f)]
+    [InlineData(361.9995f, 2f, 362f)]      // an unnormalised angle lands on its own turn
+    [InlineData(61.99f, 62f, 61.990833f)]  // 0.01° still eases in
+    public void A_step_lands_on_the_target_only_once_the_difference_is_tiny(float current, float target, float expected)
+    {
+        Assert.Equal(expected, DialSmoothing.Step(current, target, 1f / 60f, 5f, 10f), 5);
     }
 
     [Fact]

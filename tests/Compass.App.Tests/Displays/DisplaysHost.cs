@@ -24,7 +24,6 @@ internal sealed class DisplaysHost
     /// <summary>Builds the scene; <paramref name="arrange"/> sets the fakes before anything is created.</summary>
     public static DisplaysHost Start(Action<FakePlatform>? arrange = null, Action<MainSceneContext>? extra = null, bool step = true)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var scenes = new SceneRegistry().Register(SceneName, b => Build(b, extra));
         var host = new HeadlessHost(scenes);
         arrange?.Invoke(host.Fakes!);

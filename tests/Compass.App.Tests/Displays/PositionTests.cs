@@ -137,4 +137,32 @@ public sealed class PositionTests
         Assert.Equal("<size=80%>経度：</size>NaN", renderer.text_lng_01!.Text);
         Assert.Equal("60m", d.TextOf("text_alt"));
     }
+
+    [Theory]
+    // the desktop's culture, the phone's language, what the phone shows: the phone's format, never the desktop's
+    [InlineData("de-DE", SystemLanguage.Japanese, "35.68123", "-20m")]
+    [InlineData("de-DE", SystemLanguage.English, "35.68123", "-20m")]
+    [InlineData("ar-SA", SystemLanguage.Japanese, "35.68123", "-20m")]
+    [InlineData("fr-FR", SystemLanguage.English, "35.68123", "-20m")]
+    [InlineData("en-US", SystemLanguage.German, "35,68123", "-20m")]
+    public void Numbers_use_the_phones_format_not_the_desktops(string desktop, SystemLanguage phone, string lat, string alt)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(desktop);
+            var d = DisplaysHost.Start(f =>
+            {
+                f.Application.SystemLanguage = phone;
+                f.Location.LastData = DisplaysHost.Fix(35.681236f, 139.767125f, 20f);
+            });
+            d.Step(2);
+            Assert.Equal(lat, d.TextOf("text_lat_00"));
+            Assert.Equal(alt, d.TextOf("text_alt"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

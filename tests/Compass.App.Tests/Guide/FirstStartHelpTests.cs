@@ -15,7 +15,7 @@ public class FirstStartHelpTests
         Assert.Single(pages);
         Assert.Equal("chuuitag", pages[0].Tag);
         Assert.Equal(1, app.Fakes.SaveStore.GetInt("Kidou_c", -1));
-        Assert.Equal(["起動回数追加1"], app.World.Log.Texts(LogLevel.Info));
+        Assert.Single(app.World.Log.Texts(LogLevel.Info), "起動回数追加1");
         Assert.Equal(help_default_1_Script.TitleJa, pages[0].GetComponentInChildren<help_default_1_Script>()!.titleText!.Text);
 
         app.Host.StepSeconds(2);

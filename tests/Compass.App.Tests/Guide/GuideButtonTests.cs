@@ -135,6 +135,6 @@ public class GuideButtonTests
         Assert.Null(app.Host.Find("menu_notice"));
         app.Host.Tap("menu_btn");
         Assert.True(app.Host.Get("menu_notice").ActiveInHierarchy);
-        Assert.Equal(["menuおされたにゃー"], app.World.Log.Texts(LogLevel.Info));
+        Assert.Single(app.World.Log.Texts(LogLevel.Info), "menuおされたにゃー");
     }
 }

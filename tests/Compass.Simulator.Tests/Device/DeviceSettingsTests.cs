@@ -6,7 +6,7 @@ public class DeviceSettingsTests
 {
     private static readonly string[] ScriptKeys =
     [
-        "heading", "accuracy", "field", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
+        "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
         "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status",
     ];
@@ -22,6 +22,12 @@ public class DeviceSettingsTests
         { "field", "45", d => d.State.MagneticVector.Length(), 45f },
         { "field", "NaN", d => d.State.FieldStrength, float.NaN },
         { "field", "inf", d => d.State.MagneticVector.Length(), float.PositiveInfinity },
+        { "field", "auto", d => d.State.FieldStrengthSet, false },
+        { "accuracy", "auto", d => d.State.AccuracySet, false },
+        { "field.source", "manual", d => d.State.Source, FieldSource.Manual },
+        { "field.source", "model", d => d.State.ModelField is not null, true },
+        { "declination", "-7", d => (d.State.Source, d.State.Declination), (FieldSource.Manual, -7f) },
+        { "inclination", "60", d => (d.State.Source, d.State.Inclination), (FieldSource.Manual, 60f) },
         { "mag", "10,20,-30", d => d.State.MagneticVector, new Vector3(10, 20, -30) },
         { "mag", "0, 0, nan", d => float.IsNaN(d.State.MagneticVector.Z), true },
         { "accel", "0.11,-0.99,0", d => d.State.Acceleration, new Vector3(0.11f, -0.99f, 0) },
@@ -115,6 +121,9 @@ public class DeviceSettingsTests
     [InlineData("lang", "3", "lang: '3' is not ja, en")]
     [InlineData("ads.watch", "skip", "ads.watch: 'skip' is not one of complete, close")]
     [InlineData("consent.status", "denied", "consent.status: 'denied' is not one of unknown, required, obtained, notrequired")]
+    [InlineData("field.source", "wmm", "field.source: 'wmm' is not one of model, manual")]
+    [InlineData("inclination", "95", "inclination: an inclination lies between -90 and 90, got 95")]
+    [InlineData("field", "model", "field: 'model' is not a number of µT")]
     public void Unknown_keys_and_bad_values_are_refused_with_a_clear_message_and_change_nothing(string key, string value, string message)
     {
         var device = new DeviceSimulator();

@@ -43,6 +43,7 @@ public class PoseTests
     public void Magnetic_vector_points_north_for_a_flat_phone(float heading)
     {
         var device = new DeviceSimulator();
+        device.State.Source = FieldSource.Manual;
         device.State.Heading = heading;
         device.State.FieldStrength = 46;
         device.Services.Compass.Enabled = true;

@@ -199,7 +199,7 @@ public class ScenarioParserTests
     {
         string[] keys =
         [
-            "heading", "accuracy", "field", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
+            "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
             "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
             "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status",
         ];

@@ -78,5 +78,6 @@ internal static class ScenarioTestScenes
     {
         var canvas = b.CreateCanvas("Canvas");
         canvas.AddRectChild("Title", 600, 100).AddComponent(new TextElement { Text = "Second<BR>page \"2\"" });
+        canvas.AddRectChild("Spawner").AddComponent<SpawnProbe>();
     }
 }

@@ -111,13 +111,13 @@ public sealed class LocationRenderer : Component
         if (latChanged)
         {
             _shownLat = lat;
-            _latS = lat.ToString("F5", CultureInfo.CurrentCulture);
+            _latS = lat.ToString("F5", NumberFormat);
             SetText(text_lat_00, _latS);
         }
         if (lonChanged)
         {
             _shownLon = lon;
-            _lonS = lon.ToString("F5", CultureInfo.CurrentCulture);
+            _lonS = lon.ToString("F5", NumberFormat);
             SetText(text_lng_00, _lonS);
         }
         _shownLanguage = language;
@@ -133,8 +133,10 @@ public sealed class LocationRenderer : Component
         int metres = float.IsFinite(shown) ? (int)Math.Clamp(MathF.Round(shown, MidpointRounding.ToEven), -1e9f, 1e9f) : 0;
         if (metres == _shownAlt && !_valuesStale) return;
         _shownAlt = metres;
-        SetText(text_alt, metres.ToString(CultureInfo.CurrentCulture) + "m");
+        SetText(text_alt, metres.ToString(NumberFormat) + "m");
     }
+
+    private NumberFormatInfo NumberFormat => DeviceNumberFormat.Of(World.Application.SystemLanguage);
 
     private void MoveMarker(float alt)
     {

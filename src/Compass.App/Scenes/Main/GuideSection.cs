@@ -70,17 +70,17 @@ internal static class GuideSection
             go.AddComponent<Button>().Bind(tap);
         }
 
-        // Under the menu button, its pointer at the button; kept clear of the heading read-out on its left.
-        var notice = ctx.Canvas.AddRectChild("menu_notice", 380, 110);
-        notice.Transform.LocalPosition = new Vector3(330, 790, 0);
-        notice.AddComponent(new SpriteRenderer { Sprite = GuideArt.MenuNotice });
-        var noticeText = notice.AddRectChild("text", 350, 80);
-        noticeText.Transform.LocalPosition = new Vector3(0, -10, 0);
+        // In the free stretch of the top bar, its pointer at the menu button: it covers no control.
+        var notice = ctx.Canvas.AddRectChild("menu_notice", MenuArt.NoticeWidth, 96);
+        notice.Transform.LocalPosition = new Vector3(230, 890, 0);
+        notice.AddComponent(new SpriteRenderer { Sprite = MenuArt.MenuNotice });
+        var noticeText = notice.AddRectChild("text", 330, 80);
+        noticeText.Transform.LocalPosition = new Vector3(-10, 0, 0);
         noticeText.AddComponent(new TextElement
         {
             // Built before the language controller has woken: ask the system language itself.
             Text = ctx.World.Application.SystemLanguage == SystemLanguage.Japanese ? "サポート・設定メニュー" : "Support & settings",
-            FontSize = 32,
+            FontSize = 29,
         });
         notice.SetActive(false);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Compass.App.Shell;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -184,8 +183,7 @@ public class Help_ControllerScript : Component
     {
         if (_shownAccuracy is { } shown && shown.Equals(accuracy)) return;
         _shownAccuracy = accuracy;
-        Calibration_artText!.Text = string.Format(CultureInfo.InvariantCulture,
-            currentLanguage == Language.Japanese ? "方位誤差 {0:F1}°" : "HdgError {0:F1}°", accuracy);
+        Calibration_artText!.Text = StatusReading.Accuracy(accuracy, currentLanguage == Language.Japanese);
     }
 
     private void HideHelp02()
@@ -211,8 +209,7 @@ public class Help_ControllerScript : Component
     {
         if (_shownMagnetic is { } shown && shown.Equals(magnetic)) return;
         _shownMagnetic = magnetic;
-        magnetic_artText!.Text = string.Format(CultureInfo.InvariantCulture,
-            currentLanguage == Language.Japanese ? "磁場強度 {0:F0} μT" : "MagField {0:F0} μT", magnetic);
+        magnetic_artText!.Text = StatusReading.Field(magnetic, currentLanguage == Language.Japanese);
     }
 
     private void HideHelp03()

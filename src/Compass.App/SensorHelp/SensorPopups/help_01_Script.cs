@@ -6,13 +6,23 @@ namespace Compass.App.SensorHelp.SensorPopups;
 
 /// <summary>
 /// Content of the location-permission popup: pops in, fills its texts in the display language, and hides its
-/// own popup once the location service changes to running.
+/// own popup once the location service changes to running. Opening one destroys any earlier hidden one, so at
+/// most one hidden copy is kept however often the service drops and returns.
 /// </summary>
 public sealed class help_01_Script : HelpPopupContent
 {
     public TextElement? titleText;
     public TextElement? maineText;
     public LocationServiceStatus lastStatus;
+
+    protected override void Awake()
+    {
+        // Hidden popups are out of the evaluator's reach (its close by tag sees active ones only): without this
+        // each drop of the location service would leave one more under the canvas for good.
+        foreach (var earlier in World.FindObjectsOfType<help_01_Script>(includeInactive: true))
+            if (earlier != this && !earlier.GameObject.ActiveSelf) Destroy(earlier.GameObject);
+        base.Awake();
+    }
 
     protected override void Start()
     {

@@ -92,8 +92,8 @@ public class EvaluatorTests
         { [120f], 0, false, null },
         { [0.99f], 1, true, "MagField 1 μT" },
         { [120.01f], 1, true, "MagField 120 μT" },
-        { [float.NaN], 1, true, "MagField NaN μT" },
-        { [float.PositiveInfinity], 1, true, null },
+        { [float.NaN], 1, true, "MagField -- μT" },
+        { [float.PositiveInfinity], 1, true, "MagField -- μT" },
         { [150f, 50f, 150f, 50f], 1, true, "MagField 150 μT" },
         { [150f, 50f, 50f], 0, false, null },
         { [150f, 50f, 50f, 0.2f], 0, true, "MagField 0 μT" },
@@ -125,6 +125,35 @@ public class EvaluatorTests
         Assert.Equal(location, e.Text("setting_art_text"));
         Assert.Contains('\u03BC', e.Text("magnetic_artText"));
         Assert.Contains('\u00B0', e.Text("Calibration_artText"));
+    }
+
+    public static TheoryData<bool, float[], float[], string, string> BrokenReadings => new()
+    {
+        // japanese, accuracy calls, strength calls, accuracy text, strength text
+        { false, [3e38f], [float.NaN], "HdgError --°", "MagField -- μT" },
+        { false, [float.PositiveInfinity], [float.PositiveInfinity], "HdgError --°", "MagField -- μT" },
+        { false, [float.NegativeInfinity], [1e6f], "HdgError --°", "MagField -- μT" },
+        { false, [-361f], [10000.5f], "HdgError --°", "MagField -- μT" },
+        // the largest values a phone could report still show as numbers
+        { false, [360f], [10000f], "HdgError 360.0°", "MagField 10000 μT" },
+        { false, [-360f], [0f], "HdgError -360.0°", "MagField 0 μT" },
+        // a broken reading after a real one, and a real one after a broken one
+        { false, [30f, 3e38f], [150f, float.NaN], "HdgError --°", "MagField -- μT" },
+        { false, [3e38f, 30f], [float.NaN, 150f], "HdgError 30.0°", "MagField 150 μT" },
+        { true, [float.PositiveInfinity], [float.NaN], "方位誤差 --°", "磁場強度 -- μT" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenReadings))]
+    public void Status_texts_show_a_placeholder_for_a_reading_no_phone_reports(
+        bool japanese, float[] accuracy, float[] strength, string accuracyText, string strengthText)
+    {
+        var e = new EvaluatorHost(japanese).Enabled();
+        e.Accuracy(accuracy);
+        e.Magnetic(strength);
+        Assert.True(e.Shown("Calibration_artText") && e.Shown("magnetic_artText"));
+        Assert.Equal(accuracyText, e.Text("Calibration_artText"));
+        Assert.Equal(strengthText, e.Text("magnetic_artText"));
     }
 
     [Fact]

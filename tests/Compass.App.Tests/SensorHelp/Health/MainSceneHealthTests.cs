@@ -74,7 +74,7 @@ public class MainSceneHealthTests
         host.Step();
         (string Name, float X, float Y)[] places =
         [
-            ("Rashin", 0, 150), ("houiText", 0, 760), ("PremiumCountdowns", 200, 890), ("BannerArea", 0, -885),
+            ("Rashin", 0, 150), ("houiText", 0, 760), ("PremiumCountdowns", 0, 790), ("BannerArea", 0, -885),
         ];
         foreach (var (name, x, y) in places)
             Assert.Equal(new System.Numerics.Vector3(x, y, 0), host.Get(name).Transform.Position);

@@ -99,4 +99,39 @@ public class SensorPopupContentTests
         e.Host.Step();
         Assert.False(popup.ActiveSelf);
     }
+
+    [Fact]
+    public void Location_drops_and_returns_keep_at_most_one_hidden_popup()
+    {
+        var e = new EvaluatorHost().Enabled();
+        e.Host.Step(30);   // past the early window: a good status hides the icon again
+        int Copies() => e.Host.World.FindObjectsOfType<help_01_Script>(includeInactive: true).Count;
+        void Drop()
+        {
+            e.Fakes.Location.Status = LocationServiceStatus.Stopped;
+            e.Location(LocationServiceStatus.Stopped);
+            e.Fakes.Location.Status = LocationServiceStatus.Running;
+            e.Host.Step();
+            e.Location(LocationServiceStatus.Running);
+        }
+
+        Drop();
+        int objects = e.Host.World.Objects.Count();
+        for (int i = 0; i < 50; i++) Drop();
+
+        Assert.Equal(objects, e.Host.World.Objects.Count());
+        Assert.Equal(1, Copies());
+        Assert.Equal(0, e.Host.TagCount("Help01Popup"));
+
+        // The next drop still opens a visible popup, and the one an icon tap opens replaces the hidden one too.
+        e.Fakes.Location.Status = LocationServiceStatus.Stopped;
+        e.Location(LocationServiceStatus.Stopped);
+        Assert.Equal(1, e.Host.TagCount("Help01Popup"));
+        Assert.Equal(1, Copies());
+        e.Fakes.Location.Status = LocationServiceStatus.Running;
+        e.Host.Step();
+        Open(e, 1);
+        Assert.Equal(1, e.Host.TagCount("Help01Popup"));
+        Assert.Equal(1, Copies());
+    }
 }

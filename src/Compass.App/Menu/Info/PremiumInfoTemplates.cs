@@ -1,0 +1,65 @@
+using Compass.App.Art;
+using Compass.App.Premium.Buttons;
+using Compass.App.Shell;
+using Compass.App.Shell.Shared;
+using Compass.Engine;
+using TimedFlagSystem;
+
+namespace Compass.App.Menu.Info;
+
+/// <summary>The "Reward24" and "Reward48" information popups: the pass's description, its pass button and a close control.</summary>
+public static class PremiumInfoTemplates
+{
+    /// <summary>Tag of both popups, closed by <see cref="Premium_pop_close_Script"/> and by a pass button that starts a video.</summary>
+    public const string Tag = "premium";
+
+    private const int Width = 960, Height = 1240;
+
+    /// <summary>The Premium 24 popup.</summary>
+    public static Template Reward24() => new("Reward24", root =>
+    {
+        var pass = Build(root, PremiumInfo.Premium24);
+        pass.Bind(pass.GameObject.AddComponent<Premium_24_BTN_Script>().onClickAct);
+    });
+
+    /// <summary>The Premium 48 popup.</summary>
+    public static Template Reward48() => new("Reward48", root =>
+    {
+        var pass = Build(root, PremiumInfo.Premium48);
+        pass.Bind(pass.GameObject.AddComponent<Premium_48_BTN_Script>().onClickAct);
+    });
+
+    // The frame, the ribbon, the description and both buttons; the caller puts its pass component on the pass button.
+    private static Button Build(GameObject root, PremiumInfo info)
+    {
+        root.Tag = Tag;
+        var frame = PopupFrame.Build(root, Width, Height, bodySize: 36);
+        var body = frame.Body.GameObject;
+        body.RectTransform!.SizeDelta = new Vector2(Width - PopupFrame.BodyMargin * 2, 580);
+        body.Transform.LocalPosition = new Vector3(0, 10, 0);
+
+        var badge = frame.Panel.AddRectChild("badge", 520, 110);
+        badge.Transform.LocalPosition = new Vector3(0, Height / 2f - PopupArt.HeaderHeight - 80, 0);
+        badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        badge.AddComponent(new SpriteRenderer { Sprite = MenuArt.PremiumBadge(info.Hours, true) });
+        badge.AddComponent(new Sprite_Change_Script
+        {
+            Sprite_Change_j = MenuArt.PremiumBadge(info.Hours, true),
+            Sprite_Change_e = MenuArt.PremiumBadge(info.Hours, false),
+        });
+
+        var pass = PopupFrame.AddButton(frame.Panel, $"Premium{info.Hours}_btn", "", new Vector2(0, -Height / 2f + 270), 640, 130, new Color(200, 140, 30));
+        bool japanese = LocalizationController.IsJapaneseOn(root.World);
+        var close = PopupFrame.AddButton(frame.Panel, "btn_close", japanese ? "閉じる" : "Close", new Vector2(0, -Height / 2f + 110), color: new Color(64, 80, 108));
+        close.Bind(close.GameObject.AddComponent<Premium_pop_close_Script>().onClickAct);
+
+        root.AddComponent(new PremiumInfoPopup
+        {
+            titleText = frame.Title,
+            maineText = frame.Body,
+            buttonText = pass.GameObject.FindChild("label")!.GetComponent<TextElement>(),
+            info = info,
+        });
+        return pass;
+    }
+}

@@ -1,0 +1,40 @@
+using Compass.Engine;
+
+namespace Compass.App.Premium.Popups;
+
+/// <summary>
+/// A popup of the tag "Premium_art" (a running pass, the offline refusal): a tap on it closes one popup of
+/// that tag.
+/// </summary>
+public abstract class PremiumArtPopup : PremiumPopup
+{
+    /// <summary>The tag of the running and refusal popups.</summary>
+    public const string Tag = "Premium_art";
+
+    public TextElement? titleText;
+    public TextElement? maineText_01;
+
+    /// <summary>Tap handler: closes the oldest open popup tagged "Premium_art", if any.</summary>
+    public void onClickAct()
+    {
+        var open = World.FindWithTag(Tag);
+        if (open is null) return;
+        Log.Info("実行したにゃ〜");
+        Destroy(open);
+    }
+
+    protected override void Fill(bool japanese)
+    {
+        Set(titleText, japanese ? TitleJapanese : TitleEnglish);
+        Set(maineText_01, japanese ? BodyJapanese : BodyEnglish);
+    }
+
+    /// <summary>Japanese title.</summary>
+    protected abstract string TitleJapanese { get; }
+    /// <summary>English title.</summary>
+    protected abstract string TitleEnglish { get; }
+    /// <summary>Japanese body.</summary>
+    protected abstract string BodyJapanese { get; }
+    /// <summary>English body.</summary>
+    protected abstract string BodyEnglish { get; }
+}

@@ -1,0 +1,10 @@
+namespace Compass.App.Premium.Popups;
+
+/// <summary>The Premium 24 expiry popup shown when the pass ran out found at start-up while offline.</summary>
+public sealed class Premium_24end_Script_4 : PremiumEndPopup
+{
+    protected override string TitleJapanese => ExpiryTexts.Title24Ja;
+    protected override string TitleEnglish => ExpiryTexts.Title24En;
+    protected override string BodyJapanese => ExpiryTexts.Opening24Ja + ExpiryTexts.Closing24V4Ja;
+    protected override string BodyEnglish => ExpiryTexts.Opening24En + ExpiryTexts.Closing24V4En;
+}

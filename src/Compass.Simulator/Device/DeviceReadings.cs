@@ -1,0 +1,53 @@
+namespace Compass.Simulator;
+
+/// <summary>
+/// What a script can read of the simulated phone as <c>device.NAME</c>: the values below, then any <c>set</c> key
+/// (as its current value). Numbers come as numbers, so <c>expect-value</c> compares them within a tolerance.
+/// <list type="table">
+/// <item><term>declination, inclination</term><description>degrees, of the field in use (model or manual)</description></item>
+/// <item><term>field</term><description>µT: the strength the magnetometer measures (Earth's field plus interference)</description></item>
+/// <item><term>horizontal</term><description>µT: the horizontal part of the Earth's field</description></item>
+/// <item><term>heading, magnetic-heading</term><description>degrees [0, 360): true heading, and true heading minus the declination</description></item>
+/// <item><term>accuracy</term><description>degrees: the heading accuracy the compass reports</description></item>
+/// <item><term>source</term><description>model or manual</description></item>
+/// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
+/// </list>
+/// </summary>
+public static class DeviceReadings
+{
+    private static readonly (string Name, Func<DeviceSimulator, object> Read)[] Table =
+    [
+        ("declination", d => d.State.Declination),
+        ("inclination", d => d.State.Inclination),
+        ("field", d => d.State.MagneticVector.Length()),
+        ("horizontal", d => d.State.HorizontalStrength),
+        ("heading", d => Normalize(d.State.Heading)),
+        ("magnetic-heading", d => Normalize(d.State.Heading - d.State.Declination)),
+        ("accuracy", d => d.State.HeadingAccuracy),
+        ("source", d => d.State.Source == FieldSource.Model ? "model" : "manual"),
+        ("extrapolated", d => d.State.ModelField is { Extrapolated: true }),
+        ("blackout", d => d.State.InBlackout),
+    ];
+
+    /// <summary>Every name a script can read, readings first, then the set keys.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. Table.Select(t => t.Name), .. DeviceSettings.Keys.Where(k => !Array.Exists(Table, t => t.Name == k))];
+
+    /// <summary>Whether <paramref name="name"/> is something a script can read.</summary>
+    public static bool IsName(string name) => Names.Contains(name, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Reads one value; false for an unknown name.</summary>
+    public static bool TryRead(DeviceSimulator device, string name, out object? value)
+    {
+        foreach (var (n, read) in Table)
+        {
+            if (!string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) continue;
+            value = read(device);
+            return true;
+        }
+        string? text = DeviceSettings.Read(device, name);
+        value = text is not null && DeviceSettings.TryParseNumber(text, out float number) ? number : text;
+        return text is not null;
+    }
+
+    private static float Normalize(float a) => ((a % 360f) + 360f) % 360f;
+}

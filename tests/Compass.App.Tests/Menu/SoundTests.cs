@@ -1,0 +1,67 @@
+using Compass.App.Premium;
+using Compass.Engine.Testing;
+
+namespace Compass.App.Tests.Menu;
+
+public class SoundTests
+{
+    // Objects tapped in turn (by name), and the sounds played, in order.
+    public static TheoryData<string[], string[]> Taps => new()
+    {
+        { ["menu_btn"], ["pop"] },
+        { ["menu_btn", "close_btn"], ["pop", "pui"] },
+        { ["menu_btn", "PP_btn"], ["pop", "pui"] },
+        { ["menu_btn", "design_change_btn", "E_J_change_menu_btn"], ["pop"] },
+        { ["menu_btn", "Review_btn"], ["pop", "pop"] },
+        { ["menu_btn", "Review_btn", "star_1"], ["pop", "pop"] },
+        { ["menu_btn", "Review_btn", "star_1", "rate_btn"], ["pop", "pop", "pui"] },
+        { ["menu_btn", "Review_btn", "star_4"], ["pop", "pop", "pui"] },
+        { ["menu_btn", "Review_btn", "btn_close"], ["pop", "pop", "pui"] },
+        { ["menu_btn", "Reward24_btn", "btn_close"], ["pop", "pop", "pui"] },
+        { ["menu_btn", "Reward48_btn", "btn_close"], ["pop", "pop", "pui"] },
+        // The guide pages are built elsewhere; the shared popup helpers give them their sounds too.
+        { ["Hatena_btn", "btn_next", "btn_close"], ["pop", "pop", "pui"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void Popups_play_the_open_sound_and_close_controls_the_close_sound(string[] taps, string[] sounds)
+    {
+        var menu = new MenuHost();
+        foreach (var name in taps)
+        {
+            var target = menu.Host.Get(name);
+            var hit = menu.World.Input.Tap(HeadlessHost.TapArea(target));
+            Assert.True(hit == target, $"the tap on {name} reached {hit}");
+            menu.Host.StepSeconds(0.8);
+        }
+        Assert.Equal(sounds, menu.Played);
+    }
+
+    [Fact]
+    public void A_granted_pass_sparkles_once_per_grant_and_an_expiry_is_silent()
+    {
+        var menu = new MenuHost();
+        menu.Host.Step();
+        Assert.Empty(menu.Played);
+
+        TimedFlag_Script.SetBlock(TimedFlag_Script.BannerBlockKey);
+        menu.Host.Step(2);
+        Assert.Equal(["kirakirarin"], menu.Played);
+
+        menu.Fakes.Clock.Advance(TimeSpan.FromMinutes(5));
+        TimedFlag_Script.SetBlock(TimedFlag_Script.PopupBlockKey);
+        menu.Host.Step();
+        menu.Fakes.Preferences.DeleteKey(TimedFlag_Script.BannerBlockKey);
+        menu.Host.Step();
+        Assert.Equal(["kirakirarin", "kirakirarin"], menu.Played);
+    }
+
+    [Fact]
+    public void A_pass_already_stored_at_start_does_not_sparkle()
+    {
+        var menu = new MenuHost(setup: f => f.Preferences.SetString(TimedFlag_Script.PopupBlockKey, "2026-01-01T00:00:00.0000000Z"));
+        menu.Host.Step(3);
+        Assert.DoesNotContain("kirakirarin", menu.Played);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Compass.Desktop.Tests.Stores;
+
+/// <summary>What one run of the real program left: exit status, its two outputs, and whether it had to be killed.</summary>
+public sealed record ProgramResult(int ExitCode, string Out, string Error, bool TimedOut);
+
+/// <summary>Starts the real program as a child process, so its file calls can be injected with faults or run as another user.</summary>
+public static class ProgramRun
+{
+    // A regression that reads a device to the end would otherwise take the machine's memory with it.
+    private const string HeapLimit = "0x40000000";
+
+    /// <summary>
+    /// Runs <c>compass</c> with <paramref name="args"/> in <paramref name="workDir"/>, with extra environment
+    /// variables; <paramref name="asUser"/> runs it under that uid and gid (root only). Killed after <paramref name="limit"/>.
+    /// </summary>
+    public static async Task<ProgramResult> Start(string workDir, IReadOnlyList<string> args,
+        IReadOnlyDictionary<string, string>? env = null, int? asUser = null, TimeSpan? limit = null)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "compass.dll");
+        ProcessStartInfo psi;
+        if (asUser is { } uid)
+        {
+            psi = new ProcessStartInfo("setpriv");
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+        }
+        psi.ArgumentList.Add(program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = workDir;
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardInput = true;
+        psi.Environment["HOME"] = workDir;
+        psi.Environment["DOTNET_GCHeapHardLimit"] = HeapLimit;
+        psi.Environment.Remove("DISPLAY");
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var timedOut = false;
+        using (var cts = new CancellationTokenSource(limit ?? TimeSpan.FromSeconds(60)))
+        {
+            try
+            {
+                await p.WaitForExitAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                timedOut = true;
+                p.Kill(entireProcessTree: true);
+                await p.WaitForExitAsync();
+            }
+        }
+        return new ProgramResult(p.ExitCode, await stdout, await stderr, timedOut);
+    }
+
+    /// <summary>Whether this process runs as root, where file permissions do not deny anything.</summary>
+    public static bool IsRoot => GetUid() == 0;
+
+    private static uint GetUid()
+    {
+        if (!OperatingSystem.IsLinux()) return uint.MaxValue;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("Uid:", StringComparison.Ordinal))
+                return uint.Parse(line.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1]);
+        return uint.MaxValue;
+    }
+
+    /// <summary>Whether a command can be found on the PATH.</summary>
+    public static bool OnPath(string command) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, command)));
+
+    /// <summary>Runs a short tool to its end; its exit status and what it printed.</summary>
+    public static (int ExitCode, string Output) Tool(string command, params string[] args)
+    {
+        var psi = new ProcessStartInfo(command) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output + err.Result);
+    }
+}
