@@ -24,8 +24,6 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private static readonly string[] ConsentValues = ["unknown", "required", "obtained", "notrequired"];
 
     private readonly PanelGui _gui = new(font);
-    private AppSession? _session;
-    private IDeviceControls? _device;
     private WindowLayout _layout;
     private float _scroll, _contentHeight;
 
@@ -33,33 +31,36 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
     public bool WantsKeyboard => false;
 
+    public bool Changed => _gui.Canvas.Changed;
+
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
-        _session = session;
-        _device = device;
+        _gui.Canvas.Clear();
         _layout = layout;
         if (!layout.PanelVisible) return;
         if (WantsMouse) _scroll -= Raylib.GetMouseWheelMove() * 60f;
         _scroll = Math.Clamp(_scroll, 0f, MathF.Max(0f, _contentHeight - windowHeight + 20f));
+
+        var canvas = _gui.Canvas;
+        float x = layout.PanelX, w = layout.PanelWidth;
+        canvas.Rect(new Rectangle(x, 0, w, windowHeight), new Raylib_cs.Color(23, 26, 33, 255));
+        canvas.Line(new Vector2(x, 0), new Vector2(x, windowHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
+        canvas.BeginClip((int)x, 0, (int)w, windowHeight);
+        float top = 10f - _scroll;
+        _gui.Begin(x + 10f, top, w - 20f, WantsMouse);
+        _gui.Header("Sensors (what the app reads)");
+        foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device))) _gui.Pair(label, value);
+        if (device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
+        else Controls(device);
+        _gui.Space(10f);
+        _gui.Note("F1: keys    Tab: hide this panel", new Raylib_cs.Color(120, 130, 148, 255));
+        _contentHeight = _gui.Y - top;
+        canvas.EndClip();
     }
 
     public void Render(int targetHeight)
     {
-        if (!_layout.PanelVisible || _session is null) return;
-        float x = _layout.PanelX, w = _layout.PanelWidth;
-        Raylib.DrawRectangleRec(new Rectangle(x, 0, w, targetHeight), new Raylib_cs.Color(23, 26, 33, 255));
-        Raylib.DrawLineEx(new Vector2(x, 0), new Vector2(x, targetHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
-        Raylib.BeginScissorMode((int)x, 0, (int)w, targetHeight);
-        float top = 10f - _scroll;
-        _gui.Begin(x + 10f, top, w - 20f, WantsMouse);
-        _gui.Header("Sensors (what the app reads)");
-        foreach (var (label, value) in SensorReadout.Read(_session.World).Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
-        if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
-        else Controls(_device);
-        _gui.Space(10f);
-        _gui.Note("F1: keys    Tab: hide this panel", new Raylib_cs.Color(120, 130, 148, 255));
-        _contentHeight = _gui.Y - top;
-        Raylib.EndScissorMode();
+        if (_layout.PanelVisible) _gui.Canvas.Replay();
     }
 
     public void Dispose() { }

@@ -4,10 +4,13 @@ using Compass.Desktop.Text;
 namespace Compass.Desktop.Rendering;
 
 /// <summary>A painter that draws nothing and only gathers the codepoints of the texts a picture draws, so the font atlas can hold them before painting.</summary>
-internal sealed class GlyphCollectingPainter(int width, int height, GlyphSet glyphs) : IPainter
+internal sealed class GlyphCollectingPainter(GlyphSet glyphs) : IPainter
 {
-    public int Width => width;
-    public int Height => height;
+    /// <summary>The picture's size in pixels, set before each picture.</summary>
+    public (int Width, int Height) Size { get; set; }
+
+    public int Width => Size.Width;
+    public int Height => Size.Height;
     public void FillRect(float x, float y, float w, float h, Engine.Color color) { }
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Engine.Color color) { }
     public void FillRectGradient(float x, float y, float w, float h, Engine.Color top, Engine.Color bottom) { }
