@@ -62,7 +62,6 @@ internal sealed class PanelGui(TextFont font)
 
     public void Pair(string label, string value)
     {
-        font.Glyphs.Add(value);
         Label(label, _left + 4, _y - 4, Dim, false);
         Label(value, _left + LabelWidth, _y - 4, Text, false);
         _y += RowHeight - 6f;
@@ -70,7 +69,6 @@ internal sealed class PanelGui(TextFont font)
 
     public void Note(string text, Raylib_cs.Color color)
     {
-        font.Glyphs.Add(text);
         Label(text, _left + 4, _y, color, false);
         _y += RowHeight;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Compass.Engine;
 using Raylib_cs;
 using Compass.Desktop.Text;
@@ -19,7 +18,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
     private readonly SpriteCache _sprites = new(font);
     private readonly TextLayoutCache _layouts = new(font);
     private readonly List<GameObject> _order = [];
-    private readonly ConditionalWeakTable<TextElement, GlyphsSeen> _glyphsSeen = [];
     private readonly HashSet<string> _faultySprites = [];
     private DrawItem[] _items = new DrawItem[128];
     private DrawItem[] _drawn = new DrawItem[128];
@@ -32,8 +30,8 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
     public bool Changed { get; private set; } = true;
 
     /// <summary>
-    /// Gathers what the frame will show on <paramref name="viewport"/> and readies it: new codepoints into the
-    /// atlas, new pictures painted, texts laid out. Runs before any drawing of the frame.
+    /// Gathers what the frame will show on <paramref name="viewport"/> and readies it: new pictures painted,
+    /// texts laid out (which brings their codepoints into the atlas). Runs before any drawing of the frame.
     /// </summary>
     public void Prepare(World world, PhoneViewport viewport)
     {
@@ -44,7 +42,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
         _sprites.BeginFrame(viewport.Scale);
         _count = 0;
         for (int i = 0; i < _order.Count; i++) Gather(_order[i], layoutToScreen, viewport.Scale);
-        font.Refresh();
         _sprites.Prepare(ReportPaintFault);
         for (int i = 0; i < _count; i++) Finish(ref _items[i]);
         Changed = !SameAsDrawn();
@@ -94,7 +91,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
             && !_faultySprites.Contains(sr.Sprite.Name);
         bool drawsSlider = slider is not null && slider.IsActiveAndEnabled;
         bool drawsText = text is not null && text.IsActiveAndEnabled && text.Text.Length > 0 && text.Color.A > 0;
-        if (drawsText) CollectGlyphs(text!);
         if (!drawsSprite && !drawsSlider && !drawsText) return;
 
         var m = Flip * go.Transform.LocalToWorld * layoutToScreen;
@@ -138,15 +134,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
     {
         if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex)) item.Texture = tex;
         if (item.TextElement is { } text) item.Text = _layouts.Get(text, text.GameObject.RectTransform?.SizeDelta.X ?? 0f);
-    }
-
-    private void CollectGlyphs(TextElement text)
-    {
-        var seen = _glyphsSeen.GetOrCreateValue(text);
-        if (seen.Version == text.Version && seen.Seen) return;
-        font.Glyphs.Add(text.Text);
-        seen.Version = text.Version;
-        seen.Seen = true;
     }
 
     private bool SameAsDrawn()
@@ -197,12 +184,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
     private void ReportPaintFault(string sprite, Exception e)
     {
         if (_faultySprites.Add(sprite)) warn($"Picture '{sprite}' could not be painted: {e.GetType().Name}: {e.Message}");
-    }
-
-    private sealed class GlyphsSeen
-    {
-        public int Version;
-        public bool Seen;
     }
 
     /// <summary>One object's share of a frame, with everything that decides how it looks.</summary>

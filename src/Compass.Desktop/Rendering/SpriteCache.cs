@@ -8,8 +8,7 @@ namespace Compass.Desktop.Rendering;
 /// The painted pictures, one texture per sprite name, painted when first shown and at the size they are shown
 /// (painted again when the phone's scale changes). A picture is painted at <see cref="Supersample"/> times that
 /// size and halved twice, each half an exact 2 × 2 average, which smooths its edges as well as mipmaps of a
-/// larger picture did at a fraction of the cost. Painting happens before the frame is drawn (<see cref="Prepare"/>),
-/// so a picture's texts are in the font atlas first. Mipmaps are made only for a picture that stays drawn much
+/// larger picture did at a fraction of the cost. Painting happens before the frame is drawn (<see cref="Prepare"/>). Mipmaps are made only for a picture that stays drawn much
 /// smaller than it was painted.
 /// </summary>
 internal sealed class SpriteCache(TextFont font) : IDisposable
@@ -27,7 +26,6 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
 
     private readonly Dictionary<string, Entry> _entries = [];
     private readonly List<Sprite> _pending = [];
-    private readonly GlyphCollectingPainter _glyphs = new(font.Glyphs);
     private float _viewScale;
 
     /// <summary>Number of pictures painted so far.</summary>
@@ -57,11 +55,9 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
         }
         else _entries[sprite.Name] = new Entry { Wanted = wanted, Pending = true };
         _pending.Add(sprite);
-        _glyphs.Size = (sprite.Width, sprite.Height);
-        sprite.Paint(_glyphs);
     }
 
-    /// <summary>Paints the requested pictures (the font atlas must be refreshed first).</summary>
+    /// <summary>Paints the requested pictures.</summary>
     public void Prepare(Action<string, Exception> onPaintFault)
     {
         for (int i = 0; i < _pending.Count; i++)

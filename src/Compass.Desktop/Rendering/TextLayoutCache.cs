@@ -5,7 +5,7 @@ namespace Compass.Desktop.Rendering;
 
 /// <summary>
 /// Laid-out texts keyed by their text and everything that shapes them, so a read-out that cycles through a few
-/// hundred values is laid out once per value. Emptied when the font changes, and when it grows too large.
+/// hundred values is laid out once per value. Emptied when it grows too large.
 /// </summary>
 internal sealed class TextLayoutCache(TextFont font)
 {
@@ -13,16 +13,10 @@ internal sealed class TextLayoutCache(TextFont font)
 
     private readonly Dictionary<Key, TextBlock> _blocks = [];
     private readonly TextMeasure _measure = font.Measure;
-    private int _generation = -1;
 
     /// <summary>The layout of <paramref name="text"/> in a box <paramref name="width"/> wide (0: no wrapping).</summary>
     public TextBlock Get(TextElement text, float width)
     {
-        if (_generation != font.Generation)
-        {
-            _blocks.Clear();
-            _generation = font.Generation;
-        }
         var key = new Key(text.Text, text.RichTextEnabled, text.FontSize, width, text.Color, text.Bold, text.Alignment, text.LineSpacing);
         if (_blocks.TryGetValue(key, out var block)) return block;
         if (_blocks.Count >= MaxEntries) _blocks.Clear();

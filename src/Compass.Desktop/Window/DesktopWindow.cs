@@ -43,6 +43,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
+        // The fonts are looked up and read while the window opens.
+        var fonts = FontSources.LoadAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: screenshots and the end-to-end tests compare against frames drawn without it.
         if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -55,7 +57,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         // Pictures may be mirrored by a negative scale; nothing is drawn back-facing on purpose.
         Rlgl.DisableBackfaceCulling();
         PanelVisible = _options.ShowPanel;
-        _font = new TextFont(_warn);
+        _font = new TextFont(fonts, _warn);
         _renderer = new SceneRenderer(_font, _warn);
         _panel = CreatePanel();
     }
@@ -103,7 +105,6 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
-        if (HelpVisible) AddHelpGlyphs();
         _renderer.Prepare(session.World, layout.Phone);
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
@@ -202,16 +203,6 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void AddHelpGlyphs()
-    {
-        var help = PhoneInput.Help;
-        for (int i = 0; i < help.Length; i++)
-        {
-            _font.Glyphs.Add(help[i].Keys);
-            _font.Glyphs.Add(help[i].Action);
-        }
-    }
-
     private void WaitForNextFrame()
     {
         if (!_options.LimitFrameRate) return;
@@ -252,8 +243,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         try
         {
-            var ui = FontLocator.Match("sans-serif");
-            return new ImGuiDevicePanel(ui is { } f && !FontCollection.IsCollectionFile(f.File) ? f.File : null);
+            return new ImGuiDevicePanel(_font.Sources.InterfaceFile);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
