@@ -31,7 +31,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
     public bool WantsKeyboard => false;
 
-    public bool Changed => _gui.Canvas.Changed;
+    public bool Changed => _layout.PanelVisible && _gui.Canvas.Changed;
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {

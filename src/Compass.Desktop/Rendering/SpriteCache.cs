@@ -17,6 +17,9 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
     public const int Supersample = 4;
 
     private const int MaxTextureSize = 4096;
+    // Painting costs by the pixel on a software renderer; a picture as large as the screen is smoothed less
+    // (its soft, mostly flat shapes do not show it).
+    private const long MaxPaintedPixels = 5_000_000;
     // A picture painted within this ratio of the wanted size is kept (window drags would repaint every frame).
     private const float RepaintRatio = 1.15f;
     // Drawn at less than this share of its painted size...
@@ -63,11 +66,12 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
         for (int i = 0; i < _pending.Count; i++)
         {
             var sprite = _pending[i];
+            var sw = System.Diagnostics.Stopwatch.StartNew();
             var entry = _entries[sprite.Name];
             float factor = entry.Wanted;
             int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * factor)), h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * factor));
             int super = Supersample;
-            while (super > 1 && Math.Max(w, h) * super > MaxTextureSize) super /= 2;
+            while (super > 1 && (Math.Max(w, h) * super > MaxTextureSize || (long)w * h * super * super > MaxPaintedPixels)) super /= 2;
             var rt = Raylib.LoadRenderTexture(w * super, h * super);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -87,6 +91,7 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
             entry.Pending = false;
             entry.Mipmapped = false;
             entry.SmallerFor = 0;
+            if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"paint {sprite.Name} {sprite.Width}x{sprite.Height} f={factor:0.000} {w}x{h} {sw.Elapsed.TotalMilliseconds:0.0}ms");
         }
         _pending.Clear();
     }

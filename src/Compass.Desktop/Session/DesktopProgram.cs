@@ -20,6 +20,7 @@ public static class DesktopProgram
     public static int Run(IReadOnlyList<string> args, ShellEnvironment env)
     {
         var parsed = CommandLineParser.Parse(args, AppScenes.Create(AppConfig.Default()).Names);
+        Compass.Desktop.Window.DesktopWindow.PerfMark("parsed");
         if (parsed.HelpRequested)
         {
             env.Out.Write(parsed.HelpText);
@@ -125,8 +126,10 @@ public static class DesktopProgram
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
+        Compass.Desktop.Window.DesktopWindow.PerfMark("session create");
         var session = new AppSession(AppScenes.Create(config), device);
         log.Attach(session.World);
+        Compass.Desktop.Window.DesktopWindow.PerfMark("session created");
 
         if (options.Scenario is { } scenario)
         {

@@ -22,6 +22,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private int _height = FirstHeight;
     private int _x, _y, _rowHeight;
     private int _capacity;
+    private bool _dirty;
     private Font _font;
 
     /// <summary>Creates an empty atlas of <paramref name="face"/> (a plain font file) at <paramref name="size"/> pixels.</summary>
@@ -33,8 +34,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Grow(64);
     }
 
-    /// <summary>The Raylib font over the atlas (valid until the next <see cref="Ensure"/> that adds glyphs).</summary>
-    public Font Font => _font;
+    /// <summary>The Raylib font over the atlas, its texture brought up to date (valid until glyphs are added).</summary>
+    public Font Font
+    {
+        get
+        {
+            if (_dirty) Upload();
+            return _font;
+        }
+    }
+
+    /// <summary>The font for measuring: its glyphs' metrics are current, its texture may not be.</summary>
+    public Font Metrics => _font.Texture.Id == 0 ? Font : _font;
 
     /// <summary>Number of glyphs held.</summary>
     public int Count => _font.GlyphCount;
@@ -53,7 +64,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             _missing.Add(cp);
         }
         if (_missing.Count == 0) return false;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         Add(CollectionsMarshal.AsSpan(_missing));
+        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"glyphs +{_missing.Count} {sw.Elapsed.TotalMilliseconds:0.0}ms");
         return true;
     }
 
@@ -83,7 +96,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             for (int i = 0; i < codepoints.Length; i++) Place(codepoints[i], glyphs[i]);
         }
         finally { Raylib.UnloadFontData(glyphs, codepoints.Length); }
-        Upload();
+        _dirty = true;
     }
 
     private void Place(int codepoint, in GlyphInfo glyph)
@@ -124,28 +137,55 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Array.Resize(ref _pixels, Width * _height * 2);
     }
 
+    // A new texture with every mipmap level averaged here: cheaper than the GPU's mipmap pass on a software
+    // renderer, and no draw of the frame can see a half-made texture.
     private void Upload()
     {
-        var old = _font.Texture;
-        if (old.Id != 0 && old.Height == _height)
+        // The full chain down to 1 × 1: a texture missing a level cannot be sampled.
+        int levels = 1, bytes = Width * _height * 2;
+        for (int w = Width, h = _height; w > 1 || h > 1; levels++)
         {
-            Rlgl.DrawRenderBatchActive();
-            fixed (byte* p = _pixels) Raylib.UpdateTexture(old, p);
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += w * h * 2;
         }
-        else
+        var data = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            new ReadOnlySpan<byte>(_pixels, 0, Width * _height * 2).CopyTo(new Span<byte>(data, Width * _height * 2));
+            byte* source = data;
+            for (int w = Width, h = _height, level = 1; level < levels; level++)
+            {
+                int tw = Math.Max(1, w / 2), th = Math.Max(1, h / 2);
+                byte* target = source + w * h * 2;
+                for (int y = 0; y < th; y++)
+                {
+                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    for (int x = 0; x < tw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                        for (int c = 0; c < 2; c++)
+                        {
+                            int sum = source[(y0 * w + x0) * 2 + c] + source[(y0 * w + x1) * 2 + c]
+                                + source[(y1 * w + x0) * 2 + c] + source[(y1 * w + x1) * 2 + c];
+                            target[(y * tw + x) * 2 + c] = (byte)((sum + 2) / 4);
+                        }
+                    }
+                }
+                source = target;
+                w = tw;
+                h = th;
+            }
             // Pending draws of the frame still sample the old texture.
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* p = _pixels)
-            {
-                var image = new Image { Data = p, Width = Width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                _font.Texture = Raylib.LoadTextureFromImage(image);
-            }
+            var old = _font.Texture;
+            var image = new Image { Data = data, Width = Width, Height = _height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            _font.Texture = texture;
             if (old.Id != 0) Raylib.UnloadTexture(old);
         }
-        var texture = _font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _font.Texture = texture;
+        finally { NativeMemory.Free(data); }
+        _dirty = false;
     }
 }

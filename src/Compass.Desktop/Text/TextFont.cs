@@ -34,7 +34,9 @@ internal sealed unsafe class TextFont : IDisposable
         {
             if (_sources is null)
             {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
                 _sources = _loading.GetAwaiter().GetResult();
+                if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"fonts waited {sw.Elapsed.TotalMilliseconds:0.0}ms");
                 foreach (var w in _sources.Warnings) _warn(w);
                 if (_sources.Regular is { } r) _regular = new GlyphAtlas(r, AtlasSize);
                 if (_sources.Bold is { } b) _bold = new GlyphAtlas(b, AtlasSize);
@@ -50,7 +52,7 @@ internal sealed unsafe class TextFont : IDisposable
     public float Measure(string text, float size, bool bold)
     {
         if (text.Length == 0) return 0f;
-        var font = Pick(text, bold);
+        var font = Pick(text, bold, forDrawing: false);
         return Raylib.MeasureTextEx(font, Utf8(text), size, Spacing(size)).X;
     }
 
@@ -79,13 +81,13 @@ internal sealed unsafe class TextFont : IDisposable
     }
 
     // The face's atlas, holding every codepoint of the text.
-    private Font Pick(string text, bool bold)
+    private Font Pick(string text, bool bold, bool forDrawing = true)
     {
         _ = Sources;
         var atlas = bold && _bold is not null ? _bold : _regular;
         if (atlas is null) return Raylib.GetFontDefault();
         atlas.Ensure(text);
-        return atlas.Font;
+        return forDrawing ? atlas.Font : atlas.Metrics;
     }
 
     private float Spacing(float size) => _regular is null ? size / 10f : 0f;

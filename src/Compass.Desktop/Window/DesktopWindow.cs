@@ -43,12 +43,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
+        PerfMark("window ctor");
         // The fonts are looked up and read while the window opens.
         var fonts = FontSources.LoadAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: screenshots and the end-to-end tests compare against frames drawn without it.
         if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(_options.Width, 320), Math.Max(_options.Height, 240), _options.Title);
+        PerfMark("InitWindow done");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by Raylib, because frames where nothing changed are not drawn.
@@ -60,6 +62,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _font = new TextFont(fonts, _warn);
         _renderer = new SceneRenderer(_font, _warn);
         _panel = CreatePanel();
+        PerfMark("window ready");
     }
 
     /// <summary>True once the user closed the window.</summary>
@@ -105,17 +108,22 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
+        if (!_hasFrame) PerfMark("first prepare");
         _renderer.Prepare(session.World, layout.Phone);
+        if (!_hasFrame) PerfMark("first prepared");
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null);
         bool draw = !_hasFrame || _renderer.Changed || _panel.Changed || look != _drawnLook || look.TapMark
             || now - _drawnAt >= RefreshPeriod;
+        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"{now:0.000} draw={draw} r={_renderer.Changed} p={_panel.Changed} look={look != _drawnLook} prep={(_clock.Elapsed.TotalSeconds-now)*1000:0.0}ms");
         if (draw)
         {
             Raylib.BeginDrawing();
             DrawContent(layout, height);
+            if (!_hasFrame) { PerfMark("content queued"); Rlgl.DrawRenderBatchActive(); PerfMark("content flushed"); }
             Raylib.EndDrawing();
+            if (!_hasFrame) PerfMark("first drawn");
             _hasFrame = true;
             _drawnLook = look;
             _drawnAt = now;
@@ -201,6 +209,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    internal static void PerfMark(string what)
+    {
+        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is null) return;
+        Console.Error.WriteLine($"@{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} {what}");
     }
 
     private void WaitForNextFrame()
