@@ -75,6 +75,8 @@ setup_check_test_tools() {
   setup_installed xauth || setup_need xauth "xvfb-run needs xauth to start the virtual display"
   setup_installed gcc || setup_need gcc "the store fault tests build a small fault injector with the C compiler"
   setup_installed libc6-dev || setup_need libc6-dev "the C compiler needs the C library's headers for that injector"
+  setup_installed python3-dbusmock || setup_need python3-dbusmock "the host-sensor tests run the D-Bus code against mock services (python3-dbusmock)"
+  setup_installed dbus-daemon || setup_need dbus-daemon "the host-sensor tests start a private D-Bus bus of their own"
 }
 
 # Installs everything added by setup_need, in one go.

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Compass.App;
 
 /// <summary>
-/// Settings of the link table and the package id. The shipped values come from the app's embedded
+/// Settings of the link table, the package id and the ad units. The shipped values come from the app's embedded
 /// "appsettings.json"; a file of the same shape in the user's config folder overrides any of them.
 /// </summary>
 public sealed class AppConfig
@@ -15,6 +15,9 @@ public sealed class AppConfig
 
     /// <summary>Link addresses by field name of the link table.</summary>
     public Dictionary<string, string> Links { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Ad unit ids and the advertising test switch.</summary>
+    public AdSettings Ads { get; } = new();
 
     /// <summary>The address stored for a link-table field, or the empty string.</summary>
     public string Link(string field) => Links.TryGetValue(field, out var v) ? v : "";
@@ -88,6 +91,9 @@ public sealed class AppConfig
                         break;
                     case nameof(Links):
                         ApplyLinks(prop.Value, source, warn);
+                        break;
+                    case nameof(Ads):
+                        Ads.Apply(prop.Value, source, warn);
                         break;
                     default:
                         warn($"Settings in {source}: unknown entry \"{prop.Name}\" ignored.");

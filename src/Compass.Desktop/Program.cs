@@ -8,7 +8,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Compass.Desktop.Window.DesktopWindow.PerfMark("main");
         using var stop = new CancellationTokenSource();
         // The first Ctrl+C or termination signal ends the run at the next frame, so the stores are saved;
         // a second one ends the process at once.

@@ -1,10 +1,13 @@
 using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Simulator.Recording;
 
 namespace Compass.Simulator;
 
 /// <summary>
 /// A running app on the simulated device: the world over the app's scenes and the device, stepped at a fixed
 /// frame delta. The desktop window, the scenario runner and end-to-end tests all drive one of these.
+/// Every device reading the app takes passes <see cref="Readings"/>, where a run can be recorded or replayed.
 /// </summary>
 public sealed class AppSession
 {
@@ -16,7 +19,7 @@ public sealed class AppSession
     {
         Device = device;
         FrameDelta = frameDelta;
-        World = new World(device.Services, scenes);
+        World = new World(ChanneledServices.Wrap(device.Services, Readings), scenes);
         device.Attach(World);
     }
 
@@ -26,17 +29,48 @@ public sealed class AppSession
     /// <summary>The simulated device.</summary>
     public DeviceSimulator Device { get; }
 
+    /// <summary>Where the app's device readings pass (straight through unless a run is recorded or replayed).</summary>
+    public ReadingChannel Readings { get; } = new();
+
     /// <summary>Seconds per frame.</summary>
     public float FrameDelta { get; }
 
     /// <summary>Whether a scene has been loaded.</summary>
     public bool Started { get; private set; }
 
+    /// <summary>Frames stepped so far.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Raised with the scene's name just before the first scene loads.</summary>
+    public event Action<string>? Starting;
+
+    /// <summary>Raised once the first scene's load has been asked for.</summary>
+    public event Action? SceneStarted;
+
+    /// <summary>Raised after every frame.</summary>
+    public event Action? Stepped;
+
+    /// <summary>Raised when someone outside the app (a script) changes a store: kind, key, value.</summary>
+    public event Action<StoreEdit, string, string>? StoreEdited;
+
     /// <summary>Loads the first scene (or <paramref name="scene"/>).</summary>
     public void Start(string? scene = null)
     {
+        var name = scene ?? World.Scenes.FirstScene ?? throw new InvalidOperationException("No scene registered.");
         Started = true;
-        World.LoadScene(scene ?? World.Scenes.FirstScene ?? throw new InvalidOperationException("No scene registered."));
+        Starting?.Invoke(name);
+        World.LoadScene(name);
+        SceneStarted?.Invoke();
+    }
+
+    /// <summary>
+    /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
+    /// <paramref name="saveStore"/> as the new run finds them; nothing is loaded until <see cref="Start"/>.
+    /// </summary>
+    public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore)
+    {
+        Device.Relaunch(preferences, saveStore);
+        return new AppSession(World.Scenes, Device, FrameDelta);
     }
 
     /// <summary>Runs one frame: the device first, then the world.</summary>
@@ -45,5 +79,10 @@ public sealed class AppSession
         if (!Started) Start();
         Device.Step(FrameDelta);
         World.Step(FrameDelta);
+        Frame++;
+        Stepped?.Invoke();
     }
+
+    /// <summary>Tells a recorder that a script changed a store (the change itself is already made).</summary>
+    public void NoteStoreEdit(StoreEdit kind, string key, string value = "") => StoreEdited?.Invoke(kind, key, value);
 }

@@ -56,6 +56,33 @@ public sealed class DiskFileSystem : IStoreFileSystem
         }
     }
 
+    /// <summary>
+    /// Opens a file for appending (made, 0666 less the umask, when missing) without ever waiting to open it: a
+    /// named pipe is written into only while something reads it, and refused otherwise.
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        int fd;
+        do fd = NativeMethods.Open(path, NativeMethods.WriteOnly | NativeMethods.Append | NativeMethods.Create | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, 0x1B6);
+        while (fd < 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
+        if (fd < 0)
+        {
+            int errno = NativeMethods.LastError();
+            throw new IOException(errno == NativeMethods.ErrorNoDevice ? "it is a named pipe that nothing reads" : NativeMethods.Describe(errno));
+        }
+        // Once open, writes wait as usual: a full pipe holds its writer rather than dropping lines.
+        int flags = NativeMethods.Fcntl(fd, NativeMethods.GetFlags, 0);
+        if (flags < 0 || NativeMethods.Fcntl(fd, NativeMethods.SetFlags, flags & ~NativeMethods.NonBlocking) < 0)
+        {
+            var error = LastError();
+            NativeMethods.Close(fd);
+            throw new IOException(error);
+        }
+        // Linux appends every write of an O_APPEND file at its end, whatever offset the stream keeps.
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 1);
+    }
+
     /// <inheritdoc/>
     public string ResolveLink(string path)
     {

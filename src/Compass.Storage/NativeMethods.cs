@@ -8,6 +8,10 @@ internal static partial class NativeMethods
 {
     // Generic Linux values (x86-64 and arm64 agree on these).
     internal const int ReadOnly = 0;
+    internal const int WriteOnly = 1;
+    internal const int Append = 0x400;
+    internal const int GetFlags = 3;
+    internal const int SetFlags = 4;
     internal const int ReadWrite = 2;
     internal const int Create = 0x40;
     internal const int NonBlocking = 0x800;
@@ -65,6 +69,9 @@ internal static partial class NativeMethods
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     internal static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* record);
+
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    internal static partial int Fcntl(int fd, int command, int argument);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     internal static partial int FLock(int fd, int operation);

@@ -1,13 +1,18 @@
+using Compass.App.Premium;
 using Compass.Engine;
+using Compass.Engine.Platform;
 
 namespace Compass.App.Ads;
 
-/// <summary>Keeps one rewarded video loaded; watching it to the end starts the Premium 24 pass.</summary>
-public sealed class AdMobReward24 : Component
+/// <summary>Keeps one rewarded video loaded; watching it to the end starts the Premium 24 pass and removes the banner.</summary>
+public sealed class AdMobReward24 : RewardedVideo
 {
-    /// <summary>Drops the current video and loads a new one.</summary>
-    public void LoadRewardedAd() { }
-
-    /// <summary>Shows the loaded video if the ad service can show it; otherwise nothing happens.</summary>
-    public void ShowAdMobReward() { }
+    /// <inheritdoc/>
+    public override void GetReward(Reward reward)
+    {
+        TimedFlag_Script.SetBlock(TimedFlag_Script.BannerBlockKey);
+        var ads = World.Find(GoogleAds.ObjectName)?.GetComponent<GoogleAds>();
+        if (ads is not null && ads.bannerView is not null) ads.HideBanner();
+        TimedFlag_Script.Instance?.ForceUpdateBannerDisplay();
+    }
 }

@@ -1,13 +1,11 @@
-using Compass.Engine;
+using Compass.App.Premium;
+using Compass.Engine.Platform;
 
 namespace Compass.App.Ads;
 
-/// <summary>Keeps one rewarded video loaded; watching it to the end starts the Premium 48 pass.</summary>
-public sealed class AdMobReward48 : Component
+/// <summary>Keeps one rewarded video loaded; watching it to the end starts the Premium 48 pass (the banner stays).</summary>
+public sealed class AdMobReward48 : RewardedVideo
 {
-    /// <summary>Drops the current video and loads a new one.</summary>
-    public void LoadRewardedAd() { }
-
-    /// <summary>Shows the loaded video if the ad service can show it; otherwise nothing happens.</summary>
-    public void ShowAdMobReward() { }
+    /// <inheritdoc/>
+    public override void GetReward(Reward reward) => TimedFlag_Script.SetBlock(TimedFlag_Script.PopupBlockKey);
 }

@@ -23,7 +23,7 @@ public static class ControlArt
             for (int i = 0; i < 24; i++) p.FillCircle(540, 810, 640 - i * 22, pal.Glow.WithAlpha((byte)Math.Max(1, pal.Glow.A / 2)));
             // Quiet bands behind the attitude and position rows.
             p.FillRoundedRect(24, 1360, 1032, 230, 28, new Color(255, 255, 255, 8));
-            p.FillRoundedRect(24, 1600, 1032, 130, 28, new Color(255, 255, 255, 8));
+            p.FillRoundedRect(24, 1597, 1032, 94, 28, new Color(255, 255, 255, 8));
         }));
     }
 

@@ -44,8 +44,9 @@ public static class DirectionArt
         }
         else
         {
-            p.DrawText(CompassPoints.English[point], Width / 2f, 34, 44, text);
-            p.DrawText(CompassPoints.EnglishFull[point], Width / 2f, 69, 17, accent.WithAlpha(230));
+            // The full name under the letters, large enough to read on a desktop screen.
+            p.DrawText(CompassPoints.English[point], Width / 2f, 30, 38, text);
+            p.DrawText(CompassPoints.EnglishFull[point], Width / 2f, 65, 28, accent.WithAlpha(230));
         }
     }
 }

@@ -10,6 +10,11 @@ public static class PositionArt
 {
     /// <summary>Height of the scale picture.</summary>
     public const int ScaleHeight = 412;
+    /// <summary>Width of the scale picture: the bar and its ticks on the right, the labels left of them.</summary>
+    public const int ScaleWidth = 120;
+    /// <summary>How far the picture's centre sits left of the scale object's, so the bar stays under the marker.</summary>
+    public const float ScaleOffsetX = -12f;
+    private const int LabelSize = 24;
     /// <summary>Marker height in layout units (relative to the scale's object) of the scale picture's centre.</summary>
     public const float ScaleCentre = 16f;
 
@@ -21,18 +26,18 @@ public static class PositionArt
     public static Sprite AltitudeScale(bool alt)
     {
         var pal = DesignPalette.Of(alt);
-        return Cache.GetOrAdd($"scale_alt_{pal.Suffix}", n => new Sprite(n, 96, ScaleHeight, p =>
+        return Cache.GetOrAdd($"scale_alt_{pal.Suffix}", n => new Sprite(n, ScaleWidth, ScaleHeight, p =>
         {
             const float c = ScaleHeight / 2f;
-            PaintKit.RimmedRect(p, 52, 8, 22, ScaleHeight - 16, 11, 2, pal.PanelRim, pal.Panel);
+            PaintKit.RimmedRect(p, 76, 8, 22, ScaleHeight - 16, 11, 2, pal.PanelRim, pal.Panel);
             for (int m = 0; m <= 2250; m += 250)
             {
                 float y = c - (MarkerY(m) - ScaleCentre);
                 bool major = m % 1000 == 0;
-                p.DrawLine(major ? 44 : 50, y, major ? 82 : 76, y, major ? 2.2f : 1.2f, major ? pal.Tick : pal.TickDim);
-                if (major) p.DrawText(m.ToString(CultureInfo.InvariantCulture), 40, y, 18, pal.Number, TextAlign.Right);
+                p.DrawLine(major ? 68 : 74, y, major ? 106 : 100, y, major ? 2.2f : 1.2f, major ? pal.Tick : pal.TickDim);
+                if (major) p.DrawText(m.ToString(CultureInfo.InvariantCulture), 64, y, LabelSize, pal.Number, TextAlign.Right);
             }
-            p.DrawText("m", 40, c - (MarkerY(2400) - ScaleCentre) + 6, 18, pal.LetterDim, TextAlign.Right);
+            p.DrawText("m", 64, c - (MarkerY(2400) - ScaleCentre) + 4, LabelSize, pal.LetterDim, TextAlign.Right);
         }));
     }
 

@@ -33,6 +33,15 @@ public sealed record CommandLineOptions
     /// <summary>Frames to run before quitting (or before the screenshot).</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where the readings come from: "sim" (the default) or "host" (this computer's sensors where it has them).</summary>
+    public string Device { get; init; } = "sim";
+
+    /// <summary>Write every reading, setting and tap of the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the recorded run in this file back, frame for frame.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Frames to run in a headless run without a scenario.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 }

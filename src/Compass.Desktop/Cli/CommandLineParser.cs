@@ -19,6 +19,9 @@ public static partial class CommandLineParser
           compass --scenario check.txt --headless    run a scenario script without a window
           compass --screenshot shot.png --frames 120 save the window after 120 frames, then quit
           compass --headless --frames 300            run 300 frames without a window, then quit
+          compass --device host                      this computer's compass, orientation, location and network
+          compass --record bug.rec                   keep every reading and tap of this run in bug.rec
+          compass --replay bug.rec --headless        play that run again, frame for frame
         """;
 
     /// <summary>
@@ -72,6 +75,25 @@ public static partial class CommandLineParser
             CustomParser = ParseFrames,
         };
 
+        var device = new Option<string?>("--device")
+        {
+            Description = "Where the readings come from: sim (the simulated phone) or host (this computer's sensors over D-Bus where it has them)",
+            HelpName = "sim|host",
+            CustomParser = ParseDevice,
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the run (every device reading, setting and tap, per frame) to FILE",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--record needs a file"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)",
+            HelpName = "FILE",
+            CustomParser = r => NonEmpty(r, "--replay needs a file"),
+        };
+
         var root = new RootCommand("Compass: the compass app on a simulated phone.");
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Options.Add(lang);
@@ -83,6 +105,9 @@ public static partial class CommandLineParser
         root.Options.Add(noPanel);
         root.Options.Add(screenshot);
         root.Options.Add(frames);
+        root.Options.Add(device);
+        root.Options.Add(record);
+        root.Options.Add(replay);
 
         var help = HelpText(root);
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -100,6 +125,9 @@ public static partial class CommandLineParser
             NoPanel = parsed.GetValue(noPanel),
             Screenshot = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
+            Device = parsed.GetValue(device) ?? "sim",
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
         };
         var conflict = Conflict(options);
         return conflict is null
@@ -112,6 +140,15 @@ public static partial class CommandLineParser
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; it cannot be used with --headless";
         if (o.Screenshot is not null && o.Scenario is not null) return "--screenshot cannot be used with --scenario (use the script's screenshot step)";
         if (o.Frames is not null && o.Scenario is not null) return "--frames cannot be used with --scenario (the script says how long to run)";
+        if (o.Device == "host" && o.Scenario is not null) return "--device host cannot be used with --scenario (a script needs the simulated phone to repeat itself)";
+        if (o.Replay is not null)
+        {
+            // The recording decides the start and the length of the run.
+            var clash = o.Scenario is not null ? "--scenario (use the script's replay step)" : o.Record is not null ? "--record"
+                : o.Scene is not null ? "--scene" : o.Lang is not null ? "--lang" : o.Clock is not null ? "--clock"
+                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device == "host" ? "--device host" : null;
+            if (clash is not null) return $"--replay cannot be used with {clash}: the recording says how the run starts and how long it lasts";
+        }
         return null;
     }
 
@@ -120,6 +157,14 @@ public static partial class CommandLineParser
         var value = r.Tokens.Count == 1 ? r.Tokens[0].Value.Trim().ToLowerInvariant() : "";
         if (value is "ja" or "en") return value;
         r.AddError($"--lang must be ja or en, not '{Token(r)}'");
+        return null;
+    }
+
+    private static string? ParseDevice(ArgumentResult r)
+    {
+        var value = r.Tokens.Count == 1 ? r.Tokens[0].Value.Trim().ToLowerInvariant() : "";
+        if (value is "sim" or "host") return value;
+        r.AddError($"--device must be sim or host, not '{Token(r)}'");
         return null;
     }
 

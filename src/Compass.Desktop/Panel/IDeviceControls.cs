@@ -7,6 +7,10 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 public interface IDeviceControls
 {
+    /// <summary>Where the readings come from: sim, or host (this computer's sensors where it has them).</summary>
+    string DeviceSource { get => "sim"; set { } }
+    /// <summary>The panel's lines about the source: which readings are real, and why the others are not.</summary>
+    IEnumerable<(string Label, string Value)> DeviceSourceLines => [];
     /// <summary>True heading, degrees [0, 360).</summary>
     float Heading { get; set; }
     /// <summary>Tilt forward/back, degrees.</summary>

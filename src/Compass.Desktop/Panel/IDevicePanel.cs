@@ -18,6 +18,9 @@ internal interface IDevicePanel : IDisposable
     /// <summary>Lays the panel out and applies the user's changes (before any drawing of the frame).</summary>
     void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt);
 
+    /// <summary>True once after the user asked to restart the app (the request is then taken).</summary>
+    bool TakeRestartRequest();
+
     /// <summary>Draws what <see cref="Build"/> laid out into the current target (again, for a screenshot).</summary>
     void Render(int targetHeight);
 }

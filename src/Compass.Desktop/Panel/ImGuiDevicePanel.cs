@@ -25,6 +25,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     private readonly ImGuiBackend _backend;
     private bool _framed;
+    private bool _restart;
 
     public ImGuiDevicePanel(string? fontFile)
     {
@@ -35,6 +36,13 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     public bool WantsMouse => _framed && _backend.WantsMouse;
 
     public bool WantsKeyboard => _framed && _backend.WantsKeyboard;
+
+    public bool TakeRestartRequest()
+    {
+        bool asked = _restart;
+        _restart = false;
+        return asked;
+    }
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
@@ -47,7 +55,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
             | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus);
         Sensors(session);
         if (device is null) ImGui.TextDisabled("No device controls in this run.");
-        else Controls(device);
+        else if (Controls(device)) _restart = true;
         ImGui.End();
         _backend.EndFrame();
     }
@@ -66,7 +74,10 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
-            foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device)))
+            // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+            List<(string, string)> sensors;
+            using (session.Readings.Pause()) sensors = SensorReadout.Read(session.World);
+            foreach (var (label, value) in sensors.Concat(FieldReadout.Read(session.Device)))
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
@@ -78,10 +89,18 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         }
     }
 
-    private static void Controls(IDeviceControls d)
+    // True when the user asked to restart the app.
+    private static bool Controls(IDeviceControls d)
     {
+        bool restart = false;
+        if (ImGui.CollapsingHeader("Device source", ImGuiTreeNodeFlags.DefaultOpen))
+        {
+            Combo("Readings from", d.DeviceSource, ["sim", "host"], v => d.DeviceSource = v);
+            foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped($"{label}: {value}");
+        }
         if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))
         {
+            ImGui.TextDisabled(DevicePanelTexts.TypeHint);
             Slider("Heading", d.Heading, 0f, 360f, "%.1f°", v => d.Heading = v);
             Slider("Pitch", d.Pitch, -90f, 90f, "%.1f°", v => d.Pitch = v);
             Slider("Roll", d.Roll, -180f, 180f, "%.1f°", v => d.Roll = v);
@@ -129,6 +148,10 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         {
             Combo("Orientation", d.Orientation, OrientationValues, v => d.Orientation = v);
             Combo("Language", d.Language, LanguageValues, v => d.Language = v);
+            ImGui.PushTextWrapPos(0f);
+            ImGui.TextDisabled(DevicePanelTexts.LanguageNote);
+            ImGui.PopTextWrapPos();
+            restart = ImGui.Button(DevicePanelTexts.RestartApp);
             Check("Gyroscope", d.Gyroscope, v => d.Gyroscope = v);
             ImGui.SameLine(); Check("Accelerometer", d.Accelerometer, v => d.Accelerometer = v);
             Check("Magnetic sensor", d.MagneticSensor, v => d.MagneticSensor = v);
@@ -158,6 +181,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
             ImGui.TextColored(new Vector4(1f, 0.45f, 0.4f, 1f), error);
             ImGui.PopTextWrapPos();
         }
+        return restart;
     }
 
     private static void Slider(string label, float value, float min, float max, string format, Action<float> set)

@@ -33,8 +33,11 @@ internal sealed class PanelCanvas(TextFont font)
     public void Rounded(Rectangle r, float roundness, int segments, Raylib_cs.Color color) =>
         Add(new Command { Kind = Kind.Rounded, Rect = r, Roundness = roundness, Segments = segments, Color = color });
 
+    public void RoundedLines(Rectangle r, float roundness, int segments, float thickness, Raylib_cs.Color color) =>
+        Add(new Command { Kind = Kind.RoundedLines, Rect = r, Roundness = roundness, Segments = segments, Thickness = thickness, Color = color });
+
     public void Line(Vector2 from, Vector2 to, float thickness, Raylib_cs.Color color) =>
-        Add(new Command { Kind = Kind.Line, Rect = new Rectangle(from.X, from.Y, to.X, to.Y), Roundness = thickness, Color = color });
+        Add(new Command { Kind = Kind.Line, Rect = new Rectangle(from.X, from.Y, to.X, to.Y), Thickness = thickness, Color = color });
 
     public void Text(string text, Vector2 at, float size, Raylib_cs.Color color, bool bold) =>
         Add(new Command { Kind = Kind.Text, Text = text, Rect = new Rectangle(at.X, at.Y, size, 0), Color = color, Bold = bold });
@@ -53,7 +56,8 @@ internal sealed class PanelCanvas(TextFont font)
             {
                 case Kind.Rect: Raylib.DrawRectangleRec(c.Rect, c.Color); break;
                 case Kind.Rounded: Raylib.DrawRectangleRounded(c.Rect, c.Roundness, c.Segments, c.Color); break;
-                case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Roundness, c.Color); break;
+                case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Roundness, c.Segments, c.Thickness, c.Color); break;
+                case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
                 case Kind.Text: font.Draw(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
                 case Kind.Clip: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
                 case Kind.EndClip: Raylib.EndScissorMode(); break;
@@ -70,7 +74,7 @@ internal sealed class PanelCanvas(TextFont font)
         _commands[_count++] = c;
     }
 
-    private enum Kind : byte { Rect, Rounded, Line, Text, Clip, EndClip }
+    private enum Kind : byte { Rect, Rounded, RoundedLines, Line, Text, Clip, EndClip }
 
     private struct Command
     {
@@ -78,13 +82,14 @@ internal sealed class PanelCanvas(TextFont font)
         public Rectangle Rect;
         public float Roundness;
         public int Segments;
+        public float Thickness;
         public Raylib_cs.Color Color;
         public string? Text;
         public bool Bold;
 
         public readonly bool SameAs(in Command o) =>
             Kind == o.Kind && Rect.X == o.Rect.X && Rect.Y == o.Rect.Y && Rect.Width == o.Rect.Width && Rect.Height == o.Rect.Height
-            && Roundness == o.Roundness && Segments == o.Segments && Color.R == o.Color.R && Color.G == o.Color.G
+            && Roundness == o.Roundness && Thickness == o.Thickness && Segments == o.Segments && Color.R == o.Color.R && Color.G == o.Color.G
             && Color.B == o.Color.B && Color.A == o.Color.A && Bold == o.Bold && string.Equals(Text, o.Text, StringComparison.Ordinal);
     }
 }

@@ -22,16 +22,30 @@ internal sealed class PanelGui(TextFont font)
     private static readonly Raylib_cs.Color ControlHover = new(54, 62, 78, 255);
     private static readonly Raylib_cs.Color Selected = new(36, 96, 140, 255);
 
+    private const float ValueBoxWidth = 86f;
+    private static readonly Raylib_cs.Color Invalid = new(255, 120, 110, 255);
+
     private readonly PanelCanvas _canvas = new(font);
     private string? _active;
     private Vector2 _mouse;
     private bool _pressed, _down, _enabled;
     private float _left, _width, _y;
 
+    // The slider whose value is being typed, what has been typed, and this pass's keys.
+    private string? _editing;
+    private string _buffer = "";
+    private bool _editInvalid, _editSeen, _enter, _escape;
+
+    /// <summary>Whether a value is being typed (the panel then takes the keyboard).</summary>
+    public bool Editing => _editing is not null;
+
+    /// <summary>Drops a value being typed.</summary>
+    public void CancelEdit() => _editing = null;
+
     /// <summary>Where the next widget goes.</summary>
     public float Y => _y;
 
-    /// <summary>The text font (for its glyph set).</summary>
+    /// <summary>The text font.</summary>
     public TextFont Font => font;
 
     /// <summary>What the widgets drew, to be replayed into the frame.</summary>
@@ -48,6 +62,21 @@ internal sealed class PanelGui(TextFont font)
         _pressed = inputEnabled && Raylib.IsMouseButtonPressed(MouseButton.Left);
         _down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!_down) _active = null;
+        _editSeen = false;
+        _enter = _escape = false;
+        if (_editing is null) return;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && _buffer.Length < 24) _buffer += char.ConvertFromUtf32(c);
+        if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
+            _buffer = _buffer[..^1];
+        _enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        _escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+    }
+
+    /// <summary>Ends a pass: a value being typed into a slider that was not drawn this time is dropped.</summary>
+    public void End()
+    {
+        if (!_editSeen) _editing = null;
     }
 
     public void Space(float h) => _y += h;
@@ -67,19 +96,38 @@ internal sealed class PanelGui(TextFont font)
         _y += RowHeight - 6f;
     }
 
+    /// <summary>A line of text, wrapped at spaces onto more lines where the column is too narrow.</summary>
     public void Note(string text, Raylib_cs.Color color)
     {
-        Label(text, _left + 4, _y, color, false);
+        float room = _width - 8;
+        string line = "";
+        foreach (var word in text.Split(' '))
+        {
+            string wider = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.Measure(wider, TextSize, false) > room)
+            {
+                Label(line, _left + 4, _y, color, false);
+                _y += RowHeight - 6f;
+                wider = word;
+            }
+            line = wider;
+        }
+        Label(line, _left + 4, _y, color, false);
         _y += RowHeight;
     }
 
-    /// <summary>A slider with − and + buttons stepping by <paramref name="step"/>; true when the value changed.</summary>
+    /// <summary>
+    /// A slider with its value in a box (click it to type a value, Enter to apply, Esc to leave it) and − and +
+    /// buttons stepping by <paramref name="step"/>; true when the value changed. A typed value may lie outside the
+    /// slider's range: the device decides what it accepts.
+    /// </summary>
     public bool Slider(string label, ref float value, float min, float max, float step, string format, string unit = "")
     {
         Label(label, _left + 4, _y, Dim, false);
         const float stepper = 22f;
         float right = _left + _width - 2;
-        var track = new Rectangle(_left + LabelWidth, _y + 3, right - _left - LabelWidth - 2 * (stepper + 4), RowHeight - 8);
+        var box = new Rectangle(right - 2 * (stepper + 4) - ValueBoxWidth, _y + 2, ValueBoxWidth, RowHeight - 4);
+        var track = new Rectangle(_left + LabelWidth, _y + 3, MathF.Max(box.X - 6 - _left - LabelWidth, 8f), RowHeight - 8);
         bool hover = Hover(track);
         if (hover && _pressed) _active = label;
         bool changed = false;
@@ -105,12 +153,57 @@ internal sealed class PanelGui(TextFont font)
             float t = Math.Clamp((value - min) / (max - min), 0f, 1f);
             _canvas.Rounded(new Rectangle(track.X, track.Y, MathF.Max(track.Width * t, 6f), track.Height), 0.4f, 8, Selected);
         }
+        if (ValueBox(label, box, ref value, format, unit)) changed = true;
+        _y += RowHeight;
+        return changed;
+    }
+
+    // The value as text; a click starts typing into it.
+    private bool ValueBox(string label, Rectangle box, ref float value, string format, string unit)
+    {
+        bool editing = _editing == label;
+        if (editing)
+        {
+            _editSeen = true;
+            if (_escape || (_pressed && !Hover(box)))
+            {
+                _editing = null;
+                editing = false;
+            }
+            else if (_enter)
+            {
+                if (SliderEntry.TryParse(_buffer, out var typed))
+                {
+                    _editing = null;
+                    value = typed;
+                    return true;
+                }
+                _editInvalid = true;
+            }
+        }
+        else if (Hover(box) && _pressed)
+        {
+            _editing = label;
+            _buffer = SliderEntry.Initial(value, format);
+            _editInvalid = false;
+            _editSeen = editing = true;
+        }
+
+        bool hover = Hover(box);
+        _canvas.Rounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : hover ? ControlHover : Control);
+        if (editing)
+        {
+            _canvas.RoundedLines(box, 0.3f, 6, 1.5f, _editInvalid ? Invalid : Accent);
+            bool caret = (int)(Raylib.GetTime() * 2) % 2 == 0;
+            string shown = _buffer + (caret ? "|" : "");
+            Label(shown, box.X + 6, _y, _editInvalid ? Invalid : Text, false);
+            return false;
+        }
         string text = float.IsNaN(value) ? "NaN" : float.IsInfinity(value) ? (value > 0 ? "inf" : "-inf")
             : value.ToString(format, CultureInfo.InvariantCulture) + unit;
         float w = font.Measure(text, TextSize, false);
-        Label(text, track.X + (track.Width - w) / 2f, _y, Text, false);
-        _y += RowHeight;
-        return changed;
+        Label(text, box.X + MathF.Max((box.Width - w) / 2f, 4f), _y, Text, false);
+        return false;
     }
 
     private bool StepButton(Rectangle r, string caption)

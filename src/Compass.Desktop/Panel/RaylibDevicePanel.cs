@@ -8,10 +8,11 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// The device panel drawn with Raylib: the live sensor values, then every simulated quantity grouped as a phone
 /// emulator's extended controls (pose, magnetic field, location, network, device, ads and consent, clock).
-/// Used where ImGui's native library cannot load. The mouse wheel scrolls it.
+/// Used where ImGui's native library cannot load. The mouse wheel or the scroll bar scrolls it.
 /// </summary>
 internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 {
+    private static readonly string[] DeviceSources = ["sim", "host"];
     private static readonly string[] FieldSources = ["model", "manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
     private static readonly string[] NetworkValues = ["wifi", "cellular", "none"];
@@ -23,44 +24,120 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private static readonly string[] RegionValues = ["eea", "other"];
     private static readonly string[] ConsentValues = ["unknown", "required", "obtained", "notrequired"];
 
+    private const float ScrollBarWidth = 10f;
+
     private readonly PanelGui _gui = new(font);
+    private AppSession? _session;
+    private IDeviceControls? _device;
     private WindowLayout _layout;
-    private float _scroll, _contentHeight;
+    private float _scroll, _contentHeight, _height;
+    private float? _thumbGrab;
+    private bool _restart;
 
-    public bool WantsMouse => _layout.PanelVisible && Raylib.GetMousePosition().X >= _layout.PanelX;
+    public bool WantsMouse => _layout.PanelVisible && (Raylib.GetMousePosition().X >= _layout.PanelX || _thumbGrab is not null);
 
-    public bool WantsKeyboard => false;
+    public bool WantsKeyboard => _layout.PanelVisible && _gui.Editing;
 
-    public bool Changed => _layout.PanelVisible && _gui.Canvas.Changed;
+    public bool TakeRestartRequest()
+    {
+        bool asked = _restart;
+        _restart = false;
+        return asked;
+    }
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
         _gui.Canvas.Clear();
+        _session = session;
+        _device = device;
         _layout = layout;
-        if (!layout.PanelVisible) return;
+        _height = windowHeight;
+        if (!layout.PanelVisible)
+        {
+            _gui.CancelEdit();
+            _thumbGrab = null;
+            return;
+        }
         if (WantsMouse) _scroll -= Raylib.GetMouseWheelMove() * 60f;
-        _scroll = Math.Clamp(_scroll, 0f, MathF.Max(0f, _contentHeight - windowHeight + 20f));
-
-        var canvas = _gui.Canvas;
-        float x = layout.PanelX, w = layout.PanelWidth;
-        canvas.Rect(new Rectangle(x, 0, w, windowHeight), new Raylib_cs.Color(23, 26, 33, 255));
-        canvas.Line(new Vector2(x, 0), new Vector2(x, windowHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
-        canvas.BeginClip((int)x, 0, (int)w, windowHeight);
-        float top = 10f - _scroll;
-        _gui.Begin(x + 10f, top, w - 20f, WantsMouse);
-        _gui.Header("Sensors (what the app reads)");
-        foreach (var (label, value) in SensorReadout.Read(session.World).Concat(FieldReadout.Read(session.Device))) _gui.Pair(label, value);
-        if (device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
-        else Controls(device);
-        _gui.Space(10f);
-        _gui.Note("F1: keys    Tab: hide this panel", new Raylib_cs.Color(120, 130, 148, 255));
-        _contentHeight = _gui.Y - top;
-        canvas.EndClip();
+        DragScrollBar();
+        _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        Record(windowHeight);
     }
+
+    private float MaxScroll => MathF.Max(0f, _contentHeight - _height + 20f);
+
+    private Rectangle ScrollTrack => new(_layout.PanelX + _layout.PanelWidth - ScrollBarWidth - 2f, 2f, ScrollBarWidth, _height - 4f);
+
+    private Rectangle ScrollThumb
+    {
+        get
+        {
+            var track = ScrollTrack;
+            float content = MathF.Max(_contentHeight + 20f, _height);
+            float h = MathF.Max(track.Height * _height / content, 30f);
+            float y = MaxScroll > 0 ? track.Y + (track.Height - h) * _scroll / MaxScroll : track.Y;
+            return new Rectangle(track.X, y, track.Width, h);
+        }
+    }
+
+    // The thumb follows a drag; a click on the track beside it moves a page.
+    private void DragScrollBar()
+    {
+        if (MaxScroll <= 0) { _thumbGrab = null; return; }
+        var mouse = Raylib.GetMousePosition();
+        var thumb = ScrollThumb;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (Raylib.CheckCollisionPointRec(mouse, thumb)) _thumbGrab = mouse.Y - thumb.Y;
+            else if (Raylib.CheckCollisionPointRec(mouse, ScrollTrack)) _scroll += mouse.Y < thumb.Y ? -_height * 0.9f : _height * 0.9f;
+        }
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) _thumbGrab = null;
+        if (_thumbGrab is { } grab)
+        {
+            var track = ScrollTrack;
+            float room = track.Height - thumb.Height;
+            if (room > 0) _scroll = (mouse.Y - grab - track.Y) / room * MaxScroll;
+        }
+    }
+
+    public bool Changed => _layout.PanelVisible && _gui.Canvas.Changed;
 
     public void Render(int targetHeight)
     {
         if (_layout.PanelVisible) _gui.Canvas.Replay();
+    }
+
+    // Draws the panel into the canvas, handling the mouse on the way.
+    private void Record(int targetHeight)
+    {
+        if (_session is null) return;
+        var canvas = _gui.Canvas;
+        float x = _layout.PanelX, w = _layout.PanelWidth;
+        canvas.Rect(new Rectangle(x, 0, w, targetHeight), new Raylib_cs.Color(23, 26, 33, 255));
+        canvas.Line(new Vector2(x, 0), new Vector2(x, targetHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
+        canvas.BeginClip((int)x, 0, (int)w, targetHeight);
+        float top = 10f - _scroll;
+        var track = ScrollTrack;
+        bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
+        _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null);
+        _gui.Header("Sensors (what the app reads)");
+        // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
+        List<(string, string)> sensors;
+        using (_session.Readings.Pause()) sensors = SensorReadout.Read(_session.World);
+        foreach (var (label, value) in sensors.Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
+        if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
+        else Controls(_device);
+        _gui.Space(10f);
+        _gui.Note("F1: keys    Tab: hide this panel", new Raylib_cs.Color(120, 130, 148, 255));
+        _gui.End();
+        _contentHeight = _gui.Y - top;
+        if (MaxScroll > 0)
+        {
+            canvas.Rounded(track, 1f, 8, new Raylib_cs.Color(32, 37, 47, 255));
+            bool hot = _thumbGrab is not null || Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ScrollThumb);
+            canvas.Rounded(ScrollThumb, 1f, 8, hot ? new Raylib_cs.Color(110, 130, 160, 255) : new Raylib_cs.Color(74, 86, 106, 255));
+        }
+        canvas.EndClip();
     }
 
     public void Dispose() { }
@@ -68,6 +145,10 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private void Controls(IDeviceControls d)
     {
         var g = _gui;
+        g.Header("Device source");
+        int readingsFrom = g.Options("Readings from", d.DeviceSource, DeviceSources);
+        if (readingsFrom >= 0) d.DeviceSource = DeviceSources[readingsFrom];
+        foreach (var (label, value) in d.DeviceSourceLines) g.Pair(label, value);
         g.Header("Pose");
         float v = d.Heading;
         if (g.Slider("Heading", ref v, 0f, 360f, 1f, "0.0", "°")) d.Heading = v;
@@ -130,6 +211,8 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         if (i >= 0) d.Orientation = OrientationValues[i];
         i = g.Options("Language", d.Language, LanguageValues);
         if (i >= 0) d.Language = LanguageValues[i];
+        g.Note(DevicePanelTexts.LanguageNote, new Raylib_cs.Color(150, 160, 175, 255));
+        if (g.Buttons(null, DevicePanelTexts.RestartApp) == 0) _restart = true;
         b = d.Gyroscope; if (g.Toggle("Gyroscope", ref b)) d.Gyroscope = b;
         b = d.Accelerometer; if (g.Toggle("Accelerometer", ref b)) d.Accelerometer = b;
         b = d.MagneticSensor; if (g.Toggle("Magnetic-field sensor", ref b)) d.MagneticSensor = b;

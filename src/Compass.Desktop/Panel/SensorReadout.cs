@@ -18,7 +18,7 @@ internal static class SensorReadout
             lines.Add((label, v));
         }
         Add("Scene", () => world.ActiveScene?.Name ?? "(none)");
-        Add("Frame time", () => F(world.Time.Time, "0.00") + " s");
+        Add("Time since start", () => F(world.Time.Time, "0.00") + " s");
         Add("UTC", () => world.Clock.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
         Add("Heading", () => F(world.Compass.TrueHeading, "0.0") + "° (magnetic " + F(world.Compass.MagneticHeading, "0.0") + "°)");
         Add("Accuracy", () => F(world.Compass.HeadingAccuracy, "0.0") + "°");

@@ -66,7 +66,6 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
         for (int i = 0; i < _pending.Count; i++)
         {
             var sprite = _pending[i];
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             var entry = _entries[sprite.Name];
             float factor = entry.Wanted;
             int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * factor)), h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * factor));
@@ -91,7 +90,6 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
             entry.Pending = false;
             entry.Mipmapped = false;
             entry.SmallerFor = 0;
-            if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"paint {sprite.Name} {sprite.Width}x{sprite.Height} f={factor:0.000} {w}x{h} {sw.Elapsed.TotalMilliseconds:0.0}ms");
         }
         _pending.Clear();
     }

@@ -1,11 +1,15 @@
 using Compass.App;
 using Compass.Desktop.Cli;
+using Compass.Desktop.Host;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
+using Compass.Desktop.Window;
 using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Recording;
+using Compass.Simulator.Scenarios;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -20,7 +24,6 @@ public static class DesktopProgram
     public static int Run(IReadOnlyList<string> args, ShellEnvironment env)
     {
         var parsed = CommandLineParser.Parse(args, AppScenes.Create(AppConfig.Default()).Names);
-        Compass.Desktop.Window.DesktopWindow.PerfMark("parsed");
         if (parsed.HelpRequested)
         {
             env.Out.Write(parsed.HelpText);
@@ -65,13 +68,15 @@ public static class DesktopProgram
 
         FilePreferences? prefs = null;
         FileSaveStore? save = null;
+        FileSaveStore? deviceFile = null;
         IAppWindow? window = null;
         var status = ExitCodes.Failure;
         try
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            status = RunMode(options, env, paths, log, prefs, save, w => window = w);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
         {
@@ -89,47 +94,65 @@ public static class DesktopProgram
         finally
         {
             status = Shutdown(status, log, prefs, save, window);
+            deviceFile?.Dispose();
         }
         return status;
     }
 
     private static int RunMode(CommandLineOptions options, ShellEnvironment env, AppPaths paths, ShellLog log,
-        FilePreferences prefs, FileSaveStore save, Action<IAppWindow> windowOpened)
+        FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
+        Action<FilePreferences, FileSaveStore> storesReopened)
     {
         if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+        var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
+        using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
+        // Scripts and replays bring their own readings; a plain run may take this computer's.
+        using var hosts = recording is null && options.Scenario is null ? new HostSwitch(env.GetVariable, log.Write) : null;
+        if (hosts is not null) hosts.Source = options.Device;
 
         IAppWindow? window = null;
         if (!options.Headless)
         {
             if (string.IsNullOrEmpty(env.GetVariable("DISPLAY")) && string.IsNullOrEmpty(env.GetVariable("WAYLAND_DISPLAY")))
                 throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
-            window = env.OpenWindow(new WindowRequest { NoPanel = options.NoPanel, Unthrottled = options.Scenario is not null || options.Screenshot is not null, Log = log.Write })
+            // Scripted runs (scenarios, screenshots) open fitted to the screen every time and leave the user's window place alone.
+            bool scripted = options.Scenario is not null || options.Screenshot is not null;
+            window = env.OpenWindow(new WindowRequest
+            {
+                NoPanel = options.NoPanel,
+                Unthrottled = scripted,
+                StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
+                Log = log.Write,
+                Host = hosts,
+            })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
         }
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
+        var (runPrefs, runSave) = recording is null ? ((IPreferences)prefs, (ISaveStore)save) : RecordedRuns.StoresFor(options, log, prefs, save);
         var device = new DeviceSimulator(new SimulatorOptions
         {
-            Preferences = prefs,
-            SaveStore = save,
+            Preferences = runPrefs,
+            SaveStore = runSave,
+            DeviceStore = deviceFile,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
-            ClockStart = options.Clock,
+            ClockStart = recording?.Header.ClockStart ?? options.Clock,
         });
-        // Without --lang the phone speaks the desktop's language; scripts keep the device's own default.
-        var phoneLang = options.Lang ?? (options.Scenario is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
+        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
-        Compass.Desktop.Window.DesktopWindow.PerfMark("session create");
-        var session = new AppSession(AppScenes.Create(config), device);
+        var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
-        Compass.Desktop.Window.DesktopWindow.PerfMark("session created");
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, env, log, options.Device);
+        if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
         if (options.Scenario is { } scenario)
         {
@@ -142,24 +165,73 @@ public static class DesktopProgram
                 Output = env.Out,
                 Error = env.Error,
                 Stop = env.Stop,
+                Relaunch = (old, clean) =>
+                {
+                    if (clean && !Flush())
+                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                    return Relaunch(old, clean);
+                },
             });
         }
 
         session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env);
+        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+
+        bool Flush() => prefs.Flush() & save.Flush();
+
+        // The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files
+        // as they are; either way the next run reads the stores from disk, as a program started anew would.
+        AppSession Relaunch(AppSession old, bool clean)
+        {
+            prefs = new FilePreferences(paths.ConfigDir, log.Write);
+            save = new FileSaveStore(paths.DataDir, log.Write);
+            storesReopened(prefs, save);
+            log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
+            if (recorder is { Completed: false })
+            {
+                // A recording replays one run: it ends where the app starts anew.
+                recorder.Complete();
+                log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
+            }
+            var next = old.Relaunch(prefs, save);
+            log.Attach(next.World);
+            return next;
+        }
+
+        // The panel's "Restart app": a clean quit and a new start at the first scene, on the same stores and phone.
+        AppSession RestartFromPanel(AppSession old)
+        {
+            if (!Flush()) log.ShowError("some settings could not be saved before the restart; the new run reads what is on disk.");
+            var next = Relaunch(old, clean: true);
+            next.Start();
+            return next;
+        }
     }
 
-    private static int RunHeadless(AppSession session, CommandLineOptions options, CancellationToken stop)
+    private static int RunHeadless(AppSession session, CommandLineOptions options, HostSwitch? hosts, CancellationToken stop)
     {
-        for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++) session.Step();
+        // Headless frames are over in a moment: let this computer's sensors answer first (each call is bounded).
+        if (hosts?.Device is { } host)
+        {
+            try { host.Ready.Wait(TimeSpan.FromSeconds(10), stop); }
+            catch (OperationCanceledException) { }
+        }
+        for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
+        {
+            hosts?.Apply(session.Device);
+            session.Step();
+        }
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env)
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env,
+        Func<AppSession, AppSession> restart)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
+            if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
+            hosts?.Apply(session.Device);
             session.Step();
             window.Draw(session);
             if (frame != options.Frames) continue;
@@ -195,6 +267,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
+    public const string DeviceFileName = "device.json";
 
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";

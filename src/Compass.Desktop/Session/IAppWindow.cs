@@ -20,4 +20,7 @@ public interface IAppWindow : IDisposable
 
     /// <summary>Saves what the window shows as PNG.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>True once after the user asked (in the device panel) to restart the app; the request is then taken.</summary>
+    bool TakeRestartRequest() => false;
 }

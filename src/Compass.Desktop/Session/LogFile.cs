@@ -33,7 +33,8 @@ public sealed class LogFile : IDisposable
             Directory.CreateDirectory(folder);
             var old = new FileInfo(path);
             if (old.Exists && old.Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Never waits to open: a named pipe in the log's place that nothing reads would hold the start for ever.
+            var stream = Compass.Storage.DiskFileSystem.OpenForAppend(path);
             var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             error = "";
             return new LogFile(path, writer, clock ?? TimeProvider.System);

@@ -16,6 +16,7 @@ public static class ScenarioConnector
             Scene = request.StartScene,
             Stop = request.Stop,
         };
-        return ScenarioRunner.Run(options, _ => request.Session, request.View, request.Output, request.Error);
+        return ScenarioRunner.Run(options, _ => request.Session, session => session.Device, request.View, request.Output, request.Error,
+            request.Relaunch);
     }
 }

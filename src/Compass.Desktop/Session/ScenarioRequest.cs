@@ -24,6 +24,12 @@ public sealed record ScenarioRequest
     /// <summary>Where failures and script errors go.</summary>
     public required TextWriter Error { get; init; }
 
+    /// <summary>
+    /// Ends a session (cleanly when the flag is true) and returns the next, not started, on the same data folder
+    /// and phone, for <c>restart</c> and <c>kill</c>; null keeps the session's own stores.
+    /// </summary>
+    public Func<AppSession, bool, AppSession>? Relaunch { get; init; }
+
     /// <summary>Signalled when the user asks the program to stop; the run should end at the next frame.</summary>
     public CancellationToken Stop { get; init; }
 }

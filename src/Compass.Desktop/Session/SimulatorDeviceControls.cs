@@ -14,6 +14,15 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     /// <summary>The device driven.</summary>
     public DeviceSimulator? Device { get; set; }
 
+    /// <summary>The switch between the simulator and this computer's sensors, if the run has one.</summary>
+    public Host.HostSwitch? Host { get; init; }
+
+    /// <inheritdoc/>
+    public string DeviceSource { get => Host?.Source ?? "sim"; set { if (Host is not null) Host.Source = value; } }
+
+    /// <inheritdoc/>
+    public IEnumerable<(string Label, string Value)> DeviceSourceLines => Host?.Lines ?? [];
+
     /// <inheritdoc/>
     public string? LastError { get; private set; }
 

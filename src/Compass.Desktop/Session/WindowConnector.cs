@@ -12,18 +12,21 @@ public static class WindowConnector
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
     public static IAppWindow? Open(WindowRequest request)
     {
-        var controls = new SimulatorDeviceControls();
+        var controls = new SimulatorDeviceControls { Host = request.Host };
         var window = new DesktopWindow(new DesktopWindowOptions
         {
             ShowPanel = !request.NoPanel,
             LimitFrameRate = !request.Unthrottled,
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
+            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
         });
-        return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)));
+        // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
+        var focus = request.Unthrottled ? null : new WindowFocus();
+        return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
     }
 
-    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio) : IAppWindow
+    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {
         public IAudioOutput Audio => audio;
 
@@ -32,12 +35,21 @@ public static class WindowConnector
         public void HandleInput(AppSession session)
         {
             controls.Device ??= session.Device;
+            // Leaving the window and coming back is the desktop's way of leaving the app and returning to it.
+            if (focus?.Observe(Raylib_cs.Raylib.IsWindowFocused()) is { } hasFocus) controls.Focus = hasFocus;
             window.HandleInput(session);
         }
 
-        public void Draw(AppSession session) => window.Draw(session);
+        public void Draw(AppSession session)
+        {
+            // A scenario draws its first frame before it hands in any input: the panel reads the device from then on.
+            controls.Device ??= session.Device;
+            window.Draw(session);
+        }
 
         public void SaveScreenshot(string path) => window.SaveScreenshot(path);
+
+        public bool TakeRestartRequest() => window.TakeRestartRequest();
 
         public void Dispose()
         {

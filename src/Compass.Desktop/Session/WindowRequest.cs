@@ -11,6 +11,12 @@ public sealed record WindowRequest
     /// <summary>Frames run as fast as they can be drawn (scenarios, screenshots) instead of at 60 per second.</summary>
     public bool Unthrottled { get; init; }
 
+    /// <summary>The device-source switch the panel shows, if the run has one.</summary>
+    public Host.HostSwitch? Host { get; init; }
+
+    /// <summary>The file that keeps the window's place and size between runs; null opens it fitted to the screen and keeps nothing.</summary>
+    public string? StateFile { get; init; }
+
     /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
     public required Action<LogLevel, string> Log { get; init; }
 }

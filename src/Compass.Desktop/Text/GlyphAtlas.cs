@@ -64,9 +64,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             _missing.Add(cp);
         }
         if (_missing.Count == 0) return false;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         Add(CollectionsMarshal.AsSpan(_missing));
-        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"glyphs +{_missing.Count} {sw.Elapsed.TotalMilliseconds:0.0}ms");
         return true;
     }
 

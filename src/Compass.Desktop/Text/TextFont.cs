@@ -34,9 +34,7 @@ internal sealed unsafe class TextFont : IDisposable
         {
             if (_sources is null)
             {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
                 _sources = _loading.GetAwaiter().GetResult();
-                if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"fonts waited {sw.Elapsed.TotalMilliseconds:0.0}ms");
                 foreach (var w in _sources.Warnings) _warn(w);
                 if (_sources.Regular is { } r) _regular = new GlyphAtlas(r, AtlasSize);
                 if (_sources.Bold is { } b) _bold = new GlyphAtlas(b, AtlasSize);

@@ -43,26 +43,33 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
-        PerfMark("window ctor");
         // The fonts are looked up and read while the window opens.
         var fonts = FontSources.LoadAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: screenshots and the end-to-end tests compare against frames drawn without it.
-        if (_options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(_options.Width, 320), Math.Max(_options.Height, 240), _options.Title);
-        PerfMark("InitWindow done");
+        // A window without a given size opens hidden, is fitted to the monitor, then shown.
+        bool fit = _options.Width is null || _options.Height is null;
+        var flags = (_options.Resizable ? ConfigFlags.ResizableWindow : 0) | (fit ? ConfigFlags.HiddenWindow : 0);
+        if (flags != 0) Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by Raylib, because frames where nothing changed are not drawn.
         Raylib.SetTargetFPS(0);
-        if (_options.Resizable) Raylib.SetWindowMinSize(480, 400);
+        if (_options.Resizable) Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (fit)
+        {
+            var place = InitialPlace();
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         // Pictures may be mirrored by a negative scale; nothing is drawn back-facing on purpose.
         Rlgl.DisableBackfaceCulling();
         PanelVisible = _options.ShowPanel;
         _font = new TextFont(fonts, _warn);
         _renderer = new SceneRenderer(_font, _warn);
         _panel = CreatePanel();
-        PerfMark("window ready");
     }
 
     /// <summary>True once the user closed the window.</summary>
@@ -78,7 +85,10 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public bool HelpVisible { get; set; }
 
     /// <summary>The current split of the window.</summary>
-    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth);
+    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+
+    /// <summary>Whether the user opened the panel from its strip in a narrow window.</summary>
+    private bool _panelOpenedNarrow;
 
     /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
     public void HandleInput(AppSession session)
@@ -93,7 +103,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
-        _input.Handle(session, Layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+        var layout = Layout;
+        if (layout.HasStrip && Raylib.IsMouseButtonPressed(MouseButton.Left) && PanelStrip.Contains(layout, Raylib.GetMousePosition(), Raylib.GetScreenHeight()))
+        {
+            _panelOpenedNarrow = !_panelOpenedNarrow;
+            layout = Layout;
+        }
+        _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
     }
 
     /// <summary>
@@ -104,26 +120,22 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth);
+        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
-        if (!_hasFrame) PerfMark("first prepare");
         _renderer.Prepare(session.World, layout.Phone);
-        if (!_hasFrame) PerfMark("first prepared");
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
-        var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null);
+        var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
+            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height));
         bool draw = !_hasFrame || _renderer.Changed || _panel.Changed || look != _drawnLook || look.TapMark
             || now - _drawnAt >= RefreshPeriod;
-        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is not null) Console.Error.WriteLine($"{now:0.000} draw={draw} r={_renderer.Changed} p={_panel.Changed} look={look != _drawnLook} prep={(_clock.Elapsed.TotalSeconds-now)*1000:0.0}ms");
         if (draw)
         {
             Raylib.BeginDrawing();
             DrawContent(layout, height);
-            if (!_hasFrame) { PerfMark("content queued"); Rlgl.DrawRenderBatchActive(); PerfMark("content flushed"); }
             Raylib.EndDrawing();
-            if (!_hasFrame) PerfMark("first drawn");
             _hasFrame = true;
             _drawnLook = look;
             _drawnAt = now;
@@ -134,6 +146,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
         WaitForNextFrame();
     }
+
+    /// <summary>True once after the user asked in the panel to restart the app.</summary>
+    public bool TakeRestartRequest() => _panel.TakeRestartRequest();
 
     /// <summary>Handles window events and draws the frame just stepped (a scenario's view).</summary>
     public void Present(AppSession session)
@@ -155,7 +170,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         // The last frame again into the back buffer, read before any swap (the shown buffer cannot be read back).
         int height = Raylib.GetScreenHeight();
         Rlgl.LoadIdentity();
-        DrawContent(WindowLayout.Compute(Raylib.GetScreenWidth(), height, PanelVisible, _options.PanelWidth), height);
+        DrawContent(Layout, height);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -184,6 +199,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        KeepPlace();
         _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
@@ -197,7 +213,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var p = layout.Phone;
         if (p.Scale > 0)
         {
-            float border = MathF.Max(4f, 24f * p.Scale);
+            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
             Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
                 0.06f, 16, Bezel);
             Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
@@ -208,13 +224,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
+        if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
         Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
-
-    internal static void PerfMark(string what)
-    {
-        if (Environment.GetEnvironmentVariable("PERF_DEBUG") is null) return;
-        Console.Error.WriteLine($"@{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} {what}");
     }
 
     private void WaitForNextFrame()
@@ -247,6 +258,27 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Raylib.DrawRing(at, r - 3f, r, 0, 360, 48, new Raylib_cs.Color(255, 255, 255, (int)alpha));
     }
 
+    // The last place if it still fits the monitor, else the work area's height with the phone and panel side by side.
+    private ScreenRect InitialPlace()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0) screen = new ScreenRect(0, 0, 1280, 800);
+        var published = X11WorkArea.Query() is { } area ? area.Intersect(screen) : null;
+        var work = published ?? screen;
+        if (_options.State?.Load() is { } saved) return WindowPlacement.Restore(saved, work);
+        // A published work area means a window manager, which adds a title bar above the window.
+        return WindowPlacement.Fit(work, _options.ShowPanel, _options.PanelWidth, decorated: published is not null);
+    }
+
+    private void KeepPlace()
+    {
+        if (_options.State is not { } state || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
+        var at = Raylib.GetWindowPosition();
+        state.Save(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
     private static string FirstLine(string s)
     {
         int i = s.IndexOf('\n');
@@ -268,5 +300,6 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     }
 
     /// <summary>What, beside the scene and the panel, decides how the window looks.</summary>
-    private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark);
+    private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark,
+        bool Strip, bool StripHovered);
 }

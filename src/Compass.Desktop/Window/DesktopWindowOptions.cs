@@ -8,11 +8,14 @@ public sealed class DesktopWindowOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Compass";
 
-    /// <summary>Initial width in pixels.</summary>
-    public int Width { get; init; } = 1000;
+    /// <summary>Initial width in pixels; null fits the window to the monitor's work area (or its last place).</summary>
+    public int? Width { get; init; }
 
-    /// <summary>Initial height in pixels.</summary>
-    public int Height { get; init; } = 1000;
+    /// <summary>Initial height in pixels; null fits the window as <see cref="Width"/> does.</summary>
+    public int? Height { get; init; }
+
+    /// <summary>Where the window's place and size are kept between runs; null neither reads nor keeps them.</summary>
+    public WindowStateFile? State { get; init; }
 
     /// <summary>False keeps the window at <see cref="Width"/> × <see cref="Height"/> (steady screenshots).</summary>
     public bool Resizable { get; init; } = true;
@@ -20,8 +23,8 @@ public sealed class DesktopWindowOptions
     /// <summary>Whether the device panel is shown at start (Tab toggles it).</summary>
     public bool ShowPanel { get; init; } = true;
 
-    /// <summary>Width of the device panel in pixels.</summary>
-    public float PanelWidth { get; init; } = 430f;
+    /// <summary>The widest the device panel grows, pixels (it shrinks, then collapses, in a narrow window).</summary>
+    public float PanelWidth { get; init; } = 480f;
 
     /// <summary>Limit drawing to 60 frames a second; scenario runs switch it off to run as fast as they can.</summary>
     public bool LimitFrameRate { get; init; } = true;

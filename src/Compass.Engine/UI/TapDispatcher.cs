@@ -37,10 +37,14 @@ public sealed class TapDispatcher
         return null;
     }
 
+    /// <summary>Raised for every tap, before it is hit-tested (a recorder writes taps down here).</summary>
+    public event Action<Vector2>? Tapped;
+
     /// <summary>Taps at layout coordinates now; returns the object that received it, or null.</summary>
     public GameObject? Tap(Vector2 point)
     {
         _world.Enter();
+        Tapped?.Invoke(point);
         var go = HitTest(point);
         if (go is null) return null;
         Deliver(go);

@@ -22,8 +22,6 @@ public sealed class OverlayHost
     /// <summary>Sorting order of the banner canvas; the video and the form draw just above it.</summary>
     public const int SortingOrder = 1000;
 
-    private const float BannerHeight = 150f;
-
     private GameObject? _canvas, _adOverlay, _consentForm;
 
     /// <summary>The world the overlays live in, once attached.</summary>
@@ -31,6 +29,8 @@ public sealed class OverlayHost
 
     internal void Attach(World world)
     {
+        // A new run of the app is a new world: the screens of the last one stay behind with it.
+        if (World != world) _canvas = _adOverlay = _consentForm = null;
         World = world;
         Canvas();
         AdOverlay();
@@ -43,17 +43,43 @@ public sealed class OverlayHost
     /// <summary>The consent form view, or null without a world.</summary>
     internal ConsentFormView? FormView => ConsentForm()?.GetComponent<ConsentFormView>();
 
-    internal GameObject? ShowBanner(Engine.Platform.AdPosition position)
+    /// <summary>Puts a filled banner on screen: its adaptive size in layout units, anchored at the top or bottom edge.</summary>
+    internal GameObject? ShowBanner(SimBannerView banner, IReadOnlyList<string> keywords)
     {
         var canvas = Canvas();
         if (canvas is null) return null;
-        var go = canvas.AddRectChild(BannerName, Engine.Screen.ReferenceWidth, BannerHeight);
-        float y = (Engine.Screen.ReferenceHeight - BannerHeight) / 2f;
-        go.RectTransform!.AnchoredPosition = new Vector2(0, position == Engine.Platform.AdPosition.Top ? y : -y);
-        go.AddComponent(new SpriteRenderer { Sprite = OverlayArt.Banner, BlocksTaps = true });
-        var label = go.AddRectChild("label", 800, 100);
-        label.RectTransform!.AnchoredPosition = new Vector2(60, 0);
-        label.AddComponent(new TextElement { Text = "Test Ad", FontSize = 44, Color = OverlayArt.TextInk });
+        int width = (int)Math.Round(Math.Max(1, banner.Size.Width) * BannerCreative.UnitsPerPoint);
+        int height = (int)Math.Round(Math.Max(1, banner.Size.Height) * BannerCreative.UnitsPerPoint);
+        var creative = BannerCreative.For(keywords);
+        var go = canvas.AddRectChild(BannerName, width, height);
+        float y = (Engine.Screen.ReferenceHeight - height) / 2f;
+        go.RectTransform!.AnchoredPosition = new Vector2(0, banner.Position == Engine.Platform.AdPosition.Top ? y : -y);
+        go.AddComponent(new SpriteRenderer { Sprite = creative.Background(width, height), BlocksTaps = true });
+        float left = -width / 2f + 24 + height * 0.66f + 28;
+        float textWidth = width / 2f - 260 - left;
+        Label(go, "headline", creative.Headline, left, textWidth, height * 0.14f, 40, OverlayArt.TextInk, bold: true);
+        Label(go, "body", creative.Body, left, textWidth, -height * 0.2f, 30, new Color(90, 96, 110));
+        var action = go.AddRectChild("action", 200, height * 0.5f);
+        action.RectTransform!.AnchoredPosition = new Vector2(width / 2f - 128, 0);
+        action.AddComponent(new TextElement { Text = creative.Action, FontSize = 34, Bold = true, Color = Color.White });
+        var badge = go.AddRectChild("badge", 48, 28);
+        badge.RectTransform!.AnchoredPosition = new Vector2(width / 2f - 52, height / 2f - 22);
+        badge.AddComponent(new TextElement { Text = "Ad", FontSize = 20, Bold = true, Color = OverlayArt.TextInk });
+        return go;
+    }
+
+    private static TextElement Label(GameObject parent, string name, string text, float left, float width, float y, float size, Color color, bool bold = false)
+    {
+        var go = parent.AddRectChild(name, width, size * 1.6f);
+        go.RectTransform!.AnchoredPosition = new Vector2(left + width / 2f, y);
+        return go.AddComponent(new TextElement { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.Left });
+    }
+
+    private static GameObject Picture(GameObject parent, string name, Sprite sprite, float x, float y)
+    {
+        var go = parent.AddRectChild(name, sprite.Width, sprite.Height);
+        go.RectTransform!.AnchoredPosition = new Vector2(x, y);
+        go.AddComponent(new SpriteRenderer { Sprite = sprite });
         return go;
     }
 
@@ -73,15 +99,34 @@ public sealed class OverlayHost
         root.SetActive(false);
         World.Build(() =>
         {
-            root.AddComponent(new SpriteRenderer { Sprite = OverlayArt.VideoBackdrop, BlocksTaps = true });
-            var title = Text(root, "title", "Rewarded video (test)", 0, 380, 900, 64);
-            var countdown = Text(root, "countdown", "", 0, 120, 900, 56);
-            var close = root.AddRectChild("close_btn", 140, 140);
-            close.RectTransform!.AnchoredPosition = new Vector2(450, 850);
-            close.AddComponent(new SpriteRenderer { Sprite = OverlayArt.CloseButton });
+            // Laid out as rewarded videos are: the reward countdown top left, the close button top right, the
+            // advertiser's card near the bottom and the progress bar along the bottom edge.
+            root.AddComponent(new SpriteRenderer { Sprite = OverlayArt.VideoFrame, BlocksTaps = true });
+            const float top = 960 - 100;
+            Picture(root, "countdown_pill", OverlayArt.CountdownPill, -540 + 40 + 230, top);
+            var countdown = Text(root, "countdown", "", -540 + 40 + 230, top, 420, 38);
+            countdown.GameObject.RectTransform!.SizeDelta = new Vector2(420, 84);
+            Picture(root, "badge", OverlayArt.Badge, -540 + 40 + 460 + 30 + 48, top);
+            var badge = Text(root, "badge_label", "Ad", -540 + 40 + 460 + 30 + 48, top, 96, 30, OverlayArt.TextInk);
+            badge.GameObject.RectTransform!.SizeDelta = new Vector2(96, 56);
+            badge.Bold = true;
+            var close = Picture(root, "close_btn", OverlayArt.CloseButton, 540 - 40 - 60, top);
+            var card = Picture(root, "card", OverlayArt.AdCard, 0, -650);
+            var title = Label(card, "title", "", -500 + 230, 730, 40, 38, OverlayArt.TextInk, bold: true);
+            var body = Label(card, "body", "", -500 + 230, 440, -40, 28, new Color(90, 96, 110));
+            Picture(card, "action", OverlayArt.ActionButton, 500 - 30 - 130, -40);
+            var action = Text(card, "action_label", "", 500 - 30 - 130, -40, 260, 32);
+            action.GameObject.RectTransform!.SizeDelta = new Vector2(260, 96);
+            action.Bold = true;
+            Picture(root, "progress", OverlayArt.ProgressTrack, 0, -960 + 6);
+            var fill = Picture(root, "progress_fill", OverlayArt.ProgressFill, -540, -960 + 6);
             var player = root.AddComponent<RewardedVideoPlayer>();
             player.CountdownText = countdown;
             player.TitleText = title;
+            player.BodyText = body;
+            player.ActionText = action;
+            player.BadgeText = badge;
+            player.Progress = fill.RectTransform;
             close.AddComponent<Button>().Bind(player.CloseVideo);
         });
         _adOverlay = root;

@@ -1,16 +1,21 @@
+using Compass.Engine;
 using Compass.Engine.Platform;
 
 namespace Compass.Simulator;
 
 /// <summary>
-/// A fake ad network. Every answer (initialisation, banner and video loads, full-screen events, rewards) reaches
-/// the app on its main thread, <see cref="ResponseDelay"/> seconds of frames after the request. Offline, every load
-/// fails with "Network error.". Loaded banners show as "AdBanner" strips; shown videos play on the "AdOverlay" screen.
+/// A fake ad network. Every answer (initialisation, banner and video loads, full-screen events, rewards) comes
+/// <see cref="ResponseDelay"/> seconds of frames after the request: on the app's main thread once the app has set
+/// <see cref="RaiseAdEventsOnMainThread"/>, otherwise on a worker thread with a warning, as a real service does.
+/// Offline, every load fails with "Network error.". Loaded banners show as "AdBanner" strips at the bottom of the
+/// screen; shown videos play on the "AdOverlay" screen. Every request is written to the world's log as a
+/// "[SimAds] " line, with a warning when it comes before an initialisation has completed.
 /// </summary>
 public sealed class SimAdNetwork : IAdService
 {
     private readonly DeviceState _state;
     private readonly List<SimBannerView> _banners = [];
+    private readonly List<SimRewardedAd> _videos = [];
 
     internal SimAdNetwork(DeviceState state, MainThreadDispatcher dispatcher, OverlayHost overlays)
     {
@@ -52,6 +57,9 @@ public sealed class SimAdNetwork : IAdService
     /// <summary>Banner views created, oldest first.</summary>
     public IReadOnlyList<SimBannerView> Banners => _banners;
 
+    /// <summary>Rewarded videos handed to the app that are neither shown nor released: what it holds ready.</summary>
+    public int ReadyVideos => _videos.Count(v => !v.IsShown && !v.IsDestroyed);
+
     /// <summary>The video on screen, if any.</summary>
     public SimRewardedAd? ShowingVideo { get; internal set; }
 
@@ -65,16 +73,19 @@ public sealed class SimAdNetwork : IAdService
     // A video whose screen went with its scene no longer blocks the next one.
     internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
 
+    internal SystemLanguage Language => _state.Language;
+
     internal bool Offline => _state.Network == NetworkReachability.NotReachable;
 
     /// <inheritdoc/>
     public void Initialize(Action onComplete)
     {
         History.Add("Initialize");
+        Log(LogLevel.Info, $"Initialize (main-thread events: {(RaiseAdEventsOnMainThread ? "on" : "off")})");
         Dispatcher.After(ResponseDelay, () =>
         {
             Initialized = true;
-            onComplete?.Invoke();
+            Deliver("initialisation", () => onComplete?.Invoke());
         });
     }
 
@@ -83,7 +94,8 @@ public sealed class SimAdNetwork : IAdService
     {
         width = Math.Max(0, width);
         bool landscape = _state.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 15 / 100, 50, 90);
+        // Roughly what the service gives a phone: 50 points for a 360-point portrait width, up to 90 on wide screens.
+        int height = landscape ? Math.Clamp(width * 6 / 100, 32, 90) : Math.Clamp(width * 14 / 100, 50, 90);
         return new AdSize(width, height);
     }
 
@@ -91,6 +103,7 @@ public sealed class SimAdNetwork : IAdService
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         History.Add($"CreateBanner {adUnitId}");
+        Request($"CreateBanner {adUnitId} {size.Width}x{size.Height} {position}");
         var banner = new SimBannerView(this, adUnitId, size, position);
         _banners.Add(banner);
         return banner;
@@ -100,12 +113,67 @@ public sealed class SimAdNetwork : IAdService
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> callback)
     {
         History.Add($"LoadRewarded {adUnitId}");
+        Request($"LoadRewarded {adUnitId}");
         var error = Offline ? NetworkError : RewardOutcome == RewardOutcome.Fail ? NoFill : null;
-        Dispatcher.After(ResponseDelay, () =>
+        Dispatcher.After(ResponseDelay, () => Deliver("rewarded load", () =>
         {
-            if (error is null) callback?.Invoke(new SimRewardedAd(this, adUnitId), null);
+            if (error is null)
+            {
+                var ad = new SimRewardedAd(this, adUnitId);
+                _videos.RemoveAll(v => v.IsShown || v.IsDestroyed);
+                _videos.Add(ad);
+                callback?.Invoke(ad, null);
+            }
             else callback?.Invoke(null, error);
-        });
+        }));
+    }
+
+    /// <summary>
+    /// The app starts again: its ad service starts uninitialised and without the main-thread option, as a fresh
+    /// process's would, so a second run that forgets either shows in the log; what the last run held is released.
+    /// </summary>
+    internal void NewRun()
+    {
+        Initialized = false;
+        RaiseAdEventsOnMainThread = false;
+        ShowingVideo = null;
+        foreach (var b in _banners) b.Release();
+        _banners.Clear();
+        foreach (var v in _videos) v.Release();
+        _videos.Clear();
+    }
+
+    /// <summary>Logs a request of the app, with a warning when the service is not initialised yet.</summary>
+    internal void Request(string what)
+    {
+        Log(LogLevel.Info, what);
+        if (!Initialized) Log(LogLevel.Warning, $"{what}: requested before the ad service finished initialising");
+    }
+
+    internal void Log(LogLevel level, string text) => Overlays.World?.Log.Write(level, "[SimAds] " + text);
+
+    /// <summary>
+    /// Hands an answer to the app: at once on the main thread when the app asked for that, otherwise on a worker
+    /// thread while the main thread waits, so the effect is the same every run but code that needs the main thread
+    /// (the world's class-wide state) fails and shows in the log.
+    /// </summary>
+    internal void Deliver(string what, Action callback)
+    {
+        if (RaiseAdEventsOnMainThread)
+        {
+            callback();
+            return;
+        }
+        Log(LogLevel.Warning, $"{what} delivered off the main thread: the app has not asked for ad events on the main thread");
+        Exception? fault = null;
+        var worker = new Thread(() =>
+        {
+            try { callback(); }
+            catch (Exception e) { fault = e; }
+        }) { IsBackground = true, Name = "SimAds callbacks" };
+        worker.Start();
+        worker.Join();
+        if (fault is not null) Log(LogLevel.Error, $"{what} callback failed off the main thread: {fault.GetType().Name}: {fault.Message}");
     }
 
     internal static AdError NoFill => new(3, "No fill.");

@@ -51,19 +51,29 @@ public sealed class SimBannerView : IBannerView
         var keywords = request?.Keywords.ToArray() ?? [];
         Loads.Add(keywords);
         _network.History.Add($"Load banner {string.Join(",", keywords)}");
+        _network.Request($"Load banner keywords: {(keywords.Length == 0 ? "none" : string.Join(",", keywords))}");
         var error = _network.Offline ? SimAdNetwork.NetworkError : _network.BannerOutcome == BannerOutcome.Fail ? SimAdNetwork.NoFill : null;
         _network.Dispatcher.After(_network.ResponseDelay, () =>
         {
             if (IsDestroyed) return;
             if (error is not null)
             {
-                AdLoadFailed?.Invoke(error);
+                _network.Deliver("banner load", () => AdLoadFailed?.Invoke(error));
                 return;
             }
             IsLoaded = true;
-            if (Shown is null) _shown = _network.Overlays.ShowBanner(Position);
-            AdLoaded?.Invoke();
+            // The creative follows the keywords of the load that filled it.
+            _shown.Alive()?.World.Destroy(_shown);
+            _shown = _network.Overlays.ShowBanner(this, keywords);
+            _network.Deliver("banner load", () => AdLoaded?.Invoke());
         });
+    }
+
+    // The run that made it has ended: a late answer must not reach the next run.
+    internal void Release()
+    {
+        IsDestroyed = true;
+        _shown = null;
     }
 
     /// <inheritdoc/>
@@ -72,6 +82,7 @@ public sealed class SimBannerView : IBannerView
         if (IsDestroyed) return;
         IsDestroyed = true;
         _network.History.Add("Destroy banner");
+        _network.Log(LogLevel.Info, "Destroy banner");
         if (Shown is { } go) go.World.Destroy(go);
         _shown = null;
     }

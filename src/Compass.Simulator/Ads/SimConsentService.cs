@@ -7,26 +7,41 @@ namespace Compass.Simulator;
 /// required elsewhere) and leaves a known one alone; the debug geography applies only to a listed test device.
 /// A required form shows as the "ConsentForm" screen and waits for an answer (a tap); either answer stores the
 /// choice (status obtained). Answers arrive on the main thread after <see cref="ResponseDelay"/> seconds of frames;
-/// offline, updates and form loads fail. The status is kept for the life of the device only.
+/// offline, updates and form loads fail. Region, status and choice are kept in the device's own store (when the
+/// host gives one), so they outlast a program start as they outlast an app start on a phone.
 /// </summary>
 public sealed class SimConsentService : IConsentService
 {
     private readonly DeviceState _state;
     private readonly MainThreadDispatcher _dispatcher;
     private readonly OverlayHost _overlays;
+    private readonly ConsentMemory _memory;
+    private ConsentRegion _region;
+    private ConsentStatus _status;
+    private ConsentChoice _lastChoice;
 
-    internal SimConsentService(DeviceState state, MainThreadDispatcher dispatcher, OverlayHost overlays)
+    internal SimConsentService(DeviceState state, MainThreadDispatcher dispatcher, OverlayHost overlays, ISaveStore? store = null)
     {
         _state = state;
         _dispatcher = dispatcher;
         _overlays = overlays;
+        _memory = new ConsentMemory(store);
+        (_region, _status, _lastChoice) = _memory.Load();
     }
 
     /// <summary>Where the service places the user.</summary>
-    public ConsentRegion Region { get; set; } = ConsentRegion.Other;
+    public ConsentRegion Region
+    {
+        get => _region;
+        set { _region = value; Remember(); }
+    }
 
     /// <inheritdoc/>
-    public ConsentStatus Status { get; set; } = ConsentStatus.Unknown;
+    public ConsentStatus Status
+    {
+        get => _status;
+        set { _status = value; Remember(); }
+    }
 
     /// <inheritdoc/>
     public bool CanRequestAds => Status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
@@ -47,7 +62,11 @@ public sealed class SimConsentService : IConsentService
     public int FormsShown { get; private set; }
 
     /// <summary>The last answer given in a form.</summary>
-    public ConsentChoice LastChoice { get; private set; }
+    public ConsentChoice LastChoice
+    {
+        get => _lastChoice;
+        private set { _lastChoice = value; Remember(); }
+    }
 
     /// <summary>Whether a form is on screen.</summary>
     public bool FormShowing { get; private set; }
@@ -98,6 +117,9 @@ public sealed class SimConsentService : IConsentService
         });
     }
 
+    // The app starts again: no form of the last run is on screen any more.
+    internal void NewRun() => FormShowing = false;
+
     internal void ShowForm(Action<FormError?>? onDismissed)
     {
         if (FormShowing && _overlays.FormView?.Showing == true)
@@ -124,6 +146,8 @@ public sealed class SimConsentService : IConsentService
         if (Status != ConsentStatus.NotRequired) Status = ConsentStatus.Obtained;
         _dispatcher.Post(() => onDismissed?.Invoke(null));
     }
+
+    private void Remember() => _memory.Save(_region, _status, _lastChoice);
 
     private bool Offline => _state.Network == NetworkReachability.NotReachable;
 

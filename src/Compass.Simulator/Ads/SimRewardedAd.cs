@@ -43,6 +43,7 @@ public sealed class SimRewardedAd : IRewardedAd
     public void Show(Action<Reward> onRewardEarned)
     {
         Network.History.Add("Show rewarded");
+        Network.Request($"Show rewarded {Unit}");
         AdError? error = IsShown || IsDestroyed ? new AdError(1, "The ad has already been shown.")
             : Network.RewardOutcome == RewardOutcome.ShowFail ? new AdError(4, "Ad failed to show.")
             : Network.VideoOnScreen ? new AdError(5, "Another full-screen ad is showing.")
@@ -50,16 +51,16 @@ public sealed class SimRewardedAd : IRewardedAd
         IsShown = true;
         if (error is not null)
         {
-            Network.Dispatcher.Post(() => FullScreenContentFailed?.Invoke(error));
+            Network.Dispatcher.Post(() => Network.Deliver("rewarded show failure", () => FullScreenContentFailed?.Invoke(error)));
             return;
         }
         _onReward = onRewardEarned;
         Network.ShowingVideo = this;
-        Network.Dispatcher.Post(() => FullScreenContentOpened?.Invoke());
+        Network.Dispatcher.Post(() => Network.Deliver("rewarded opened", () => FullScreenContentOpened?.Invoke()));
         var player = Network.Overlays.VideoPlayer;
         if (player is not null)
         {
-            player.Play(this);
+            player.Play(this, Network.Language);
             return;
         }
         // No screen to play on: the user's choice decides at once.
@@ -73,7 +74,10 @@ public sealed class SimRewardedAd : IRewardedAd
         if (IsDestroyed) return;
         IsDestroyed = true;
         Network.History.Add("Destroy rewarded");
+        Network.Log(Compass.Engine.LogLevel.Info, $"Destroy rewarded {Unit}");
     }
+
+    internal void Release() => IsDestroyed = true;
 
     internal void EarnReward()
     {
@@ -81,12 +85,12 @@ public sealed class SimRewardedAd : IRewardedAd
         Rewarded = true;
         Network.RewardsEarned++;
         var onReward = _onReward;
-        Network.Dispatcher.Post(() => onReward?.Invoke(new Reward("Reward", 1)));
+        Network.Dispatcher.Post(() => Network.Deliver("reward", () => onReward?.Invoke(new Reward("Reward", 1))));
     }
 
     internal void FinishShow()
     {
         if (Network.ShowingVideo == this) Network.ShowingVideo = null;
-        Network.Dispatcher.Post(() => FullScreenContentClosed?.Invoke());
+        Network.Dispatcher.Post(() => Network.Deliver("rewarded closed", () => FullScreenContentClosed?.Invoke()));
     }
 }

@@ -11,6 +11,8 @@ namespace Compass.Simulator;
 /// <item><term>accuracy</term><description>degrees: the heading accuracy the compass reports</description></item>
 /// <item><term>source</term><description>model or manual</description></item>
 /// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
+/// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
+/// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
 /// </list>
 /// </summary>
 public static class DeviceReadings
@@ -27,6 +29,8 @@ public static class DeviceReadings
         ("source", d => d.State.Source == FieldSource.Model ? "model" : "manual"),
         ("extrapolated", d => d.State.ModelField is { Extrapolated: true }),
         ("blackout", d => d.State.InBlackout),
+        ("ads.videos", d => (float)d.Ads.ReadyVideos),
+        ("ads.rewards", d => (float)d.Ads.RewardsEarned),
     ];
 
     /// <summary>Every name a script can read, readings first, then the set keys.</summary>

@@ -28,6 +28,7 @@ namespace Compass.Simulator;
 /// <item><term>ads.watch</term><description>complete, close (and manual: only the close button ends the video): <see cref="SimAdNetwork.Watch"/></description></item>
 /// <item><term>consent.region</term><description>eea, other: <see cref="SimConsentService.Region"/></description></item>
 /// <item><term>consent.status</term><description>unknown, required, obtained, notrequired: <see cref="SimConsentService.Status"/></description></item>
+/// <item><term>consent.form</term><description>ok, fail: <see cref="SimConsentService.FormLoadFails"/></description></item>
 /// </list>
 /// </summary>
 public static class DeviceSettings
@@ -77,6 +78,7 @@ public static class DeviceSettings
         Words("consent.region", [("eea", ConsentRegion.Eea), ("other", ConsentRegion.Other)], d => d.Consent.Region, (d, x) => d.Consent.Region = x),
         Words("consent.status", [("unknown", ConsentStatus.Unknown), ("required", ConsentStatus.Required), ("obtained", ConsentStatus.Obtained),
             ("notrequired", ConsentStatus.NotRequired)], d => d.Consent.Status, (d, x) => d.Consent.Status = x),
+        Words("consent.form", [("ok", false), ("fail", true)], d => d.Consent.FormLoadFails, (d, x) => d.Consent.FormLoadFails = x),
     ];
 
     /// <summary>Every key, in the order scripts document them.</summary>

@@ -31,7 +31,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
-        Consent = new SimConsentService(State, _dispatcher, _overlays);
+        Consent = new SimConsentService(State, _dispatcher, _overlays, options.DeviceStore);
         _compass = new SimCompass(State);
         _gyroscope = new SimGyroscope(State);
         Services = new PlatformServices
@@ -48,7 +48,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     public SimulatorOptions Options { get; }
 
     /// <summary>Every platform service, backed by this device.</summary>
-    public PlatformServices Services { get; }
+    public PlatformServices Services { get; private set; }
 
     /// <summary>Sensors, screen, hardware and system settings.</summary>
     public DeviceState State { get; } = new();
@@ -91,6 +91,25 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         _overlays.Attach(world);
     }
 
+    /// <summary>
+    /// Readies the phone for the app to start again: the device keeps its state, clock and settings, the new run
+    /// opens the given stores, and callbacks queued for the run that ended are dropped; the ad service starts
+    /// uninitialised again while the consent answer stays. Attach the new world next.
+    /// </summary>
+    public void Relaunch(IPreferences preferences, ISaveStore saveStore)
+    {
+        _dispatcher.Clear();
+        Ads.NewRun();
+        Consent.NewRun();
+        var s = Services;
+        Services = new PlatformServices
+        {
+            Compass = s.Compass, Gyroscope = s.Gyroscope, Accelerometer = s.Accelerometer, Location = s.Location,
+            Screen = s.Screen, SystemInfo = s.SystemInfo, Application = s.Application, Preferences = preferences,
+            SaveStore = saveStore, Audio = s.Audio, Android = s.Android, Ads = s.Ads, Consent = s.Consent, Clock = s.Clock,
+        };
+    }
+
     /// <summary>Advances the device by one frame (the clock, location start-up, network answers, focus events).</summary>
     public void Step(float dt)
     {
@@ -104,16 +123,35 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// Applies one scenario setting, e.g. ("heading", "90") or ("mag", "10,20,-30"). False, with a message that
     /// names the key and what was wrong, for an unknown key or a bad value; nothing changes then.
     /// </summary>
-    public bool TrySet(string key, string value, out string error) => DeviceSettings.TrySet(this, key, value, out error);
+    public bool TrySet(string key, string value, out string error)
+    {
+        if (!DeviceSettings.TrySet(this, key, value, out error)) return false;
+        SettingApplied?.Invoke(key, value);
+        return true;
+    }
+
+    /// <summary>Raised with the key and value of every setting taken by <see cref="TrySet"/>.</summary>
+    public event Action<string, string>? SettingApplied;
+
+    /// <summary>Raised with the clock's new instant whenever it is set or moved outside the frames.</summary>
+    public event Action<DateTimeOffset>? ClockSet;
 
     /// <summary>Reads a value of <see cref="DeviceReadings"/> (declination, field, magnetic-heading, a set key, ...).</summary>
     public bool TryRead(string name, out object? value) => DeviceReadings.TryRead(this, name, out value);
 
     /// <summary>Moves the device's UTC clock without running frames (negative: back).</summary>
-    public void MoveClock(TimeSpan by) => Clock.Advance(by);
+    public void MoveClock(TimeSpan by)
+    {
+        Clock.Advance(by);
+        ClockSet?.Invoke(Clock.GetUtcNow());
+    }
 
     /// <summary>Sets the device's UTC clock.</summary>
-    public void SetClock(DateTimeOffset at) => Clock.Set(at);
+    public void SetClock(DateTimeOffset at)
+    {
+        Clock.Set(at);
+        ClockSet?.Invoke(Clock.GetUtcNow());
+    }
 
     /// <summary>Applies a "key=value" setting (see <see cref="TrySet"/>).</summary>
     public bool TryApply(string assignment, out string error)

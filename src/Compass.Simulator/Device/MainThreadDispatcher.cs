@@ -22,6 +22,9 @@ public sealed class MainThreadDispatcher
 
     internal void Attach(World world) => _world = world;
 
+    // A run that ended takes its pending callbacks with it.
+    internal void Clear() => _timers.Clear();
+
     /// <summary>Delivers <paramref name="action"/> on the main thread after <paramref name="seconds"/> of device time (at least the next frame).</summary>
     public void After(double seconds, Action action)
     {

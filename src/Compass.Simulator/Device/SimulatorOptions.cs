@@ -3,7 +3,7 @@ using Compass.Engine.Testing;
 
 namespace Compass.Simulator;
 
-/// <summary>What the host hands the simulator: the stores, audio, a link opener and the clock's start.</summary>
+/// <summary>What the host hands the simulator: the stores, the device's own file, audio, a link opener and the clock's start.</summary>
 public sealed class SimulatorOptions
 {
     /// <summary>The preference store (memory by default).</summary>
@@ -14,6 +14,8 @@ public sealed class SimulatorOptions
     public IAudioOutput Audio { get; init; } = new FakeAudio();
     /// <summary>Opens a link the app asks for; the simulator records every request first.</summary>
     public Action<string>? OpenLink { get; init; }
+    /// <summary>The device's own keyed file (the consent service's memory); none keeps it for this run only.</summary>
+    public ISaveStore? DeviceStore { get; init; }
     /// <summary>Where the device's UTC clock starts (now by default).</summary>
     public DateTimeOffset? ClockStart { get; init; }
     /// <summary>The model of the Earth's field (the shipped World Magnetic Model by default).</summary>

@@ -34,7 +34,7 @@ public sealed class ComponentTypeIndex
     /// null when each could be there. What a member is declared to hold decides where the next is looked for; a
     /// declared type that can hold anything (object, an interface, an open class) ends the check there.
     /// </summary>
-    public (string Owner, string Member)? FirstMissing(string typeName, IReadOnlyList<string> members)
+    public (string Owner, string Member)? FirstMissing(string typeName, IReadOnlyList<string> members, IReadOnlyList<int?>? indexes = null)
     {
         if (!_byName.TryGetValue(typeName, out var named)) return null;
         List<Type> owners = [.. _all.Where(t => named.Any(n => n.IsAssignableFrom(t)))];
@@ -47,6 +47,13 @@ public sealed class ComponentTypeIndex
                     held.Add(Nullable.GetUnderlyingType(ScenarioMembers.TypeOf(member)) ?? ScenarioMembers.TypeOf(member));
             if (held.Count == 0) return (ownerName, members[i]);
             if (i == members.Count - 1) break;
+            // An item of a list is looked for on the list's item type; a list of anything ends the check.
+            if (indexes is not null && i < indexes.Count && indexes[i] is not null)
+            {
+                var items = held.Select(ItemType).ToList();
+                if (items.Any(t => t is null)) return null;
+                held = [.. items.Select(t => Nullable.GetUnderlyingType(t!) ?? t!)];
+            }
             owners = [];
             foreach (var type in held.Distinct())
             {
@@ -58,6 +65,14 @@ public sealed class ComponentTypeIndex
             ownerName = held[0].Name;
         }
         return null;
+    }
+
+    private static Type? ItemType(Type list)
+    {
+        if (list.IsArray) return list.GetElementType();
+        var generic = list.IsGenericType && list.GetGenericTypeDefinition() == typeof(IEnumerable<>) ? list
+            : list.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>));
+        return generic?.GetGenericArguments()[0];
     }
 
     /// <summary>Whether <paramref name="component"/> is of the named type (its own class or a base class).</summary>

@@ -43,9 +43,10 @@ public static class DeviceSetKeys
         ["focus"] = new(Kind.Word, Bools, ""),
         ["ads.banner"] = new(Kind.Word, ["fill", "fail"], ""),
         ["ads.reward"] = new(Kind.Word, ["fill", "fail", "showfail"], ""),
-        ["ads.watch"] = new(Kind.Word, ["complete", "close"], ""),
+        ["ads.watch"] = new(Kind.Word, ["complete", "close", "manual"], ""),
         ["consent.region"] = new(Kind.Word, ["eea", "other"], ""),
         ["consent.status"] = new(Kind.Word, ["unknown", "required", "obtained", "notrequired"], ""),
+        ["consent.form"] = new(Kind.Word, ["ok", "fail"], ""),
     };
 
     /// <summary>Every key, in the order of the device table.</summary>

@@ -37,13 +37,18 @@ internal sealed partial class ScenarioExecution
             case StepKind.ExpectSave:
                 ExpectStored(step, "save", World.Save.HasKey(step.Text) ? World.Save.GetInt(step.Text).ToString(Invariant) : null);
                 break;
+            case StepKind.ExpectPrefMatches:
+                string? stored = PrefText(World.Prefs, step.Text);
+                if (stored is null || !step.Pattern!.IsMatch(stored))
+                    Fail($"expected preference {Q(step.Text)} matching {Q(step.Pattern!.ToString())}, got {(stored is null ? "absent" : Q(stored))}");
+                break;
             case StepKind.ExpectLog:
-                if (!World.Log.Contains(step.Text))
+                if (!World.Log.Contains(step.Text) && !_earlierLog.Any(l => l.Text.Contains(step.Text, StringComparison.Ordinal)))
                     Fail($"expected a log line containing {Q(step.Text)}, got none"
                         + (World.Log.Lines.Count > 0 ? $" (last line: {Q(World.Log.Lines[^1].Text)})" : " (the log is empty)"));
                 break;
             case StepKind.ExpectNoLog:
-                foreach (var line in World.Log.Lines)
+                foreach (var line in _earlierLog.Concat(World.Log.Lines))
                     if (line.Text.Contains(step.Text, StringComparison.Ordinal))
                         Fail($"expected no log line containing {Q(step.Text)}, got {Q(line.Text)}");
                 break;

@@ -9,7 +9,7 @@ namespace Compass.Simulator.Scenarios;
 /// in the other parts. Store and device steps before the first frame-running step apply before the first scene.
 /// </summary>
 internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSession session, Func<IScenarioDevice?> deviceOf,
-    IScenarioView? view, TextWriter stdout)
+    IScenarioView? view, TextWriter stdout, Func<AppSession, bool, AppSession> relaunch)
 {
     private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(10);
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -17,6 +17,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private readonly IScenarioView? _view = options.Headless ? null : view;
     private IScenarioDevice? _device;
     private bool _presented;
+    private readonly List<Compass.Engine.LogLine> _earlierLog = [];
 
     /// <summary>Line of the step running (0 before the first).</summary>
     public int CurrentLine { get; private set; }
@@ -32,13 +33,15 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         ComponentTypeIndex? types = null;
         foreach (var step in steps)
         {
-            if (step.Kind is StepKind.WaitScene or StepKind.ExpectScene && !scenes.Contains(step.Text))
+            if ((step.Kind is StepKind.WaitScene or StepKind.ExpectScene || step.Kind is StepKind.Restart or StepKind.Kill && step.Text.Length > 0)
+                && !scenes.Contains(step.Text))
                 throw new ScenarioSyntaxException(step.Line, $"unknown scene '{step.Text}' (scenes: {string.Join(", ", scenes.Names)})");
+            if (step.Kind == StepKind.Replay) CheckReplay(steps, step);
             if (step.Target?.TypeName is not { } type) continue;
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
                 throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
-            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members) is var (owner, member))
+            if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members, step.Target.Indexes) is var (owner, member))
                 throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
         }
     }
@@ -64,7 +67,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                     done[j] = true;
                 }
                 CurrentLine = step.Line;
-                Begin();
+                // A replay starts the app itself, from the recording's own starting state.
+                if (step.Kind != StepKind.Replay) Begin();
             }
             if (!Run(step)) return;
         }
@@ -110,8 +114,13 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.PrefDelete:
                 World.Prefs.DeleteKey(step.Text);
                 SavePrefs();
+                session.NoteStoreEdit(Recording.StoreEdit.PreferenceDelete, step.Text);
                 break;
-            case StepKind.SaveSet: World.Save.SetInt(step.Text, (int)step.Number); break;
+            case StepKind.SaveSet:
+                World.Save.SetInt(step.Text, (int)step.Number);
+                session.NoteStoreEdit(Recording.StoreEdit.SaveInt, step.Text, ((int)step.Number).ToString(Invariant));
+                break;
+            case StepKind.Replay: Replay(step); break;
             case StepKind.Wait: Frames(FramesFor(step.Duration!.Value)); break;
             case StepKind.Frames: Frames((long)step.Number); break;
             case StepKind.WaitScene: WaitScene(step); break;
@@ -129,10 +138,26 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
             case StepKind.Screenshot: Screenshot(step); break;
             case StepKind.MarkObjectCount: MarkObjectCount(); break;
             case StepKind.ExpectObjectCountFlat: ExpectObjectCountFlat(step); break;
+            case StepKind.Restart: Relaunch(step, clean: true); break;
+            case StepKind.Kill: Relaunch(step, clean: false); break;
             case StepKind.Quit: return false;
             default: Expect(step); break;
         }
         return true;
+    }
+
+    // The program ends (cleanly, saving the stores, or abruptly) and starts again on the same data and phone; the
+    // steps that follow see the new run. Log lines of the runs before stay readable to expect-log.
+    private void Relaunch(ScenarioStep step, bool clean)
+    {
+        if (!session.Started) Begin();
+        var ended = World;
+        session = relaunch(session, clean);
+        // Read after the relaunch: what the quit itself logged (a store's warning) belongs to the run that ended.
+        _earlierLog.AddRange(ended.Log.Lines);
+        _device = null;
+        session.Start(step.Text.Length > 0 ? step.Text : null);
+        World.Enter();
     }
 
     private IScenarioDevice Device() => _device ??= deviceOf()
@@ -141,9 +166,13 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private void PrefSet(ScenarioStep step)
     {
         var token = step.Value;
-        if (!token.Quoted && int.TryParse(token.Text, NumberStyles.AllowLeadingSign, Invariant, out int n)) World.Prefs.SetInt(step.Text, n);
+        int n = 0;
+        bool isInt = !token.Quoted && int.TryParse(token.Text, NumberStyles.AllowLeadingSign, Invariant, out n);
+        if (isInt) World.Prefs.SetInt(step.Text, n);
         else World.Prefs.SetString(step.Text, token.Text);
         SavePrefs();
+        session.NoteStoreEdit(isInt ? Recording.StoreEdit.PreferenceInt : Recording.StoreEdit.PreferenceString, step.Text,
+            isInt ? n.ToString(Invariant) : token.Text);
     }
 
     private void SavePrefs()

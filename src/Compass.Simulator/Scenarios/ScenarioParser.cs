@@ -40,6 +40,10 @@ public static class ScenarioParser
         ["quit"] = (StepKind.Quit, "quit", 0, 0),
         ["mark-object-count"] = (StepKind.MarkObjectCount, "mark-object-count", 0, 0),
         ["expect-object-count-flat"] = (StepKind.ExpectObjectCountFlat, "expect-object-count-flat [SLACK]", 0, 1),
+        ["restart"] = (StepKind.Restart, "restart [SCENE]", 0, 1),
+        ["kill"] = (StepKind.Kill, "kill [SCENE]", 0, 1),
+        ["expect-pref-matches"] = (StepKind.ExpectPrefMatches, "expect-pref-matches KEY REGEX", 2, 2),
+        ["replay"] = (StepKind.Replay, "replay FILE", 1, 1),
     };
 
     /// <summary>Parses a whole script.</summary>
@@ -105,9 +109,11 @@ public static class ScenarioParser
             },
             StepKind.ExpectTagCount => new() { Line = line, Kind = kind, Text = Key(0), Number = NonNegativeInt(1, "N") },
             StepKind.ExpectPref or StepKind.ExpectSave => new() { Line = line, Kind = kind, Text = Key(0), Value = args[1] },
-            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot =>
+            StepKind.ExpectLog or StepKind.ExpectNoLog or StepKind.ExpectOpened or StepKind.Screenshot or StepKind.Replay =>
                 new() { Line = line, Kind = kind, Text = args[0].Text },
-            StepKind.Poke => new() { Line = line, Kind = kind, Target = MemberTarget(0), Value = args[1] },
+            StepKind.Poke => new() { Line = line, Kind = kind, Target = PokeTarget(0), Value = args[1] },
+            StepKind.Restart or StepKind.Kill => new() { Line = line, Kind = kind, Text = args.Count > 0 ? Key(0) : "" },
+            StepKind.ExpectPrefMatches => new() { Line = line, Kind = kind, Text = Key(0), Pattern = Pattern(1) },
             StepKind.Dump => new() { Line = line, Kind = kind, Target = args.Count > 0 ? Target(0) : null },
             StepKind.Print => new() { Line = line, Kind = kind, Target = Target(0) },
             StepKind.ExpectObjectCountFlat => new() { Line = line, Kind = kind, Number = args.Count > 0 ? NonNegativeInt(0, "SLACK") : 0 },
@@ -171,6 +177,27 @@ public static class ScenarioParser
             var target = Target(i);
             if (!target.HasMember) Fail($"'{target.Raw}' names no field or property: expected {usage}");
             return target;
+        }
+
+        private ScenarioTarget PokeTarget(int i)
+        {
+            var target = MemberTarget(i);
+            if (target.Indexes[^1] is not null) Fail($"'{target.Raw}': poke writes a field or property, not an item of a list");
+            return target;
+        }
+
+        private System.Text.RegularExpressions.Regex Pattern(int i)
+        {
+            try
+            {
+                return new System.Text.RegularExpressions.Regex(args[i].Text, System.Text.RegularExpressions.RegexOptions.CultureInvariant,
+                    TimeSpan.FromSeconds(1));
+            }
+            catch (ArgumentException e)
+            {
+                Fail($"'{args[i].Text}' is not a regular expression: {e.Message}");
+                return null!;
+            }
         }
 
         private TimeSpan Duration(int i)

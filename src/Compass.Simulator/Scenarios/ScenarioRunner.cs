@@ -1,3 +1,5 @@
+using Compass.Engine.Testing;
+
 namespace Compass.Simulator.Scenarios;
 
 /// <summary>
@@ -26,9 +28,15 @@ public static class ScenarioRunner
         TextWriter stdout, TextWriter stderr) =>
         Run(options, createSession, session => (object)session.Device as IScenarioDevice, view, stdout, stderr);
 
-    /// <summary>Runs the script with <paramref name="deviceOf"/> giving the scriptable side of the session's device.</summary>
+    /// <summary>
+    /// Runs the script with <paramref name="deviceOf"/> giving the scriptable side of the session's device.
+    /// <paramref name="relaunch"/> ends a session (cleanly when its flag is true, saving the stores; abruptly
+    /// otherwise) and returns the next one, not started, on the same data and phone, for <c>restart</c> and
+    /// <c>kill</c>; without one, the session's own stores are kept (as saved, after a kill of memory stores).
+    /// </summary>
     public static int Run(ScenarioOptions options, Func<ScenarioOptions, AppSession> createSession,
-        Func<AppSession, IScenarioDevice?> deviceOf, IScenarioView? view, TextWriter stdout, TextWriter stderr)
+        Func<AppSession, IScenarioDevice?> deviceOf, IScenarioView? view, TextWriter stdout, TextWriter stderr,
+        Func<AppSession, bool, AppSession>? relaunch = null)
     {
         string script;
         try
@@ -65,7 +73,7 @@ public static class ScenarioRunner
             return Failed;
         }
 
-        var run = new ScenarioExecution(options, session, () => deviceOf(session), view, stdout);
+        var run = new ScenarioExecution(options, session, () => deviceOf(session), view, stdout, relaunch ?? RelaunchOnSameStores);
         try
         {
             run.Check(steps);
@@ -92,5 +100,30 @@ public static class ScenarioRunner
         {
             stdout.Flush();
         }
+    }
+
+    /// <summary>
+    /// Starts a session again over its own stores: a clean quit saves the preferences first; a kill drops what
+    /// was not saved, where the store can tell (memory stores keep their last save).
+    /// </summary>
+    public static AppSession RelaunchOnSameStores(AppSession old, bool clean)
+    {
+        var prefs = old.World.Prefs;
+        if (clean)
+        {
+            if (!prefs.Save()) throw new ScenarioFailure("expected the preferences to save at quit, got a failed save (see the log)");
+        }
+        else if (prefs is MemoryPreferences memory)
+        {
+            var reopened = new MemoryPreferences();
+            foreach (var (key, value) in memory.Saved)
+            {
+                if (value is int n) reopened.SetInt(key, n);
+                else reopened.SetString(key, value.ToString() ?? "");
+            }
+            reopened.Save();
+            prefs = reopened;
+        }
+        return old.Relaunch(prefs, old.World.Save);
     }
 }

@@ -39,6 +39,9 @@ public sealed class ScenarioStep
     /// <summary>The simulated phone's value a print or expect-value reads (<c>device.NAME</c>), or null.</summary>
     public string? DeviceReading { get; init; }
 
+    /// <summary>The pattern of <c>expect-pref-matches</c>.</summary>
+    public System.Text.RegularExpressions.Regex? Pattern { get; init; }
+
     /// <summary>The pairs of a set step, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
@@ -47,5 +50,5 @@ public sealed class ScenarioStep
 
     /// <summary>Whether the step runs frames.</summary>
     public bool RunsFrames => Kind is StepKind.Wait or StepKind.Frames or StepKind.WaitScene or StepKind.WaitUntil
-        or StepKind.Tap or StepKind.TapAt;
+        or StepKind.Tap or StepKind.TapAt or StepKind.Restart or StepKind.Kill or StepKind.Replay;
 }

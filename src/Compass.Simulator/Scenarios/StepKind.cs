@@ -65,4 +65,12 @@ public enum StepKind
     MarkObjectCount,
     /// <summary><c>expect-object-count-flat [SLACK]</c></summary>
     ExpectObjectCountFlat,
+    /// <summary><c>restart [SCENE]</c></summary>
+    Restart,
+    /// <summary><c>kill [SCENE]</c></summary>
+    Kill,
+    /// <summary><c>expect-pref-matches KEY REGEX</c></summary>
+    ExpectPrefMatches,
+    /// <summary><c>replay FILE</c></summary>
+    Replay,
 }

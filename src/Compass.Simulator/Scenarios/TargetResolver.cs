@@ -38,11 +38,17 @@ public static class TargetResolver
 
         object? value = component;
         string path = target.TypeName;
-        foreach (string member in target.Members.Take(members))
+        for (int m = 0; m < members; m++)
         {
+            string member = target.Members[m];
             if (value is null) return Missing($"{path} is null");
             if (!ScenarioMembers.TryGet(value, member, out value, out string error)) return Missing(error);
             path += "." + member;
+            if (target.Indexes[m] is { } index)
+            {
+                if (!TryItem(value, index, out value, out string why)) return Missing($"{path} {why}");
+                path += $"[{index}]";
+            }
             if (value is EngineObject e && !e.IsAlive) value = null;
         }
         return value switch
@@ -52,6 +58,44 @@ public static class TargetResolver
             Transform held => new ResolvedTarget { Object = held.GameObject, Value = held, HasValue = true },
             _ => new ResolvedTarget { Value = value, HasValue = true },
         };
+    }
+
+    // Item N (from 0) of a list or other sequence; destroyed objects count as items, as the list holds them.
+    private static bool TryItem(object? list, int index, out object? item, out string why)
+    {
+        item = null;
+        switch (list)
+        {
+            case null:
+                why = "is null";
+                return false;
+            case string:
+                why = "is a text, not a list";
+                return false;
+            case System.Collections.IList items:
+                if (index < items.Count)
+                {
+                    item = items[index];
+                    why = "";
+                    return true;
+                }
+                why = $"has {items.Count} item{(items.Count == 1 ? "" : "s")}, no [{index}]";
+                return false;
+            case System.Collections.IEnumerable sequence:
+                int count = 0;
+                foreach (var x in sequence)
+                {
+                    if (count++ != index) continue;
+                    item = x;
+                    why = "";
+                    return true;
+                }
+                why = $"has {count} item{(count == 1 ? "" : "s")}, no [{index}]";
+                return false;
+            default:
+                why = $"is a {list.GetType().Name}, not a list";
+                return false;
+        }
     }
 
     private static ResolvedTarget Missing(string why) => new() { Missing = why };

@@ -21,6 +21,7 @@ public class SoundTests
         { ["menu_btn", "Reward48_btn", "btn_close"], ["pop", "pop", "pui"] },
         // The guide pages are built elsewhere; the shared popup helpers give them their sounds too.
         { ["Hatena_btn", "btn_next", "btn_close"], ["pop", "pop", "pui"] },
+        { ["premium_PR_BTN", "btn_close"], ["pop", "pui"] },
     };
 
     [Theory]
@@ -63,5 +64,25 @@ public class SoundTests
         var menu = new MenuHost(setup: f => f.Preferences.SetString(TimedFlag_Script.PopupBlockKey, "2026-01-01T00:00:00.0000000Z"));
         menu.Host.Step(3);
         Assert.DoesNotContain("kirakirarin", menu.Played);
+    }
+    // The whole way a user gets a pass: the menu's entry, its information popup, the pass button, a video
+    // watched to the end. The popup's own close sound is not expected: the video branch destroys it.
+    [Theory]
+    [InlineData("Reward24_btn", "Reward24/panel/Premium24_btn", TimedFlag_Script.BannerBlockKey)]
+    [InlineData("Reward48_btn", "Reward48/panel/Premium48_btn", TimedFlag_Script.PopupBlockKey)]
+    public void A_pass_granted_from_the_menus_information_popup_sparkles(string entry, string passButton, string key)
+    {
+        var menu = new MenuHost();
+        menu.Host.StepSeconds(2);
+        menu.OpenMenu();
+        menu.TapEntry(entry);
+        menu.Host.StepSeconds(0.8);
+        menu.Played.Clear();
+
+        menu.Host.Tap("Canvas_PopUp/" + passButton);
+        menu.Host.Step(2);
+        Assert.True(menu.Fakes.Preferences.HasKey(key));
+        Assert.Equal(1, menu.Played.Count(s => s == "kirakirarin"));
+        Assert.Equal(0, menu.Host.TagCount("premium"));
     }
 }

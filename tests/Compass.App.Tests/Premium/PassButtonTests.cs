@@ -1,3 +1,4 @@
+using Compass.App.Ads;
 using Compass.App.Premium;
 using Compass.App.Premium.Popups;
 using Compass.Engine;
@@ -43,7 +44,8 @@ public class PassButtonTests
             Assert.Empty(alerts);
             // The video branch closes the overview, whatever the video does.
             Assert.Equal(0, app.Host.TagCount(Premium_0set_Script.Tag));
-            Assert.Single(app.Warnings, w => w.Contains("AdMobReward48"));
+            Assert.DoesNotContain(app.Warnings, w => w.Contains("AdMobReward48"));
+            Assert.Contains("Show rewarded", app.Fakes.Ads.Calls);
         }
         else
         {
@@ -85,6 +87,31 @@ public class PassButtonTests
             .Select(l => l.Text).ToList();
         Assert.Equal(lines, info);
         Assert.Empty(app.Under(canvas));
+    }
+
+    [Theory]
+    [InlineData("Premium_24_BTN", "AdMobReward24", true)]
+    [InlineData("Premium_48_BTN", "AdMobReward48", true)]
+    [InlineData("Premium_24_BTN", "AdMobReward24", false)]
+    [InlineData("Premium_48_BTN", "AdMobReward48", false)]
+    public void The_video_branch_asks_the_controller_on_AdMobObject_and_warns_once_when_it_is_missing(string button, string controller, bool present)
+    {
+        var app = new PassHost();
+        // The scene may or may not carry the ad controllers yet: make it one way or the other.
+        app.World.Destroy(app.World.Find(GoogleAds.ObjectName));
+        app.Host.Step();
+        if (present)
+        {
+            var ads = app.World.CreateObject(GoogleAds.ObjectName);
+            ads.AddComponent<AdMobReward24>();
+            ads.AddComponent<AdMobReward48>();
+        }
+        app.Host.Tap("premium_PR_BTN");
+        app.Host.StepSeconds(1);
+        app.Host.Tap($"{Overview}/panel/{button}");
+        var warnings = app.Warnings.Where(w => w.Contains(controller, StringComparison.Ordinal)).ToList();
+        Assert.Equal(present ? 0 : 1, warnings.Count);
+        Assert.Equal(0, app.Host.TagCount(Premium_0set_Script.Tag));
     }
 
     [Fact]

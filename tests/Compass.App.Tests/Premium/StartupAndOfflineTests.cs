@@ -24,6 +24,7 @@ public class StartupAndOfflineTests
         var app = new PassHost(a =>
         {
             a.Granted(key, TimeSpan.FromHours(hours));
+            a.Prefs.Save();
             a.Online = online;
         });
         app.Host.Step(3);
@@ -31,6 +32,8 @@ public class StartupAndOfflineTests
         Assert.Equal(expired, key == PassHost.Banner ? flags.bannerExpired : flags.popupExpired);
         Assert.Equal(expired, key == PassHost.Banner ? flags.bannerCheckedInStartup : flags.popupCheckedInStartup);
         Assert.Equal(!expired, app.Prefs.HasKey(key));
+        // The deletion is saved at once: a program killed now does not find the same expiry at its next start.
+        Assert.Equal(!expired, app.Prefs.Saved.ContainsKey(key));
         Assert.Equal(!expired, app.Countdown(key) is not null);
         // Running or expired at start-up, a pass keeps the offline alert away.
         Assert.False(app.AlertOpen);

@@ -76,6 +76,14 @@ public class CommandLineParserTests
         { ["--screenshot", "a.png", "--scenario", "s.txt"], "--screenshot cannot be used with --scenario" },
         { ["--frames", "3", "--scenario", "s.txt"], "--frames cannot be used with --scenario" },
         { ["@options.rsp"], "'@options.rsp'" },
+        { ["--record", ""], "--record needs a file" },
+        { ["--device", "phone"], "--device must be sim or host, not 'phone'" },
+        { ["--device", "host", "--scenario", "s.txt"], "--device host cannot be used with --scenario" },
+        { ["--replay", "a.rec", "--device", "host"], "--replay cannot be used with --device host" },
+        { ["--replay", "a.rec", "--scenario", "s.txt"], "--replay cannot be used with --scenario" },
+        { ["--replay", "a.rec", "--record", "b.rec"], "--replay cannot be used with --record" },
+        { ["--replay", "a.rec", "--clock", "2026-01-01T00:00:00Z"], "--replay cannot be used with --clock" },
+        { ["--replay", "a.rec", "--frames", "3"], "--replay cannot be used with --frames" },
     };
 
     [Theory]

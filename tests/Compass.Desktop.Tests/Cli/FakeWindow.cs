@@ -11,6 +11,11 @@ public sealed class FakeWindow : IAppWindow
     public List<string> Calls { get; } = [];
     public int CloseAfterDraws { get; init; } = int.MaxValue;
     public bool FailScreenshot { get; init; }
+    /// <summary>The panel's restart button is pressed once this many frames have been drawn.</summary>
+    public int RestartAfterDraws { get; init; } = int.MaxValue;
+    /// <summary>Called with the session and the count after each drawn frame.</summary>
+    public Action<AppSession, int>? OnDraw { get; init; }
+    private bool _restartTaken;
     public WindowRequest? Request { get; set; }
     public bool Disposed { get; private set; }
     private int _draws;
@@ -24,6 +29,7 @@ public sealed class FakeWindow : IAppWindow
     {
         _draws++;
         Calls.Add($"draw@{session.World.Time.FrameCount}");
+        OnDraw?.Invoke(session, _draws);
     }
 
     public void SaveScreenshot(string path)
@@ -31,6 +37,14 @@ public sealed class FakeWindow : IAppWindow
         Calls.Add("screenshot");
         if (FailScreenshot) throw new IOException("disk full");
         File.WriteAllText(path, "png");
+    }
+
+    public bool TakeRestartRequest()
+    {
+        if (_restartTaken || _draws < RestartAfterDraws) return false;
+        _restartTaken = true;
+        Calls.Add("restart");
+        return true;
     }
 
     public void Dispose() => Disposed = true;

@@ -55,6 +55,36 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void Restart_app_starts_a_new_run_at_the_first_scene_on_the_same_stores_and_phone()
+    {
+        var worlds = new List<(Engine.World World, string? Scene, int LangFlag, string Heading)>();
+        var window = new FakeWindow
+        {
+            RestartAfterDraws = 3,
+            CloseAfterDraws = 5,
+            OnDraw = (session, draws) =>
+            {
+                // Written but not saved: the clean quit before the restart must save it.
+                if (draws == 2)
+                {
+                    session.World.Prefs.SetInt("LangFlag", 1);
+                    Assert.True(session.Device.TrySet("heading", "123", out _));
+                }
+                worlds.Add((session.World, session.World.ActiveScene?.Name, session.World.Prefs.GetInt("LangFlag"),
+                    Simulator.DeviceSettings.Read(session.Device, "heading") ?? ""));
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, null, "--data-dir", "data", "--scene", "MainScene"));
+
+        Assert.Equal(["input@0", "draw@1", "input@1", "draw@2", "input@2", "draw@3", "restart", "input@0", "draw@1", "input@1", "draw@2"], window.Calls);
+        var (before, after) = (worlds[2], worlds[3]);
+        Assert.NotSame(before.World, after.World);
+        Assert.Equal(("MainScene", "IntroScene"), (before.Scene, after.Scene));
+        Assert.Equal((1, "123"), (after.LangFlag, after.Heading));
+        Assert.Contains("\"LangFlag\"", File.ReadAllText(Path.Combine(_dir.File("data"), FilePreferences.DefaultFileName)));
+    }
+
+    [Fact]
     public void Screenshot_that_cannot_be_written_is_one_line_and_exit_1()
     {
         var window = new FakeWindow { FailScreenshot = true };

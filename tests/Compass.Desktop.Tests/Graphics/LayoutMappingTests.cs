@@ -49,25 +49,48 @@ public sealed class LayoutMappingTests
         Assert.Equal(Vector2.Zero, vp.ToLayout(new Vector2(10, 10)));
     }
 
-    [Fact]
-    public void The_panel_takes_the_right_side_and_hiding_it_gives_the_phone_the_whole_window()
+    [Theory]
+    // window w, h, opened from the strip → panel shown, its width, strip shown, phone at full height
+    [InlineData(1280, 1000, false, true, 480f, false, true)]   // wide: the panel stops at the width wanted, the spare goes left
+    [InlineData(923, 768, false, true, 480f, false, true)]     // the size the window opens at on a 1366 × 768 screen
+    [InlineData(800, 768, false, true, 357.5f, false, true)]   // the panel gives up width first
+    [InlineData(720, 768, false, true, 320f, false, false)]    // then the phone gives up height, the panel keeps its minimum
+    [InlineData(700, 768, false, false, 0f, true, true)]       // the minimum would leave the phone under 55 %: a strip
+    [InlineData(600, 768, true, true, 320f, true, false)]      // opened from the strip: the panel at its minimum, the phone shrinks
+    public void The_panel_shrinks_then_collapses_as_the_window_narrows(int w, int h, bool openNarrow,
+        bool panelShown, float panelWidth, bool strip, bool fullHeight)
     {
-        var shown = WindowLayout.Compute(1280, 1000, panelVisible: true, panelWidth: 430, margin: 0);
-        Assert.True(shown.PanelVisible);
-        Assert.Equal(850f, shown.PanelX);
-        Assert.True(shown.Phone.X + shown.Phone.Width <= 850f + 0.01f);
-
-        var hidden = WindowLayout.Compute(1280, 1000, panelVisible: false, panelWidth: 430, margin: 0);
-        Assert.False(hidden.PanelVisible);
-        Assert.Equal(1000f / 1920f, hidden.Phone.Scale, 4);
-        Assert.Equal((1280f - hidden.Phone.Width) / 2f, hidden.Phone.X, 3);
+        var layout = WindowLayout.Compute(w, h, panelVisible: true, panelWidth: 480, openNarrow);
+        Assert.Equal((panelShown, strip), (layout.PanelVisible, layout.HasStrip));
+        if (panelShown) Assert.Equal(panelWidth, layout.PanelWidth, 2);
+        Assert.Equal(fullHeight, Math.Abs(layout.Phone.Height - (h - 2 * WindowLayout.DefaultMargin)) < 0.01f);
     }
 
     [Fact]
-    public void A_narrow_window_shrinks_the_panel_so_the_phone_keeps_room()
+    public void At_every_size_the_phone_touches_the_panel_or_its_strip_and_keeps_most_of_the_window()
     {
-        var layout = WindowLayout.Compute(600, 1000, panelVisible: true, panelWidth: 900);
-        Assert.Equal(400f, layout.PanelWidth, 3);
-        Assert.True(layout.Phone.Scale > 0);
+        for (int w = 480; w <= 2600; w += 17)
+            for (int h = 400; h <= 1500; h += 53)
+                foreach (bool openNarrow in new[] { false, true })
+                {
+                    var l = WindowLayout.Compute(w, h, panelVisible: true, panelWidth: 480, openNarrow);
+                    string at = $"{w} x {h}{(openNarrow ? " opened" : "")}";
+                    float edge = l.HasStrip ? l.StripX : l.PanelX;
+                    Assert.True(Math.Abs(l.Phone.X + l.Phone.Width + WindowLayout.DefaultMargin - edge) < 0.01f, $"{at}: a gap between the phone and the panel");
+                    if (l.PanelVisible) Assert.True(Math.Abs(l.PanelX + l.PanelWidth - w) < 0.01f, $"{at}: the panel does not reach the right edge");
+                    if (l.HasStrip) Assert.True(Math.Abs(l.StripX + l.StripWidth - (l.PanelVisible ? l.PanelX : w)) < 0.01f, $"{at}: the strip is not beside the panel");
+                    Assert.True(l.Phone.X >= WindowLayout.DefaultMargin - 0.01f && l.Phone.Y >= WindowLayout.DefaultMargin - 0.01f, $"{at}: the phone leaves the window");
+                    bool fullHeight = Math.Abs(l.Phone.Height - (h - 2 * WindowLayout.DefaultMargin)) < 0.01f;
+                    if (!openNarrow && !fullHeight) Assert.True(edge >= WindowLayout.PhoneShare * w - 0.01f, $"{at}: the phone keeps only {edge / w:P0} of the window");
+                }
+    }
+
+    [Fact]
+    public void Hiding_the_panel_centres_the_phone_in_the_whole_window()
+    {
+        var hidden = WindowLayout.Compute(1280, 1000, panelVisible: false, panelWidth: 480, margin: 0);
+        Assert.False(hidden.PanelVisible || hidden.HasStrip);
+        Assert.Equal(1000f / 1920f, hidden.Phone.Scale, 4);
+        Assert.Equal((1280f - hidden.Phone.Width) / 2f, hidden.Phone.X, 3);
     }
 }

@@ -29,13 +29,26 @@ public sealed class FaultShim : IDisposable
             Failure = $"the fault injector did not compile: {output.Trim()}";
             return;
         }
+        // A loader that ignores LD_PRELOAD (a noexec temporary folder, a hardened system) would make every fault a no-op.
+        var probe = Path.Combine(_dir, "probe.txt");
+        File.WriteAllText(probe, "probe");
+        var check = new System.Diagnostics.ProcessStartInfo("cat", [probe]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         Library = library;
+        foreach (var (k, v) in Fail("open", "probe.txt", 5)) check.Environment[k] = v;
+        using var p = System.Diagnostics.Process.Start(check)!;
+        var said = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0 || !said.Contains("Input/output error"))
+        {
+            Library = null;
+            Failure = $"the fault injector was built but does not take effect here (cat read its probe file: {said.Trim()})";
+        }
     }
 
     /// <summary>The built library, or null when it could not be built (then <see cref="Failure"/> says why).</summary>
-    public string? Library { get; }
+    public string? Library { get; private set; }
 
-    public string? Failure { get; }
+    public string? Failure { get; private set; }
 
     /// <summary>The environment that makes <paramref name="op"/> (open, read, fsync) fail on files named like <paramref name="file"/>.</summary>
     public Dictionary<string, string> Fail(string op, string file, int errno, int? times = null)

@@ -16,9 +16,9 @@ public static class ProgramRun
     /// variables; <paramref name="asUser"/> runs it under that uid and gid (root only). Killed after <paramref name="limit"/>.
     /// </summary>
     public static async Task<ProgramResult> Start(string workDir, IReadOnlyList<string> args,
-        IReadOnlyDictionary<string, string>? env = null, int? asUser = null, TimeSpan? limit = null)
+        IReadOnlyDictionary<string, string>? env = null, int? asUser = null, TimeSpan? limit = null, string? programDir = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "compass.dll");
+        var program = Path.Combine(programDir ?? AppContext.BaseDirectory, "compass.dll");
         ProcessStartInfo psi;
         if (asUser is { } uid)
         {
@@ -60,6 +60,30 @@ public static class ProgramRun
             }
         }
         return new ProgramResult(p.ExitCode, await stdout, await stderr, timedOut);
+    }
+
+    /// <summary>
+    /// Why the program cannot be run as <paramref name="uid"/> here (no setpriv, or its files sit in a folder only
+    /// root may enter), or null when it can.
+    /// </summary>
+    public static string? CannotRunAs(int uid, string? programDir = null)
+    {
+        if (!OnPath("setpriv")) return "setpriv is not there to run the program as another user";
+        var (code, said) = Tool("setpriv", $"--reuid={uid}", $"--regid={uid}", "--clear-groups",
+            "dotnet", Path.Combine(programDir ?? AppContext.BaseDirectory, "compass.dll"), "--help");
+        return code == 0 ? null : $"the program does not start as user {uid} ({said.Trim().Split('\n')[0]})";
+    }
+
+    /// <summary>A copy of the built program in <paramref name="folder"/>, for a user who may not enter where it was built.</summary>
+    public static string CopyProgram(string folder)
+    {
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return folder;
     }
 
     /// <summary>Whether this process runs as root, where file permissions do not deny anything.</summary>

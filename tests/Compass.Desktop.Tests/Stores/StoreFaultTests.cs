@@ -56,6 +56,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
         File.WriteAllBytes(PrefsPath, Kept);
         Dictionary<string, string>? env = null;
         int? asUser = null;
+        string? programDir = null;
         switch (fault)
         {
             case "no read permission (mode 000)":
@@ -63,9 +64,11 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
                 if (ProgramRun.IsRoot)
                 {
                     // Root reads whatever the mode says, so the program runs as an ordinary user instead.
-                    if (!ProgramRun.OnPath("setpriv"))
+                    // Where the program was built may be closed to other users (a checkout under root's home).
+                    if (ProgramRun.CannotRunAs(Nobody) is not null) programDir = ProgramRun.CopyProgram(_dir.File("program"));
+                    if (ProgramRun.CannotRunAs(Nobody, programDir) is { } why)
                     {
-                        output.WriteLine("SKIPPED: running as root, where a file's mode denies nothing, and setpriv is not there to run as another user");
+                        output.WriteLine($"SKIPPED: running as root, where a file's mode denies nothing, and {why}");
                         return;
                     }
                     Assert.Equal(0, ProgramRun.Tool("chown", "-R", $"{Nobody}:{Nobody}", _dir.Path).ExitCode);
@@ -80,7 +83,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
                 break;
         }
 
-        var run = await Run(env, asUser);
+        var run = await ProgramRun.Start(_dir.Path, Headless, env, asUser, programDir: programDir);
 
         Assert.False(run.TimedOut);
         Assert.Equal(1, run.ExitCode);
@@ -146,6 +149,39 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
         Assert.Equal((0, ""), (run.ExitCode, run.Error));
         Assert.Contains($"WARN  settings.json: Settings file {settings} could not be read (it {line}); using the shipped settings.", Log);
         Assert.Contains("2回目以降5", Log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_named_pipe_in_the_logs_place_gets_the_log_only_while_something_reads_it(bool reader)
+    {
+        Directory.CreateDirectory(Data);
+        var log = Path.Combine(Data, "compass.log");
+        Assert.Equal(0, ProgramRun.Tool("mkfifo", log).ExitCode);
+        // Opened for reading and writing, a pipe opens at once and has a reader before the program starts.
+        using var pipe = reader ? new FileStream(log, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1) : null;
+
+        var run = await Run(limit: TimeSpan.FromSeconds(30));
+
+        Assert.False(run.TimedOut, "the program waited to open the log");
+        Assert.Equal(0, run.ExitCode);
+        if (pipe is null)
+        {
+            Assert.Equal($"compass: the log file {log} could not be opened (it is a named pipe that nothing reads); running without a log.\n", run.Error);
+            return;
+        }
+        Assert.Equal("", run.Error);
+        // Everything the program wrote waits in the pipe.
+        var got = new StringBuilder();
+        var buffer = new byte[4096];
+        var reading = Task.Run(() =>
+        {
+            while (!got.ToString().Contains("Compass stopped (exit status 0)."))
+                got.Append(Encoding.UTF8.GetString(buffer, 0, pipe.Read(buffer)));
+        });
+        await reading.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("INFO  Compass starting", got.ToString());
     }
 
     [Fact]

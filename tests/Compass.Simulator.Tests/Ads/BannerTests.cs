@@ -29,6 +29,7 @@ public class BannerTests
 
         Assert.True(f.Until(() => events.Count > 0));
         Assert.Equal(["loaded inFrame=True"], events);
+        // 360 x 50 points at 3 units a point, its lower edge on the screen's.
         var strip = f.World.Find("SimOverlay/AdBanner")!;
         Assert.Equal(-885f, strip.Transform.Position.Y, 3);
         Assert.Equal(new Vector2(1080, 150), strip.RectTransform!.SizeDelta);
@@ -88,7 +89,7 @@ public class BannerTests
         Assert.Equal(["ready inFrame=True"], events);
         Assert.True(f.Device.Ads.Initialized);
 
-        Assert.Equal(new AdSize(360, 54), f.Device.Ads.AdaptiveBannerSize(360));
+        Assert.Equal(new AdSize(360, 50), f.Device.Ads.AdaptiveBannerSize(360));
         f.Device.State.Orientation = ScreenOrientation.LandscapeLeft;
         Assert.Equal(new AdSize(800, 48), f.Device.Ads.AdaptiveBannerSize(800));
         Assert.Equal(new AdSize(0, 50), new DeviceSimulator().Ads.AdaptiveBannerSize(-5));

@@ -40,7 +40,7 @@ public class RewardedTests
     [Fact]
     public void Watched_to_the_end_the_reward_is_earned_then_the_video_closes_by_itself()
     {
-        var r = new Run().Load();
+        var r = new Run("lang=en").Load();
         Assert.Equal(["load(ok) inFrame=True"], r.Events);
         Assert.True(r.Ad!.CanShowAd());
 
@@ -54,7 +54,7 @@ public class RewardedTests
         Assert.DoesNotContain(r.Events, e => e.StartsWith("reward"));
 
         r.F.Seconds(0.6);
-        Assert.Equal("Reward earned", r.Countdown);
+        Assert.Equal("Reward granted", r.Countdown);
         Assert.True(r.F.Until(() => r.Events.Any(e => e.StartsWith("closed"))));
         Assert.Equal(["load(ok) inFrame=True", "opened inFrame=True", "reward(Reward { Type = Reward, Amount = 1 }) inFrame=True", "closed inFrame=True"], r.Events);
         Assert.False(r.OverlayShown);

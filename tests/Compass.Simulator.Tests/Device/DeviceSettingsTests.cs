@@ -8,7 +8,7 @@ public class DeviceSettingsTests
     [
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status",
+        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form",
     ];
 
     // key, value, what the device must read afterwards
@@ -77,6 +77,8 @@ public class DeviceSettingsTests
         { "consent.status", "required", d => d.Consent.Status, ConsentStatus.Required },
         { "consent.status", "obtained", d => d.Consent.Status, ConsentStatus.Obtained },
         { "consent.status", "notrequired", d => d.Consent.Status, ConsentStatus.NotRequired },
+        { "consent.form", "fail", d => d.Consent.FormLoadFails, true },
+        { "consent.form", "ok", d => d.Consent.FormLoadFails, false },
     };
 
     [Theory]

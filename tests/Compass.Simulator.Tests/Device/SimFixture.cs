@@ -14,6 +14,8 @@ internal sealed class SimFixture
             .Register("A", b => b.CreateCanvas("Canvas").AddRectChild("Page", 1080, 1920))
             .Register("B", b => b.CreateCanvas("Canvas"));
         Device = new DeviceSimulator(options ?? new SimulatorOptions { ClockStart = Start });
+        // As the app's consent flow does before it initialises the service.
+        Device.Ads.RaiseAdEventsOnMainThread = true;
         Session = new AppSession(scenes, Device);
         Session.World.ThrowHookExceptions = true;
         Session.Start();

@@ -22,7 +22,17 @@ public sealed class ScenarioProbe : Component
     private int _secret = 7;
     public readonly int fixedValue = 1;
 
+    public List<string> names = ["north", "east"];
+    public TextElement?[] texts = [];
+
     public float angle { get; set; } = -30f;
+
+    /// <summary>Poking it changes the stored greeting without saving the store, as an app's unsaved change.</summary>
+    public string unsavedGreeting
+    {
+        get => World.Prefs.GetString("greeting");
+        set => World.Prefs.SetString("greeting", value);
+    }
 
     public int Secret => _secret;
 

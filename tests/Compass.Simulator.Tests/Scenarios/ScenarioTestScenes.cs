@@ -71,7 +71,7 @@ internal static class ScenarioTestScenes
         cover.AddComponent(new SpriteRenderer { Sprite = new Sprite("cover", 400, 200), BlocksTaps = true });
         cover.SetActive(false);
 
-        canvas.AddRectChild("Settings").AddComponent(new ScenarioProbe { label = label, icon = icon, badge = badge, cover = cover });
+        canvas.AddRectChild("Settings").AddComponent(new ScenarioProbe { label = label, icon = icon, badge = badge, cover = cover, texts = [label, null] });
     }
 
     private static void BuildSecond(SceneBuilder b)

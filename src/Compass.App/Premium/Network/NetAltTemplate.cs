@@ -13,16 +13,22 @@ public static class NetAltTemplate
     /// <summary>Name of the alert's root.</summary>
     public const string Name = "net_alt";
 
+    private const float BodySize = 37f;
+
     /// <summary>The template.</summary>
     public static Template Create() => new(Name, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        int height = japanese ? 1060 : 1120;
+        // The panel is as tall as its body in the language it is built in, the body's top under the title.
+        const int width = 960, margin = 45;
+        float bodyHeight = Popups.PopupTextFit.Height(japanese ? net_alt_Script.BodyJapanese : net_alt_Script.BodyEnglish,
+            BodySize, width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing) + 8;
+        int height = (int)Math.Ceiling(PopupArt.HeaderHeight + margin + bodyHeight + margin * 2);
         root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        var frame = PopupFrame.Build(root, 960, height, 56f, 37f);
+        var frame = PopupFrame.Build(root, width, height, 56f, BodySize);
         var body = frame.Body.GameObject.RectTransform!;
-        body.SizeDelta = new Vector2(body.SizeDelta.X, height - PopupArt.HeaderHeight - 90);
-        body.LocalPosition = new Vector3(0, -PopupArt.HeaderHeight / 2f - 15, 0);
+        body.SizeDelta = new Vector2(body.SizeDelta.X, bodyHeight);
+        body.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - margin - bodyHeight / 2f, 0);
         root.AddComponent(new net_alt_Script { TitleText = frame.Title, Main_1_Text = frame.Body });
     });
 }

@@ -13,6 +13,8 @@ namespace Compass.App.Scenes.Main;
 internal static class CompassSection
 {
     private static readonly Color StatusColor = new(255, 200, 90);
+    private const float StatusSize = 28f;
+    private const float StatusRowHeight = 60f;
 
     public static void Build(MainSceneContext ctx)
     {
@@ -45,19 +47,21 @@ internal static class CompassSection
     /// <summary>The evaluator with its three popups, icons and status texts along the bottom.</summary>
     internal static Help_ControllerScript BuildHealth(MainSceneContext ctx)
     {
-        var root = ctx.Canvas.AddRectChild("Help_Controller", Screen.ReferenceWidth, 80);
-        root.Transform.LocalPosition = new Vector3(0, -805, 0);
-        // Slots from the left: location (widest text), accuracy, magnetic strength.
+        var root = ctx.Canvas.AddRectChild("Help_Controller", Screen.ReferenceWidth, StatusRowHeight);
+        // Between the position row and the banner's place, so a banner never covers a warning.
+        root.Transform.LocalPosition = new Vector3(0, -759, 0);
+        // The location warning (two long lines) takes the left half; accuracy and strength share the right half,
+        // one above the other, so every status line can be laid out at a readable size.
         var help = root.AddComponent<Help_ControllerScript>();
         help.Help_01 = SensorPopupTemplates.Help01();
         help.Help_02 = SensorPopupTemplates.Help02();
         help.Help_03 = SensorPopupTemplates.Help03();
-        help.Help_Art_01 = Icon(root, "Help_Art_01", SensorArt.Location, -500);
-        help.setting_art_text = Status(root, "setting_art_text", -465, 380, 22);
-        help.Help_Art_02 = Icon(root, "Help_Art_02", SensorArt.Calibration, -60);
-        help.Calibration_artText = Status(root, "Calibration_artText", -25, 240, 25);
-        help.Help_Art_03 = Icon(root, "Help_Art_03", SensorArt.Magnetic, 260);
-        help.magnetic_artText = Status(root, "magnetic_artText", 295, 240, 25);
+        help.Help_Art_01 = Icon(root, "Help_Art_01", SensorArt.Location, -505, 0, 56);
+        help.setting_art_text = Status(root, "setting_art_text", -468, 560, 0, StatusRowHeight);
+        help.Help_Art_02 = Icon(root, "Help_Art_02", SensorArt.Calibration, 130, StatusRowHeight / 4f, 30);
+        help.Calibration_artText = Status(root, "Calibration_artText", 156, 380, StatusRowHeight / 4f, StatusRowHeight / 2f);
+        help.Help_Art_03 = Icon(root, "Help_Art_03", SensorArt.Magnetic, 130, -StatusRowHeight / 4f, 30);
+        help.magnetic_artText = Status(root, "magnetic_artText", 156, 380, -StatusRowHeight / 4f, StatusRowHeight / 2f);
         help.Canvas_Alert_01 = ctx.Alert01;
         help.Canvas_Alert_02 = ctx.Alert02;
         help.Canvas_Alert_03 = ctx.Alert03;
@@ -76,19 +80,19 @@ internal static class CompassSection
         setter.AddComponent(new Shell.Shared.PlatformScaleSetter { targetPositionRect = cover.RectTransform });
     }
 
-    private static GameObject Icon(GameObject parent, string name, Sprite sprite, float x)
+    private static GameObject Icon(GameObject parent, string name, Sprite sprite, float x, float y, float size)
     {
-        var go = parent.AddRectChild(name, 60, 60);
-        go.Transform.LocalPosition = new Vector3(x, 0, 0);
+        var go = parent.AddRectChild(name, size, size);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
         go.AddComponent(new SpriteRenderer { Sprite = sprite });
         return go;
     }
 
     // A left-aligned text whose rectangle starts just right of its icon.
-    private static TextElement Status(GameObject parent, string name, float left, float width, float fontSize)
+    private static TextElement Status(GameObject parent, string name, float left, float width, float y, float height)
     {
-        var go = parent.AddRectChild(name, width, 70);
-        go.Transform.LocalPosition = new Vector3(left + width / 2f, 0, 0);
-        return go.AddComponent(new TextElement { FontSize = fontSize, Color = StatusColor, Alignment = TextAlign.Left, LineSpacing = 1.15f });
+        var go = parent.AddRectChild(name, width, height);
+        go.Transform.LocalPosition = new Vector3(left + width / 2f, y, 0);
+        return go.AddComponent(new TextElement { FontSize = StatusSize, Color = StatusColor, Alignment = TextAlign.Left, LineSpacing = 1.15f });
     }
 }

@@ -164,20 +164,24 @@ internal static class DisplaysSection
         });
     }
 
+    /// <summary>Height of the position row's centre.</summary>
+    internal const float PositionRowY = -683f;
+
     private static void AddPosition(GameObject canvas, DesignList design)
     {
         var scale = canvas.AddRectChild("Altitude_Scale", 96, PositionArt.ScaleHeight);
         scale.Transform.LocalPosition = new Vector3(470, 150, 0);
-        var image = scale.AddRectChild("scale", 96, PositionArt.ScaleHeight);
-        image.Transform.LocalPosition = new Vector3(0, PositionArt.ScaleCentre, 0);
+        var image = scale.AddRectChild("scale", PositionArt.ScaleWidth, PositionArt.ScaleHeight);
+        image.Transform.LocalPosition = new Vector3(PositionArt.ScaleOffsetX, PositionArt.ScaleCentre, 0);
         design.Add(image.AddComponent<SpriteRenderer>(), PositionArt.AltitudeScale(false), PositionArt.AltitudeScale(true));
 
-        var latLabel = AddText(canvas, "Ido_lavel_Text", new Vector2(-450, -680), 130, 32, Accent);
-        var lat = AddText(canvas, "text_lat_00", new Vector2(-235, -680), 290, 44, Color.White);
-        var lngLabel = AddText(canvas, "Keido_lavel_Text", new Vector2(40, -680), 130, 32, Accent);
-        var lng = AddText(canvas, "text_lng_00", new Vector2(275, -680), 310, 44, Color.White);
-        var altLabel = AddText(canvas, "Koudo_lavel_Text", new Vector2(-450, -742), 130, 32, Accent);
-        var alt = AddText(canvas, "text_alt", new Vector2(-235, -742), 290, 44, Color.White);
+        // Latitude, longitude and altitude on one row, which leaves room under it for the status lines above the banner.
+        var latLabel = AddText(canvas, "Ido_lavel_Text", new Vector2(-470, PositionRowY), 80, 36, Accent);
+        var lat = AddText(canvas, "text_lat_00", new Vector2(-310, PositionRowY), 230, 40, Color.White);
+        var lngLabel = AddText(canvas, "Keido_lavel_Text", new Vector2(-140, PositionRowY), 80, 36, Accent);
+        var lng = AddText(canvas, "text_lng_00", new Vector2(30, PositionRowY), 260, 40, Color.White);
+        var altLabel = AddText(canvas, "Koudo_lavel_Text", new Vector2(210, PositionRowY), 80, 36, Accent);
+        var alt = AddText(canvas, "text_alt", new Vector2(380, PositionRowY), 230, 40, Color.White);
         // The inline-label variants are kept for the compact layout; this layout shows the separate labels.
         var compact = canvas.AddRectChild("LocationCompact", 1080, 60);
         compact.Transform.LocalPosition = new Vector3(0, -742, 0);

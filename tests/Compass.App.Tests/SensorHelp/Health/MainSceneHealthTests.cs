@@ -80,6 +80,6 @@ public class MainSceneHealthTests
             Assert.Equal(new System.Numerics.Vector3(x, y, 0), host.Get(name).Transform.Position);
         Assert.Equal(new System.Numerics.Vector2(1080, 150), host.Get("BannerArea").RectTransform!.SizeDelta);
         Assert.NotNull(host.Get("Rashin").GetComponent<Engine.SpriteRenderer>());
-        Assert.InRange(host.Child("Canvas", "Help_Controller/Help_Art_02").Transform.Position.Y, -860, -790);
+        Assert.InRange(host.Child("Canvas", "Help_Controller/Help_Art_02").Transform.Position.Y, -800, -740);
     }
 }

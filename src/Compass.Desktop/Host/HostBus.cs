@@ -1,0 +1,111 @@
+using Tmds.DBus.Protocol;
+
+namespace Compass.Desktop.Host;
+
+/// <summary>
+/// One connection to a D-Bus bus, with every call bounded by a timeout so that a service that never answers
+/// leaves the program running on the simulator instead of waiting for it.
+/// </summary>
+internal sealed class HostBus : IDisposable
+{
+    private const string PropertiesInterface = "org.freedesktop.DBus.Properties";
+
+    private readonly DBusConnection _connection;
+    private readonly TimeSpan _timeout;
+
+    private HostBus(DBusConnection connection, TimeSpan timeout) => (_connection, _timeout) = (connection, timeout);
+
+    /// <summary>The system bus: <c>DBUS_SYSTEM_BUS_ADDRESS</c> when set, else the standard socket.</summary>
+    public static string SystemAddress(Func<string, string?> getVariable) =>
+        getVariable("DBUS_SYSTEM_BUS_ADDRESS") is { Length: > 0 } set ? set : "unix:path=/var/run/dbus/system_bus_socket";
+
+    /// <summary>Connects, or throws <see cref="HostUnavailableException"/> saying why not.</summary>
+    public static async Task<HostBus> ConnectAsync(string address, TimeSpan timeout, CancellationToken cancel)
+    {
+        var connection = new DBusConnection(new DBusConnectionOptions(address) { AutoConnect = false });
+        try
+        {
+            await connection.ConnectAsync().AsTask().WaitAsync(timeout, cancel).ConfigureAwait(false);
+            return new HostBus(connection, timeout);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !cancel.IsCancellationRequested)
+        {
+            connection.Dispose();
+            throw new HostUnavailableException(e is TimeoutException ? $"the bus at {address} did not answer" : $"no bus at {address} ({e.Message})");
+        }
+    }
+
+    /// <summary>Calls a method and reads its reply with <paramref name="read"/>.</summary>
+    public Task<T> CallAsync<T>(string service, string path, string iface, string member, string? signature,
+        WriteArgs? args, Func<Reader, T> read, CancellationToken cancel) =>
+        Bounded(_connection.CallMethodAsync(Message(service, path, iface, member, signature, args),
+            (Message m, object? _) => { var r = m.GetBodyReader(); return read(r); }), cancel);
+
+    /// <summary>Calls a method that returns nothing.</summary>
+    public Task CallAsync(string service, string path, string iface, string member, string? signature,
+        WriteArgs? args, CancellationToken cancel) =>
+        Bounded(_connection.CallMethodAsync(Message(service, path, iface, member, signature, args)), cancel);
+
+    /// <summary>Every property of an interface.</summary>
+    public Task<Dictionary<string, VariantValue>> GetAllAsync(string service, string path, string iface, CancellationToken cancel) =>
+        CallAsync(service, path, PropertiesInterface, "GetAll", "s", (ref MessageWriter w) => w.WriteString(iface), r => r.ReadDictionaryOfStringToVariantValue(), cancel);
+
+    /// <summary>Sets a property to a string or a uint32.</summary>
+    public Task SetAsync(string service, string path, string iface, string name, object value, CancellationToken cancel) =>
+        CallAsync(service, path, PropertiesInterface, "Set", "ssv", (ref MessageWriter w) =>
+        {
+            w.WriteString(iface);
+            w.WriteString(name);
+            if (value is uint u) w.WriteVariantUInt32(u);
+            else w.WriteVariantString((string)value);
+        }, cancel);
+
+    /// <summary>Follows the property changes of an interface at a path (from whichever sender: unicast changes count too).</summary>
+    public Task WatchPropertiesAsync(string path, string iface, Action<Dictionary<string, VariantValue>> changed, CancellationToken cancel) =>
+        WatchSignalAsync(path, PropertiesInterface, "PropertiesChanged",
+            r => (Name: r.ReadString(), Props: r.ReadDictionaryOfStringToVariantValue()),
+            change => { if (change.Name == iface) changed(change.Props); }, cancel);
+
+    /// <summary>Follows a signal at a path, reading its body with <paramref name="read"/>.</summary>
+    public Task WatchSignalAsync<T>(string path, string iface, string member, Func<Reader, T> read, Action<T> received, CancellationToken cancel) =>
+        Bounded(_connection.WatchSignalAsync(null, path, iface, member,
+            (Message m, object? _) => { var r = m.GetBodyReader(); return read(r); },
+            (Notification<T> n) => { if (n.HasValue) received(n.Value); },
+            ObserverFlags.None, false, null).AsTask(), cancel);
+
+    /// <inheritdoc/>
+    public void Dispose() => _connection.Dispose();
+
+    private MessageBuffer Message(string service, string path, string iface, string member, string? signature, WriteArgs? args)
+    {
+        var writer = _connection.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(service, path, iface, member, signature, MessageFlags.None);
+            args?.Invoke(ref writer);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
+
+    private async Task<T> Bounded<T>(Task<T> call, CancellationToken cancel)
+    {
+        try { return await call.WaitAsync(_timeout, cancel).ConfigureAwait(false); }
+        catch (TimeoutException) { throw new HostUnavailableException("did not answer in time"); }
+    }
+
+    private async Task Bounded(Task call, CancellationToken cancel)
+    {
+        try { await call.WaitAsync(_timeout, cancel).ConfigureAwait(false); }
+        catch (TimeoutException) { throw new HostUnavailableException("did not answer in time"); }
+    }
+}
+
+/// <summary>Writes a call's arguments; the writer is a struct, so it is passed by reference.</summary>
+internal delegate void WriteArgs(ref MessageWriter writer);
+
+/// <summary>A bus or service that cannot be used; the message says why, in a few words.</summary>
+internal sealed class HostUnavailableException(string message) : Exception(message);

@@ -1,0 +1,94 @@
+using Compass.Simulator;
+
+namespace Compass.Desktop.Host;
+
+/// <summary>
+/// This computer's own sensors in place of the simulated phone's, part by part: iio-sensor-proxy for the compass
+/// and the orientation, GeoClue2 for the location, NetworkManager for the network, all on the system bus. Each
+/// part connects in the background, so a missing bus or service costs the program nothing but a notice; until a
+/// part has real readings the simulator's stay. <see cref="Apply"/> runs once per frame before the step.
+/// </summary>
+public sealed class HostDevice : IDisposable
+{
+    private readonly CancellationTokenSource _stop = new();
+    private readonly SensorProxyPart _sensors = new();
+    private readonly GeoCluePart _location = new();
+    private readonly NetworkManagerPart _network = new();
+    private readonly HostPart[] _parts;
+    private HostBus? _bus;
+    private volatile string? _busNotice;
+
+    private HostDevice(string address, TimeSpan timeout)
+    {
+        _parts = [_sensors, _location, _network];
+        Address = address;
+        Ready = Task.Run(() => ConnectAsync(address, timeout));
+    }
+
+    /// <summary>The system bus used.</summary>
+    public string Address { get; }
+
+    /// <summary>Completes once every part is connected or known to be missing (never faults).</summary>
+    public Task Ready { get; }
+
+    /// <summary>Starts connecting to the system bus found through <paramref name="getVariable"/>; returns at once.</summary>
+    public static HostDevice Start(Func<string, string?> getVariable, TimeSpan? timeout = null) =>
+        new(HostBus.SystemAddress(getVariable), timeout ?? TimeSpan.FromSeconds(3));
+
+    /// <summary>One line for the panel: which readings are this computer's.</summary>
+    public string Summary
+    {
+        get
+        {
+            var real = new List<string>();
+            if (_sensors.IsReal) real.Add(_sensors.RealReadings);
+            if (_location.IsReal) real.Add("location");
+            if (_network.IsReal) real.Add("network");
+            if (!Ready.IsCompleted && real.Count == 0) return "connecting to this computer's sensors…";
+            return real.Count == 0 ? "none real: every reading is simulated" : $"real: {string.Join(", ", real)}; the rest simulated";
+        }
+    }
+
+    /// <summary>Why a part, or the bus, is not real, one line each.</summary>
+    public IReadOnlyList<string> Notices
+    {
+        get
+        {
+            if (_busNotice is { } bus) return [bus];
+            var notices = new List<string>();
+            foreach (var part in _parts)
+                if (part.Notice is { } n) notices.Add(n);
+            return notices;
+        }
+    }
+
+    /// <summary>Hands the latest real readings to the device (only what changed), on the frame loop.</summary>
+    public void Apply(DeviceSimulator device)
+    {
+        foreach (var part in _parts)
+            if (part.IsReal) part.Apply(device);
+    }
+
+    /// <summary>Stops following the services; their claims end with the connection.</summary>
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _bus?.Dispose();
+    }
+
+    private async Task ConnectAsync(string address, TimeSpan timeout)
+    {
+        try
+        {
+            _bus = await HostBus.ConnectAsync(address, timeout, _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HostUnavailableException or OperationCanceledException)
+        {
+            _busNotice = $"{e.Message} (set DBUS_SYSTEM_BUS_ADDRESS to use another): every reading is simulated";
+            foreach (var part in _parts) part.Unavailable(e.Message);
+            return;
+        }
+        // Each part on its own: one that is missing or slow does not hold up the others.
+        await Task.WhenAll(_parts.Select(p => p.StartAsync(_bus, _stop.Token))).ConfigureAwait(false);
+    }
+}

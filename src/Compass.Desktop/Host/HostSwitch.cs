@@ -1,0 +1,73 @@
+using Compass.Engine;
+using Compass.Simulator;
+
+namespace Compass.Desktop.Host;
+
+/// <summary>
+/// Where the phone's readings come from, switchable while the program runs: <c>sim</c> (the simulator alone) or
+/// <c>host</c> (this computer's sensors where it has them, the simulator for the rest). What the host parts say
+/// about themselves is logged once, when they have all answered.
+/// </summary>
+public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLevel, string> log) : IDisposable
+{
+    /// <summary>The simulator alone.</summary>
+    public const string Sim = "sim";
+
+    /// <summary>This computer's sensors where it has them.</summary>
+    public const string Host = "host";
+
+    private HostDevice? _host;
+    private bool _reported;
+
+    /// <summary><see cref="Sim"/> or <see cref="Host"/>; switching to host starts connecting, back to sim lets go.</summary>
+    public string Source
+    {
+        get => _host is null ? Sim : Host;
+        set
+        {
+            if (value == Source || value is not (Sim or Host)) return;
+            if (value == Sim)
+            {
+                _host!.Dispose();
+                _host = null;
+                log(LogLevel.Info, "Device readings: the simulator alone again.");
+                return;
+            }
+            _host = HostDevice.Start(getVariable);
+            _reported = false;
+            log(LogLevel.Info, $"Device readings: connecting to this computer's sensors on {_host.Address}.");
+        }
+    }
+
+    /// <summary>The host device while <see cref="Source"/> is host.</summary>
+    public HostDevice? Device => _host;
+
+    /// <summary>Once per frame before the step: the latest real readings go to the phone.</summary>
+    public void Apply(DeviceSimulator device)
+    {
+        if (_host is null) return;
+        _host.Apply(device);
+        if (_reported || !_host.Ready.IsCompleted) return;
+        _reported = true;
+        log(LogLevel.Info, $"Device readings: {_host.Summary}.");
+        foreach (var notice in _host.Notices) log(LogLevel.Warning, $"Device readings: {notice}.");
+    }
+
+    /// <summary>The panel's lines: the source, which readings are real, and why the others are not.</summary>
+    public IEnumerable<(string Label, string Value)> Lines
+    {
+        get
+        {
+            if (_host is null)
+            {
+                yield return ("Readings", "all simulated");
+                yield break;
+            }
+            yield return ("Readings", _host.Summary);
+            foreach (var notice in _host.Notices) yield return ("Not real", notice);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => _host?.Dispose();
+}

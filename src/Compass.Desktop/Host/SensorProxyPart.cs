@@ -1,0 +1,118 @@
+using System.Globalization;
+using Compass.Simulator;
+using Tmds.DBus.Protocol;
+
+namespace Compass.Desktop.Host;
+
+/// <summary>
+/// The compass heading and the screen orientation from iio-sensor-proxy on the system bus: both sensors are
+/// claimed and their properties followed, each one real only when the computer has it.
+/// </summary>
+internal sealed class SensorProxyPart : HostPart
+{
+    private const string Name = "net.hadess.SensorProxy";
+    private const string MainPath = "/net/hadess/SensorProxy";
+    private const string CompassPath = "/net/hadess/SensorProxy/Compass";
+    private const string CompassInterface = "net.hadess.SensorProxy.Compass";
+
+    private double? _heading;
+    private string? _orientation;
+    private double? _appliedHeading;
+    private float _appliedDeclination = float.NaN;
+    private string? _appliedOrientation;
+
+    /// <summary>Whether the computer has a compass and it was claimed.</summary>
+    public bool HasCompass { get; private set; }
+
+    /// <summary>Whether the computer has an accelerometer and it was claimed.</summary>
+    public bool HasAccelerometer { get; private set; }
+
+    /// <inheritdoc/>
+    public override string Readings => HasCompass == HasAccelerometer ? "compass and orientation" : HasCompass ? "orientation" : "compass";
+
+    /// <inheritdoc/>
+    public override string Service => "iio-sensor-proxy";
+
+    /// <summary>What is real, for the panel.</summary>
+    public string RealReadings => (HasCompass, HasAccelerometer) switch
+    {
+        (true, true) => "compass, orientation",
+        (true, false) => "compass",
+        (false, true) => "orientation",
+        _ => "",
+    };
+
+    protected override async Task RunAsync(HostBus bus, CancellationToken cancel)
+    {
+        var main = await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false);
+        if (main.TryGetValue("HasAccelerometer", out var hasAccel) && hasAccel.GetBool())
+        {
+            await bus.WatchPropertiesAsync(MainPath, Name, Changed, cancel).ConfigureAwait(false);
+            await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
+            // The value before the first change comes from the properties themselves.
+            Changed(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
+            HasAccelerometer = true;
+        }
+        // The compass lives on an object of its own; some builds put its interface on the main object.
+        foreach (var (path, claimInterface) in new[] { (CompassPath, CompassInterface), (MainPath, Name) })
+        {
+            Dictionary<string, VariantValue> compass;
+            try { compass = await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false); }
+            catch (DBusErrorReplyException) { continue; }
+            if (!compass.TryGetValue("HasCompass", out var has)) continue;
+            if (!has.GetBool()) break;
+            await bus.WatchPropertiesAsync(path, CompassInterface, Changed, cancel).ConfigureAwait(false);
+            await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
+            Changed(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
+            HasCompass = true;
+            break;
+        }
+        IsReal = HasCompass || HasAccelerometer;
+        if (!IsReal) Notice = "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated";
+        else if (!HasCompass) Notice = "iio-sensor-proxy has no compass here: compass simulated";
+        else if (!HasAccelerometer) Notice = "iio-sensor-proxy has no accelerometer here: orientation simulated";
+    }
+
+    private void Changed(Dictionary<string, VariantValue> props)
+    {
+        lock (Gate)
+        {
+            // A heading below 0 means the compass has no reading yet.
+            if (props.TryGetValue("CompassHeading", out var h) && h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0)
+                _heading = heading % 360;
+            if (props.TryGetValue("AccelerometerOrientation", out var o)) _orientation = o.GetString();
+        }
+    }
+
+    /// <inheritdoc/>
+    public override void Apply(DeviceSimulator device)
+    {
+        double? heading;
+        string? orientation;
+        lock (Gate) (heading, orientation) = (_heading, _orientation);
+        // The proxy's heading is magnetic; the phone's true heading is that plus the declination where it is.
+        float declination = device.State.Declination;
+        if (heading is { } m && (m != _appliedHeading || declination != _appliedDeclination))
+        {
+            (_appliedHeading, _appliedDeclination) = (m, declination);
+            double trueHeading = ((m + declination) % 360 + 360) % 360;
+            Set(device, "heading", trueHeading.ToString("R", CultureInfo.InvariantCulture));
+        }
+        if (orientation != _appliedOrientation && ScreenOrientationOf(orientation) is { } screen)
+        {
+            _appliedOrientation = orientation;
+            Set(device, "orientation", screen);
+        }
+    }
+
+    /// <summary>The screen orientation for the proxy's word; null for "undefined" (the phone lies flat: keep the last).</summary>
+    public static string? ScreenOrientationOf(string? proxy) => proxy switch
+    {
+        "normal" => "portrait",
+        "bottom-up" => "portrait-upside-down",
+        // Left edge up: the phone is turned clockwise, which the app calls landscape right.
+        "left-up" => "landscape-right",
+        "right-up" => "landscape-left",
+        _ => null,
+    };
+}

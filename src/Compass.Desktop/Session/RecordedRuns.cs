@@ -1,0 +1,93 @@
+using System.Reflection;
+using Compass.Desktop.Cli;
+using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Engine.Testing;
+using Compass.Simulator;
+using Compass.Simulator.Recording;
+
+namespace Compass.Desktop.Session;
+
+/// <summary>The command line's <c>--record</c> and <c>--replay</c>: opening the files, and playing a recording to its end.</summary>
+internal static class RecordedRuns
+{
+    /// <summary>This program's version, as recordings name it.</summary>
+    public static string ProgramVersion { get; } = "compass " + (typeof(RecordedRuns).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+
+    /// <summary>Reads and checks a recording; a bad one stops the program with one line (exit 2).</summary>
+    public static RunRecording Load(string file, ShellEnvironment env)
+    {
+        try
+        {
+            return RunRecording.Load(Path.GetFullPath(file, env.CurrentDirectory), file);
+        }
+        catch (RecordingException e)
+        {
+            throw new ShellException($"{e.Message}.", ExitCodes.Usage);
+        }
+    }
+
+    /// <summary>Opens the file a run is recorded into (buffered, so a frame is one write to memory).</summary>
+    public static Stream Create(string file, ShellEnvironment env)
+    {
+        try
+        {
+            return new BufferedStream(new FileStream(Path.GetFullPath(file, env.CurrentDirectory), FileMode.Create, FileAccess.Write, FileShare.Read), 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ShellException($"the recording {file} could not be written ({e.Message}).", ExitCodes.Usage);
+        }
+    }
+
+    /// <summary>Starts recording the session; the returned recorder finishes the file when disposed.</summary>
+    public static RunRecorder Attach(AppSession session, Stream output, ShellEnvironment env, ShellLog log, string source)
+    {
+        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
+        log.Write(LogLevel.Info, "Recording this run.");
+        return recorder;
+    }
+
+    /// <summary>
+    /// The stores a replay runs on: the recording puts its own starting values in them, so without --data-dir
+    /// they live in memory and the user's own preferences and save file are left as they are.
+    /// </summary>
+    public static (IPreferences, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save)
+    {
+        if (options.DataDir is not null) return (prefs, save);
+        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences and save file are not touched (give --data-dir to keep the replay's).");
+        return (new MemoryPreferences(), new MemorySaveStore());
+    }
+
+    /// <summary>Plays the recording to its end, drawing each frame in the window if there is one.</summary>
+    public static int Replay(RunRecording recording, AppSession session, IAppWindow? window, ShellLog log, ShellEnvironment env)
+    {
+        RunReplayer replayer;
+        try
+        {
+            replayer = new RunReplayer(recording, session);
+        }
+        catch (RecordingException e)
+        {
+            throw new ShellException($"{e.Message}.", ExitCodes.Usage);
+        }
+        var header = recording.Header;
+        if (header.Program != ProgramVersion)
+            log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
+        log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
+        replayer.Begin();
+        replayer.PlayToEnd(() =>
+        {
+            window?.Draw(session);
+            return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
+        });
+        if (replayer.Divergence is { } why)
+        {
+            env.Error.WriteLine($"compass: the replay left the recording at {why}.");
+            return ExitCodes.Failure;
+        }
+        log.Write(LogLevel.Info, replayer.Finished ? $"The replay has ended after {replayer.FramesPlayed} frames." : $"The replay was stopped after {replayer.FramesPlayed} frames.");
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Compass.Simulator.Recording;
+
+/// <summary>
+/// The layout of a recorded run. Line 1: <c>compass-recording FORMAT</c>; line 2: the header as JSON; then blocks,
+/// each <c>'B'</c>, index (0 the start, 1.. one per frame, -1 what came after the last frame), the lengths of its
+/// events and its readings, those bytes, and a checksum of them; last <c>'E'</c> and the number of frames.
+/// Events are settings (<c>'S'</c> key, value), taps (<c>'T'</c> x, y, whether inside a frame), clock sets
+/// (<c>'C'</c> UTC ticks) and a script's store changes (<c>'P'</c> a <see cref="StoreEdit"/>, key, value); texts are a
+/// 16-bit length and UTF-8. Readings are a <see cref="Reading"/> tag and its value. Numbers are little-endian.
+/// </summary>
+public static class RecordingFormat
+{
+    /// <summary>The format this program writes and the newest it reads.</summary>
+    public const int Version = 1;
+
+    /// <summary>The start of line 1.</summary>
+    public const string Magic = "compass-recording";
+
+    /// <summary>Index of the block after the last frame.</summary>
+    public const int TailIndex = -1;
+
+    internal const byte Block = (byte)'B', End = (byte)'E', Setting = (byte)'S', Tap = (byte)'T', ClockSet = (byte)'C', StoreEdit = (byte)'P';
+
+    /// <summary>The size in bytes of a reading's value.</summary>
+    internal static int SizeOf(Reading kind) => kind switch
+    {
+        Reading.TrueHeading or Reading.MagneticHeading or Reading.HeadingAccuracy => 4,
+        Reading.RawVector or Reading.Gravity or Reading.Acceleration => 12,
+        Reading.CompassEnabled or Reading.GyroscopeEnabled or Reading.LocationEnabled or Reading.SupportsGyroscope
+            or Reading.SupportsAccelerometer or Reading.IsEditor => 1,
+        Reading.LocationStatus or Reading.Orientation or Reading.Language or Reading.Platform or Reading.Reachability => 4,
+        Reading.LocationData => 24,
+        Reading.UtcNow => 8,
+        _ => -1,
+    };
+
+    // FNV-1a: cheap enough for every frame, and any flipped byte shows.
+    internal static uint Checksum(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        uint h = 2166136261;
+        foreach (byte x in a) h = (h ^ x) * 16777619;
+        foreach (byte x in b) h = (h ^ x) * 16777619;
+        return h;
+    }
+}

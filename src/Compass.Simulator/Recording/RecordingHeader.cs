@@ -1,0 +1,42 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Compass.Simulator.Recording;
+
+/// <summary>What a recording says about its run: who made it, where it started, and the stores at the start.</summary>
+public sealed record RecordingHeader
+{
+    /// <summary>Version of the program that recorded.</summary>
+    public string Program { get; init; } = "";
+
+    /// <summary>The scene the run started in.</summary>
+    public string Scene { get; init; } = "";
+
+    /// <summary>The phone's system language at the start, as the <c>lang</c> key writes it.</summary>
+    public string Language { get; init; } = "";
+
+    /// <summary>The device's UTC clock at the start.</summary>
+    public DateTimeOffset ClockStart { get; init; }
+
+    /// <summary>Seconds per frame.</summary>
+    public float FrameDelta { get; init; }
+
+    /// <summary>Where the readings came from (sim, or which parts were this computer's).</summary>
+    public string Source { get; init; } = "sim";
+
+    /// <summary>The preferences at the start: ints as numbers, strings as texts.</summary>
+    public Dictionary<string, JsonElement> Preferences { get; init; } = [];
+
+    /// <summary>The save file at the start.</summary>
+    public Dictionary<string, int> Save { get; init; } = [];
+
+    internal string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    internal static RecordingHeader? FromJson(string json) => JsonSerializer.Deserialize<RecordingHeader>(json, Options);
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+}

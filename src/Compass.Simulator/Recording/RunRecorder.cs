@@ -1,0 +1,259 @@
+using System.Buffers.Binary;
+using System.Text;
+using Compass.Engine;
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator.Recording;
+
+/// <summary>
+/// Writes a session's run down as it happens (see <see cref="RecordingFormat"/>): every device reading the app
+/// takes, every setting, clock move and tap, frame by frame. Each frame is gathered in memory and written in one
+/// go to a buffered stream, so a frame costs no allocation. Attach it before the session starts.
+/// A stream that fails stops the recording (see <see cref="Failure"/>); the run goes on.
+/// </summary>
+public sealed class RunRecorder : IReadingSink, IDisposable
+{
+    private readonly AppSession _session;
+    private readonly Stream _output;
+    private readonly string _program, _source;
+    private byte[] _events = new byte[256], _reads = new byte[8192];
+    private int _eventsLength, _readsLength, _frames;
+    private bool _started, _completed;
+
+    private RunRecorder(AppSession session, Stream output, string program, string source)
+    {
+        (_session, _output, _program, _source) = (session, output, program, source);
+        session.Readings.Sink = this;
+        session.Starting += OnStarting;
+        session.SceneStarted += OnStarted;
+        session.StoreEdited += OnStoreEdit;
+        session.Stepped += OnStepped;
+        session.Device.SettingApplied += OnSetting;
+        session.Device.ClockSet += OnClockSet;
+        session.World.Input.Tapped += OnTap;
+    }
+
+    /// <summary>Why the recording stopped early, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Whether the recording has been finished.</summary>
+    public bool Completed => _completed;
+
+    /// <summary>Frames written so far.</summary>
+    public int Frames => _frames;
+
+    /// <summary>Starts recording <paramref name="session"/>, which must not have started, into <paramref name="output"/>.</summary>
+    public static RunRecorder Attach(AppSession session, Stream output, string program, string source = "sim")
+    {
+        if (session.Started) throw new InvalidOperationException("a run is recorded from its start: attach the recorder before the session starts");
+        return new RunRecorder(session, output, program, source);
+    }
+
+    /// <summary>Writes what came after the last frame and the end mark, and flushes. Later calls do nothing.</summary>
+    public void Complete()
+    {
+        if (_completed) return;
+        _completed = true;
+        Detach();
+        if (!_started)
+        {
+            // A run that never started is still a playable recording of no frames.
+            OnStarting(_session.World.Scenes.FirstScene ?? "");
+            WriteBlock(0);
+        }
+        if (_eventsLength > 0 || _readsLength > 0) WriteBlock(RecordingFormat.TailIndex);
+        Span<byte> end = stackalloc byte[5];
+        end[0] = RecordingFormat.End;
+        BinaryPrimitives.WriteInt32LittleEndian(end[1..], _frames);
+        Write(end);
+        Guard(_output.Flush);
+    }
+
+    /// <summary>Completes the recording and closes the stream.</summary>
+    public void Dispose()
+    {
+        Complete();
+        _output.Dispose();
+    }
+
+    /// <inheritdoc/>
+    public float Float(Reading kind, float live)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(Reserve(kind, 4), live);
+        return live;
+    }
+
+    /// <inheritdoc/>
+    public Vector3 Vector(Reading kind, Vector3 live)
+    {
+        var span = Reserve(kind, 12);
+        BinaryPrimitives.WriteSingleLittleEndian(span, live.X);
+        BinaryPrimitives.WriteSingleLittleEndian(span[4..], live.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(span[8..], live.Z);
+        return live;
+    }
+
+    /// <inheritdoc/>
+    public bool Flag(Reading kind, bool live)
+    {
+        Reserve(kind, 1)[0] = live ? (byte)1 : (byte)0;
+        return live;
+    }
+
+    /// <inheritdoc/>
+    public int Int(Reading kind, int live)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(Reserve(kind, 4), live);
+        return live;
+    }
+
+    /// <inheritdoc/>
+    public LocationData Location(Reading kind, LocationData live)
+    {
+        var span = Reserve(kind, 24);
+        BinaryPrimitives.WriteSingleLittleEndian(span, live.Latitude);
+        BinaryPrimitives.WriteSingleLittleEndian(span[4..], live.Longitude);
+        BinaryPrimitives.WriteSingleLittleEndian(span[8..], live.Altitude);
+        BinaryPrimitives.WriteSingleLittleEndian(span[12..], live.HorizontalAccuracy);
+        BinaryPrimitives.WriteDoubleLittleEndian(span[16..], live.Timestamp);
+        return live;
+    }
+
+    /// <inheritdoc/>
+    public DateTimeOffset Instant(Reading kind, DateTimeOffset live)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(Reserve(kind, 8), live.UtcTicks);
+        return live;
+    }
+
+    private Span<byte> Reserve(Reading kind, int size)
+    {
+        Grow(ref _reads, _readsLength + 1 + size);
+        _reads[_readsLength] = (byte)kind;
+        var span = _reads.AsSpan(_readsLength + 1, size);
+        _readsLength += 1 + size;
+        return span;
+    }
+
+    private void OnSetting(string key, string value) => WritePair(RecordingFormat.Setting, null, key, value);
+
+    private void OnStoreEdit(StoreEdit kind, string key, string value) => WritePair(RecordingFormat.StoreEdit, (byte)kind, key, value);
+
+    // Tag, an optional kind byte, then key and value as UTF-8 with 16-bit lengths (longer texts are cut).
+    private void WritePair(byte tag, byte? kind, string key, string value)
+    {
+        key = Cut(key);
+        value = Cut(value);
+        int head = kind is null ? 1 : 2;
+        int k = Encoding.UTF8.GetByteCount(key), v = Encoding.UTF8.GetByteCount(value);
+        Grow(ref _events, _eventsLength + head + 4 + k + v);
+        var span = _events.AsSpan(_eventsLength);
+        span[0] = tag;
+        if (kind is { } b) span[1] = b;
+        BinaryPrimitives.WriteUInt16LittleEndian(span[head..], (ushort)k);
+        Encoding.UTF8.GetBytes(key, span[(head + 2)..]);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[(head + 2 + k)..], (ushort)v);
+        Encoding.UTF8.GetBytes(value, span[(head + 4 + k)..]);
+        _eventsLength += head + 4 + k + v;
+    }
+
+    private static string Cut(string text) => text.Length <= 16_000 ? text : text[..16_000];
+
+    private void OnClockSet(DateTimeOffset at)
+    {
+        Grow(ref _events, _eventsLength + 9);
+        _events[_eventsLength] = RecordingFormat.ClockSet;
+        BinaryPrimitives.WriteInt64LittleEndian(_events.AsSpan(_eventsLength + 1), at.UtcTicks);
+        _eventsLength += 9;
+    }
+
+    private void OnTap(Vector2 point)
+    {
+        Grow(ref _events, _eventsLength + 10);
+        var span = _events.AsSpan(_eventsLength);
+        span[0] = RecordingFormat.Tap;
+        BinaryPrimitives.WriteSingleLittleEndian(span[1..], point.X);
+        BinaryPrimitives.WriteSingleLittleEndian(span[5..], point.Y);
+        span[9] = _session.World.Time.InFrame ? (byte)1 : (byte)0;
+        _eventsLength += 10;
+    }
+
+    // The header is written as the first scene loads, so it holds the starting state the script or window set up.
+    private void OnStarting(string scene)
+    {
+        if (_started) return;
+        _started = true;
+        var device = _session.Device;
+        var (prefs, save) = StoreSnapshot.Take(_session.World.Prefs, _session.World.Save);
+        var header = new RecordingHeader
+        {
+            Program = _program, Scene = scene, Language = DeviceSettings.Read(device, "lang") ?? "", ClockStart = device.Clock.GetUtcNow(),
+            FrameDelta = _session.FrameDelta, Source = _source, Preferences = prefs, Save = save,
+        };
+        Write(Encoding.UTF8.GetBytes($"{RecordingFormat.Magic} {RecordingFormat.Version}\n{header.ToJson()}\n"));
+    }
+
+    private void OnStarted() => WriteBlock(0);
+
+    private void OnStepped() => WriteBlock(++_frames);
+
+    private void WriteBlock(int index)
+    {
+        Span<byte> head = stackalloc byte[13];
+        head[0] = RecordingFormat.Block;
+        BinaryPrimitives.WriteInt32LittleEndian(head[1..], index);
+        BinaryPrimitives.WriteInt32LittleEndian(head[5..], _eventsLength);
+        BinaryPrimitives.WriteInt32LittleEndian(head[9..], _readsLength);
+        Write(head);
+        Write(_events.AsSpan(0, _eventsLength));
+        Write(_reads.AsSpan(0, _readsLength));
+        Span<byte> sum = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(sum, RecordingFormat.Checksum(_events.AsSpan(0, _eventsLength), _reads.AsSpan(0, _readsLength)));
+        Write(sum);
+        _eventsLength = _readsLength = 0;
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (Failure is not null) return;
+        try { _output.Write(bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private void Guard(Action action)
+    {
+        if (Failure is not null) return;
+        try { action(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        Detach();
+        _session.World.Log.Warning($"The recording stopped: {why}");
+    }
+
+    private void Detach()
+    {
+        if (ReferenceEquals(_session.Readings.Sink, this)) _session.Readings.Sink = null;
+        _session.Starting -= OnStarting;
+        _session.SceneStarted -= OnStarted;
+        _session.StoreEdited -= OnStoreEdit;
+        _session.Stepped -= OnStepped;
+        _session.Device.SettingApplied -= OnSetting;
+        _session.Device.ClockSet -= OnClockSet;
+        _session.World.Input.Tapped -= OnTap;
+    }
+
+    private static void Grow(ref byte[] buffer, int needed)
+    {
+        if (needed > buffer.Length) Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
+    }
+}

@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using Compass.Engine;
+using Compass.Engine.Platform;
+
+namespace Compass.Simulator.Recording;
+
+/// <summary>
+/// Plays a <see cref="RunRecording"/> back through a session that has not started: the stores, language and clock of
+/// its start, then frame by frame the recorded settings, clock moves and taps, with every device reading the app
+/// takes answered from the file. The app therefore runs exactly as it did. If the app asks for a reading the
+/// recording does not hold (another program version, say), the replay has left the recording: it says where in
+/// <see cref="Divergence"/> and the rest of the run reads the live device.
+/// </summary>
+public sealed class RunReplayer : IReadingSink
+{
+    private readonly RunRecording _recording;
+    private readonly AppSession _session;
+    private readonly byte[] _data;
+    private int _frame = -1, _read, _readEnd;
+
+    /// <summary>Prepares <paramref name="session"/>, which must not have started, to play <paramref name="recording"/>.</summary>
+    public RunReplayer(RunRecording recording, AppSession session)
+    {
+        if (session.Started) throw new InvalidOperationException("a replay starts with its session: the session has already started");
+        if (!session.World.Scenes.Contains(recording.Header.Scene))
+            throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
+        if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
+            throw new RecordingException($"the recording's frames last {recording.Header.FrameDelta} s, this session's {session.FrameDelta} s");
+        (_recording, _session, _data) = (recording, session, recording.Data);
+        Position(recording.Block(0));
+        session.Readings.Sink = this;
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int FramesPlayed => Math.Max(0, _frame);
+
+    /// <summary>Whether every frame has been played.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Where the run left the recording, or null while it follows it.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>Restores the starting state and starts the session in the recorded scene.</summary>
+    public void Begin()
+    {
+        if (_frame >= 0) return;
+        _frame = 0;
+        var header = _recording.Header;
+        var block = _recording.Block(0);
+        Apply(block);
+        StoreSnapshot.Restore(header, _session.World.Prefs, _session.World.Save);
+        if (header.Language.Length > 0) _session.Device.TrySet("lang", header.Language, out _);
+        _session.Device.SetClock(header.ClockStart);
+        _session.Start(header.Scene);
+        Consumed(block);
+    }
+
+    /// <summary>Plays the next frame; false (doing nothing) once every frame has been played.</summary>
+    public bool Step()
+    {
+        if (_frame < 0) Begin();
+        if (_frame >= _recording.Frames)
+        {
+            Finish();
+            return false;
+        }
+        var block = _recording.Block(++_frame);
+        Apply(block);
+        Position(block);
+        _session.Step();
+        Consumed(block);
+        if (_frame == _recording.Frames) Finish();
+        return true;
+    }
+
+    /// <summary>Plays every remaining frame; <paramref name="afterFrame"/> runs after each and may stop the replay by returning false.</summary>
+    public void PlayToEnd(Func<bool>? afterFrame = null)
+    {
+        while (Step())
+            if (afterFrame is not null && !afterFrame()) return;
+    }
+
+    // What came after the last frame, then the device is live again.
+    private void Finish()
+    {
+        if (Finished) return;
+        Finished = true;
+        if (_recording.Tail is { } tail)
+        {
+            Position(tail);
+            Apply(tail);
+            Consumed(tail);
+        }
+        Detach();
+    }
+
+    private void Apply(RunRecording.Segment block)
+    {
+        var events = new EventReader(_data, block);
+        var world = _session.World;
+        while (events.Next(out var e))
+        {
+            switch (e.Tag)
+            {
+                case RecordingFormat.Setting:
+                    if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {e.Key}={e.Value} was refused ({error})");
+                    break;
+                case RecordingFormat.ClockSet: _session.Device.SetClock(e.At); break;
+                case RecordingFormat.Tap when e.InFrame: world.Input.Queue(e.Point); break;
+                case RecordingFormat.Tap: world.Input.Tap(e.Point); break;
+                case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
+            }
+        }
+    }
+
+    private void ApplyStoreEdit(StoreEdit kind, string key, string value)
+    {
+        var world = _session.World;
+        switch (kind)
+        {
+            case StoreEdit.PreferenceInt when int.TryParse(value, out int n): world.Prefs.SetInt(key, n); world.Prefs.Save(); break;
+            case StoreEdit.PreferenceString: world.Prefs.SetString(key, value); world.Prefs.Save(); break;
+            case StoreEdit.PreferenceDelete: world.Prefs.DeleteKey(key); world.Prefs.Save(); break;
+            case StoreEdit.SaveInt when int.TryParse(value, out int n): world.Save.SetInt(key, n); break;
+        }
+        _session.NoteStoreEdit(kind, key, value);
+    }
+
+    private void Position(RunRecording.Segment block) => (_read, _readEnd) = (block.ReadsStart, block.ReadsStart + block.ReadsLength);
+
+    private void Consumed(RunRecording.Segment block)
+    {
+        if (Divergence is null && _read < _readEnd)
+            Diverge($"frame {block.Index}: the app read less than the recording holds");
+    }
+
+    private void Diverge(string why)
+    {
+        if (Divergence is not null) return;
+        Divergence = why;
+        _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
+        Detach();
+    }
+
+    private void Detach()
+    {
+        if (ReferenceEquals(_session.Readings.Sink, this)) _session.Readings.Sink = null;
+    }
+
+    // The next recorded value, which must be of the kind the app asks for; null when the run has left the recording.
+    private ReadOnlySpan<byte> Take(Reading kind)
+    {
+        int size = RecordingFormat.SizeOf(kind);
+        if (_read < _readEnd && _data[_read] == (byte)kind && _read + 1 + size <= _readEnd)
+        {
+            var span = _data.AsSpan(_read + 1, size);
+            _read += 1 + size;
+            return span;
+        }
+        Diverge(_read < _readEnd
+            ? $"frame {FramesPlayed}: the app read {kind} where the recording holds {(Reading)_data[_read]}"
+            : $"frame {FramesPlayed}: the app read {kind} beyond what the recording holds");
+        return default;
+    }
+
+    /// <inheritdoc/>
+    public float Float(Reading kind, float live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadSingleLittleEndian(s) : live;
+
+    /// <inheritdoc/>
+    public Vector3 Vector(Reading kind, Vector3 live) => Take(kind) is { Length: 12 } s
+        ? new Vector3(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..]))
+        : live;
+
+    /// <inheritdoc/>
+    public bool Flag(Reading kind, bool live) => Take(kind) is { Length: 1 } s ? s[0] != 0 : live;
+
+    /// <inheritdoc/>
+    public int Int(Reading kind, int live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadInt32LittleEndian(s) : live;
+
+    /// <inheritdoc/>
+    public LocationData Location(Reading kind, LocationData live) => Take(kind) is { Length: 24 } s
+        ? new LocationData(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]),
+            BinaryPrimitives.ReadSingleLittleEndian(s[8..]), BinaryPrimitives.ReadSingleLittleEndian(s[12..]), BinaryPrimitives.ReadDoubleLittleEndian(s[16..]))
+        : live;
+
+    /// <inheritdoc/>
+    public DateTimeOffset Instant(Reading kind, DateTimeOffset live) =>
+        Take(kind) is { Length: 8 } s && BinaryPrimitives.ReadInt64LittleEndian(s) is var t && t >= 0 && t <= DateTimeOffset.MaxValue.UtcTicks
+            ? new DateTimeOffset(t, TimeSpan.Zero) : live;
+}

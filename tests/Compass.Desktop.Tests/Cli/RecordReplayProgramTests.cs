@@ -1,0 +1,77 @@
+using Compass.Desktop.Cli;
+using Compass.Desktop.Session;
+
+namespace Compass.Desktop.Tests.Cli;
+
+/// <summary>--record and --replay through the whole program, headless and in a stand-in window, on real data folders.</summary>
+public sealed class RecordReplayProgramTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private int Run(FakeWindow? window, params string[] args) => DesktopProgram.Run(args, new ShellEnvironment
+    {
+        GetVariable = name => name switch { "HOME" => _dir.File("home"), "DISPLAY" => ":99", _ => null },
+        CurrentDirectory = _dir.Path,
+        Out = TextWriter.Null,
+        Error = _err,
+        OpenWindow = _ => window,
+    });
+
+    // The program's own lines about starting, stopping, recording and replaying are not the app's.
+    private static readonly string[] ShellLines = ["Compass starting", "Compass stopped", "Recording this run", "Replaying", "The replay has"];
+
+    private string Log(string dataDir) =>
+        string.Join('\n', File.ReadAllLines(Directory.GetFiles(_dir.File(dataDir), "*.log", SearchOption.AllDirectories).Single())
+            .Select(l => l[(l.IndexOf(' ') + 1)..]) // the wall-clock stamp differs between the runs
+            .Where(l => !ShellLines.Any(s => l[(l.IndexOf(' ') + 1)..].TrimStart().StartsWith(s, StringComparison.Ordinal))));
+
+    private string Stores(string dataDir) => string.Join('\n',
+        Directory.GetFiles(_dir.File(dataDir), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock"))
+            .Order().Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
+
+    [Fact]
+    public void A_window_run_recorded_and_replayed_headless_into_another_folder_ends_with_the_same_stores_and_log()
+    {
+        var window = new FakeWindow { CloseAfterDraws = 400 };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--clock", "2026-02-03T04:05:06Z", "--lang", "en", "--record", "run.rec"));
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", "run.rec", "--headless"));
+
+        Assert.Equal(Stores("first"), Stores("again"));
+        Assert.Equal(Log("first"), Log("again"));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void A_replay_without_a_data_folder_leaves_the_users_own_stores_alone()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "200", "--record", "run.rec"));
+        Assert.Equal(ExitCodes.Ok, Run(null, "--replay", "run.rec", "--headless"));
+
+        Assert.False(Directory.Exists(_dir.File("home/.config/compass")) && Directory.GetFiles(_dir.File("home/.config/compass")).Any(f => f.EndsWith(".json")));
+    }
+
+    [Theory]
+    [InlineData("missing", "the recording missing.rec could not be read")]
+    [InlineData("truncated", "missing.rec is truncated")]
+    [InlineData("newer", "was recorded by a newer program")]
+    public void A_file_that_cannot_be_played_is_one_line_and_exit_2(string damage, string message)
+    {
+        if (damage != "missing")
+        {
+            Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "30", "--record", "good.rec"));
+            var bytes = File.ReadAllBytes(_dir.File("good.rec"));
+            File.WriteAllBytes(_dir.File("missing.rec"), damage == "truncated" ? bytes[..^20] : "compass-recording 9\n{}\n"u8.ToArray());
+        }
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--replay", "missing.rec", "--headless"));
+
+        var error = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', error);
+        Assert.StartsWith("compass: ", error);
+        Assert.Contains(message, error);
+    }
+}

@@ -1,0 +1,65 @@
+using Compass.Desktop.Window;
+
+namespace Compass.Desktop.Tests.Graphics;
+
+public sealed class WindowPlacementTests
+{
+    [Theory]
+    // work area x, y, w, h, decorated → window x, y, w, h
+    [InlineData(0, 0, 1366, 768, false, 221, 0, 923, 768)]          // a laptop under Xvfb: the whole height
+    [InlineData(0, 0, 1920, 1080, false, 411, 0, 1098, 1080)]
+    [InlineData(0, 27, 1366, 714, true, 248, 67, 870, 674)]         // a top bar and a title bar take their room
+    [InlineData(1920, 0, 1280, 1024, false, 2026, 0, 1067, 1024)]    // a second monitor on the right
+    [InlineData(0, 0, 640, 1024, false, 0, 0, 640, 1024)]           // a narrow screen: no wider than it
+    public void A_first_window_is_as_tall_as_the_work_area_with_the_phone_and_panel_side_by_side(
+        int x, int y, int w, int h, bool decorated, int ex, int ey, int ew, int eh)
+    {
+        var rect = WindowPlacement.Fit(new ScreenRect(x, y, w, h), panelVisible: true, panelWidth: 480, decorated);
+        Assert.Equal(new ScreenRect(ex, ey, ew, eh), rect);
+    }
+
+    [Theory]
+    // saved x, y, w, h → restored on a 1366 × 768 work area
+    [InlineData(100, 50, 900, 700, 100, 50, 900, 700)]     // still fits: as it was left
+    [InlineData(100, 50, 1900, 1060, 0, 0, 1366, 768)]     // left on a bigger screen: no larger than this one
+    [InlineData(2500, 300, 900, 700, 466, 68, 900, 700)]   // its monitor is gone: back on this one
+    [InlineData(-400, -90, 900, 700, 0, 0, 900, 700)]
+    [InlineData(10, 10, 100, 80, 10, 10, 480, 400)]        // never smaller than the layout is made for
+    public void A_remembered_window_comes_back_held_to_the_work_area(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var rect = WindowPlacement.Restore(new ScreenRect(x, y, w, h), new ScreenRect(0, 0, 1366, 768));
+        Assert.Equal(new ScreenRect(ex, ey, ew, eh), rect);
+    }
+
+    [Fact]
+    public void The_state_file_keeps_the_place_and_a_damaged_or_missing_one_means_a_first_run()
+    {
+        using var dir = new TempFolder();
+        var warnings = new List<string>();
+        var file = new WindowStateFile(Path.Combine(dir.Path, "state", WindowStateFile.FileName), warnings.Add);
+        Assert.Null(file.Load());
+
+        file.Save(new ScreenRect(30, 40, 923, 768));
+        Assert.Equal(new ScreenRect(30, 40, 923, 768), file.Load());
+        Assert.Empty(warnings);
+
+        foreach (var damaged in new[] { "{not json", "{\"X\":1,\"Y\":2,\"Width\":0,\"Height\":5}", "null", "" })
+        {
+            File.WriteAllText(file.Path, damaged);
+            Assert.Null(file.Load());
+        }
+        Assert.Equal(2, warnings.Count);   // the two texts that are not JSON; the others read as no place
+    }
+
+    [Fact]
+    public void A_state_folder_that_cannot_be_written_costs_a_warning_not_the_run()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
+        var warnings = new List<string>();
+        var file = new WindowStateFile(Path.Combine(dir.File("blocker"), WindowStateFile.FileName), warnings.Add);
+        file.Save(new ScreenRect(0, 0, 800, 600));
+        Assert.Single(warnings);
+        Assert.Null(file.Load());
+    }
+}

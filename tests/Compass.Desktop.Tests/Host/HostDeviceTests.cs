@@ -1,0 +1,172 @@
+using Compass.Desktop.Host;
+using Compass.Engine.Platform;
+using Compass.Simulator;
+
+namespace Compass.Desktop.Tests.Host;
+
+/// <summary>The real D-Bus code against python-dbusmock services on a private bus that each test starts and stops.</summary>
+public sealed class HostDeviceTests
+{
+    private const string Proxy = "net.hadess.SensorProxy";
+    private const string Mock = "org.freedesktop.DBus.Mock";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private static readonly DeviceSimulator Unused = new();
+
+    private static async Task<HostDevice> ConnectedAsync(PrivateBus bus)
+    {
+        var host = HostDevice.Start(bus.Environment);
+        await host.Ready.WaitAsync(Patience);
+        return host;
+    }
+
+    // Readings arrive on the bus's threads; the frame loop picks them up at its next Apply.
+    private static async Task UntilAsync(HostDevice host, DeviceSimulator device, Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            host.Apply(device);
+            if (condition()) return;
+            Assert.True(DateTime.UtcNow < deadline, $"expected {what}");
+            await Task.Delay(20);
+        }
+    }
+
+    [Fact]
+    public async Task The_proxys_compass_turns_the_dial_and_its_accelerometer_turns_the_screen()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("iio-sensors-proxy", Proxy,
+            """{"has_compass": true, "compass_heading": 90.0, "has_accelerometer": true, "accelerometer_orientation": "normal"}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 6, 1, 0, 0, 0, TimeSpan.Zero) });
+        device.Services.Compass.Enabled = true;
+        device.TrySet("lat", "35.68", out _);
+        device.TrySet("lon", "139.77", out _);
+
+        await UntilAsync(host, device, () => Math.Abs(device.Services.Compass.MagneticHeading - 90) < 0.01, "the magnetic heading 90");
+        Assert.Equal(90 + device.State.Declination, device.Services.Compass.TrueHeading, 0.01);
+        Assert.Equal("real: compass, orientation; the rest simulated", host.Summary);
+        Assert.DoesNotContain(host.Notices, n => n.Contains("iio-sensor-proxy"));
+
+        await bus.CallAsync(Proxy, "/net/hadess/SensorProxy", Mock, "SetInternalProperty", "ssv", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteString("net.hadess.SensorProxy.Compass");
+            w.WriteString("CompassHeading");
+            w.WriteVariantDouble(200.5);
+        });
+        await bus.CallAsync(Proxy, "/net/hadess/SensorProxy", Mock, "SetInternalProperty", "ssv", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteString(Proxy);
+            w.WriteString("AccelerometerOrientation");
+            w.WriteVariantString("left-up");
+        });
+
+        await UntilAsync(host, device, () => device.Services.Screen.Orientation == ScreenOrientation.LandscapeRight, "landscape right");
+        await UntilAsync(host, device, () => Math.Abs(device.Services.Compass.MagneticHeading - 200.5) < 0.01, "the magnetic heading 200.5");
+    }
+
+    [Fact]
+    public async Task A_proxy_without_a_compass_leaves_the_heading_to_the_simulator_and_says_so()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("iio-sensors-proxy", Proxy, """{"has_accelerometer": true, "accelerometer_orientation": "bottom-up"}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        device.Services.Compass.Enabled = true;
+        device.TrySet("heading", "33", out _);
+
+        await UntilAsync(host, device, () => device.Services.Screen.Orientation == ScreenOrientation.PortraitUpsideDown, "upside down");
+        Assert.Equal(33, device.Services.Compass.TrueHeading, 0.001);
+        Assert.Equal("real: orientation; the rest simulated", host.Summary);
+        Assert.Contains("iio-sensor-proxy has no compass here: compass simulated", host.Notices);
+    }
+
+    [Theory]
+    [InlineData(4u, NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData(3u, NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData(2u, NetworkReachability.NotReachable)]
+    [InlineData(1u, NetworkReachability.NotReachable)]
+    public async Task Network_reachability_follows_NetworkManagers_connectivity(uint connectivity, NetworkReachability expected)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("networkmanager", "org.freedesktop.NetworkManager");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        device.TrySet("network", "cellular", out _);
+        await UntilAsync(host, device, () => device.State.Network == NetworkReachability.ReachableViaLocalAreaNetwork, "the mock's full connectivity");
+
+        await bus.CallAsync("org.freedesktop.NetworkManager", "/org/freedesktop", Mock, "SetConnectivity", "u", (ref Tmds.DBus.Protocol.MessageWriter w) => w.WriteUInt32(connectivity));
+
+        await UntilAsync(host, device, () => device.State.Network == expected, $"{expected} for connectivity {connectivity}");
+        Assert.Equal("real: network; the rest simulated", host.Summary);
+    }
+
+    [Fact]
+    public async Task GeoClue_gives_the_place_and_its_progress_as_the_location_status()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", "org.freedesktop.GeoClue2");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing before a location");
+        Assert.Equal("compass", await bus.CallStringAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "GetDesktopId"));
+
+        await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteDouble(64.1466);
+            w.WriteDouble(-21.9426);
+            w.WriteDouble(25);
+            w.WriteDouble(30);
+        });
+
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "running with a location");
+        Assert.Equal(64.1466f, device.Location.LastData.Latitude, 0.0001f);
+        Assert.Equal(-21.9426f, device.Location.LastData.Longitude, 0.0001f);
+        Assert.Equal(25f, device.Location.LastData.Altitude, 0.01f);
+        Assert.Equal("real: location; the rest simulated", host.Summary);
+    }
+
+    [Fact]
+    public async Task A_refusal_by_GeoClue_is_a_failed_location_service_with_the_reason()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", "org.freedesktop.GeoClue2", """{"deny": "not allowed by the configuration"}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
+        Assert.Contains(host.Notices, n => n.Contains("GeoClue2 refused the location (not allowed by the configuration)"));
+    }
+
+    [Fact]
+    public async Task A_bus_without_any_of_the_services_leaves_every_reading_simulated_with_a_notice_each()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        using var host = await ConnectedAsync(bus);
+
+        host.Apply(Unused);
+
+        Assert.Equal("none real: every reading is simulated", host.Summary);
+        Assert.Equal(
+            ["iio-sensor-proxy is not running: compass and orientation simulated", "GeoClue2 is not running: location simulated",
+                "NetworkManager is not running: network simulated"],
+            host.Notices);
+    }
+
+    [Fact]
+    public async Task No_bus_at_all_is_one_notice_and_nothing_waits_for_it()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "compass-no-bus-" + Guid.NewGuid().ToString("N"));
+        using var host = HostDevice.Start(name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null);
+
+        await host.Ready.WaitAsync(Patience);
+
+        var notice = Assert.Single(host.Notices);
+        Assert.StartsWith($"no bus at unix:path={missing}", notice);
+        Assert.EndsWith("every reading is simulated", notice);
+        Assert.Equal("none real: every reading is simulated", host.Summary);
+    }
+}

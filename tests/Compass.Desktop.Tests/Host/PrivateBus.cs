@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Tmds.DBus.Protocol;
+
+namespace Compass.Desktop.Tests.Host;
+
+/// <summary>
+/// A D-Bus bus of the test's own (a dbus-daemon on a socket in a temporary folder) with python-dbusmock services on
+/// it; everything is stopped and removed on dispose. The program under test is pointed at it as its system bus.
+/// </summary>
+internal sealed class PrivateBus : IAsyncDisposable
+{
+    private const string Python = "/usr/bin/python3";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly TempFolder _dir = new();
+    private readonly List<Process> _processes = [];
+    private DBusConnection? _client;
+
+    private PrivateBus() { }
+
+    /// <summary>The bus's address, for DBUS_SYSTEM_BUS_ADDRESS.</summary>
+    public string Address { get; private set; } = "";
+
+    /// <summary>Starts a bus; fails with what to install when dbus-daemon or python-dbusmock is missing.</summary>
+    public static async Task<PrivateBus> StartAsync()
+    {
+        Assert.True(File.Exists("/usr/bin/dbus-daemon"), "dbus-daemon is missing: ./test.sh installs it (package dbus-daemon)");
+        Assert.True(RunQuiet(Python, "-c \"import dbusmock\"") == 0, "python3-dbusmock is missing: ./test.sh installs it");
+        var bus = new PrivateBus();
+        string config = bus._dir.File("bus.conf");
+        File.WriteAllText(config, $"""
+            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+            <busconfig>
+              <type>session</type>
+              <listen>unix:path={bus._dir.File("bus.socket")}</listen>
+              <auth>EXTERNAL</auth>
+              <policy context="default">
+                <allow send_destination="*" eavesdrop="true"/>
+                <allow eavesdrop="true"/>
+                <allow own="*"/>
+              </policy>
+            </busconfig>
+            """);
+        var daemon = bus.Spawn("/usr/bin/dbus-daemon", $"--config-file={config} --nofork --print-address=1", null);
+        var line = await daemon.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+        bus.Address = line?.Trim() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+        bus._client = new DBusConnection(bus.Address);
+        await bus._client.ConnectAsync();
+        return bus;
+    }
+
+    /// <summary>Starts a dbusmock template (a name or a file) with JSON parameters and waits for its name on the bus.</summary>
+    public async Task MockAsync(string template, string busName, string parameters = "{}")
+    {
+        var path = File.Exists(Path.Combine(AppContext.BaseDirectory, template)) ? Path.Combine(AppContext.BaseDirectory, template) : template;
+        var mock = Spawn(Python, "", new() { ["DBUS_SESSION_BUS_ADDRESS"] = Address }, ["-m", "dbusmock", "--session", "-t", path, "-p", parameters]);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!await HasOwnerAsync(busName))
+        {
+            if (mock.HasExited) throw new InvalidOperationException($"the {template} mock stopped: {await mock.StandardError.ReadToEndAsync()}");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"the {template} mock did not take {busName}");
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>Calls a method of a mock (its control interface or the service's own).</summary>
+    public async Task CallAsync(string service, string path, string iface, string member, string? signature = null, Compass.Desktop.Host.WriteArgs? args = null)
+    {
+        await _client!.CallMethodAsync(Message(service, path, iface, member, signature, args)).WaitAsync(Patience);
+    }
+
+    /// <summary>Calls a method that returns one string.</summary>
+    public async Task<string> CallStringAsync(string service, string path, string iface, string member)
+    {
+        return await _client!.CallMethodAsync(Message(service, path, iface, member, null, null),
+            (Message m, object? _) => m.GetBodyReader().ReadString()).WaitAsync(Patience);
+    }
+
+    /// <summary>An environment lookup that points the program's system bus here.</summary>
+    public string? Environment(string name) => name == "DBUS_SYSTEM_BUS_ADDRESS" ? Address : null;
+
+    public async ValueTask DisposeAsync()
+    {
+        _client?.Dispose();
+        foreach (var p in Enumerable.Reverse(_processes))
+        {
+            try { if (!p.HasExited) p.Kill(entireProcessTree: true); await p.WaitForExitAsync().WaitAsync(Patience); }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException) { }
+            p.Dispose();
+        }
+        _dir.Dispose();
+    }
+
+    private async Task<bool> HasOwnerAsync(string name)
+    {
+        if (_processes[0].HasExited) throw new InvalidOperationException($"dbus-daemon stopped: {await _processes[0].StandardError.ReadToEndAsync()}");
+        return await _client!.CallMethodAsync(Message("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "s",
+            (ref MessageWriter w) => w.WriteString(name)), (Message m, object? _) => m.GetBodyReader().ReadBool());
+    }
+
+    private MessageBuffer Message(string service, string path, string iface, string member, string? signature, Compass.Desktop.Host.WriteArgs? args)
+    {
+        var writer = _client!.GetMessageWriter();
+        try
+        {
+            writer.WriteMethodCallHeader(service, path, iface, member, signature, MessageFlags.None);
+            args?.Invoke(ref writer);
+            return writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
+
+    private Process Spawn(string file, string arguments, Dictionary<string, string>? env, string[]? argumentList = null)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (argumentList is null) info.Arguments = arguments;
+        else foreach (var a in argumentList) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? []) info.Environment[k] = v;
+        var p = Process.Start(info) ?? throw new InvalidOperationException($"{file} did not start");
+        _processes.Add(p);
+        return p;
+    }
+
+    private static int RunQuiet(string file, string arguments)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardError = true, RedirectStandardOutput = true });
+            p!.WaitForExit(10_000);
+            return p.HasExited ? p.ExitCode : -1;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Xunit.Abstractions;
+using Compass.Desktop.Window;
+
+namespace Compass.Desktop.Tests.Smoke;
+
+/// <summary>
+/// Starts the real program on virtual screens of common sizes and looks at what it opened: a window no taller than
+/// the screen, the phone at the screen's full height beside the panel (or beside the panel's strip on a narrow one),
+/// and the bottom of the phone screen, where the coordinates are, drawn inside the window.
+/// </summary>
+public sealed class WindowFitTests(ITestOutputHelper output)
+{
+    // Share of the position row's box that its letters and digits must light up. The drawn row lights about 2 %
+    // (filtering moves that a little); a row cut off by the window's edge lights none.
+    private const double MinRowInk = 0.01;
+
+    [Theory]
+    // screen → window size, whether the panel is there in full
+    [InlineData(1366, 768, 923, 768, true)]
+    [InlineData(1920, 1080, 1098, 1080, true)]
+    [InlineData(640, 800, 640, 800, false)]
+    public async Task The_window_fits_the_screen_with_the_whole_phone_visible(int screenW, int screenH, int w, int h, bool panel)
+    {
+        string dir = Directory.CreateTempSubdirectory("compass-fit-").FullName;
+        using var screen = VirtualScreen.Start(screenW, screenH);
+        if (screen is null)
+        {
+            output.WriteLine($"SKIPPED: no virtual screen of {screenW} x {screenH} could be started");
+            return;
+        }
+        bool passed = false;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            };
+            psi.Environment["DISPLAY"] = screen.Display;
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "compass.dll"), "--screenshot", "shot.png", "--frames", "30",
+                         "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "en" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await p.WaitForExitAsync(limit.Token);
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}{await stdout}");
+
+            var image = Raylib.LoadImage(Path.Combine(dir, "shot.png"));
+            try
+            {
+                Assert.Equal((w, h), (image.Width, image.Height));
+                var layout = WindowLayout.Compute(image.Width, image.Height, panelVisible: true, panelWidth: 480);
+                Assert.Equal(panel, layout.PanelVisible);
+                Assert.Equal(h - 2 * WindowLayout.DefaultMargin, layout.Phone.Height, 1);
+                var a = layout.Phone.ToScreen(new Vector2(-520, -655));
+                var b = layout.Phone.ToScreen(new Vector2(520, -711));
+                double ink = Bright(image, (int)a.X, (int)a.Y, (int)b.X, (int)b.Y);
+                Assert.True(ink >= MinRowInk, $"the position row shows too little ink ({ink:P1})");
+            }
+            finally { Raylib.UnloadImage(image); }
+            passed = true;
+        }
+        finally
+        {
+            if (passed) Directory.Delete(dir, recursive: true);
+            else output.WriteLine($"Screenshot and data kept in {dir}");
+        }
+    }
+
+    /// <summary>A private Xvfb of one size for one test, stopped with it.</summary>
+    private sealed class VirtualScreen(Process xvfb, string display) : IDisposable
+    {
+        public string Display => display;
+
+        public static VirtualScreen? Start(int w, int h)
+        {
+            try
+            {
+                var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{w}x{h}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var p = Process.Start(psi);
+                if (p is null) return null;
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                var line = p.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(10)) && !string.IsNullOrWhiteSpace(line.Result))
+                    return new VirtualScreen(p, ":" + line.Result.Trim());
+                p.Kill();
+                p.Dispose();
+                return null;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+        }
+
+        public void Dispose()
+        {
+            try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+            xvfb.Dispose();
+        }
+    }
+
+    private static double Bright(Image image, int x0, int y0, int x1, int y1)
+    {
+        int bright = 0, all = 0;
+        for (int y = Math.Max(y0, 0); y < Math.Min(y1, image.Height); y++)
+            for (int x = Math.Max(x0, 0); x < Math.Min(x1, image.Width); x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                all++;
+                if (c.R + c.G + c.B > 600) bright++;
+            }
+        return all == 0 ? 0 : bright / (double)all;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text;
+using Compass.Simulator.Recording;
+
+namespace Compass.Simulator.Tests.Recording;
+
+public class BadRecordingTests
+{
+    private static readonly Lazy<byte[]> Good = new(() => RecordedRun.Record("wait 1s\nset heading=90\nwait 1s\n").File);
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "cut in the middle of a frame", "is truncated" },
+        { "cut before the end mark", "is truncated" },
+        { "a flipped byte in a frame", "does not match its checksum" },
+        { "a newer format", "was recorded by a newer program (format 2" },
+        { "not a recording", "is not a recording" },
+        { "empty", "is empty" },
+        { "a broken header", "has a corrupt header" },
+        { "bytes after the end", "bytes after its end mark" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_refused_with_one_line_naming_the_damage(string damage, string message)
+    {
+        var good = Good.Value;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', Array.IndexOf(good, (byte)'\n') + 1) + 1;
+        byte[] bad = damage switch
+        {
+            "cut in the middle of a frame" => good[..(good.Length / 2)],
+            "cut before the end mark" => good[..^5],
+            "a flipped byte in a frame" => Flip(good, headerEnd + 200),
+            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 2\n{}\n"),
+            "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
+            "empty" => [],
+            "a broken header" => [.. Encoding.UTF8.GetBytes("compass-recording 1\n{\"scene\": \n"), .. good[headerEnd..]],
+            "bytes after the end" => [.. good, 0x42],
+            _ => throw new ArgumentException(damage),
+        };
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith("bug.rec", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_undamaged_file_plays()
+    {
+        var recording = RunRecording.Parse(Good.Value, "bug.rec");
+        Assert.Equal(120, recording.Frames);
+        Assert.Equal("test", recording.Header.Program);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+}

@@ -1,0 +1,117 @@
+using Compass.App;
+using Compass.Engine;
+using Compass.Simulator.Recording;
+
+namespace Compass.Simulator.Tests.Recording;
+
+public class RecordReplayTests
+{
+    // A later launch into the compass, with the phone moved, turned, cut off and its clock moved while the app
+    // runs, a preference changed under it, and taps on and off the buttons.
+    private const string BusyRun = """
+        set lang=ja lat=35.68 lon=139.77
+        pref-set kidou 1
+        save-set Kidou_c 1
+        wait-scene TitleScene 5s
+        tap start_btn_j
+        wait-scene MainScene 5s
+        set heading=45 pitch=20
+        wait 1s
+        set network=none location=off
+        wait 2s
+        clock +3h
+        set network=wifi location=on heading=300 field=80
+        wait 1s
+        tap E_J_change_btn
+        wait 1s
+        tap-at 540 960
+        pref-set LangFlag 0
+        save-set review 2
+        set orientation=landscape-left focus=false
+        wait 1s
+        set focus=true orientation=portrait
+        wait 2s
+        """;
+
+    [Fact]
+    public void A_replayed_run_logs_the_same_lines_shows_the_same_screen_and_ends_with_the_same_stores()
+    {
+        var (recorded, file) = RecordedRun.Record(BusyRun);
+        Assert.True(recorded.Exit == 0, recorded.Stderr);
+
+        var replayed = RecordedRun.Replay(file);
+
+        Assert.Equal(recorded.Log, replayed.Log);
+        Assert.Equal(recorded.Session.Frame, replayed.Session.Frame);
+        Assert.Equal(recorded.Tree, replayed.Tree);
+        Assert.Equal(recorded.Prefs.Values, replayed.Prefs.Values);
+        Assert.Equal(recorded.Save.Values, replayed.Save.Values);
+        Assert.Equal(recorded.Session.Device.OpenedLinks, replayed.Session.Device.OpenedLinks);
+    }
+
+    [Fact]
+    public void Taps_queued_for_a_frame_panel_changes_and_panel_looks_between_frames_replay_in_their_frames()
+    {
+        var file = new MemoryStream();
+        var run = RecordedRun.Create();
+        var recorder = RunRecorder.Attach(run.Session, file, "test");
+        run.Session.Device.TrySet("lang", "en", out _);
+        run.Session.Start();
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            // The window queues the mouse's taps for the coming frame and turns the phone from the panel.
+            if (frame % 97 == 0) run.Session.World.Input.Queue(new Vector2(0, -700 + frame % 300));
+            if (frame % 50 == 0) run.Session.Device.TrySet("heading", (frame % 360).ToString(), out _);
+            run.Session.Step();
+            // The panel reads the sensors after drawing; a replay without a panel must not miss those reads.
+            using (run.Session.Readings.Pause()) _ = run.Session.World.Compass.TrueHeading + run.Session.World.Clock.GetUtcNow().Second;
+        }
+        recorder.Complete();
+
+        var replayed = RecordedRun.Replay(file.ToArray());
+
+        Assert.Equal(run.Log, replayed.Log);
+        Assert.Equal(run.Tree, replayed.Tree);
+        Assert.Equal(run.Prefs.Values, replayed.Prefs.Values);
+    }
+
+    [Fact]
+    public void A_replay_step_puts_a_recorded_run_into_a_script_that_then_checks_where_it_ended()
+    {
+        var (recorded, file) = RecordedRun.Record(BusyRun);
+        string dir = Directory.CreateTempSubdirectory("compass-replay-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "bug.rec"), file);
+            // Steps before the replay are overruled by the recording's own start; steps after it see where it ended.
+            var run = RecordedRun.Script("""
+                pref-set LangFlag 5
+                replay bug.rec
+                expect-scene MainScene
+                expect-pref LangFlag 0
+                expect-save review 2
+                expect-log "2回目以降1"
+                set heading=10
+                wait 1s
+                """, path: Path.Combine(dir, "bug.scenario"));
+            Assert.True(run.Exit == 0, run.Stderr);
+            Assert.Equal(recorded.Log, run.Log.Take(recorded.Log.Count));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_snapshot_keeps_every_store_key_the_app_writes()
+    {
+        var (run, _) = RecordedRun.Record(BusyRun);
+
+        var missingPrefs = run.Prefs.Values.Keys.Except(StoreSnapshot.PreferenceKeys);
+        var missingSave = run.Save.Values.Keys.Except(StoreSnapshot.SaveKeys);
+
+        Assert.Empty(missingPrefs);
+        Assert.Empty(missingSave);
+    }
+}
