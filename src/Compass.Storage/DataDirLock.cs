@@ -56,6 +56,10 @@ public sealed class DataDirLock : IDisposable
     /// <summary>Releases the lock (the file stays; it is harmless).</summary>
     public void Dispose()
     {
+        // A child being started at this moment shares the lock's open file description until it execs, and
+        // closing our descriptor alone would leave the lock held through it: unlock explicitly first.
+        if (_handle is { IsInvalid: false, IsClosed: false })
+            NativeMethods.FLock((int)_handle.DangerousGetHandle(), NativeMethods.LockUnlock);
         _handle?.Dispose();
         _handle = null;
         _windowsStream?.Dispose();

@@ -18,6 +18,7 @@ internal static partial class NativeMethods
     internal const int CloseOnExec = 0x80000;
     internal const int LockExclusive = 2;
     internal const int LockNonBlocking = 4;
+    internal const int LockUnlock = 8;
     internal const int ErrorNotFound = 2;
     internal const int ErrorInterrupted = 4;
     internal const int ErrorWouldBlock = 11;

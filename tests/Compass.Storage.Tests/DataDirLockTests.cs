@@ -40,4 +40,43 @@ public class DataDirLockTests
         Assert.StartsWith("The data folder", refusal);
         Assert.False(heldElsewhere);
     }
+
+    [Fact]
+    public void Letting_go_frees_the_folder_even_while_a_starting_child_shares_the_descriptor()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var first = DataDirLock.TryAcquire(dir.Path, out _);
+        Assert.NotNull(first);
+
+        // What a child forked by this process holds until it execs: a copy of the descriptor.
+        int copy = Dup(LockDescriptor(first.FilePath));
+        Assert.True(copy >= 0);
+        try
+        {
+            first.Dispose();
+            using var second = DataDirLock.TryAcquire(dir.Path, out var refusal);
+            Assert.True(second is not null, refusal);
+        }
+        finally
+        {
+            Close(copy);
+        }
+    }
+
+    private static int LockDescriptor(string path)
+    {
+        foreach (var entry in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            var target = new FileInfo(entry).LinkTarget;
+            if (target == path && int.TryParse(Path.GetFileName(entry), out int fd)) return fd;
+        }
+        throw new InvalidOperationException("the lock's descriptor was not found");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup")]
+    private static extern int Dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

@@ -101,6 +101,8 @@ internal sealed class GeoCluePart : HostPart
         {
             _appliedStatus = status;
             Set(device, "gps", status);
+            // A refused client stays refused: the app's later starts fail too, as they would on the real service.
+            device.Location.StartFails = status == "failed";
         }
     }
 

@@ -88,6 +88,12 @@ public sealed class HostDevice : IDisposable
             foreach (var part in _parts) part.Unavailable(e.Message);
             return;
         }
+        if (_stop.IsCancellationRequested)
+        {
+            // Let go of a connection that was made after the switch back to the simulator.
+            _bus.Dispose();
+            return;
+        }
         // Each part on its own: one that is missing or slow does not hold up the others.
         await Task.WhenAll(_parts.Select(p => p.StartAsync(_bus, _stop.Token))).ConfigureAwait(false);
     }

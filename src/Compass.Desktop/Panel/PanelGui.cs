@@ -35,6 +35,8 @@ internal sealed class PanelGui(TextFont font)
     private string? _editing;
     private string _buffer = "";
     private bool _editInvalid, _editSeen, _enter, _escape;
+    // The value a box starts with is selected: the first key typed replaces it.
+    private bool _editFresh;
 
     /// <summary>Whether a value is being typed (the panel then takes the keyboard).</summary>
     public bool Editing => _editing is not null;
@@ -66,9 +68,17 @@ internal sealed class PanelGui(TextFont font)
         _enter = _escape = false;
         if (_editing is null) return;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 32 && _buffer.Length < 24) _buffer += char.ConvertFromUtf32(c);
+        {
+            if (c < 32) continue;
+            if (_editFresh) _buffer = "";
+            _editFresh = false;
+            if (_buffer.Length < 24) _buffer += char.ConvertFromUtf32(c);
+        }
         if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
-            _buffer = _buffer[..^1];
+        {
+            _buffer = _editFresh ? "" : _buffer[..^1];
+            _editFresh = false;
+        }
         _enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         _escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
     }
@@ -186,6 +196,7 @@ internal sealed class PanelGui(TextFont font)
             _editing = label;
             _buffer = SliderEntry.Initial(value, format);
             _editInvalid = false;
+            _editFresh = true;
             _editSeen = editing = true;
         }
 
@@ -194,6 +205,12 @@ internal sealed class PanelGui(TextFont font)
         if (editing)
         {
             _canvas.RoundedLines(box, 0.3f, 6, 1.5f, _editInvalid ? Invalid : Accent);
+            if (_editFresh)
+            {
+                // The starting value shown selected, as text fields show what typing will replace.
+                float sw = font.Measure(_buffer, TextSize, false);
+                _canvas.Rect(new Rectangle(box.X + 5, box.Y + 4, sw + 2, box.Height - 8), Selected);
+            }
             bool caret = (int)(Raylib.GetTime() * 2) % 2 == 0;
             string shown = _buffer + (caret ? "|" : "");
             Label(shown, box.X + 6, _y, _editInvalid ? Invalid : Text, false);

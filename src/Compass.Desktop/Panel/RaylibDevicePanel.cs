@@ -148,7 +148,12 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         g.Header("Device source");
         int readingsFrom = g.Options("Readings from", d.DeviceSource, DeviceSources);
         if (readingsFrom >= 0) d.DeviceSource = DeviceSources[readingsFrom];
-        foreach (var (label, value) in d.DeviceSourceLines) g.Pair(label, value);
+        foreach (var (label, value) in d.DeviceSourceLines)
+        {
+            // Why a reading is not real can be long: it wraps.
+            if (label == "Readings") g.Pair(label, value);
+            else g.Note($"{label}: {value}", new Raylib_cs.Color(230, 180, 90, 255));
+        }
         g.Header("Pose");
         float v = d.Heading;
         if (g.Slider("Heading", ref v, 0f, 360f, 1f, "0.0", "°")) d.Heading = v;

@@ -23,7 +23,7 @@ internal sealed class ConsentFormView : Component
         if (BodyText is not null)
         {
             BodyText.Text = ja
-                ? "このアプリは広告の表示に端末の識別子などのデータを使用します。<BR>同意すると、あなたに合わせた広告が表示されます。"
+                ? "このアプリは広告の表示に、<BR>端末の識別子などのデータを使用します。<BR>同意すると、あなたに合わせた広告が<BR>表示されます。"
                 : "This app uses data such as your device identifier to show ads.<BR>If you consent, the ads you see are chosen for you.";
         }
         if (ConsentLabel is not null) ConsentLabel.Text = ja ? "同意する" : "Consent";

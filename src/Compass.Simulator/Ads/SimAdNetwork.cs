@@ -8,7 +8,8 @@ namespace Compass.Simulator;
 /// <see cref="ResponseDelay"/> seconds of frames after the request: on the app's main thread once the app has set
 /// <see cref="RaiseAdEventsOnMainThread"/>, otherwise on a worker thread with a warning, as a real service does.
 /// Offline, every load fails with "Network error.". Loaded banners show as "AdBanner" strips at the bottom of the
-/// screen; shown videos play on the "AdOverlay" screen. Every request is written to the world's log as a
+/// screen; shown videos play on the "AdOverlay" screen and hold the app's focus while they do, as a full-screen ad
+/// does on a phone. Every request is written to the world's log as a
 /// "[SimAds] " line, with a warning when it comes before an initialisation has completed.
 /// </summary>
 public sealed class SimAdNetwork : IAdService
@@ -74,6 +75,8 @@ public sealed class SimAdNetwork : IAdService
     internal bool VideoOnScreen => ShowingVideo is not null && Overlays.VideoPlayer?.Playing == true;
 
     internal SystemLanguage Language => _state.Language;
+
+    internal DeviceState Device => _state;
 
     internal bool Offline => _state.Network == NetworkReachability.NotReachable;
 

@@ -6,6 +6,7 @@ namespace Compass.Simulator;
 public sealed class SimRewardedAd : IRewardedAd
 {
     private Action<Reward>? _onReward;
+    private bool _tookFocus;
 
     internal SimRewardedAd(SimAdNetwork network, string unit)
     {
@@ -57,6 +58,12 @@ public sealed class SimRewardedAd : IRewardedAd
         _onReward = onRewardEarned;
         Network.ShowingVideo = this;
         Network.Dispatcher.Post(() => Network.Deliver("rewarded opened", () => FullScreenContentOpened?.Invoke()));
+        // A full-screen ad is another screen in front of the app: the app loses its focus until it closes.
+        if (Network.Device.Focus)
+        {
+            _tookFocus = true;
+            Network.Device.Focus = false;
+        }
         var player = Network.Overlays.VideoPlayer;
         if (player is not null)
         {
@@ -92,5 +99,8 @@ public sealed class SimRewardedAd : IRewardedAd
     {
         if (Network.ShowingVideo == this) Network.ShowingVideo = null;
         Network.Dispatcher.Post(() => Network.Deliver("rewarded closed", () => FullScreenContentClosed?.Invoke()));
+        if (!_tookFocus) return;
+        _tookFocus = false;
+        Network.Device.Focus = true;
     }
 }

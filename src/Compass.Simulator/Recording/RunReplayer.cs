@@ -22,6 +22,8 @@ public sealed class RunReplayer : IReadingSink
     public RunReplayer(RunRecording recording, AppSession session)
     {
         if (session.Started) throw new InvalidOperationException("a replay starts with its session: the session has already started");
+        // The readings would go to one of the two only.
+        if (session.Readings.Sink is not null) throw new RecordingException("a run that is being recorded cannot play a recording as well");
         if (!session.World.Scenes.Contains(recording.Header.Scene))
             throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)

@@ -6,7 +6,8 @@ namespace Compass.App.Tests.Layout;
 
 /// <summary>
 /// Every text the user can see is laid out large enough to read when the phone fills a 1080p screen's height:
-/// about 1016 of its pixels (less the window's title bar and margins) for 1920 layout units, so 12 px is 23 units.
+/// about 1016 of its pixels (less the window's title bar and margins) for 1920 layout units, so 12 px is 23 units;
+/// 24 keeps 12 px down to a phone 960 px tall (a taller title bar, a dock).
 /// </summary>
 public class LegibleTextTests
 {

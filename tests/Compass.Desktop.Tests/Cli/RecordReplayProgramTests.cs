@@ -45,6 +45,17 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_in_the_window_draws_every_recorded_frame_and_takes_no_input_meanwhile()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "5", "--record", "run.rec"));
+        var window = new FakeWindow();
+
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "again", "--replay", "run.rec"));
+
+        Assert.Equal(["draw@1", "draw@2", "draw@3", "draw@4", "draw@5"], window.Calls);
+    }
+
+    [Fact]
     public void A_replay_without_a_data_folder_leaves_the_users_own_stores_alone()
     {
         Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "200", "--record", "run.rec"));

@@ -1,3 +1,5 @@
+using Compass.App;
+using Compass.App.Compass.Checks;
 using Compass.Desktop.Host;
 using Compass.Engine.Platform;
 using Compass.Simulator;
@@ -65,6 +67,39 @@ public sealed class HostDeviceTests
 
         await UntilAsync(host, device, () => device.Services.Screen.Orientation == ScreenOrientation.LandscapeRight, "landscape right");
         await UntilAsync(host, device, () => Math.Abs(device.Services.Compass.MagneticHeading - 200.5) < 0.01, "the magnetic heading 200.5");
+    }
+
+    [Fact]
+    public async Task Turning_this_computer_on_its_side_opens_the_apps_orientation_help()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("iio-sensors-proxy", Proxy, """{"has_accelerometer": true, "accelerometer_orientation": "normal"}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        device.TrySet("consent.status", "obtained", out _);
+        var session = new AppSession(AppScenes.Create(), device);
+        session.Start(AppScenes.Main);
+        OrientationCheck Check() => session.World.FindObjectOfType<OrientationCheck>()!;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Apply(device);
+            session.Step();
+        }
+        Assert.Null(Check().currentHelpInstance);
+
+        await bus.CallAsync(Proxy, "/net/hadess/SensorProxy", Mock, "SetInternalProperty", "ssv", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteString(Proxy);
+            w.WriteString("AccelerometerOrientation");
+            w.WriteVariantString("right-up");
+        });
+
+        await UntilAsync(host, device, () =>
+        {
+            session.Step();
+            return Check().currentHelpInstance is not null;
+        }, "the orientation help open");
+        Assert.Equal(ScreenOrientation.LandscapeLeft, session.World.Screen.Orientation);
     }
 
     [Fact]
@@ -139,6 +174,11 @@ public sealed class HostDeviceTests
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
         Assert.Contains(host.Notices, n => n.Contains("GeoClue2 refused the location (not allowed by the configuration)"));
+
+        // The app trying again gets no further than the service lets it.
+        device.Services.Location.Start(10, 10);
+        for (int i = 0; i < 120; i++) device.Step(1f / 60f);
+        Assert.Equal(LocationServiceStatus.Failed, device.Location.Status);
     }
 
     [Fact]

@@ -72,6 +72,22 @@ public class RewardedTests
         Assert.False(r.OverlayShown);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "opened", "focus(False)", "closed", "focus(True)" })]
+    // An app already in the background gets no focus back from the video's close.
+    [InlineData(false, new[] { "opened", "closed" })]
+    public void A_shown_video_holds_the_app_s_focus_until_it_closes(bool focused, string[] expected)
+    {
+        var r = new Run("ads.watch=close").Load();
+        r.F.Device.State.Focus = focused;
+        r.F.Frames(2);
+        r.F.Device.Services.Application.FocusChanged += r.F.Recording<bool>(r.Events, "focus");
+        r.Show();
+        r.F.Seconds(3);
+        Assert.Equal(expected, r.Events.Skip(1).Select(e => e.Split(' ')[0]));
+        Assert.Equal(focused, r.F.Device.State.Focus);
+    }
+
     [Fact]
     public void A_tap_on_the_close_button_ends_the_video_with_or_without_the_reward()
     {

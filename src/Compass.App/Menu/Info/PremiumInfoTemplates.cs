@@ -13,7 +13,13 @@ public static class PremiumInfoTemplates
     /// <summary>Tag of both popups, closed by <see cref="Premium_pop_close_Script"/> and by a pass button that starts a video.</summary>
     public const string Tag = "premium";
 
-    private const int Width = 960, Height = 1240;
+    private const int Width = 960;
+    private const float BodySize = 36f;
+    // Header bottom to the body's top: the ribbon and a gap under it.
+    private const float RibbonBand = 160f;
+    private const float Gap = 36f;
+    // Panel bottom to the pass button's top: both buttons and the gaps around them.
+    private const float ButtonStrip = 335f;
 
     /// <summary>The Premium 24 popup.</summary>
     public static Template Reward24() => new("Reward24", root =>
@@ -30,16 +36,21 @@ public static class PremiumInfoTemplates
     });
 
     // The frame, the ribbon, the description and both buttons; the caller puts its pass component on the pass button.
+    // The panel is as tall as the description in the display language of the moment it is built.
     private static Button Build(GameObject root, PremiumInfo info)
     {
         root.Tag = Tag;
-        var frame = PopupFrame.Build(root, Width, Height, bodySize: 36);
+        bool japanese = LocalizationController.IsJapaneseOn(root.World);
+        float bodyWidth = Width - PopupFrame.BodyMargin * 2;
+        float bodyHeight = FontMetrics.Height(japanese ? info.BodyJa : info.BodyEn, BodySize, bodyWidth, PopupFrame.BodyLineSpacing);
+        int height = (int)Math.Ceiling(PopupArt.HeaderHeight + RibbonBand + bodyHeight + Gap + ButtonStrip);
+        var frame = PopupFrame.Build(root, Width, height, bodySize: BodySize);
         var body = frame.Body.GameObject;
-        body.RectTransform!.SizeDelta = new Vector2(Width - PopupFrame.BodyMargin * 2, 580);
-        body.Transform.LocalPosition = new Vector3(0, 10, 0);
+        body.RectTransform!.SizeDelta = new Vector2(bodyWidth, bodyHeight);
+        body.Transform.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - RibbonBand - bodyHeight / 2f, 0);
 
         var badge = frame.Panel.AddRectChild("badge", 520, 110);
-        badge.Transform.LocalPosition = new Vector3(0, Height / 2f - PopupArt.HeaderHeight - 80, 0);
+        badge.Transform.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - 80, 0);
         badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         badge.AddComponent(new SpriteRenderer { Sprite = MenuArt.PremiumBadge(info.Hours, true) });
         badge.AddComponent(new Sprite_Change_Script
@@ -48,9 +59,8 @@ public static class PremiumInfoTemplates
             Sprite_Change_e = MenuArt.PremiumBadge(info.Hours, false),
         });
 
-        var pass = PopupFrame.AddButton(frame.Panel, $"Premium{info.Hours}_btn", "", new Vector2(0, -Height / 2f + 270), 640, 130, new Color(200, 140, 30));
-        bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        var close = PopupFrame.AddButton(frame.Panel, "btn_close", japanese ? "閉じる" : "Close", new Vector2(0, -Height / 2f + 110), color: new Color(64, 80, 108));
+        var pass = PopupFrame.AddButton(frame.Panel, $"Premium{info.Hours}_btn", "", new Vector2(0, -height / 2f + 270), 640, 130, new Color(200, 140, 30));
+        var close = PopupFrame.AddButton(frame.Panel, "btn_close", japanese ? "閉じる" : "Close", new Vector2(0, -height / 2f + 110), color: new Color(64, 80, 108));
         close.Bind(close.GameObject.AddComponent<Premium_pop_close_Script>().onClickAct);
 
         root.AddComponent(new PremiumInfoPopup

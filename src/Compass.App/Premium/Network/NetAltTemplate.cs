@@ -22,8 +22,8 @@ public static class NetAltTemplate
         // The panel is as tall as its body in the language it is built in, the body's top under the title.
         const int width = 960, margin = 45;
         float bodyHeight = Popups.PopupTextFit.Height(japanese ? net_alt_Script.BodyJapanese : net_alt_Script.BodyEnglish,
-            BodySize, width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing) + 8;
-        int height = (int)Math.Ceiling(PopupArt.HeaderHeight + margin + bodyHeight + margin * 2);
+            BodySize, width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing);
+        int height = (int)Math.Ceiling(PopupArt.HeaderHeight + margin + bodyHeight + margin + 15);
         root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var frame = PopupFrame.Build(root, width, height, 56f, BodySize);
         var body = frame.Body.GameObject.RectTransform!;

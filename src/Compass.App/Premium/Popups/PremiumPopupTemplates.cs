@@ -180,7 +180,7 @@ public static class PremiumPopupTemplates
     private static TextElement BodyText() =>
         new() { FontSize = BodyFont, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = PopupFrame.BodyLineSpacing };
 
-    private static float Fit(string text, float width) => PopupTextFit.Height(text, BodyFont, width, PopupFrame.BodyLineSpacing) + 8;
+    private static float Fit(string text, float width) => PopupTextFit.Height(text, BodyFont, width, PopupFrame.BodyLineSpacing);
 
     private static int Clamp(float height) => (int)Math.Min(MaxHeight, Math.Ceiling(height));
 

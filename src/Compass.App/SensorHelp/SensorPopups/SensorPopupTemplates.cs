@@ -23,7 +23,7 @@ public static class SensorPopupTemplates
     public static Template Help01() => new(Help_ControllerScript.Help01Tag, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        int height = japanese ? 1210 : 1310;
+        int height = HeightFor(Fit(japanese ? help_01_Script.BodyJapanese : help_01_Script.BodyEnglish));
         var frame = Frame(root, Help_ControllerScript.Help01Tag, height, SensorArt.Location);
         var script = root.AddComponent<help_01_Script>();
         script.titleText = frame.Title;
@@ -34,17 +34,18 @@ public static class SensorPopupTemplates
     public static Template Help02() => new(Help_ControllerScript.Help02Tag, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        // Room for the first body; the second takes the rest, under a divider.
-        float first = japanese ? 440 : 530, second = 450;
-        int height = (int)(first + second + Chrome);
+        // The two bodies one under the other, a divider between them.
+        float first = Fit(japanese ? help_02_Script.BodyJapanese : help_02_Script.BodyEnglish);
+        float second = Fit(japanese ? help_02_Script.Body2Japanese : help_02_Script.Body2English);
+        int height = HeightFor(first + DividerGap * 2 + second);
         var frame = Frame(root, Help_ControllerScript.Help02Tag, height, SensorArt.Calibration);
         float top = BodyTop(height);
         Place(frame.Body, top, first);
         var divider = frame.Panel.AddRectChild("divider", Width - 160, 3);
-        divider.Transform.LocalPosition = new Vector3(0, top - first, 0);
+        divider.Transform.LocalPosition = new Vector3(0, top - first - DividerGap, 0);
         divider.AddComponent(new SpriteRenderer { Sprite = SensorArt.Divider });
         var body2 = frame.Panel.AddRectChild("body2", Width - PopupFrame.BodyMargin * 2, second);
-        Place(body2.AddComponent(BodyText()), top - first, second);
+        Place(body2.AddComponent(BodyText()), top - first - DividerGap * 2, second);
         var script = root.AddComponent<help_02_Script>();
         script.titleText = frame.Title;
         script.maineText = frame.Body;
@@ -55,7 +56,7 @@ public static class SensorPopupTemplates
     public static Template Help03() => new(Help_ControllerScript.Help03Tag, root =>
     {
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        int height = japanese ? 990 : 1060;
+        int height = HeightFor(Fit(japanese ? help_03_Script.BodyJapanese : help_03_Script.BodyEnglish));
         var frame = Frame(root, Help_ControllerScript.Help03Tag, height, SensorArt.Magnetic);
         var spare = frame.Panel.AddRectChild("body2", Width - 100, 10);
         var script = root.AddComponent<help_03_Script>();
@@ -68,6 +69,15 @@ public static class SensorPopupTemplates
     private static float Chrome => PopupArt.HeaderHeight + TopGap + BottomGap + ButtonStrip;
 
     private const float ButtonStrip = 170f;
+
+    // Gap between a body and the divider under or over it.
+    private const float DividerGap = 36f;
+
+    // Height of a body laid out as drawn, in the face it is drawn in.
+    private static float Fit(string body) => FontMetrics.Height(body, BodyFont, Width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing);
+
+    // A panel as tall as its texts and the chrome around them.
+    private static int HeightFor(float texts) => (int)Math.Ceiling(texts + Chrome);
 
     private static PopupFrame.Parts Frame(GameObject root, string tag, int height, Sprite icon)
     {

@@ -1,7 +1,6 @@
 using Compass.Engine;
-using Compass.Desktop.Text;
 
-namespace Compass.Desktop.Tests.Graphics;
+namespace Compass.Engine.Tests;
 
 public sealed class TextLayoutTests
 {

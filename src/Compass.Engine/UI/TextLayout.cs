@@ -1,7 +1,6 @@
 using System.Globalization;
-using Compass.Engine;
 
-namespace Compass.Desktop.Text;
+namespace Compass.Engine;
 
 /// <summary>Measures a stretch of text at a size (layout units), in the font it will be drawn with.</summary>
 public delegate float TextMeasure(string text, float size, bool bold);
