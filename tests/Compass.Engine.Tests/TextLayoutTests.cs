@@ -21,7 +21,10 @@ public sealed class TextLayoutTests
     [InlineData("方位磁針コンパス", 40f, new[] { "方位磁針", "コンパス" })]        // CJK breaks anywhere
     [InlineData("方位磁針。北", 40f, new[] { "方位磁", "針。北" })]                // a closing mark never starts a line
     [InlineData("詳しくは【サイト】", 50f, new[] { "詳しくは", "【サイト】" })]     // an opening mark never ends a line
-    [InlineData("磁北(地磁気)", 30f, new[] { "磁北", "(地磁", "気)" })]
+    [InlineData("磁北(地磁気)", 30f, new[] { "磁北", "(地", "磁気)" })]            // and the last line is never one character
+    [InlineData("方位磁針コンパスで", 40f, new[] { "方位磁針", "コンパ", "スで" })]
+    [InlineData("方位磁針コ<BR>北", 40f, new[] { "方位磁", "針コ", "北" })]        // a line of its own by a break stays
+    [InlineData("方位磁針 a", 40f, new[] { "方位磁針", "a" })]                   // Latin keeps its word wrapping
     [InlineData("one<BR>two<br>three", 500f, new[] { "one", "two", "three" })]
     [InlineData("a<BR><BR>b", 500f, new[] { "a", "", "b" })]
     [InlineData("abcdefghijkl", 30f, new[] { "abcdef", "ghijkl" })]              // a word wider than the box is split

@@ -12,12 +12,15 @@ internal interface IDevicePanel : IDisposable
     /// <summary>Whether the panel takes the keyboard (a text field is being edited).</summary>
     bool WantsKeyboard { get; }
 
+    /// <summary>Whether what <see cref="Build"/> laid out looks different from what <see cref="Render"/> drew last.</summary>
+    bool Changed { get; }
+
     /// <summary>Lays the panel out and applies the user's changes (before any drawing of the frame).</summary>
     void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt);
 
     /// <summary>True once after the user asked to restart the app (the request is then taken).</summary>
     bool TakeRestartRequest();
 
-    /// <summary>Draws what <see cref="Build"/> laid out into the current target.</summary>
+    /// <summary>Draws what <see cref="Build"/> laid out into the current target (again, for a screenshot).</summary>
     void Render(int targetHeight);
 }

@@ -26,6 +26,8 @@ internal sealed unsafe class ImGuiBackend : IDisposable
     private readonly IntPtr _context;
     private readonly bool[] _down = new bool[Keys.Length];
     private Texture2D _fontTexture;
+    // The bytes of this frame's draw lists and of the ones drawn last.
+    private readonly ByteList _frame = new(), _drawn = new();
 
     /// <summary>Creates the ImGui context (throws when the native library cannot be loaded).</summary>
     public ImGuiBackend(string? fontFile, float fontSize)
@@ -82,11 +84,30 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         ImGui.NewFrame();
     }
 
-    /// <summary>Ends the frame and draws it into the current target of <paramref name="targetHeight"/> pixels.</summary>
-    public void Render(int targetHeight)
+    /// <summary>Whether the frame ended by <see cref="EndFrame"/> looks different from the one drawn last.</summary>
+    public bool Changed { get; private set; } = true;
+
+    /// <summary>Ends the frame: its draw lists are ready for <see cref="Draw"/> and compared with the ones drawn last.</summary>
+    public void EndFrame()
     {
         ImGui.SetCurrentContext(_context);
         ImGui.Render();
+        var data = ImGui.GetDrawData();
+        _frame.Clear();
+        for (int n = 0; n < data.CmdListsCount; n++)
+        {
+            var list = data.CmdLists[n];
+            Append(list.VtxBuffer.Data, list.VtxBuffer.Size * sizeof(ImDrawVert));
+            Append(list.IdxBuffer.Data, list.IdxBuffer.Size * sizeof(ushort));
+            Append(list.CmdBuffer.Data, list.CmdBuffer.Size * sizeof(ImDrawCmd));
+        }
+        Changed = !_frame.AsSpan().SequenceEqual(_drawn.AsSpan());
+    }
+
+    /// <summary>Draws the frame ended last into the current target of <paramref name="targetHeight"/> pixels.</summary>
+    public void Draw(int targetHeight)
+    {
+        ImGui.SetCurrentContext(_context);
         var data = ImGui.GetDrawData();
         Rlgl.DrawRenderBatchActive();
         for (int n = 0; n < data.CmdListsCount; n++)
@@ -110,6 +131,9 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         }
         Rlgl.SetTexture(0);
         Rlgl.DisableScissorTest();
+        _drawn.Clear();
+        _drawn.AddRange(_frame.AsSpan());
+        Changed = false;
     }
 
     public void Dispose()
@@ -142,5 +166,25 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         Rlgl.Color4ub((byte)col, (byte)(col >> 8), (byte)(col >> 16), (byte)(col >> 24));
         Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
         Rlgl.Vertex2f(v.pos.X, v.pos.Y);
+    }
+
+    private void Append(IntPtr data, int length) => _frame.AddRange(new ReadOnlySpan<byte>((void*)data, length));
+
+    /// <summary>A growable byte buffer that is reused frame after frame.</summary>
+    private sealed class ByteList
+    {
+        private byte[] _bytes = new byte[64 * 1024];
+        private int _count;
+
+        public ReadOnlySpan<byte> AsSpan() => _bytes.AsSpan(0, _count);
+
+        public void Clear() => _count = 0;
+
+        public void AddRange(ReadOnlySpan<byte> data)
+        {
+            if (_count + data.Length > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _count + data.Length));
+            data.CopyTo(_bytes.AsSpan(_count));
+            _count += data.Length;
+        }
     }
 }

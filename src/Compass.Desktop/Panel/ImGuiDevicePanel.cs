@@ -57,11 +57,14 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (device is null) ImGui.TextDisabled("No device controls in this run.");
         else if (Controls(device)) _restart = true;
         ImGui.End();
+        _backend.EndFrame();
     }
+
+    public bool Changed => _framed && _backend.Changed;
 
     public void Render(int targetHeight)
     {
-        if (_framed) _backend.Render(targetHeight);
+        if (_framed) _backend.Draw(targetHeight);
     }
 
     public void Dispose() => _backend.Dispose();

@@ -6,7 +6,8 @@ namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// A few immediate-mode widgets drawn with Raylib for the device panel: headers, sliders, buttons, toggles and
-/// option rows. Each call draws its widget at the cursor, handles the mouse and says whether the value changed.
+/// option rows. Each call draws its widget at the cursor (into <see cref="Canvas"/>), handles the mouse and says
+/// whether the value changed.
 /// </summary>
 internal sealed class PanelGui(TextFont font)
 {
@@ -24,6 +25,7 @@ internal sealed class PanelGui(TextFont font)
     private const float ValueBoxWidth = 86f;
     private static readonly Raylib_cs.Color Invalid = new(255, 120, 110, 255);
 
+    private readonly PanelCanvas _canvas = new(font);
     private string? _active;
     private Vector2 _mouse;
     private bool _pressed, _down, _enabled;
@@ -45,8 +47,11 @@ internal sealed class PanelGui(TextFont font)
     /// <summary>Where the next widget goes.</summary>
     public float Y => _y;
 
-    /// <summary>The text font (for its glyph set).</summary>
+    /// <summary>The text font.</summary>
     public TextFont Font => font;
+
+    /// <summary>What the widgets drew, to be replayed into the frame.</summary>
+    public PanelCanvas Canvas => _canvas;
 
     /// <summary>Starts a pass over a column at (left, top) of <paramref name="width"/>; <paramref name="inputEnabled"/> false draws without reacting.</summary>
     public void Begin(float left, float top, float width, bool inputEnabled)
@@ -89,14 +94,13 @@ internal sealed class PanelGui(TextFont font)
     public void Header(string title)
     {
         _y += 6f;
-        Raylib.DrawRectangleRec(new Rectangle(_left, _y, _width, RowHeight - 2), new Raylib_cs.Color(28, 52, 74, 255));
+        _canvas.Rect(new Rectangle(_left, _y, _width, RowHeight - 2), new Raylib_cs.Color(28, 52, 74, 255));
         Label(title, _left + 8, _y, Accent, true);
         _y += RowHeight + 2f;
     }
 
     public void Pair(string label, string value)
     {
-        font.Glyphs.Add(value);
         Label(label, _left + 4, _y - 4, Dim, false);
         Label(value, _left + LabelWidth, _y - 4, Text, false);
         _y += RowHeight - 6f;
@@ -105,7 +109,6 @@ internal sealed class PanelGui(TextFont font)
     /// <summary>A line of text, wrapped at spaces onto more lines where the column is too narrow.</summary>
     public void Note(string text, Raylib_cs.Color color)
     {
-        font.Glyphs.Add(text);
         float room = _width - 8;
         string line = "";
         foreach (var word in text.Split(' '))
@@ -154,11 +157,11 @@ internal sealed class PanelGui(TextFont font)
             value = Math.Clamp(float.IsFinite(value) ? value + step : min, min, max);
             changed = true;
         }
-        Raylib.DrawRectangleRounded(track, 0.4f, 8, hover || _active == label ? ControlHover : Control);
+        _canvas.Rounded(track, 0.4f, 8, hover || _active == label ? ControlHover : Control);
         if (float.IsFinite(value))
         {
             float t = Math.Clamp((value - min) / (max - min), 0f, 1f);
-            Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, MathF.Max(track.Width * t, 6f), track.Height), 0.4f, 8, Selected);
+            _canvas.Rounded(new Rectangle(track.X, track.Y, MathF.Max(track.Width * t, 6f), track.Height), 0.4f, 8, Selected);
         }
         if (ValueBox(label, box, ref value, format, unit)) changed = true;
         _y += RowHeight;
@@ -198,16 +201,15 @@ internal sealed class PanelGui(TextFont font)
         }
 
         bool hover = Hover(box);
-        Raylib.DrawRectangleRounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : hover ? ControlHover : Control);
+        _canvas.Rounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : hover ? ControlHover : Control);
         if (editing)
         {
-            Raylib.DrawRectangleRoundedLinesEx(box, 0.3f, 6, 1.5f, _editInvalid ? Invalid : Accent);
-            font.Glyphs.Add(_buffer);
+            _canvas.RoundedLines(box, 0.3f, 6, 1.5f, _editInvalid ? Invalid : Accent);
             if (_editFresh)
             {
                 // The starting value shown selected, as text fields show what typing will replace.
                 float sw = font.Measure(_buffer, TextSize, false);
-                Raylib.DrawRectangleRec(new Rectangle(box.X + 5, box.Y + 4, sw + 2, box.Height - 8), Selected);
+                _canvas.Rect(new Rectangle(box.X + 5, box.Y + 4, sw + 2, box.Height - 8), Selected);
             }
             bool caret = (int)(Raylib.GetTime() * 2) % 2 == 0;
             string shown = _buffer + (caret ? "|" : "");
@@ -216,7 +218,6 @@ internal sealed class PanelGui(TextFont font)
         }
         string text = float.IsNaN(value) ? "NaN" : float.IsInfinity(value) ? (value > 0 ? "inf" : "-inf")
             : value.ToString(format, CultureInfo.InvariantCulture) + unit;
-        font.Glyphs.Add(text);
         float w = font.Measure(text, TextSize, false);
         Label(text, box.X + MathF.Max((box.Width - w) / 2f, 4f), _y, Text, false);
         return false;
@@ -225,7 +226,7 @@ internal sealed class PanelGui(TextFont font)
     private bool StepButton(Rectangle r, string caption)
     {
         bool hover = Hover(r);
-        Raylib.DrawRectangleRounded(r, 0.3f, 6, hover ? ControlHover : Control);
+        _canvas.Rounded(r, 0.3f, 6, hover ? ControlHover : Control);
         float w = font.Measure(caption, TextSize, true);
         Label(caption, r.X + (r.Width - w) / 2f, r.Y - 2, Text, true);
         return hover && _pressed;
@@ -238,8 +239,8 @@ internal sealed class PanelGui(TextFont font)
         bool hover = Hover(area);
         bool clicked = hover && _pressed;
         if (clicked) value = !value;
-        Raylib.DrawRectangleRounded(box, 0.3f, 6, value ? Selected : hover ? ControlHover : Control);
-        if (value) Raylib.DrawRectangleRounded(new Rectangle(box.X + 4, box.Y + 4, box.Width - 8, box.Height - 8), 0.3f, 6, Accent);
+        _canvas.Rounded(box, 0.3f, 6, value ? Selected : hover ? ControlHover : Control);
+        if (value) _canvas.Rounded(new Rectangle(box.X + 4, box.Y + 4, box.Width - 8, box.Height - 8), 0.3f, 6, Accent);
         Label(label, box.X + box.Width + 8, _y, Text, false);
         _y += RowHeight;
         return clicked;
@@ -263,7 +264,7 @@ internal sealed class PanelGui(TextFont font)
             bool hover = Hover(r);
             if (hover && _pressed) clicked = i;
             bool on = captions[i] == current;
-            Raylib.DrawRectangleRounded(r, 0.3f, 6, on ? Selected : hover ? ControlHover : Control);
+            _canvas.Rounded(r, 0.3f, 6, on ? Selected : hover ? ControlHover : Control);
             Label(captions[i], x + 8, _y, on ? Raylib_cs.Color.White : Text, false);
             x += w + 6f;
         }
@@ -274,5 +275,5 @@ internal sealed class PanelGui(TextFont font)
     private bool Hover(Rectangle r) => _enabled && Raylib.CheckCollisionPointRec(_mouse, r);
 
     private void Label(string text, float x, float y, Raylib_cs.Color color, bool bold) =>
-        font.Draw(text, new Vector2(x, y + (RowHeight - TextSize) / 2f - 2f), TextSize, color, bold);
+        _canvas.Text(text, new Vector2(x, y + (RowHeight - TextSize) / 2f - 2f), TextSize, color, bold);
 }

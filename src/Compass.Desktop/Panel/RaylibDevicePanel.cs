@@ -47,6 +47,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
+        _gui.Canvas.Clear();
         _session = session;
         _device = device;
         _layout = layout;
@@ -60,6 +61,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         if (WantsMouse) _scroll -= Raylib.GetMouseWheelMove() * 60f;
         DragScrollBar();
         _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        Record(windowHeight);
     }
 
     private float MaxScroll => MathF.Max(0f, _contentHeight - _height + 20f);
@@ -98,13 +100,22 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         }
     }
 
+    public bool Changed => _layout.PanelVisible && _gui.Canvas.Changed;
+
     public void Render(int targetHeight)
     {
-        if (!_layout.PanelVisible || _session is null) return;
+        if (_layout.PanelVisible) _gui.Canvas.Replay();
+    }
+
+    // Draws the panel into the canvas, handling the mouse on the way.
+    private void Record(int targetHeight)
+    {
+        if (_session is null) return;
+        var canvas = _gui.Canvas;
         float x = _layout.PanelX, w = _layout.PanelWidth;
-        Raylib.DrawRectangleRec(new Rectangle(x, 0, w, targetHeight), new Raylib_cs.Color(23, 26, 33, 255));
-        Raylib.DrawLineEx(new Vector2(x, 0), new Vector2(x, targetHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
-        Raylib.BeginScissorMode((int)x, 0, (int)w, targetHeight);
+        canvas.Rect(new Rectangle(x, 0, w, targetHeight), new Raylib_cs.Color(23, 26, 33, 255));
+        canvas.Line(new Vector2(x, 0), new Vector2(x, targetHeight), 1f, new Raylib_cs.Color(50, 56, 70, 255));
+        canvas.BeginClip((int)x, 0, (int)w, targetHeight);
         float top = 10f - _scroll;
         var track = ScrollTrack;
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
@@ -122,11 +133,11 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         _contentHeight = _gui.Y - top;
         if (MaxScroll > 0)
         {
-            Raylib.DrawRectangleRounded(track, 1f, 8, new Raylib_cs.Color(32, 37, 47, 255));
+            canvas.Rounded(track, 1f, 8, new Raylib_cs.Color(32, 37, 47, 255));
             bool hot = _thumbGrab is not null || Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ScrollThumb);
-            Raylib.DrawRectangleRounded(ScrollThumb, 1f, 8, hot ? new Raylib_cs.Color(110, 130, 160, 255) : new Raylib_cs.Color(74, 86, 106, 255));
+            canvas.Rounded(ScrollThumb, 1f, 8, hot ? new Raylib_cs.Color(110, 130, 160, 255) : new Raylib_cs.Color(74, 86, 106, 255));
         }
-        Raylib.EndScissorMode();
+        canvas.EndClip();
     }
 
     public void Dispose() { }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Compass.Engine;
 using Raylib_cs;
 using Compass.Desktop.Text;
@@ -7,129 +6,179 @@ using Compass.Desktop.Window;
 namespace Compass.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's objects in <see cref="DrawOrder"/>: sprites (painted once into textures), rich texts
-/// wrapped to their rectangles, and sliders, each through its object's full transform onto the phone viewport.
+/// Draws a world's objects in <see cref="DrawOrder"/>: sprites (painted into textures at their size on screen),
+/// rich texts wrapped to their rectangles, and sliders, each through its object's full transform onto the phone
+/// viewport. <see cref="Prepare"/> turns the frame into a list of draw items and tells whether it differs from
+/// the list drawn last, so a frame where nothing changed need not be drawn.
 /// </summary>
 internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDisposable
 {
+    private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1f, -1f, 1f);
+
     private readonly SpriteCache _sprites = new(font);
+    private readonly TextLayoutCache _layouts = new(font);
     private readonly List<GameObject> _order = [];
-    private readonly ConditionalWeakTable<TextElement, CachedText> _texts = [];
     private readonly HashSet<string> _faultySprites = [];
+    private DrawItem[] _items = new DrawItem[128];
+    private DrawItem[] _drawn = new DrawItem[128];
+    private int _count, _drawnCount = -1;
 
     /// <summary>The sprite textures.</summary>
     public SpriteCache Sprites => _sprites;
 
+    /// <summary>Whether the frame gathered by the last <see cref="Prepare"/> differs from the one drawn last.</summary>
+    public bool Changed { get; private set; } = true;
+
     /// <summary>
-    /// Gathers what the frame will show and readies it: new codepoints into the atlas, new pictures painted.
-    /// Runs before any drawing of the frame.
+    /// Gathers what the frame will show on <paramref name="viewport"/> and readies it: new pictures painted,
+    /// texts laid out (which brings their codepoints into the atlas). Runs before any drawing of the frame.
     /// </summary>
-    public void Prepare(World world)
+    public void Prepare(World world, PhoneViewport viewport)
     {
         DrawOrder.Collect(world, _order);
-        foreach (var go in _order)
-        {
-            var sr = go.GetComponent<SpriteRenderer>();
-            if (sr is not null && sr.IsActiveAndEnabled && sr.Sprite is { } sprite && !_faultySprites.Contains(sprite.Name))
-            {
-                try { _sprites.Request(sprite); }
-                catch (Exception e) { ReportPaintFault(sprite.Name, e); }
-            }
-            var text = go.GetComponent<TextElement>();
-            if (text is not null && text.IsActiveAndEnabled)
-            {
-                var cached = _texts.GetOrCreateValue(text);
-                if (cached.GlyphVersion != text.Version || !cached.GlyphsSeen)
-                {
-                    font.Glyphs.Add(text.Text);
-                    cached.GlyphVersion = text.Version;
-                    cached.GlyphsSeen = true;
-                }
-            }
-        }
-        font.Refresh();
-        _sprites.Prepare(ReportPaintFault);
-    }
-
-    /// <summary>Draws the objects gathered by <see cref="Prepare"/> onto <paramref name="viewport"/>.</summary>
-    public void Draw(PhoneViewport viewport)
-    {
         var layoutToScreen = Matrix4x4.CreateScale(viewport.Scale, -viewport.Scale, 1f)
             * Matrix4x4.CreateTranslation(viewport.X + Engine.Screen.ReferenceWidth / 2f * viewport.Scale,
                 viewport.Y + Engine.Screen.ReferenceHeight / 2f * viewport.Scale, 0f);
-        var flip = Matrix4x4.CreateScale(1f, -1f, 1f);
-        foreach (var go in _order)
-        {
-            if (!go.IsAlive) continue;
-            var sr = go.GetComponent<SpriteRenderer>();
-            var slider = go.GetComponent<Slider>();
-            var text = go.GetComponent<TextElement>();
-            bool drawsSprite = sr is not null && sr.IsActiveAndEnabled && sr.Sprite is not null && sr.Color.A > 0;
-            bool drawsSlider = slider is not null && slider.IsActiveAndEnabled;
-            bool drawsText = text is not null && text.IsActiveAndEnabled && text.Text.Length > 0 && text.Color.A > 0;
-            if (!drawsSprite && !drawsSlider && !drawsText) continue;
+        _sprites.BeginFrame(viewport.Scale);
+        _count = 0;
+        for (int i = 0; i < _order.Count; i++) Gather(_order[i], layoutToScreen, viewport.Scale);
+        _sprites.Prepare(ReportPaintFault);
+        for (int i = 0; i < _count; i++) Finish(ref _items[i]);
+        Changed = !SameAsDrawn();
+    }
 
-            var m = flip * go.Transform.LocalToWorld * layoutToScreen;
-            // Depth passes through untouched so nothing falls outside the 2D clip range.
-            m.M13 = 0; m.M23 = 0; m.M33 = 1; m.M43 = 0;
+    /// <summary>Draws the items gathered by <see cref="Prepare"/> (they become the frame drawn last).</summary>
+    public void Draw()
+    {
+        bool premultiplied = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var item = ref _items[i];
             Rlgl.PushMatrix();
-            MultMatrix(m);
-            if (drawsSprite) DrawSprite(sr!);
-            if (drawsSlider) DrawSlider(slider!);
-            if (drawsText) DrawText(text!);
+            MultMatrix(item.Matrix);
+            if (item.Texture.Id != 0)
+            {
+                if (!premultiplied) { Blend.Premultiplied(); premultiplied = true; }
+                DrawSprite(in item);
+            }
+            if (item.Slider is not null || item.Text is not null)
+            {
+                if (premultiplied) { Blend.Straight(); premultiplied = false; }
+                if (item.Slider is not null) DrawSlider(in item);
+                if (item.Text is not null) DrawText(item.Text);
+            }
             Rlgl.PopMatrix();
         }
+        if (premultiplied) Blend.Straight();
+        if (_drawn.Length < _count) _drawn = new DrawItem[_items.Length];
+        Array.Copy(_items, _drawn, _count);
+        _drawnCount = _count;
+        Changed = false;
     }
+
+    /// <summary>Forgets the frame drawn last, so the next one counts as changed.</summary>
+    public void Invalidate() => _drawnCount = -1;
 
     public void Dispose() => _sprites.Dispose();
 
-    private static unsafe void MultMatrix(Matrix4x4 m) => Rlgl.MultMatrixf(&m.M11);
-
-    private void DrawSprite(SpriteRenderer sr)
+    private void Gather(GameObject go, in Matrix4x4 layoutToScreen, float viewScale)
     {
-        if (!_sprites.TryGet(sr.Sprite!, out var tex)) return;
+        if (!go.IsAlive) return;
+        var sr = go.GetComponent<SpriteRenderer>();
+        var slider = go.GetComponent<Slider>();
+        var text = go.GetComponent<TextElement>();
+        bool drawsSprite = sr is not null && sr.IsActiveAndEnabled && sr.Sprite is not null && sr.Color.A > 0
+            && !_faultySprites.Contains(sr.Sprite.Name);
+        bool drawsSlider = slider is not null && slider.IsActiveAndEnabled;
+        bool drawsText = text is not null && text.IsActiveAndEnabled && text.Text.Length > 0 && text.Color.A > 0;
+        if (!drawsSprite && !drawsSlider && !drawsText) return;
+
+        var m = Flip * go.Transform.LocalToWorld * layoutToScreen;
+        // Depth passes through untouched so nothing falls outside the 2D clip range.
+        m.M13 = 0; m.M23 = 0; m.M33 = 1; m.M43 = 0;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[_count++];
+        item = default;
+        item.Matrix = m;
+        if (drawsSprite) GatherSprite(ref item, sr!, viewScale);
+        if (drawsSlider)
+        {
+            item.Slider = slider;
+            item.SliderSize = slider!.GameObject.RectTransform?.SizeDelta ?? Vector2.Zero;
+            item.SliderValue = slider.NormalizedValue;
+            item.SliderBack = slider.BackgroundColor;
+            item.SliderFill = slider.FillColor;
+        }
+        if (drawsText) item.TextElement = text;
+    }
+
+    private void GatherSprite(ref DrawItem item, SpriteRenderer sr, float viewScale)
+    {
+        var sprite = sr.Sprite!;
         var size = sr.DrawSize;
         if (size.X == 0 || size.Y == 0) return;
-        Blend.Premultiplied();
+        item.Sprite = sprite;
+        item.SpriteSize = size;
+        item.SpriteTint = sr.Color;
+        // Screen pixels per picture pixel as drawn, and at rest (the object's own scale taken as at least 1).
+        float sx = MathF.Sqrt(item.Matrix.M11 * item.Matrix.M11 + item.Matrix.M12 * item.Matrix.M12);
+        float sy = MathF.Sqrt(item.Matrix.M21 * item.Matrix.M21 + item.Matrix.M22 * item.Matrix.M22);
+        float drawn = MathF.Max(MathF.Abs(size.X) * sx / sprite.Width, MathF.Abs(size.Y) * sy / sprite.Height);
+        float rest = viewScale * MathF.Max(MathF.Abs(size.X) / sprite.Width, MathF.Abs(size.Y) / sprite.Height);
+        item.SpriteFactor = drawn;
+        try { _sprites.Request(sprite, MathF.Max(drawn, rest)); }
+        catch (Exception e) { ReportPaintFault(sprite.Name, e); }
+    }
+
+    private void Finish(ref DrawItem item)
+    {
+        if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex)) item.Texture = tex;
+        if (item.TextElement is { } text) item.Text = _layouts.Get(text, text.GameObject.RectTransform?.SizeDelta.X ?? 0f);
+    }
+
+    private bool SameAsDrawn()
+    {
+        if (_drawnCount != _count) return false;
+        for (int i = 0; i < _count; i++)
+            if (!_items[i].SameAs(in _drawn[i])) return false;
+        return true;
+    }
+
+    private static unsafe void MultMatrix(Matrix4x4 m) => Rlgl.MultMatrixf(&m.M11);
+
+    private static void DrawSprite(in DrawItem item)
+    {
+        var tex = item.Texture;
+        var size = item.SpriteSize;
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-            new Rectangle(-size.X / 2f, -size.Y / 2f, size.X, size.Y), Vector2.Zero, 0f, Blend.PremultipliedTint(sr.Color));
-        Blend.Straight();
+            new Rectangle(-size.X / 2f, -size.Y / 2f, size.X, size.Y), Vector2.Zero, 0f, Blend.PremultipliedTint(item.SpriteTint));
     }
 
-    private static void DrawSlider(Slider slider)
+    private static void DrawSlider(in DrawItem item)
     {
-        var size = slider.GameObject.RectTransform?.SizeDelta ?? Vector2.Zero;
+        var size = item.SliderSize;
         if (size.X <= 0 || size.Y <= 0) return;
         var track = new Rectangle(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
-        Raylib.DrawRectangleRounded(track, 1f, 16, slider.BackgroundColor.ToRaylib());
-        float fill = size.X * Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        Raylib.DrawRectangleRounded(track, 1f, 16, item.SliderBack.ToRaylib());
+        float fill = size.X * Math.Clamp(item.SliderValue, 0f, 1f);
         if (fill > 0)
-            Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, fill, size.Y), 1f, 16, slider.FillColor.ToRaylib());
+            Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, fill, size.Y), 1f, 16, item.SliderFill.ToRaylib());
     }
 
-    private void DrawText(TextElement text)
+    private void DrawText(TextBlock block)
     {
-        var block = Layout(text);
         float left = -block.BoxWidth / 2f, top = -block.Height / 2f;
-        foreach (var line in block.Lines)
-            foreach (var span in line.Spans)
-                font.Draw(span.Text, new Vector2(left + span.X, top + span.Top), span.Size, span.Color.ToRaylib(), span.Bold);
-    }
-
-    private TextBlock Layout(TextElement text)
-    {
-        var cached = _texts.GetOrCreateValue(text);
-        float width = text.GameObject.RectTransform?.SizeDelta.X ?? 0f;
-        var key = new LayoutKey(text.Version, width, text.FontSize, text.Color, text.Bold, text.Alignment, text.LineSpacing,
-            text.RichTextEnabled, font.Generation);
-        if (cached.Block is null || cached.Key != key)
+        var lines = block.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
-            cached.Block = TextLayout.Layout(text.Runs, text.FontSize, text.Color, text.Bold, width, text.LineSpacing,
-                text.Alignment, font.Measure);
-            cached.Key = key;
+            var spans = lines[l].Spans;
+            for (int s = 0; s < spans.Count; s++)
+            {
+                var span = spans[s];
+                font.Draw(span.Text, new Vector2(left + span.X, top + span.Top), span.Size, span.Color.ToRaylib(), span.Bold);
+            }
         }
-        return cached.Block;
     }
 
     private void ReportPaintFault(string sprite, Exception e)
@@ -137,14 +186,27 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
         if (_faultySprites.Add(sprite)) warn($"Picture '{sprite}' could not be painted: {e.GetType().Name}: {e.Message}");
     }
 
-    private readonly record struct LayoutKey(int Version, float Width, float Size, Engine.Color Color, bool Bold, TextAlign Align,
-        float Spacing, bool Rich, int FontGeneration);
-
-    private sealed class CachedText
+    /// <summary>One object's share of a frame, with everything that decides how it looks.</summary>
+    private struct DrawItem
     {
-        public int GlyphVersion;
-        public bool GlyphsSeen;
-        public LayoutKey Key;
-        public TextBlock? Block;
+        public Matrix4x4 Matrix;
+        public Sprite? Sprite;
+        public Vector2 SpriteSize;
+        public Engine.Color SpriteTint;
+        public float SpriteFactor;
+        public Texture2D Texture;
+        public Slider? Slider;
+        public Vector2 SliderSize;
+        public float SliderValue;
+        public Engine.Color SliderBack, SliderFill;
+        public TextElement? TextElement;
+        public TextBlock? Text;
+
+        // Layouts come from a cache, so an unchanged text is the same block.
+        public readonly bool SameAs(in DrawItem o) =>
+            Matrix == o.Matrix && Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && SpriteSize == o.SpriteSize
+            && SpriteTint == o.SpriteTint && ReferenceEquals(Slider, o.Slider) && SliderSize == o.SliderSize
+            && SliderValue.Equals(o.SliderValue) && SliderBack == o.SliderBack && SliderFill == o.SliderFill
+            && ReferenceEquals(Text, o.Text);
     }
 }

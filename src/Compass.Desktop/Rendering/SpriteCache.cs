@@ -5,66 +5,162 @@ using Compass.Desktop.Text;
 namespace Compass.Desktop.Rendering;
 
 /// <summary>
-/// The painted pictures, one texture per sprite name, each painted once when first needed. Painting happens
-/// before the frame is drawn (<see cref="Prepare"/>), so a picture's texts are in the font atlas first.
+/// The painted pictures, one texture per sprite name, painted when first shown and at the size they are shown
+/// (painted again when the phone's scale changes). A picture is painted at <see cref="Supersample"/> times that
+/// size and halved twice, each half an exact 2 × 2 average, which smooths its edges as well as mipmaps of a
+/// larger picture did at a fraction of the cost. Painting happens before the frame is drawn (<see cref="Prepare"/>). Mipmaps are made only for a picture that stays drawn much
+/// smaller than it was painted.
 /// </summary>
 internal sealed class SpriteCache(TextFont font) : IDisposable
 {
-    private const float Supersample = 2f;
-    private const int MaxTextureSize = 4096;
+    /// <summary>Painted pixels per screen pixel, before the halvings.</summary>
+    public const int Supersample = 4;
 
-    private readonly Dictionary<string, RenderTexture2D> _textures = [];
+    private const int MaxTextureSize = 4096;
+    // Painting costs by the pixel on a software renderer; a picture as large as the screen is smoothed less
+    // (its soft, mostly flat shapes do not show it).
+    private const long MaxPaintedPixels = 5_000_000;
+    // A picture painted within this ratio of the wanted size is kept (window drags would repaint every frame).
+    private const float RepaintRatio = 1.15f;
+    // Drawn at less than this share of its painted size...
+    private const float SmallerShare = 0.7f;
+    // ...for this many drawn frames in a row (longer than a pop-in), a picture gets mipmaps.
+    private const int SmallerFrames = 45;
+
+    private readonly Dictionary<string, Entry> _entries = [];
     private readonly List<Sprite> _pending = [];
-    private readonly HashSet<string> _pendingNames = [];
+    private float _viewScale;
 
     /// <summary>Number of pictures painted so far.</summary>
-    public int Count => _textures.Count;
+    public int Count => _entries.Count;
 
-    /// <summary>Notes a sprite that the frame will show; unseen ones are painted by the next <see cref="Prepare"/>.</summary>
-    public void Request(Sprite sprite)
+    /// <summary>Starts a frame whose phone is drawn at <paramref name="viewScale"/> screen pixels per layout unit.</summary>
+    public void BeginFrame(float viewScale) => _viewScale = viewScale;
+
+    /// <summary>
+    /// Notes a sprite that the frame shows with <paramref name="factor"/> screen pixels per picture pixel at rest
+    /// (its object's scale taken as at least 1, so a popping-in picture is painted once at its full size).
+    /// Unseen pictures, and pictures now wanted at another size, are painted by the next <see cref="Prepare"/>.
+    /// </summary>
+    public void Request(Sprite sprite, float factor)
     {
-        if (sprite.Paint is null || sprite.Width <= 0 || sprite.Height <= 0) return;
-        if (_textures.ContainsKey(sprite.Name) || !_pendingNames.Add(sprite.Name)) return;
+        if (sprite.Paint is null || sprite.Width <= 0 || sprite.Height <= 0 || !(factor > 0) || !float.IsFinite(factor)) return;
+        float wanted = Math.Min(factor, MaxTextureSize / (float)Math.Max(sprite.Width, sprite.Height));
+        if (_entries.TryGetValue(sprite.Name, out var entry))
+        {
+            if (entry.Wanted == wanted || entry.Pending) return;
+            // Only a change of the phone's scale repaints a picture smaller; a larger wanted size always does.
+            bool grew = wanted > entry.Factor * RepaintRatio;
+            bool shrank = entry.ViewScale != _viewScale && wanted * RepaintRatio < entry.Factor;
+            entry.Wanted = wanted;
+            if (!grew && !shrank) return;
+            entry.Pending = true;
+        }
+        else _entries[sprite.Name] = new Entry { Wanted = wanted, Pending = true };
         _pending.Add(sprite);
-        sprite.Paint(new GlyphCollectingPainter(sprite.Width, sprite.Height, font.Glyphs));
     }
 
-    /// <summary>Paints the requested pictures (the font atlas must be refreshed first).</summary>
+    /// <summary>Paints the requested pictures.</summary>
     public void Prepare(Action<string, Exception> onPaintFault)
     {
-        foreach (var sprite in _pending)
+        for (int i = 0; i < _pending.Count; i++)
         {
-            float factor = MathF.Min(Supersample, MaxTextureSize / (float)Math.Max(sprite.Width, sprite.Height));
+            var sprite = _pending[i];
+            var entry = _entries[sprite.Name];
+            float factor = entry.Wanted;
             int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * factor)), h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * factor));
-            var rt = Raylib.LoadRenderTexture(w, h);
+            int super = Supersample;
+            while (super > 1 && (Math.Max(w, h) * super > MaxTextureSize || (long)w * h * super * super > MaxPaintedPixels)) super /= 2;
+            var rt = Raylib.LoadRenderTexture(w * super, h * super);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Blend.Straight();
-            try { sprite.Paint!(new RaylibPainter(sprite.Width, sprite.Height, factor, font)); }
+            try { sprite.Paint!(new RaylibPainter(sprite.Width, sprite.Height, factor * super, font)); }
             catch (Exception e) { onPaintFault(sprite.Name, e); }
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib.EndTextureMode();
-            Raylib.GenTextureMipmaps(ref rt.Texture);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            for (; super > 1; super /= 2) rt = Halve(rt, w * super / 2, h * super / 2);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             // Repeating edges would bleed the opposite border into a picture's edge.
             Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-            _textures[sprite.Name] = rt;
+            if (entry.Texture.Id != 0) Raylib.UnloadRenderTexture(entry.Texture);
+            entry.Texture = rt;
+            entry.Factor = factor;
+            entry.ViewScale = _viewScale;
+            entry.Pending = false;
+            entry.Mipmapped = false;
+            entry.SmallerFor = 0;
         }
+        if (_pending.Count > 0) ReleaseFreedMemory();
         _pending.Clear();
-        _pendingNames.Clear();
     }
 
-    /// <summary>The texture of a painted sprite; false when it has none (not painted yet, or transparent).</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    // The large painting targets are gone again; the C library keeps freed memory for reuse unless asked.
+    private static void ReleaseFreedMemory()
     {
-        if (_textures.TryGetValue(sprite.Name, out var rt)) { texture = rt.Texture; return true; }
-        texture = default;
-        return false;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// The texture of a painted sprite drawn <paramref name="screenFactor"/> screen pixels per picture pixel;
+    /// false when it has none (not painted yet, or transparent).
+    /// </summary>
+    public bool TryGet(Sprite sprite, float screenFactor, out Texture2D texture)
+    {
+        if (!_entries.TryGetValue(sprite.Name, out var entry) || entry.Texture.Id == 0) { texture = default; return false; }
+        if (!entry.Mipmapped)
+        {
+            if (screenFactor < entry.Factor * SmallerShare) entry.SmallerFor++;
+            else entry.SmallerFor = 0;
+            if (entry.SmallerFor >= SmallerFrames)
+            {
+                Raylib.GenTextureMipmaps(ref entry.Texture.Texture);
+                Raylib.SetTextureFilter(entry.Texture.Texture, TextureFilter.Trilinear);
+                entry.Mipmapped = true;
+            }
+        }
+        texture = entry.Texture.Texture;
+        return true;
+    }
+
+    // Each pixel of the half-size copy lies exactly between four of the source's, so bilinear filtering averages them.
+    private static RenderTexture2D Halve(RenderTexture2D source, int width, int height)
+    {
+        Raylib.SetTextureFilter(source.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(source.Texture, TextureWrap.Clamp);
+        var half = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(half);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Over transparent black, the premultiplied blend copies.
+        Blend.Premultiplied();
+        // Render textures are stored bottom-up; drawn flipped, each copy is stored the same way.
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(source);
+        return half;
     }
 
     public void Dispose()
     {
-        foreach (var rt in _textures.Values) Raylib.UnloadRenderTexture(rt);
-        _textures.Clear();
+        foreach (var entry in _entries.Values)
+            if (entry.Texture.Id != 0) Raylib.UnloadRenderTexture(entry.Texture);
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Texture;
+        public float Factor;
+        public float Wanted;
+        public float ViewScale;
+        public bool Pending;
+        public bool Mipmapped;
+        public int SmallerFor;
     }
 }

@@ -96,6 +96,77 @@ public static class FontCollection
         return output;
     }
 
+    /// <summary>
+    /// Reads the Japanese face of a font file (see <see cref="SelectJapaneseFace"/>) as a plain font: from a
+    /// collection only the directories, the name tables and the chosen face's tables are read, not the faces
+    /// it does not share with the others.
+    /// </summary>
+    public static byte[] ReadJapaneseFace(string path, int preferred)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.RandomAccess);
+        var chosen = JapaneseFaceDirectory(file, preferred);
+        if (chosen is null)
+        {
+            if (file.Length > int.MaxValue) throw new InvalidDataException("The font file is too large.");
+            return ReadAt(file, 0, (int)file.Length);
+        }
+        int tables = ReadU16(chosen, 4);
+        int headerLength = 12 + tables * 16;
+        long total = headerLength;
+        for (int t = 0; t < tables; t++) total += Align4(Record(chosen, 0, t).Length);
+        if (total > int.MaxValue) throw new InvalidDataException("The font face is too large.");
+        var output = new byte[total];
+        chosen.AsSpan(0, headerLength).CopyTo(output);
+        int write = headerLength;
+        for (int t = 0; t < tables; t++)
+        {
+            var (_, off, len) = Record(chosen, 0, t);
+            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + t * 16 + 8), (uint)write);
+            file.Position = off;
+            file.ReadExactly(output, write, len);
+            write += Align4(len);
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// The table directory of the Japanese face of a collection, its table offsets counted from the start of
+    /// the file and checked to lie inside it; null for a plain font file.
+    /// </summary>
+    public static byte[]? JapaneseFaceDirectory(FileStream file, int preferred)
+    {
+        var head = ReadAt(file, 0, 12);
+        if (!IsCollection(head)) return null;
+        uint count = BinaryPrimitives.ReadUInt32BigEndian(head.AsSpan(8));
+        if (count == 0 || count > 4096) throw new InvalidDataException("Font collection header is broken.");
+        var offsets = ReadAt(file, 12, (int)count * 4);
+        var names = new string[count];
+        var directories = new byte[count][];
+        for (int i = 0; i < count; i++)
+        {
+            long dir = BinaryPrimitives.ReadUInt32BigEndian(offsets.AsSpan(i * 4));
+            int numTables = ReadU16(ReadAt(file, dir + 4, 2), 0);
+            directories[i] = ReadAt(file, dir, 12 + numTables * 16);
+            names[i] = "";
+            for (int t = 0; t < numTables; t++)
+            {
+                var (tag, off, len) = Record(directories[i], 0, t);
+                if (off + (long)len > file.Length) throw new InvalidDataException("A font table lies outside the file.");
+                if (tag == 0x6E616D65 /* "name" */ && len >= 6) names[i] = ReadName(ReadAt(file, off, len));
+            }
+        }
+        return directories[SelectJapaneseFace(names, preferred)];
+    }
+
+    private static byte[] ReadAt(FileStream file, long offset, int length)
+    {
+        if (offset < 0 || offset + length > file.Length) throw new InvalidDataException("Font data ends early.");
+        var bytes = new byte[length];
+        file.Position = offset;
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
     private static bool IsJapaneseName(string name) =>
         name.Contains(" JP", StringComparison.Ordinal) || name.Contains("Japanese", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(" J", StringComparison.Ordinal);

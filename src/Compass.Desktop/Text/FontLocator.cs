@@ -18,6 +18,22 @@ public static class FontLocator
     /// <summary>The same, bold.</summary>
     public const string JapaneseBoldPattern = "sans-serif:lang=ja:weight=bold";
 
+    /// <summary>The user-interface face (any language).</summary>
+    public const string InterfacePattern = "sans-serif";
+
+    /// <summary>
+    /// The best face for each pattern, all from one load of fontconfig's configuration (fc-match once per
+    /// pattern where the library cannot be loaded); null entries where nothing usable was found.
+    /// </summary>
+    public static FontFace?[] MatchAll(params string[] patterns)
+    {
+        var faces = FontConfigLibrary.Match(patterns);
+        if (faces is not null) return faces;
+        faces = new FontFace?[patterns.Length];
+        for (int i = 0; i < patterns.Length; i++) faces[i] = Match(patterns[i]);
+        return faces;
+    }
+
     /// <summary>Asks fc-match for the best face for <paramref name="pattern"/>; null when fontconfig is missing or found nothing usable.</summary>
     public static FontFace? Match(string pattern)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Compass.Simulator;
 using Compass.Simulator.Scenarios;
 using Raylib_cs;
@@ -17,6 +18,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 {
     private static readonly Raylib_cs.Color Backdrop = new(20, 22, 28, 255);
     private static readonly Raylib_cs.Color Bezel = new(44, 48, 58, 255);
+    private const double FramePeriod = 1.0 / 60.0;
+    // Even an unchanged window is drawn now and then: an uncovered part of it may have lost its pixels.
+    private const double RefreshPeriod = 0.25;
+    // The panel's live values (the time since start changes every frame) are drawn ten times a second while
+    // nothing else changes; what the user does in the panel shows at once.
+    private const double PanelRefreshPeriod = 0.1;
+    private const float TapMarkLife = 0.35f;
 
     private readonly DesktopWindowOptions _options;
     private readonly Action<string> _warn;
@@ -25,7 +33,10 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly PhoneInput _input = new();
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
-    private RenderTexture2D _frame;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameAt, _drawnAt, _nextFrameAt;
+    private Vector2 _lastMouse;
+    private WindowLook _drawnLook;
     private bool _hasFrame;
     private bool _disposed;
 
@@ -36,8 +47,10 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
+        // The fonts are looked up and read while the window opens.
+        var fonts = FontSources.LoadAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Frames are drawn into a texture (for screenshots), so window multisampling would not reach them.
+        // No multisampling: screenshots and the end-to-end tests compare against frames drawn without it.
         // A window without a given size opens hidden, is fitted to the monitor, then shown.
         bool fit = _options.Width is null || _options.Height is null;
         var flags = (_options.Resizable ? ConfigFlags.ResizableWindow : 0) | (fit ? ConfigFlags.HiddenWindow : 0);
@@ -45,7 +58,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.LimitFrameRate ? 60 : 0);
+        // Frames are paced here, not by Raylib, because frames where nothing changed are not drawn.
+        Raylib.SetTargetFPS(0);
         if (_options.Resizable) Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (fit)
         {
@@ -57,7 +71,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         // Pictures may be mirrored by a negative scale; nothing is drawn back-facing on purpose.
         Rlgl.DisableBackfaceCulling();
         PanelVisible = _options.ShowPanel;
-        _font = new TextFont(_warn);
+        _font = new TextFont(fonts, _warn);
         _renderer = new SceneRenderer(_font, _warn);
         _panel = CreatePanel();
     }
@@ -102,49 +116,41 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
     }
 
-    /// <summary>Draws the frame the session has just stepped.</summary>
+    /// <summary>
+    /// Draws the frame the session has just stepped, straight to the screen, when anything on it changed since
+    /// the frame drawn last; otherwise only the window's events are read. With the frame rate limited, waits
+    /// for the next frame's turn either way.
+    /// </summary>
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
-        EnsureFrameTarget(width, height);
-        _renderer.Prepare(session.World);
-        if (HelpVisible) foreach (var (k, a) in PhoneInput.Help) { _font.Glyphs.Add(k); _font.Glyphs.Add(a); }
-        _font.Refresh();
-        _panel.Build(session, _options.Device, layout, width, height, Raylib.GetFrameTime());
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - _lastFrameAt);
+        _lastFrameAt = now;
+        _renderer.Prepare(session.World, layout.Phone);
+        _panel.Build(session, _options.Device, layout, width, height, dt);
 
-        Raylib.BeginTextureMode(_frame);
-        Raylib.ClearBackground(Backdrop);
-        Blend.Straight();
-        DrawPhone(layout);
-        if (HelpVisible) HelpOverlay.Draw(_font, layout.Phone);
-        if (layout.PanelVisible)
+        var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
+            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height));
+        bool acted = UserActed();
+        bool panelNow = _panel.Changed && (acted || now - _drawnAt >= PanelRefreshPeriod);
+        bool draw = !_hasFrame || _renderer.Changed || panelNow || look != _drawnLook || look.TapMark
+            || now - _drawnAt >= RefreshPeriod;
+        if (draw)
         {
-            _panel.Render(height);
+            Raylib.BeginDrawing();
+            DrawContent(layout, height);
+            Raylib.EndDrawing();
+            _hasFrame = true;
+            _drawnLook = look;
+            _drawnAt = now;
         }
-        if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndTextureMode();
-        _hasFrame = true;
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Backdrop);
-        Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-
-        void DrawPhone(WindowLayout l)
+        else
         {
-            var p = l.Phone;
-            if (p.Scale <= 0) return;
-            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
-            Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
-                0.06f, 16, Bezel);
-            Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
-            Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
-            _renderer.Draw(p);
-            DrawTapMark(p);
-            Raylib.EndScissorMode();
+            Raylib.PollInputEvents();
         }
+        WaitForNextFrame();
     }
 
     /// <summary>True once after the user asked in the panel to restart the app.</summary>
@@ -167,10 +173,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_frame.Texture);
+        // The last frame again into the back buffer, read before any swap (the shown buffer cannot be read back).
+        int height = Raylib.GetScreenHeight();
+        Rlgl.LoadIdentity();
+        DrawContent(Layout, height);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            Raylib.ImageFlipVertical(ref image);
             if (!PanelVisible)
             {
                 var p = Layout.Phone;
@@ -199,18 +209,65 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         Raylib.CloseWindow();
+    }
+
+    private void DrawContent(WindowLayout layout, int height)
+    {
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
+        var p = layout.Phone;
+        if (p.Scale > 0)
+        {
+            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
+            Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
+                0.06f, 16, Bezel);
+            Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
+            _renderer.Draw();
+            DrawTapMark(p);
+            Raylib.EndScissorMode();
+        }
+        if (HelpVisible) HelpOverlay.Draw(_font, p);
+        if (layout.PanelVisible) _panel.Render(height);
+        if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Whether the mouse or the keys did anything this frame.
+    private bool UserActed()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != _lastMouse;
+        _lastMouse = mouse;
+        return moved || _pressedKeys.Count > 0 || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
+    }
+
+    private void WaitForNextFrame()
+    {
+        if (!_options.LimitFrameRate) return;
+        double now = _clock.Elapsed.TotalSeconds;
+        _nextFrameAt += FramePeriod;
+        // Fallen more than a frame behind (a slow frame, a suspended process): start counting again from now.
+        if (_nextFrameAt < now - FramePeriod) _nextFrameAt = now;
+        double wait = _nextFrameAt - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    private float? TapMarkAge()
+    {
+        if (_input.LastTap is not { } tap) return null;
+        float age = (float)(Raylib.GetTime() - tap.Time);
+        return age < 0 || age > TapMarkLife ? null : age;
     }
 
     // A fading ring where the finger went, as phone emulators show touches.
     private void DrawTapMark(PhoneViewport phone)
     {
-        if (_input.LastTap is not { } tap) return;
-        float age = (float)(Raylib.GetTime() - tap.Time);
-        const float life = 0.35f;
-        if (age < 0 || age > life) return;
-        float k = age / life;
+        if (_input.LastTap is not { } tap || TapMarkAge() is not { } age) return;
+        float k = age / TapMarkLife;
         var at = phone.ToScreen(tap.At);
         byte alpha = (byte)(180 * (1 - k));
         float r = (30f + 40f * k) * phone.Scale;
@@ -245,19 +302,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         return (i < 0 ? s : s[..i]).Trim().TrimEnd(':');
     }
 
-    private void EnsureFrameTarget(int width, int height)
-    {
-        if (_frame.Id != 0 && _frame.Texture.Width == width && _frame.Texture.Height == height) return;
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib.LoadRenderTexture(Math.Max(width, 1), Math.Max(height, 1));
-    }
-
     private IDevicePanel CreatePanel()
     {
         try
         {
-            var ui = FontLocator.Match("sans-serif");
-            return new ImGuiDevicePanel(ui is { } f && !FontCollection.IsCollectionFile(f.File) ? f.File : null);
+            return new ImGuiDevicePanel(_font.Sources.InterfaceFile);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -266,4 +315,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             return new RaylibDevicePanel(_font);
         }
     }
+
+    /// <summary>What, beside the scene and the panel, decides how the window looks.</summary>
+    private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark,
+        bool Strip, bool StripHovered);
 }

@@ -8,6 +8,7 @@ internal static class PanelStrip
 {
     private const float TextSize = 14f;
     private const string Caption = "Device";
+    private static readonly string[] Letters = Caption.Select(c => c.ToString()).ToArray();
 
     public static bool Contains(WindowLayout layout, Vector2 mouse, int height) =>
         layout.HasStrip && Raylib.CheckCollisionPointRec(mouse, Area(layout, height));
@@ -20,14 +21,12 @@ internal static class PanelStrip
         Raylib.DrawLineEx(new Vector2(area.X, 0), new Vector2(area.X, height), 1f, new Raylib_cs.Color(50, 56, 70, 255));
         var colour = new Raylib_cs.Color(90, 200, 255, 255);
         string chevron = layout.PanelCollapsed ? "«" : "»";
-        font.Glyphs.Add(chevron + Caption);
         float cx = area.X + area.Width / 2f;
         font.Draw(chevron, new Vector2(cx - font.Measure(chevron, TextSize * 1.4f, true) / 2f, 10f), TextSize * 1.4f, colour, true);
         // The caption reads down the strip, a letter a line.
         float y = 44f;
-        foreach (char c in Caption)
+        foreach (var letter in Letters)
         {
-            string letter = c.ToString();
             font.Draw(letter, new Vector2(cx - font.Measure(letter, TextSize, true) / 2f, y), TextSize, colour, true);
             y += TextSize * 1.25f;
         }

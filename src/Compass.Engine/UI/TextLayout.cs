@@ -41,21 +41,31 @@ public static class TextLayout
         var lineSizes = new List<float>();
         var current = new List<Piece>();
         float currentWidth = 0f, emptySize = fontSize;
-        bool wrap = maxWidth > 0;
+        bool wrap = maxWidth > 0, lastWrapped = false;
+        int currentTokens = 0;
 
-        void EndLine()
+        void EndLine(bool wrapped = true)
         {
             TrimTrailingSpace(current, measure);
             lines.Add(current);
             lineSizes.Add(current.Count == 0 ? emptySize : current.Max(p => p.Size));
             current = [];
             currentWidth = 0f;
+            currentTokens = 0;
+            lastWrapped = wrapped;
+        }
+
+        // A paragraph of Japanese never ends on a line of one character: the line above lends it one.
+        void EndParagraph()
+        {
+            if (wrap && lastWrapped && currentTokens == 1) LendLastCharacter(lines[^1], current, measure);
+            EndLine(wrapped: false);
         }
 
         foreach (var run in runs)
         {
             float size = fontSize * (float.IsFinite(run.SizeScale) ? run.SizeScale : 1f);
-            if (run.IsLineBreak) { emptySize = size; EndLine(); continue; }
+            if (run.IsLineBreak) { emptySize = size; EndParagraph(); continue; }
             var style = new Style(size, run.Color ?? color, bold || run.Bold);
             foreach (var token in Tokens(run.Text))
             {
@@ -73,15 +83,17 @@ public static class TextLayout
                         if (part.NewLine) EndLine();
                         Append(current, part.Text, style, part.Width);
                         currentWidth += part.Width;
+                        currentTokens++;
                     }
                     continue;
                 }
                 Append(current, token, style, w);
                 currentWidth += w;
+                if (!isSpace) currentTokens++;
             }
             emptySize = size;
         }
-        EndLine();
+        EndParagraph();
 
         float boxWidth = wrap ? maxWidth : lines.Count == 0 ? 0f : lines.Max(l => l.Sum(p => p.Width));
         var laid = new List<LaidLine>(lines.Count);
@@ -182,6 +194,25 @@ public static class TextLayout
             sb.Append(e);
         }
         if (sb.Length > 0) yield return (sb.ToString(), measure(sb.ToString(), size, bold), newLine);
+    }
+
+    // Moves the last character of a wrapped line to the start of the next one, when both are CJK and the line keeps some text.
+    private static void LendLastCharacter(List<Piece> above, List<Piece> below, TextMeasure measure)
+    {
+        if (above.Count == 0 || below.Count == 0 || !IsCjk(below[0].Text)) return;
+        var last = above[^1];
+        var tokens = Tokens(last.Text).ToList();
+        string moved = tokens[^1];
+        if (!IsCjk(moved) || (tokens.Count == 1 && above.Count == 1)) return;
+        string rest = last.Text[..^moved.Length];
+        if (rest.Length == 0) above.RemoveAt(above.Count - 1);
+        else above[^1] = last with { Text = rest, Width = measure(rest, last.Size, last.Style.Bold) };
+        if (below[0].Style == last.Style)
+        {
+            string joined = moved + below[0].Text;
+            below[0] = below[0] with { Text = joined, Width = measure(joined, last.Size, last.Style.Bold) };
+        }
+        else below.Insert(0, new Piece(moved, last.Style, measure(moved, last.Size, last.Style.Bold)));
     }
 
     private static void Append(List<Piece> line, string text, Style style, float width)

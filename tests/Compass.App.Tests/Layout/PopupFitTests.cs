@@ -1,4 +1,5 @@
 using Compass.App.Menu.Info;
+using Compass.App.Menu.Review;
 using Compass.App.Premium.Network;
 using Compass.App.Premium.Popups;
 using Compass.App.SensorHelp.SensorPopups;
@@ -9,7 +10,7 @@ using Compass.Engine.Platform;
 namespace Compass.App.Tests.Layout;
 
 /// <summary>
-/// Each popup sized to its texts (premium, menu premium information, sensor), laid out as the window draws it, in both languages: every text fits its rectangle with
+/// Each popup sized to its texts (premium, the menu's premium information and review prompt, sensor), laid out as the window draws it, in both languages: every text fits its rectangle with
 /// no empty band beside it, nothing on the panel covers anything else, and the panel fits on the screen.
 /// </summary>
 public class PopupFitTests
@@ -32,6 +33,7 @@ public class PopupFitTests
         ["net_alt"] = NetAltTemplate.Create,
         ["Reward24"] = PremiumInfoTemplates.Reward24,
         ["Reward48"] = PremiumInfoTemplates.Reward48,
+        ["review"] = ReviewTemplates.Prompt,
         ["Help01Popup"] = SensorPopupTemplates.Help01,
         ["Help02Popup"] = SensorPopupTemplates.Help02,
         ["Help03Popup"] = SensorPopupTemplates.Help03,
@@ -72,7 +74,7 @@ public class PopupFitTests
                 if (child.Name == "title" && block.Lines.Count != 1) faults.Add($"title on {block.Lines.Count} lines");
                 boxes.Add((child.Name, Ink(block, text.Alignment, at, size)));
             }
-            else if (child.GetComponent<Button>() is not null || child.GetComponent<SpriteRenderer>() is not null)
+            else if (child.GetComponent<Button>() is not null || child.GetComponent<SpriteRenderer>() is not null || child.Children.Count > 0)
                 boxes.Add((child.Name, rect));
         }
 

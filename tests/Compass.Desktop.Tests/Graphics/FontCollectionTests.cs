@@ -41,6 +41,38 @@ public sealed class FontCollectionTests
         Assert.Equal(SharedTable, face.AsSpan(offset, length).ToArray());
     }
 
+    [Theory]
+    [InlineData(0, 1)] // fontconfig chose the Korean face: the Japanese one is read
+    [InlineData(1, 1)]
+    public void A_face_read_from_a_collection_file_is_the_face_extracted_from_its_bytes(int preferred, int expected)
+    {
+        using var dir = new TempFolder();
+        var ttc = Collection("Test Sans KR", "Test Sans JP");
+        File.WriteAllBytes(dir.File("a.ttc"), ttc);
+        Assert.Equal(FontCollection.ExtractFace(ttc, expected), FontCollection.ReadJapaneseFace(dir.File("a.ttc"), preferred));
+
+        var plain = FontCollection.ExtractFace(ttc, 0);
+        File.WriteAllBytes(dir.File("a.otf"), plain);
+        Assert.Equal(plain, FontCollection.ReadJapaneseFace(dir.File("a.otf"), preferred));
+
+        File.WriteAllBytes(dir.File("cut.ttc"), ttc.AsSpan(0, 40).ToArray());
+        Assert.Throws<InvalidDataException>(() => FontCollection.ReadJapaneseFace(dir.File("cut.ttc"), preferred));
+    }
+
+    [Fact]
+    public unsafe void A_face_opened_from_a_collection_file_reads_as_that_face_with_its_tables()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("a.ttc"), Collection("Test Sans KR", "Test Sans JP"));
+        using var face = FaceData.Open(dir.File("a.ttc"), 0);
+        var bytes = new ReadOnlySpan<byte>(face.Pointer, face.Length).ToArray();
+
+        Assert.False(FontCollection.IsCollection(bytes));
+        Assert.Equal(["Test Sans JP"], FontCollection.FaceNames(bytes));
+        var (offset, length) = TableOf(bytes, "glyf");
+        Assert.Equal(SharedTable, bytes.AsSpan(offset, length).ToArray());
+    }
+
     [Fact]
     public void A_plain_font_is_returned_as_it_is()
     {

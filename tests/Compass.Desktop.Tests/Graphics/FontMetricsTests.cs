@@ -16,6 +16,8 @@ public sealed unsafe class FontMetricsTests
     [InlineData(true)]
     public void Every_character_of_the_app_texts_has_the_advance_the_layout_assumes(bool bold)
     {
+        // The advances are whole pixels at the atlas's size, so they hold only at that size.
+        Assert.Equal(TextFont.AtlasSize, FontMetrics.AtlasSize);
         var face = FontLocator.Match(bold ? FontLocator.JapaneseBoldPattern : FontLocator.JapanesePattern);
         Assert.True(face is { CoversJapanese: true }, "a Japanese face must be installed (scripts/setup.sh installs one)");
         var data = File.ReadAllBytes(face!.Value.File);
@@ -27,7 +29,7 @@ public sealed unsafe class FontMetricsTests
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, (int)FontMetrics.AtlasSize, cps, codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, TextFont.AtlasSize, cps, codepoints.Length, FontType.Default);
             try
             {
                 for (int i = 0; i < codepoints.Length; i++)

@@ -13,17 +13,30 @@ public static class ReviewTemplates
     /// <summary>Number of stars.</summary>
     public const int StarCount = 5;
 
-    private const int Width = 960, Height = 1100;
+    private const int Width = 960;
+    private const float BodySize = 34f;
     private const float StarPitch = 170;
+    // From the top: the gap under the header, under the message, under the stars, under the send button; then
+    // the close button and the margin under it.
+    private const float TopGap = 40f, MessageGap = 50f, StarsGap = 30f, SendGap = 40f, CloseHeight = 120f, BottomGap = 60f;
 
     /// <summary>The prompt.</summary>
     public static Template Prompt() => new(PromptName, root =>
     {
         root.Tag = StoreReviewController.PromptTag;
-        var frame = PopupFrame.Build(root, Width, Height, titleSize: 54, bodySize: 34);
+        bool japanese = LocalizationController.IsJapaneseOn(root.World);
+        // The panel is as tall as the message in the display language of the moment it is built.
+        float bodyWidth = Width - PopupFrame.BodyMargin * 2;
+        float bodyHeight = FontMetrics.Height(japanese ? StoreReviewController.MessageJa : StoreReviewController.MessageEn, BodySize,
+            bodyWidth, PopupFrame.BodyLineSpacing);
+        int height = (int)Math.Ceiling(PopupArt.HeaderHeight + TopGap + bodyHeight + MessageGap + MenuArt.StarSize + StarsGap
+            + MenuArt.SendHeight + SendGap + CloseHeight + BottomGap);
+        var frame = PopupFrame.Build(root, Width, height, titleSize: 54, bodySize: BodySize);
+        float y = height / 2f - PopupArt.HeaderHeight - TopGap;
         var body = frame.Body.GameObject;
-        body.RectTransform!.SizeDelta = new Vector2(Width - PopupFrame.BodyMargin * 2, 340);
-        body.Transform.LocalPosition = new Vector3(0, 210, 0);
+        body.RectTransform!.SizeDelta = new Vector2(bodyWidth, bodyHeight);
+        body.Transform.LocalPosition = new Vector3(0, y - bodyHeight / 2f, 0);
+        y -= bodyHeight + MessageGap;
 
         var controller = root.AddComponent(new StoreReviewController
         {
@@ -38,7 +51,8 @@ public static class ReviewTemplates
         });
 
         var stars = frame.Panel.AddRectChild("stars", StarPitch * StarCount, MenuArt.StarSize);
-        stars.Transform.LocalPosition = new Vector3(0, -80, 0);
+        stars.Transform.LocalPosition = new Vector3(0, y - MenuArt.StarSize / 2f, 0);
+        y -= MenuArt.StarSize + StarsGap;
         for (int i = 0; i < StarCount; i++)
         {
             var star = stars.AddRectChild($"star_{i}", MenuArt.StarSize, MenuArt.StarSize);
@@ -49,7 +63,8 @@ public static class ReviewTemplates
         }
 
         var send = frame.Panel.AddRectChild("rate_btn", MenuArt.SendWidth, MenuArt.SendHeight);
-        send.Transform.LocalPosition = new Vector3(0, -250, 0);
+        send.Transform.LocalPosition = new Vector3(0, y - MenuArt.SendHeight / 2f, 0);
+        y -= MenuArt.SendHeight + SendGap;
         controller.rateButtonRenderer = send.AddComponent(new SpriteRenderer { Sprite = MenuArt.Send(true, false) });
         var rate = send.AddComponent(new RateButtonScript
         {
@@ -63,8 +78,7 @@ public static class ReviewTemplates
         area.Tapped.Add(rate.onClickAct);
         controller.rateButtonCollider = area;
 
-        bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        var close = PopupFrame.AddButton(frame.Panel, "btn_close", japanese ? "閉じる" : "Close", new Vector2(0, -410), color: new Color(64, 80, 108));
+        var close = PopupFrame.AddButton(frame.Panel, "btn_close", japanese ? "閉じる" : "Close", new Vector2(0, y - CloseHeight / 2f), color: new Color(64, 80, 108));
         close.Bind(close.GameObject.AddComponent<review_close_Script>().onClickAct);
     });
 }

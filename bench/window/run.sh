@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# The window benchmark: builds the app and a minimal Raylib-cs program of the same window in Release, runs both
+# side by side on a virtual display with software OpenGL, and prints the table of medians.
+#   bench/window/run.sh [--quick]
+set -euo pipefail
+root="$(cd "$(dirname "$0")/../.." && pwd)"
+source "$root/scripts/setup.sh"
+
+setup_require_dotnet || exit 1
+if command -v dpkg-query >/dev/null 2>&1; then
+  setup_check_runtime
+  setup_check_test_tools
+  setup_install_missing >&2
+fi
+
+for project in src/Compass.Desktop/Compass.Desktop.csproj bench/Compass.EmptyWindow/Compass.EmptyWindow.csproj \
+  bench/Compass.WindowBench/Compass.WindowBench.csproj; do
+  log="$(mktemp)"
+  if ! dotnet build "$root/$project" -c Release -nologo >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    echo "The build of $project failed; the compiler's messages are above." >&2
+    exit 1
+  fi
+  rm -f "$log"
+done
+
+bin=net10.0
+exec xvfb-run -a --server-args="-screen 0 1920x1080x24" \
+  "$root/bench/Compass.WindowBench/bin/Release/$bin/window-bench" \
+  --app "$root/src/Compass.Desktop/bin/Release/$bin/compass" \
+  --empty "$root/bench/Compass.EmptyWindow/bin/Release/$bin/empty-window" "$@"
