@@ -46,26 +46,41 @@ internal sealed class PanelCanvas(TextFont font)
 
     public void EndClip() => Add(new Command { Kind = Kind.EndClip });
 
-    /// <summary>Draws the recording into the current target; it becomes the one replayed last.</summary>
+    /// <summary>
+    /// Draws the recording into the current target; it becomes the one replayed last. Between two clip changes
+    /// the shapes go first and the texts after them, so the renderer switches between the shapes' and the
+    /// font's textures twice instead of at every widget (no widget draws a shape over a text).
+    /// </summary>
     public void Replay()
     {
-        for (int i = 0; i < _count; i++)
+        int start = 0;
+        for (int i = 0; i <= _count; i++)
         {
-            ref var c = ref _commands[i];
-            switch (c.Kind)
-            {
-                case Kind.Rect: Raylib.DrawRectangleRec(c.Rect, c.Color); break;
-                case Kind.Rounded: Raylib.DrawRectangleRounded(c.Rect, c.Roundness, c.Segments, c.Color); break;
-                case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Roundness, c.Segments, c.Thickness, c.Color); break;
-                case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
-                case Kind.Text: font.Draw(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
-                case Kind.Clip: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
-                case Kind.EndClip: Raylib.EndScissorMode(); break;
-            }
+            if (i < _count && _commands[i].Kind is not (Kind.Clip or Kind.EndClip)) continue;
+            for (int j = start; j < i; j++)
+                if (_commands[j].Kind != Kind.Text) Draw(in _commands[j]);
+            for (int j = start; j < i; j++)
+                if (_commands[j].Kind == Kind.Text) Draw(in _commands[j]);
+            if (i < _count) Draw(in _commands[i]);
+            start = i + 1;
         }
         if (_drawn.Length < _count) _drawn = new Command[_commands.Length];
         Array.Copy(_commands, _drawn, _count);
         _drawnCount = _count;
+    }
+
+    private void Draw(in Command c)
+    {
+        switch (c.Kind)
+        {
+            case Kind.Rect: Raylib.DrawRectangleRec(c.Rect, c.Color); break;
+            case Kind.Rounded: Raylib.DrawRectangleRounded(c.Rect, c.Roundness, c.Segments, c.Color); break;
+            case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Roundness, c.Segments, c.Thickness, c.Color); break;
+            case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
+            case Kind.Text: font.Draw(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
+            case Kind.Clip: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
+            case Kind.EndClip: Raylib.EndScissorMode(); break;
+        }
     }
 
     private void Add(in Command c)

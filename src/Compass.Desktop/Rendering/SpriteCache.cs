@@ -91,8 +91,19 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
             entry.Mipmapped = false;
             entry.SmallerFor = 0;
         }
+        if (_pending.Count > 0) ReleaseFreedMemory();
         _pending.Clear();
     }
+
+    // The large painting targets are gone again; the C library keeps freed memory for reuse unless asked.
+    private static void ReleaseFreedMemory()
+    {
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     /// <summary>
     /// The texture of a painted sprite drawn <paramref name="screenFactor"/> screen pixels per picture pixel;

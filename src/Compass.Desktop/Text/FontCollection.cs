@@ -104,12 +104,39 @@ public static class FontCollection
     public static byte[] ReadJapaneseFace(string path, int preferred)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.RandomAccess);
-        var head = ReadAt(file, 0, 12);
-        if (!IsCollection(head))
+        var chosen = JapaneseFaceDirectory(file, preferred);
+        if (chosen is null)
         {
             if (file.Length > int.MaxValue) throw new InvalidDataException("The font file is too large.");
             return ReadAt(file, 0, (int)file.Length);
         }
+        int tables = ReadU16(chosen, 4);
+        int headerLength = 12 + tables * 16;
+        long total = headerLength;
+        for (int t = 0; t < tables; t++) total += Align4(Record(chosen, 0, t).Length);
+        if (total > int.MaxValue) throw new InvalidDataException("The font face is too large.");
+        var output = new byte[total];
+        chosen.AsSpan(0, headerLength).CopyTo(output);
+        int write = headerLength;
+        for (int t = 0; t < tables; t++)
+        {
+            var (_, off, len) = Record(chosen, 0, t);
+            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + t * 16 + 8), (uint)write);
+            file.Position = off;
+            file.ReadExactly(output, write, len);
+            write += Align4(len);
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// The table directory of the Japanese face of a collection, its table offsets counted from the start of
+    /// the file and checked to lie inside it; null for a plain font file.
+    /// </summary>
+    public static byte[]? JapaneseFaceDirectory(FileStream file, int preferred)
+    {
+        var head = ReadAt(file, 0, 12);
+        if (!IsCollection(head)) return null;
         uint count = BinaryPrimitives.ReadUInt32BigEndian(head.AsSpan(8));
         if (count == 0 || count > 4096) throw new InvalidDataException("Font collection header is broken.");
         var offsets = ReadAt(file, 12, (int)count * 4);
@@ -124,28 +151,11 @@ public static class FontCollection
             for (int t = 0; t < numTables; t++)
             {
                 var (tag, off, len) = Record(directories[i], 0, t);
+                if (off + (long)len > file.Length) throw new InvalidDataException("A font table lies outside the file.");
                 if (tag == 0x6E616D65 /* "name" */ && len >= 6) names[i] = ReadName(ReadAt(file, off, len));
             }
         }
-        var chosen = directories[SelectJapaneseFace(names, preferred)];
-        int tables = ReadU16(chosen, 4);
-        int headerLength = 12 + tables * 16;
-        long total = headerLength;
-        for (int t = 0; t < tables; t++) total += Align4(Record(chosen, 0, t).Length);
-        if (total > int.MaxValue) throw new InvalidDataException("The font face is too large.");
-        var output = new byte[total];
-        chosen.AsSpan(0, headerLength).CopyTo(output);
-        int write = headerLength;
-        for (int t = 0; t < tables; t++)
-        {
-            var (_, off, len) = Record(chosen, 0, t);
-            if (off + (long)len > file.Length) throw new InvalidDataException("A font table lies outside the file.");
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + t * 16 + 8), (uint)write);
-            file.Position = off;
-            file.ReadExactly(output, write, len);
-            write += Align4(len);
-        }
-        return output;
+        return directories[SelectJapaneseFace(names, preferred)];
     }
 
     private static byte[] ReadAt(FileStream file, long offset, int length)

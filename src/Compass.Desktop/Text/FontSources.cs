@@ -5,7 +5,7 @@ namespace Compass.Desktop.Text;
 /// the window opens: the Japanese face, its bold weight (null when fontconfig offers the same file), and the
 /// panel's interface font file (null when it is a collection, which the panel cannot read).
 /// </summary>
-internal sealed record FontSources(byte[]? Regular, byte[]? Bold, string? InterfaceFile, IReadOnlyList<string> Warnings)
+internal sealed record FontSources(FaceData? Regular, FaceData? Bold, string? InterfaceFile, IReadOnlyList<string> Warnings)
 {
     /// <summary>Starts the lookup and the reading.</summary>
     public static Task<FontSources> LoadAsync() => Task.Run(Load);
@@ -16,7 +16,7 @@ internal sealed record FontSources(byte[]? Regular, byte[]? Bold, string? Interf
         var warnings = new List<string>();
         var faces = FontLocator.MatchAll(FontLocator.JapanesePattern, FontLocator.JapaneseBoldPattern, FontLocator.InterfacePattern);
         var regular = Read(faces[0], warnings);
-        byte[]? bold = null;
+        FaceData? bold = null;
         if (regular is null)
             warnings.Add("No font with Japanese glyphs was found (install a CJK font such as fonts-noto-cjk); Japanese text will not show.");
         else if (faces[1] is { } b && b.File != faces[0]!.Value.File) bold = Read(b, warnings);
@@ -24,12 +24,12 @@ internal sealed record FontSources(byte[]? Regular, byte[]? Bold, string? Interf
         return new FontSources(regular, bold, ui, warnings);
     }
 
-    private static byte[]? Read(FontFace? face, List<string> warnings)
+    private static FaceData? Read(FontFace? face, List<string> warnings)
     {
         if (face is not { } f || !f.CoversJapanese) return null;
         try
         {
-            return FontCollection.ReadJapaneseFace(f.File, f.Index);
+            return FaceData.Open(f.File, f.Index);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {

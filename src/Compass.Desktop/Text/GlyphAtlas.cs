@@ -14,7 +14,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Width = 1024;
     private const int FirstHeight = 256;
 
-    private readonly byte[] _face;
+    private readonly FaceData _face;
     private readonly int _size;
     private readonly Dictionary<int, int> _index = [];
     private readonly List<int> _missing = [];
@@ -25,8 +25,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private bool _dirty;
     private Font _font;
 
-    /// <summary>Creates an empty atlas of <paramref name="face"/> (a plain font file) at <paramref name="size"/> pixels.</summary>
-    public GlyphAtlas(byte[] face, int size)
+    /// <summary>Creates an empty atlas of <paramref name="face"/> at <paramref name="size"/> pixels (the face stays the caller's).</summary>
+    public GlyphAtlas(FaceData face, int size)
     {
         _face = face;
         _size = size;
@@ -79,9 +79,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private void Add(ReadOnlySpan<int> codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = _face)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, _face.Length, _size, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(_face.Pointer, _face.Length, _size, cps, codepoints.Length, FontType.Default);
         if (glyphs is null)
         {
             // The face could not be read: the codepoints count as held, drawn as nothing.

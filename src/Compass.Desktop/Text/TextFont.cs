@@ -76,6 +76,9 @@ internal sealed unsafe class TextFont : IDisposable
     {
         _regular?.Dispose();
         _bold?.Dispose();
+        var sources = _sources ?? (_loading.IsCompletedSuccessfully ? _loading.Result : null);
+        sources?.Regular?.Dispose();
+        sources?.Bold?.Dispose();
     }
 
     // The face's atlas, holding every codepoint of the text.

@@ -21,6 +21,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private const double FramePeriod = 1.0 / 60.0;
     // Even an unchanged window is drawn now and then: an uncovered part of it may have lost its pixels.
     private const double RefreshPeriod = 0.25;
+    // The panel's live values (the time since start changes every frame) are drawn ten times a second while
+    // nothing else changes; what the user does in the panel shows at once.
+    private const double PanelRefreshPeriod = 0.1;
     private const float TapMarkLife = 0.35f;
 
     private readonly DesktopWindowOptions _options;
@@ -32,6 +35,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrameAt, _drawnAt, _nextFrameAt;
+    private Vector2 _lastMouse;
     private WindowLook _drawnLook;
     private bool _hasFrame;
     private bool _disposed;
@@ -129,7 +133,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
             layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height));
-        bool draw = !_hasFrame || _renderer.Changed || _panel.Changed || look != _drawnLook || look.TapMark
+        bool acted = UserActed();
+        bool panelNow = _panel.Changed && (acted || now - _drawnAt >= PanelRefreshPeriod);
+        bool draw = !_hasFrame || _renderer.Changed || panelNow || look != _drawnLook || look.TapMark
             || now - _drawnAt >= RefreshPeriod;
         if (draw)
         {
@@ -226,6 +232,17 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (layout.PanelVisible) _panel.Render(height);
         if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Whether the mouse or the keys did anything this frame.
+    private bool UserActed()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != _lastMouse;
+        _lastMouse = mouse;
+        return moved || _pressedKeys.Count > 0 || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
     }
 
     private void WaitForNextFrame()

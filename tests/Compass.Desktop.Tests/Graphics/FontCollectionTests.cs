@@ -60,6 +60,20 @@ public sealed class FontCollectionTests
     }
 
     [Fact]
+    public unsafe void A_face_opened_from_a_collection_file_reads_as_that_face_with_its_tables()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("a.ttc"), Collection("Test Sans KR", "Test Sans JP"));
+        using var face = FaceData.Open(dir.File("a.ttc"), 0);
+        var bytes = new ReadOnlySpan<byte>(face.Pointer, face.Length).ToArray();
+
+        Assert.False(FontCollection.IsCollection(bytes));
+        Assert.Equal(["Test Sans JP"], FontCollection.FaceNames(bytes));
+        var (offset, length) = TableOf(bytes, "glyf");
+        Assert.Equal(SharedTable, bytes.AsSpan(offset, length).ToArray());
+    }
+
+    [Fact]
     public void A_plain_font_is_returned_as_it_is()
     {
         var plain = FontCollection.ExtractFace(Collection("A", "B"), 0);
