@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Compass.App;
 using Compass.App.SensorHelp.Health;
 using Compass.Engine.Platform;
-using Compass.Engine.Testing;
 
 namespace Compass.Benchmarks;
 
@@ -15,9 +13,7 @@ namespace Compass.Benchmarks;
 [MedianColumn]
 public class LocationDropsFrameBenchmark
 {
-    private HeadlessHost _host = null!;
-    private FakeCompass _compass = null!;
-    private float _heading;
+    private readonly TurningMainScene _scene = new();
 
     [Params(0, 10_000)]
     public int Drops { get; set; }
@@ -25,13 +21,10 @@ public class LocationDropsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(AppScenes.Create());
-        _compass = _host.Fakes!.Compass;
-        _host.Load(AppScenes.Main);
         // Past the early window: a good status now closes the popup's icon and text.
-        for (int i = 0; i < 60 * 30; i++) Frame();
-        var help = _host.World.FindObjectOfType<Help_ControllerScript>()!;
-        var location = _host.Fakes.Location;
+        _scene.LoadAndSettle();
+        var help = _scene.Host.World.FindObjectOfType<Help_ControllerScript>()!;
+        var location = _scene.Fakes.Location;
         for (int i = 0; i < Drops; i++)
         {
             location.Status = LocationServiceStatus.Stopped;
@@ -45,11 +38,5 @@ public class LocationDropsFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _heading += 0.37f;
-        if (_heading >= 360f) _heading -= 360f;
-        _compass.TrueHeading = _heading;
-        _host.Step();
-    }
+    public void Frame() => _scene.Frame();
 }

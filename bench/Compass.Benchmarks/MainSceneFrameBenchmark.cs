@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Compass.App;
-using Compass.Engine.Testing;
 
 namespace Compass.Benchmarks;
 
@@ -13,9 +12,7 @@ namespace Compass.Benchmarks;
 [MedianColumn]
 public class MainSceneFrameBenchmark
 {
-    private HeadlessHost _host = null!;
-    private FakeCompass _compass = null!;
-    private float _heading;
+    private readonly TurningMainScene _scene = new();
 
     [Params(false, true)]
     public bool Warnings { get; set; }
@@ -23,25 +20,15 @@ public class MainSceneFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(AppScenes.Create());
-        _compass = _host.Fakes!.Compass;
         if (Warnings)
         {
-            _host.Fakes.Location.IsEnabledByUser = false;
-            _compass.HeadingAccuracy = 40f;
-            _compass.RawVector = new System.Numerics.Vector3(0, 0, 200);
+            _scene.Fakes.Location.IsEnabledByUser = false;
+            _scene.Fakes.Compass.HeadingAccuracy = 40f;
+            _scene.Fakes.Compass.RawVector = new System.Numerics.Vector3(0, 0, 200);
         }
-        _host.Load(AppScenes.Main);
-        // Past the first monitoring steps, so every routine waits and every pool is warm.
-        for (int i = 0; i < 60 * 30; i++) Frame();
+        _scene.LoadAndSettle();
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _heading += 0.37f;
-        if (_heading >= 360f) _heading -= 360f;
-        _compass.TrueHeading = _heading;
-        _host.Step();
-    }
+    public void Frame() => _scene.Frame();
 }

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Compass.App;
 using Compass.App.Premium;
 using Compass.Engine.Platform;
-using Compass.Engine.Testing;
 
 namespace Compass.Benchmarks;
 
@@ -15,12 +13,7 @@ namespace Compass.Benchmarks;
 [MedianColumn]
 public class PassesFrameBenchmark
 {
-    private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(166_667);
-
-    private HeadlessHost _host = null!;
-    private FakeCompass _compass = null!;
-    private FakeClock _clock = null!;
-    private float _heading;
+    private readonly TurningMainScene _scene = new();
 
     [Params(false, true)]
     public bool Offline { get; set; }
@@ -28,27 +21,17 @@ public class PassesFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(AppScenes.Create());
-        var fakes = _host.Fakes!;
-        _compass = fakes.Compass;
-        _clock = fakes.Clock;
+        var fakes = _scene.Fakes;
+        _scene.Host.ClockFollowsFrames = true;
         fakes.SaveStore.SetInt("Kidou_c", 1);
-        var now = _clock.GetUtcNow().UtcDateTime;
+        var now = fakes.Clock.GetUtcNow().UtcDateTime;
         // Hours into both passes, far from their ends however long the run.
         fakes.Preferences.SetString(TimedFlag_Script.BannerBlockKey, (now - TimeSpan.FromHours(2)).ToString("yyyy-MM-ddTHH:mm:ss.fffffffZ", System.Globalization.CultureInfo.InvariantCulture));
         fakes.Preferences.SetString(TimedFlag_Script.PopupBlockKey, (now - TimeSpan.FromHours(3)).ToString("yyyy-MM-ddTHH:mm:ss.fffffffZ", System.Globalization.CultureInfo.InvariantCulture));
         if (Offline) fakes.Application.InternetReachability = NetworkReachability.NotReachable;
-        _host.Load(AppScenes.Main);
-        for (int i = 0; i < 60 * 30; i++) Frame();
+        _scene.LoadAndSettle();
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _heading += 0.37f;
-        if (_heading >= 360f) _heading -= 360f;
-        _compass.TrueHeading = _heading;
-        _clock.Advance(FrameTime);
-        _host.Step();
-    }
+    public void Frame() => _scene.Frame();
 }

@@ -29,18 +29,8 @@ public static partial class CommandLineParser
     /// </summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? sceneNames = null)
     {
-        var lang = new Option<string?>("--lang")
-        {
-            Description = "System language of the simulated phone: ja or en",
-            HelpName = "ja|en",
-            CustomParser = ParseLang,
-        };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Keep preferences, save file and log in DIR (an empty folder is a first launch ever)",
-            HelpName = "DIR",
-            CustomParser = r => NonEmpty(r, "--data-dir needs a folder"),
-        };
+        var lang = Choice("--lang", "ja", "en", "System language of the simulated phone: ja or en");
+        var dataDir = Named("--data-dir", "DIR", "a folder", "Keep preferences, save file and log in DIR (an empty folder is a first launch ever)");
         var scene = new Option<string?>("--scene")
         {
             Description = "Start in scene NAME instead of the intro scene"
@@ -48,12 +38,7 @@ public static partial class CommandLineParser
             HelpName = "NAME",
             CustomParser = r => ParseScene(r, sceneNames),
         };
-        var scenario = new Option<string?>("--scenario")
-        {
-            Description = "Run the scenario script FILE (in the window, or headless with --headless)",
-            HelpName = "FILE",
-            CustomParser = r => NonEmpty(r, "--scenario needs a file"),
-        };
+        var scenario = Named("--scenario", "FILE", "a file", "Run the scenario script FILE (in the window, or headless with --headless)");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var clock = new Option<DateTimeOffset?>("--clock")
         {
@@ -62,52 +47,23 @@ public static partial class CommandLineParser
             CustomParser = ParseClock,
         };
         var noPanel = new Option<bool>("--no-panel") { Description = "Show the phone screen only, without the device panel" };
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save the window as PNG to FILE after --frames frames, then quit",
-            HelpName = "FILE",
-            CustomParser = r => NonEmpty(r, "--screenshot needs a file"),
-        };
+        var screenshot = Named("--screenshot", "FILE", "a file", "Save the window as PNG to FILE after --frames frames, then quit");
         var frames = new Option<int?>("--frames")
         {
             Description = $"Run N frames (1/60 s each), then quit; headless runs default to {CommandLineOptions.DefaultHeadlessFrames}",
             HelpName = "N",
             CustomParser = ParseFrames,
         };
-
-        var device = new Option<string?>("--device")
-        {
-            Description = "Where the readings come from: sim (the simulated phone) or host (this computer's sensors over D-Bus where it has them)",
-            HelpName = "sim|host",
-            CustomParser = ParseDevice,
-        };
-        var record = new Option<string?>("--record")
-        {
-            Description = "Write the run (every device reading, setting and tap, per frame) to FILE",
-            HelpName = "FILE",
-            CustomParser = r => NonEmpty(r, "--record needs a file"),
-        };
-        var replay = new Option<string?>("--replay")
-        {
-            Description = "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)",
-            HelpName = "FILE",
-            CustomParser = r => NonEmpty(r, "--replay needs a file"),
-        };
+        var device = Choice("--device", "sim", "host",
+            "Where the readings come from: sim (the simulated phone) or host (this computer's sensors over D-Bus where it has them)");
+        var record = Named("--record", "FILE", "a file", "Write the run (every device reading, setting and tap, per frame) to FILE");
+        var replay = Named("--replay", "FILE", "a file",
+            "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)");
 
         var root = new RootCommand("Compass: the compass app on a simulated phone.");
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
-        root.Options.Add(lang);
-        root.Options.Add(dataDir);
-        root.Options.Add(scene);
-        root.Options.Add(scenario);
-        root.Options.Add(headless);
-        root.Options.Add(clock);
-        root.Options.Add(noPanel);
-        root.Options.Add(screenshot);
-        root.Options.Add(frames);
-        root.Options.Add(device);
-        root.Options.Add(record);
-        root.Options.Add(replay);
+        foreach (Option option in new Option[] { lang, dataDir, scene, scenario, headless, clock, noPanel, screenshot, frames, device, record, replay })
+            root.Options.Add(option);
 
         var help = HelpText(root);
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -152,19 +108,19 @@ public static partial class CommandLineParser
         return null;
     }
 
-    private static string? ParseLang(ArgumentResult r)
-    {
-        var value = r.Tokens.Count == 1 ? r.Tokens[0].Value.Trim().ToLowerInvariant() : "";
-        if (value is "ja" or "en") return value;
-        r.AddError($"--lang must be ja or en, not '{Token(r)}'");
-        return null;
-    }
+    // An option that names a file or folder; a blank name is an error.
+    private static Option<string?> Named(string name, string helpName, string what, string description) =>
+        new(name) { Description = description, HelpName = helpName, CustomParser = r => NonEmpty(r, $"{name} needs {what}") };
 
-    private static string? ParseDevice(ArgumentResult r)
+    // An option that takes one of two words, in any case and with spaces around it.
+    private static Option<string?> Choice(string name, string a, string b, string description) =>
+        new(name) { Description = description, HelpName = $"{a}|{b}", CustomParser = r => OneOf(r, name, a, b) };
+
+    private static string? OneOf(ArgumentResult r, string name, string a, string b)
     {
-        var value = r.Tokens.Count == 1 ? r.Tokens[0].Value.Trim().ToLowerInvariant() : "";
-        if (value is "sim" or "host") return value;
-        r.AddError($"--device must be sim or host, not '{Token(r)}'");
+        var value = Token(r).Trim().ToLowerInvariant();
+        if (value == a || value == b) return value;
+        r.AddError($"{name} must be {a} or {b}, not '{Token(r)}'");
         return null;
     }
 

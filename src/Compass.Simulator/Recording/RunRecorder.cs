@@ -126,14 +126,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         return live;
     }
 
-    private Span<byte> Reserve(Reading kind, int size)
-    {
-        Grow(ref _reads, _readsLength + 1 + size);
-        _reads[_readsLength] = (byte)kind;
-        var span = _reads.AsSpan(_readsLength + 1, size);
-        _readsLength += 1 + size;
-        return span;
-    }
+    private Span<byte> Reserve(Reading kind, int size) => Append(ref _reads, ref _readsLength, (byte)kind, size);
 
     private void OnSetting(string key, string value) => WritePair(RecordingFormat.Setting, null, key, value);
 
@@ -144,38 +137,27 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     {
         key = Cut(key);
         value = Cut(value);
-        int head = kind is null ? 1 : 2;
+        int head = kind is null ? 0 : 1;
         int k = Encoding.UTF8.GetByteCount(key), v = Encoding.UTF8.GetByteCount(value);
-        Grow(ref _events, _eventsLength + head + 4 + k + v);
-        var span = _events.AsSpan(_eventsLength);
-        span[0] = tag;
-        if (kind is { } b) span[1] = b;
+        var span = Append(ref _events, ref _eventsLength, tag, head + 4 + k + v);
+        if (kind is { } b) span[0] = b;
         BinaryPrimitives.WriteUInt16LittleEndian(span[head..], (ushort)k);
         Encoding.UTF8.GetBytes(key, span[(head + 2)..]);
         BinaryPrimitives.WriteUInt16LittleEndian(span[(head + 2 + k)..], (ushort)v);
         Encoding.UTF8.GetBytes(value, span[(head + 4 + k)..]);
-        _eventsLength += head + 4 + k + v;
     }
 
     private static string Cut(string text) => text.Length <= 16_000 ? text : text[..16_000];
 
-    private void OnClockSet(DateTimeOffset at)
-    {
-        Grow(ref _events, _eventsLength + 9);
-        _events[_eventsLength] = RecordingFormat.ClockSet;
-        BinaryPrimitives.WriteInt64LittleEndian(_events.AsSpan(_eventsLength + 1), at.UtcTicks);
-        _eventsLength += 9;
-    }
+    private void OnClockSet(DateTimeOffset at) =>
+        BinaryPrimitives.WriteInt64LittleEndian(Append(ref _events, ref _eventsLength, RecordingFormat.ClockSet, 8), at.UtcTicks);
 
     private void OnTap(Vector2 point)
     {
-        Grow(ref _events, _eventsLength + 10);
-        var span = _events.AsSpan(_eventsLength);
-        span[0] = RecordingFormat.Tap;
-        BinaryPrimitives.WriteSingleLittleEndian(span[1..], point.X);
-        BinaryPrimitives.WriteSingleLittleEndian(span[5..], point.Y);
-        span[9] = _session.World.Time.InFrame ? (byte)1 : (byte)0;
-        _eventsLength += 10;
+        var span = Append(ref _events, ref _eventsLength, RecordingFormat.Tap, 9);
+        BinaryPrimitives.WriteSingleLittleEndian(span, point.X);
+        BinaryPrimitives.WriteSingleLittleEndian(span[4..], point.Y);
+        span[8] = _session.World.Time.InFrame ? (byte)1 : (byte)0;
     }
 
     // The header is written as the first scene loads, so it holds the starting state the script or window set up.
@@ -217,7 +199,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     {
         if (Failure is not null) return;
         try { _output.Write(bytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        catch (Exception e) when (IsStreamFault(e))
         {
             Fail(e.Message);
         }
@@ -227,11 +209,14 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     {
         if (Failure is not null) return;
         try { action(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        catch (Exception e) when (IsStreamFault(e))
         {
             Fail(e.Message);
         }
     }
+
+    private static bool IsStreamFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
 
     private void Fail(string why)
     {
@@ -252,8 +237,13 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         _session.World.Input.Tapped -= OnTap;
     }
 
-    private static void Grow(ref byte[] buffer, int needed)
+    // A tag byte and room for size bytes after it at the end of a frame's buffer, grown as needed.
+    private static Span<byte> Append(ref byte[] buffer, ref int length, byte tag, int size)
     {
-        if (needed > buffer.Length) Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
+        if (length + 1 + size > buffer.Length) Array.Resize(ref buffer, Math.Max(length + 1 + size, buffer.Length * 2));
+        buffer[length] = tag;
+        var span = buffer.AsSpan(length + 1, size);
+        length += 1 + size;
+        return span;
     }
 }

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Compass.Desktop.Host;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Tests.Host;
 
 /// <summary>
 /// A D-Bus bus of the test's own (a dbus-daemon on a socket in a temporary folder) with python-dbusmock services on
-/// it; everything is stopped and removed on dispose. The program under test is pointed at it as its system bus.
+/// it; everything is stopped and removed on dispose. The program under test is pointed at it as its system bus, and
+/// the test drives the mocks over the program's own bus client.
 /// </summary>
 internal sealed class PrivateBus : IAsyncDisposable
 {
@@ -14,7 +16,7 @@ internal sealed class PrivateBus : IAsyncDisposable
 
     private readonly TempFolder _dir = new();
     private readonly List<Process> _processes = [];
-    private DBusConnection? _client;
+    private HostBus? _client;
 
     private PrivateBus() { }
 
@@ -44,8 +46,7 @@ internal sealed class PrivateBus : IAsyncDisposable
         var daemon = bus.Spawn("/usr/bin/dbus-daemon", $"--config-file={config} --nofork --print-address=1", null);
         var line = await daemon.StandardOutput.ReadLineAsync().WaitAsync(Patience);
         bus.Address = line?.Trim() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-        bus._client = new DBusConnection(bus.Address);
-        await bus._client.ConnectAsync();
+        bus._client = await HostBus.ConnectAsync(bus.Address, Patience, CancellationToken.None);
         return bus;
     }
 
@@ -64,17 +65,12 @@ internal sealed class PrivateBus : IAsyncDisposable
     }
 
     /// <summary>Calls a method of a mock (its control interface or the service's own).</summary>
-    public async Task CallAsync(string service, string path, string iface, string member, string? signature = null, Compass.Desktop.Host.WriteArgs? args = null)
-    {
-        await _client!.CallMethodAsync(Message(service, path, iface, member, signature, args)).WaitAsync(Patience);
-    }
+    public Task CallAsync(string service, string path, string iface, string member, string? signature = null, WriteArgs? args = null) =>
+        _client!.CallAsync(service, path, iface, member, signature, args, CancellationToken.None);
 
     /// <summary>Calls a method that returns one string.</summary>
-    public async Task<string> CallStringAsync(string service, string path, string iface, string member)
-    {
-        return await _client!.CallMethodAsync(Message(service, path, iface, member, null, null),
-            (Message m, object? _) => m.GetBodyReader().ReadString()).WaitAsync(Patience);
-    }
+    public Task<string> CallStringAsync(string service, string path, string iface, string member) =>
+        _client!.CallAsync(service, path, iface, member, null, null, r => r.ReadString(), CancellationToken.None);
 
     /// <summary>An environment lookup that points the program's system bus here.</summary>
     public string? Environment(string name) => name == "DBUS_SYSTEM_BUS_ADDRESS" ? Address : null;
@@ -94,23 +90,8 @@ internal sealed class PrivateBus : IAsyncDisposable
     private async Task<bool> HasOwnerAsync(string name)
     {
         if (_processes[0].HasExited) throw new InvalidOperationException($"dbus-daemon stopped: {await _processes[0].StandardError.ReadToEndAsync()}");
-        return await _client!.CallMethodAsync(Message("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "s",
-            (ref MessageWriter w) => w.WriteString(name)), (Message m, object? _) => m.GetBodyReader().ReadBool());
-    }
-
-    private MessageBuffer Message(string service, string path, string iface, string member, string? signature, Compass.Desktop.Host.WriteArgs? args)
-    {
-        var writer = _client!.GetMessageWriter();
-        try
-        {
-            writer.WriteMethodCallHeader(service, path, iface, member, signature, MessageFlags.None);
-            args?.Invoke(ref writer);
-            return writer.CreateMessage();
-        }
-        finally
-        {
-            writer.Dispose();
-        }
+        return await _client!.CallAsync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "s",
+            (ref MessageWriter w) => w.WriteString(name), r => r.ReadBool(), CancellationToken.None);
     }
 
     private Process Spawn(string file, string arguments, Dictionary<string, string>? env, string[]? argumentList = null)

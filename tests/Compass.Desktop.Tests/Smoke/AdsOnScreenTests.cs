@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Compass.Desktop.Tests.Graphics;
 using Compass.Desktop.Window;
 using Raylib_cs;
@@ -38,25 +37,11 @@ public sealed class AdsOnScreenTests(ITestOutputHelper output, DisplayFixture di
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
             return;
         }
-        string dir = Directory.CreateTempSubdirectory("compass-ads-").FullName;
-        bool passed = false;
-        try
+        await RealProgram.InFolder("compass-ads-", output, async dir =>
         {
             File.WriteAllText(Path.Combine(dir, "ads.scn"), Script);
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "compass.dll"), "--scenario", "ads.scn",
-                         "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "en", "--no-panel" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(limit.Token);
-            string err = await stderr, outText = await stdout;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}{outText}");
+            await RealProgram.Run(dir, ["--scenario", "ads.scn", "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene",
+                "--lang", "en", "--no-panel"]);
 
             var (form, bannerBeforeAnswer) = Shares(Path.Combine(dir, "consent.png"));
             Assert.True(form >= MinShown, $"the consent form's panel lights only {form:P0} of its place");
@@ -65,13 +50,7 @@ public sealed class AdsOnScreenTests(ITestOutputHelper output, DisplayFixture di
             var (formAfter, banner) = Shares(Path.Combine(dir, "banner.png"));
             Assert.True(formAfter <= MaxAbsent, $"after the answer the form's place is still {formAfter:P0} light");
             Assert.True(banner >= MinShown, $"the banner lights only {banner:P0} of the banner place");
-            passed = true;
-        }
-        finally
-        {
-            if (passed) Directory.Delete(dir, recursive: true);
-            else output.WriteLine($"Screenshots and data kept in {dir}");
-        }
+        });
     }
 
     // Light shares of the form's panel (the middle of the screen, between its title and its buttons) and of the
@@ -91,18 +70,6 @@ public sealed class AdsOnScreenTests(ITestOutputHelper output, DisplayFixture di
         finally { Raylib.UnloadImage(image); }
     }
 
-    private static double Light(Image image, PhoneViewport phone, Vector2 topLeft, Vector2 bottomRight)
-    {
-        var a = phone.ToScreen(topLeft);
-        var b = phone.ToScreen(bottomRight);
-        int light = 0, all = 0;
-        for (int y = Math.Max((int)a.Y, 0); y < Math.Min((int)b.Y, image.Height); y++)
-            for (int x = Math.Max((int)a.X, 0); x < Math.Min((int)b.X, image.Width); x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                all++;
-                if (c.R + c.G + c.B > 600) light++;
-            }
-        return all == 0 ? 0 : light / (double)all;
-    }
+    private static double Light(Image image, PhoneViewport phone, Vector2 topLeft, Vector2 bottomRight) =>
+        RealProgram.LightShare(image, phone.ToScreen(topLeft), phone.ToScreen(bottomRight));
 }

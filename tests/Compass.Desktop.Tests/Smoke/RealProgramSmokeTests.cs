@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Compass.Desktop.Tests.Graphics;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -34,36 +33,16 @@ public sealed class RealProgramSmokeTests(ITestOutputHelper output, DisplayFixtu
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
             return;
         }
-        string dir = Directory.CreateTempSubdirectory("compass-smoke-").FullName;
-        bool passed = false;
-        try
+        await RealProgram.InFolder("compass-smoke-", output, async dir =>
         {
             File.WriteAllText(Path.Combine(dir, "smoke.scn"), Script);
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "compass.dll"), "--scenario", "smoke.scn",
-                         "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "ja", "--no-panel" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(limit.Token);
-            string err = await stderr, outText = await stdout;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}{outText}");
+            await RealProgram.Run(dir, ["--scenario", "smoke.scn", "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene",
+                "--lang", "ja", "--no-panel"]);
 
             string shot = Path.Combine(dir, "smoke.png");
             Assert.True(File.Exists(shot), "no screenshot was written");
             CheckScreenshot(shot);
-            passed = true;
-        }
-        finally
-        {
-            if (passed) Directory.Delete(dir, recursive: true);
-            else output.WriteLine($"Screenshot and data kept in {dir}");
-        }
+        });
     }
 
     private static void CheckScreenshot(string path)
@@ -77,7 +56,7 @@ public sealed class RealProgramSmokeTests(ITestOutputHelper output, DisplayFixtu
 
             var a = phone.ToScreen(new Vector2(-140, 840));
             var b = phone.ToScreen(new Vector2(140, 680));
-            double ink = Bright(image, (int)a.X, (int)a.Y, (int)b.X, (int)b.Y);
+            double ink = RealProgram.LightShare(image, a, b);
             Assert.True(ink >= MinReadoutInk, $"the heading read-out shows too little ink ({ink:P1})");
 
             var d0 = phone.ToScreen(new Vector2(-400, 550));
@@ -98,18 +77,5 @@ public sealed class RealProgramSmokeTests(ITestOutputHelper output, DisplayFixtu
                 seen.Add((c.R << 16) | (c.G << 8) | c.B);
             }
         return seen.Count;
-    }
-
-    private static double Bright(Image image, int x0, int y0, int x1, int y1)
-    {
-        int bright = 0, all = 0;
-        for (int y = Math.Max(y0, 0); y < Math.Min(y1, image.Height); y++)
-            for (int x = Math.Max(x0, 0); x < Math.Min(x1, image.Width); x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                all++;
-                if (c.R + c.G + c.B > 600) bright++;
-            }
-        return all == 0 ? 0 : bright / (double)all;
     }
 }

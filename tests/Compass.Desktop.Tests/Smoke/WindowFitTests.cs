@@ -23,30 +23,16 @@ public sealed class WindowFitTests(ITestOutputHelper output)
     [InlineData(640, 800, 640, 800, false)]
     public async Task The_window_fits_the_screen_with_the_whole_phone_visible(int screenW, int screenH, int w, int h, bool panel)
     {
-        string dir = Directory.CreateTempSubdirectory("compass-fit-").FullName;
         using var screen = VirtualScreen.Start(screenW, screenH);
         if (screen is null)
         {
             output.WriteLine($"SKIPPED: no virtual screen of {screenW} x {screenH} could be started");
             return;
         }
-        bool passed = false;
-        try
+        await RealProgram.InFolder("compass-fit-", output, async dir =>
         {
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            psi.Environment["DISPLAY"] = screen.Display;
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "compass.dll"), "--screenshot", "shot.png", "--frames", "30",
-                         "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "en" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(limit.Token);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}{await stdout}");
+            await RealProgram.Run(dir, ["--screenshot", "shot.png", "--frames", "30", "--data-dir", Path.Combine(dir, "data"),
+                "--scene", "MainScene", "--lang", "en"], screen.Display);
 
             var image = Raylib.LoadImage(Path.Combine(dir, "shot.png"));
             try
@@ -57,17 +43,11 @@ public sealed class WindowFitTests(ITestOutputHelper output)
                 Assert.Equal(h - 2 * WindowLayout.DefaultMargin, layout.Phone.Height, 1);
                 var a = layout.Phone.ToScreen(new Vector2(-520, -655));
                 var b = layout.Phone.ToScreen(new Vector2(520, -711));
-                double ink = Bright(image, (int)a.X, (int)a.Y, (int)b.X, (int)b.Y);
+                double ink = RealProgram.LightShare(image, a, b);
                 Assert.True(ink >= MinRowInk, $"the position row shows too little ink ({ink:P1})");
             }
             finally { Raylib.UnloadImage(image); }
-            passed = true;
-        }
-        finally
-        {
-            if (passed) Directory.Delete(dir, recursive: true);
-            else output.WriteLine($"Screenshot and data kept in {dir}");
-        }
+        });
     }
 
     /// <summary>A private Xvfb of one size for one test, stopped with it.</summary>
@@ -103,18 +83,5 @@ public sealed class WindowFitTests(ITestOutputHelper output)
             try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
             xvfb.Dispose();
         }
-    }
-
-    private static double Bright(Image image, int x0, int y0, int x1, int y1)
-    {
-        int bright = 0, all = 0;
-        for (int y = Math.Max(y0, 0); y < Math.Min(y1, image.Height); y++)
-            for (int x = Math.Max(x0, 0); x < Math.Min(x1, image.Width); x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                all++;
-                if (c.R + c.G + c.B > 600) bright++;
-            }
-        return all == 0 ? 0 : bright / (double)all;
     }
 }

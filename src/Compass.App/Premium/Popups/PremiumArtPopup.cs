@@ -6,7 +6,7 @@ namespace Compass.App.Premium.Popups;
 /// A popup of the tag "Premium_art" (a running pass, the offline refusal): a tap on it closes one popup of
 /// that tag.
 /// </summary>
-public abstract class PremiumArtPopup : PremiumPopup
+public abstract class PremiumArtPopup : PremiumTextPopup
 {
     /// <summary>The tag of the running and refusal popups.</summary>
     public const string Tag = "Premium_art";
@@ -25,16 +25,7 @@ public abstract class PremiumArtPopup : PremiumPopup
 
     protected override void Fill(bool japanese)
     {
-        Set(titleText, japanese ? TitleJapanese : TitleEnglish);
-        Set(maineText_01, japanese ? BodyJapanese : BodyEnglish);
+        Set(titleText, Title(japanese));
+        Set(maineText_01, Body(japanese));
     }
-
-    /// <summary>Japanese title.</summary>
-    protected abstract string TitleJapanese { get; }
-    /// <summary>English title.</summary>
-    protected abstract string TitleEnglish { get; }
-    /// <summary>Japanese body.</summary>
-    protected abstract string BodyJapanese { get; }
-    /// <summary>English body.</summary>
-    protected abstract string BodyEnglish { get; }
 }

@@ -30,29 +30,29 @@ public static class PremiumPopupTemplates
     private static readonly Color Violet = new(128, 88, 222);
 
     /// <summary>The Premium 24 running popup, opened under "Canvas_Alert".</summary>
-    public static Template Running24() => ArtPopup<Premium_24art_Script>("Premium_24art", Premium_24art_Script.BodyJa, Premium_24art_Script.BodyEn, PremiumArt.Icon24(false));
+    public static Template Running24() => ArtPopup<Premium_24art_Script>("Premium_24art", PremiumArt.Icon24(false));
 
     /// <summary>The Premium 48 running popup, opened under "Canvas_Alert".</summary>
-    public static Template Running48() => ArtPopup<Premium_48art_Script>("Premium_48art", Premium_48art_Script.BodyJa, Premium_48art_Script.BodyEn, PremiumArt.Icon48(false));
+    public static Template Running48() => ArtPopup<Premium_48art_Script>("Premium_48art", PremiumArt.Icon48(false));
 
     /// <summary>The refusal while offline, opened under "Canvas_Alert".</summary>
-    public static Template NetOff() => ArtPopup<Premium_netoff_art_Script>("Premium_netoff_art", Premium_netoff_art_Script.BodyJa, Premium_netoff_art_Script.BodyEn, null);
+    public static Template NetOff() => ArtPopup<Premium_netoff_art_Script>("Premium_netoff_art", null);
 
     /// <summary>The Premium 24 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium24".</summary>
     public static Template End24(int variant) => variant switch
     {
-        1 => End<Premium_24end_Script_1>("Premium_24end_1", ExpiryTexts.Opening24Ja + ExpiryTexts.Closing24V1Ja, ExpiryTexts.Opening24En + ExpiryTexts.Closing24V1En, Closing.EndsBonus),
-        2 => End<Premium_24end_Script_2>("Premium_24end_2", ExpiryTexts.Opening24Ja + ExpiryTexts.Closing24V2Ja, ExpiryTexts.Opening24En + ExpiryTexts.Closing24V2En, Closing.PassButtons),
-        4 => End<Premium_24end_Script_4>("Premium_24end_4", ExpiryTexts.Opening24Ja + ExpiryTexts.Closing24V4Ja, ExpiryTexts.Opening24En + ExpiryTexts.Closing24V4En, Closing.Plain),
+        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.EndsBonus),
+        2 => End<Premium_24end_Script_2>("Premium_24end_2", Closing.PassButtons),
+        4 => End<Premium_24end_Script_4>("Premium_24end_4", Closing.Plain),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
     };
 
     /// <summary>The Premium 48 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium48".</summary>
     public static Template End48(int variant) => variant switch
     {
-        1 => End<Premium_48end_Script_1>("Premium_48end_1", ExpiryTexts.Opening48Ja + ExpiryTexts.Closing48V1Ja, ExpiryTexts.Opening48En + ExpiryTexts.Closing48V1En, Closing.EndsBonus),
-        2 => End<Premium_48end_Script_2>("Premium_48end_2", ExpiryTexts.Opening48Ja + ExpiryTexts.Closing48V2Ja, ExpiryTexts.Opening48En + ExpiryTexts.Closing48V2En, Closing.PassButtons),
-        4 => End<Premium_48end_Script_4>("Premium_48end_4", ExpiryTexts.Opening48Ja + ExpiryTexts.Closing48V4Ja, ExpiryTexts.Opening48En + ExpiryTexts.Closing48V4En, Closing.EndsBonus),
+        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.EndsBonus),
+        2 => End<Premium_48end_Script_2>("Premium_48end_2", Closing.PassButtons),
+        4 => End<Premium_48end_Script_4>("Premium_48end_4", Closing.EndsBonus),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
     };
 
@@ -95,16 +95,18 @@ public static class PremiumPopupTemplates
 
     private enum Closing { Plain, EndsBonus, PassButtons }
 
-    private static Template ArtPopup<T>(string name, string bodyJa, string bodyEn, Sprite? badge) where T : PremiumArtPopup, new() => new(name, root =>
+    private static Template ArtPopup<T>(string name, Sprite? badge) where T : PremiumArtPopup, new() => new(name, root =>
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
-        float bodyHeight = Fit(ja ? bodyJa : bodyEn, Width - PopupFrame.BodyMargin * 2);
+        var script = new T();
+        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + CloseStrip);
         var frame = Frame(root, PremiumArtPopup.Tag, height, badge);
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
         Place(frame.Body, ref y, bodyHeight);
 
-        var script = root.AddComponent(new T { titleText = frame.Title, maineText_01 = frame.Body });
+        (script.titleText, script.maineText_01) = (frame.Title, frame.Body);
+        root.AddComponent(script);
         // A card without a backdrop: a tap on it closes it, taps beside it reach the screen (the icons reopen more).
         root.FindChild("bg")!.SetActive(false);
         frame.Panel.GetComponent<SpriteRenderer>()!.BlocksTaps = false;
@@ -112,17 +114,19 @@ public static class PremiumPopupTemplates
         CloseButton(frame.Panel, ja, height).Bind(script.onClickAct);
     });
 
-    private static Template End<T>(string name, string bodyJa, string bodyEn, Closing closing) where T : PremiumEndPopup, new() => new(name, root =>
+    private static Template End<T>(string name, Closing closing) where T : PremiumEndPopup, new() => new(name, root =>
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
-        float bodyHeight = Fit(ja ? bodyJa : bodyEn, Width - PopupFrame.BodyMargin * 2);
+        var script = new T();
+        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
         float strip = CloseStrip + (closing == Closing.PassButtons ? PassRow : 0);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + strip);
         bool is24 = typeof(T).Name.StartsWith("Premium_24", StringComparison.Ordinal);
         var frame = Frame(root, CautionTag, height, is24 ? PremiumArt.Icon24(false) : PremiumArt.Icon48(false));
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
         Place(frame.Body, ref y, bodyHeight);
-        root.AddComponent(new T { titleText = frame.Title, maineText = frame.Body });
+        (script.titleText, script.maineText) = (frame.Title, frame.Body);
+        root.AddComponent(script);
 
         if (closing == Closing.PassButtons)
         {

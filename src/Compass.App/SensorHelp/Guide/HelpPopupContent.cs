@@ -1,24 +1,6 @@
 using Compass.App.Shell;
-using Compass.Engine;
 
 namespace Compass.App.SensorHelp.Guide;
 
-/// <summary>
-/// What every help popup does: pops in when created and, before its first frame, fills its texts in the
-/// display language asked at that moment (an open popup keeps its texts).
-/// </summary>
-public abstract class HelpPopupContent : Component
-{
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
-    protected override void Start() => Fill(LocalizationController.IsJapaneseOn(World));
-
-    /// <summary>Sets the title and body texts.</summary>
-    protected abstract void Fill(bool japanese);
-
-    /// <summary>Sets a text when the element is there.</summary>
-    protected static void Set(TextElement? element, string text)
-    {
-        if (element != null) element.Text = text;
-    }
-}
+/// <summary>What every help popup does: pops in and fills its title and body in the display language.</summary>
+public abstract class HelpPopupContent : LanguagePopup;
