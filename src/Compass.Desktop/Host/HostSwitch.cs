@@ -54,18 +54,15 @@ public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLeve
     }
 
     /// <summary>The panel's lines: the source, which readings are real, and why the others are not.</summary>
-    public IEnumerable<(string Label, string Value)> Lines
+    public IEnumerable<(string Label, string Value)> Lines => _host is null ? SimLines : HostLines(_host);
+
+    // The same list every frame while the simulator runs alone, so the panel reads it without allocating.
+    private static readonly (string Label, string Value)[] SimLines = [("Readings", "all simulated")];
+
+    private static IEnumerable<(string Label, string Value)> HostLines(HostDevice host)
     {
-        get
-        {
-            if (_host is null)
-            {
-                yield return ("Readings", "all simulated");
-                yield break;
-            }
-            yield return ("Readings", _host.Summary);
-            foreach (var notice in _host.Notices) yield return ("Not real", notice);
-        }
+        yield return ("Readings", host.Summary);
+        foreach (var notice in host.Notices) yield return ("Not real", notice);
     }
 
     /// <inheritdoc/>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Compass.Simulator;
 using Compass.Simulator.Field;
 
@@ -8,24 +7,35 @@ namespace Compass.Desktop.Panel;
 internal static class FieldReadout
 {
     /// <summary>Label and value pairs for the device's field right now.</summary>
-    public static IEnumerable<(string Label, string Value)> Read(DeviceSimulator device)
+    public static List<(string Label, string Value)> Read(DeviceSimulator device)
+    {
+        var lines = new ReadoutLines();
+        Read(device, lines);
+        return lines.ToPairs();
+    }
+
+    /// <summary>Adds the lines for the device's field right now to <paramref name="into"/>.</summary>
+    public static void Read(DeviceSimulator device, ReadoutLines into)
     {
         var state = device.State;
         var model = state.ModelField;
         var earth = device.EarthField.Model;
+        into.Begin("Field source");
         if (model is { } m)
         {
-            string year = F(GeomagneticModel.DecimalYear(device.Clock.GetUtcNow()), "0.0");
-            yield return ("Field source", m.Extrapolated
-                ? $"{earth.Name} extrapolated to {year} (made for {F(earth.Epoch, "0")}–{F(earth.ValidUntil, "0")})"
-                : $"{earth.Name} at {year}");
+            double year = GeomagneticModel.DecimalYear(device.Clock.GetUtcNow());
+            into.Add(earth.Name);
+            if (m.Extrapolated)
+                into.Add(" extrapolated to ").Add(year, "0.0").Add(" (made for ").Add(earth.Epoch, "0").Add('–').Add(earth.ValidUntil, "0").Add(')');
+            else into.Add(" at ").Add(year, "0.0");
         }
-        else yield return ("Field source", "manual");
-        yield return ("Earth's field", $"decl {F(state.Declination, "0.00")}°, dip {F(state.Inclination, "0.00")}°, "
-            + $"{F(state.FieldStrength, "0.0")} µT{(state.FieldStrengthSet ? " (set)" : "")}, horizontal {F(state.HorizontalStrength, "0.00")} µT");
+        else into.Add("manual");
+        into.End();
+        into.Begin("Earth's field").Add("decl ").Add(state.Declination, "0.00").Add("°, dip ").Add(state.Inclination, "0.00").Add("°, ")
+            .Add(state.FieldStrength, "0.0").Add(" µT").Add(state.FieldStrengthSet ? " (set)" : "").Add(", horizontal ")
+            .Add(state.HorizontalStrength, "0.00").Add(" µT").End();
         if (state.InBlackout)
-            yield return ("Blackout", $"horizontal field below {F(DeviceState.BlackoutHorizontal / 1000, "0")} µT: the compass cannot find north");
+            into.Begin("Blackout").Add("horizontal field below ").Add(DeviceState.BlackoutHorizontal / 1000, "0")
+                .Add(" µT: the compass cannot find north").End();
     }
-
-    private static string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
 }

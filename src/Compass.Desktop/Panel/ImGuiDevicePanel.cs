@@ -11,6 +11,7 @@ namespace Compass.Desktop.Panel;
 /// </summary>
 internal sealed class ImGuiDevicePanel : IDevicePanel
 {
+    private static readonly string[] DeviceSources = ["sim", "host"];
     private static readonly string[] FieldSources = ["model", "manual"];
     private static readonly string[] FieldSourceLabels = ["World Magnetic Model", "Manual"];
     private static readonly string[] GpsValues = ["stopped", "initializing", "running", "failed"];
@@ -69,21 +70,34 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     public void Dispose() => _backend.Dispose();
 
+    // The panel's lines, written into buffers kept from frame to frame (one panel per process).
+    private static readonly ReadoutLines Readout = new();
+    private static readonly Dictionary<(string, string), string> SourceLines = [];
+
+    private static string SourceLine(string label, string value)
+    {
+        if (SourceLines.TryGetValue((label, value), out var line)) return line;
+        if (SourceLines.Count > 32) SourceLines.Clear();
+        return SourceLines[(label, value)] = $"{label}: {value}";
+    }
+
     private static void Sensors(AppSession session)
     {
         if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
             // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
-            List<(string, string)> sensors;
-            using (session.Readings.Pause()) sensors = SensorReadout.Read(session.World);
-            foreach (var (label, value) in sensors.Concat(FieldReadout.Read(session.Device)))
+            var lines = Readout;
+            lines.Clear();
+            using (session.Readings.Pause()) SensorReadout.Read(session.World, lines);
+            FieldReadout.Read(session.Device, lines);
+            for (int i = 0; i < lines.Count; i++)
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
-                ImGui.TextDisabled(label);
+                ImGui.TextDisabled(lines.Label(i));
                 ImGui.TableNextColumn();
-                ImGui.TextUnformatted(value);
+                ImGui.TextUnformatted(lines.Value(i));
             }
             ImGui.EndTable();
         }
@@ -95,15 +109,22 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         bool restart = false;
         if (ImGui.CollapsingHeader("Device source", ImGuiTreeNodeFlags.DefaultOpen))
         {
-            Combo("Readings from", d.DeviceSource, ["sim", "host"], v => d.DeviceSource = v);
-            foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped($"{label}: {value}");
+            Combo(d, "Readings from", d.DeviceSource, DeviceSources, static (c, v) => c.DeviceSource = v);
+            if (d.DeviceSourceLines is IReadOnlyList<(string Label, string Value)> lines)
+            {
+                for (int i = 0; i < lines.Count; i++) ImGui.TextWrapped(SourceLine(lines[i].Label, lines[i].Value));
+            }
+            else
+            {
+                foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped(SourceLine(label, value));
+            }
         }
         if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);
-            Slider("Heading", d.Heading, 0f, 360f, "%.1f°", v => d.Heading = v);
-            Slider("Pitch", d.Pitch, -90f, 90f, "%.1f°", v => d.Pitch = v);
-            Slider("Roll", d.Roll, -180f, 180f, "%.1f°", v => d.Roll = v);
+            Slider(d, "Heading", d.Heading, 0f, 360f, "%.1f°", static (c, v) => c.Heading = v);
+            Slider(d, "Pitch", d.Pitch, -90f, 90f, "%.1f°", static (c, v) => c.Pitch = v);
+            Slider(d, "Roll", d.Roll, -180f, 180f, "%.1f°", static (c, v) => c.Roll = v);
             if (ImGui.Button("N")) d.Heading = 0f;
             ImGui.SameLine(); if (ImGui.Button("E")) d.Heading = 90f;
             ImGui.SameLine(); if (ImGui.Button("S")) d.Heading = 180f;
@@ -112,7 +133,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         }
         if (ImGui.CollapsingHeader("Magnetic field", ImGuiTreeNodeFlags.DefaultOpen))
         {
-            Slider("Accuracy", d.Accuracy, -1f, 90f, "%.1f°", v => d.Accuracy = v);
+            Slider(d, "Accuracy", d.Accuracy, -1f, 90f, "%.1f°", static (c, v) => c.Accuracy = v);
             if (ImGui.Button("Uncalibrated (-1)")) d.Accuracy = -1f;
             ImGui.SameLine(); if (ImGui.Button("Accuracy NaN")) d.Accuracy = float.NaN;
             ImGui.SameLine(); if (ImGui.Button("Good (3)")) d.Accuracy = 3f;
@@ -122,19 +143,19 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
                 if (i > 0) ImGui.SameLine();
                 if (ImGui.RadioButton(FieldSourceLabels[i], d.FieldSource == FieldSources[i])) d.FieldSource = FieldSources[i];
             }
-            Slider("Field µT", d.Field, 0f, 200f, "%.1f", v => d.Field = v);
+            Slider(d, "Field µT", d.Field, 0f, 200f, "%.1f", static (c, v) => c.Field = v);
             if (ImGui.Button("Field NaN")) d.Field = float.NaN;
             ImGui.SameLine(); if (ImGui.Button("Field inf")) d.Field = float.PositiveInfinity;
             ImGui.SameLine(); if (ImGui.Button("From source")) d.FieldFromSource();
         }
         if (ImGui.CollapsingHeader("Location", ImGuiTreeNodeFlags.DefaultOpen))
         {
-            Check("Location services on", d.LocationOn, v => d.LocationOn = v);
-            Combo("GPS status", d.GpsStatus, GpsValues, v => d.GpsStatus = v);
-            Double("Latitude", d.Latitude, v => d.Latitude = v);
-            Double("Longitude", d.Longitude, v => d.Longitude = v);
-            Double("Altitude m", d.Altitude, v => d.Altitude = v);
-            Check("Has a fix", d.Fix, v => d.Fix = v);
+            Check(d, "Location services on", d.LocationOn, static (c, v) => c.LocationOn = v);
+            Combo(d, "GPS status", d.GpsStatus, GpsValues, static (c, v) => c.GpsStatus = v);
+            Double(d, "Latitude", d.Latitude, static (c, v) => c.Latitude = v);
+            Double(d, "Longitude", d.Longitude, static (c, v) => c.Longitude = v);
+            Double(d, "Altitude m", d.Altitude, static (c, v) => c.Altitude = v);
+            Check(d, "Has a fix", d.Fix, static (c, v) => c.Fix = v);
         }
         if (ImGui.CollapsingHeader("Network", ImGuiTreeNodeFlags.DefaultOpen))
         {
@@ -146,25 +167,25 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         }
         if (ImGui.CollapsingHeader("Device", ImGuiTreeNodeFlags.DefaultOpen))
         {
-            Combo("Orientation", d.Orientation, OrientationValues, v => d.Orientation = v);
-            Combo("Language", d.Language, LanguageValues, v => d.Language = v);
+            Combo(d, "Orientation", d.Orientation, OrientationValues, static (c, v) => c.Orientation = v);
+            Combo(d, "Language", d.Language, LanguageValues, static (c, v) => c.Language = v);
             ImGui.PushTextWrapPos(0f);
             ImGui.TextDisabled(DevicePanelTexts.LanguageNote);
             ImGui.PopTextWrapPos();
             restart = ImGui.Button(DevicePanelTexts.RestartApp);
-            Check("Gyroscope", d.Gyroscope, v => d.Gyroscope = v);
-            ImGui.SameLine(); Check("Accelerometer", d.Accelerometer, v => d.Accelerometer = v);
-            Check("Magnetic sensor", d.MagneticSensor, v => d.MagneticSensor = v);
-            ImGui.SameLine(); Check("Compass feature", d.CompassFeature, v => d.CompassFeature = v);
-            Check("App has focus", d.Focus, v => d.Focus = v);
+            Check(d, "Gyroscope", d.Gyroscope, static (c, v) => c.Gyroscope = v);
+            ImGui.SameLine(); Check(d, "Accelerometer", d.Accelerometer, static (c, v) => c.Accelerometer = v);
+            Check(d, "Magnetic sensor", d.MagneticSensor, static (c, v) => c.MagneticSensor = v);
+            ImGui.SameLine(); Check(d, "Compass feature", d.CompassFeature, static (c, v) => c.CompassFeature = v);
+            Check(d, "App has focus", d.Focus, static (c, v) => c.Focus = v);
         }
         if (ImGui.CollapsingHeader("Ads and consent", ImGuiTreeNodeFlags.DefaultOpen))
         {
-            Combo("Banner", d.AdsBanner, BannerValues, v => d.AdsBanner = v);
-            Combo("Rewarded", d.AdsReward, RewardValues, v => d.AdsReward = v);
-            Combo("Viewer", d.AdsWatch, WatchValues, v => d.AdsWatch = v);
-            Combo("Region", d.ConsentRegion, RegionValues, v => d.ConsentRegion = v);
-            Combo("Consent", d.ConsentStatus, ConsentValues, v => d.ConsentStatus = v);
+            Combo(d, "Banner", d.AdsBanner, BannerValues, static (c, v) => c.AdsBanner = v);
+            Combo(d, "Rewarded", d.AdsReward, RewardValues, static (c, v) => c.AdsReward = v);
+            Combo(d, "Viewer", d.AdsWatch, WatchValues, static (c, v) => c.AdsWatch = v);
+            Combo(d, "Region", d.ConsentRegion, RegionValues, static (c, v) => c.ConsentRegion = v);
+            Combo(d, "Consent", d.ConsentStatus, ConsentValues, static (c, v) => c.ConsentStatus = v);
         }
         if (ImGui.CollapsingHeader("Clock", ImGuiTreeNodeFlags.DefaultOpen))
         {
@@ -184,32 +205,33 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         return restart;
     }
 
-    private static void Slider(string label, float value, float min, float max, string format, Action<float> set)
+    // The setters take the device rather than capturing it, so they are made once, not at every frame.
+    private static void Slider(IDeviceControls d, string label, float value, float min, float max, string format, Action<IDeviceControls, float> set)
     {
         ImGui.SetNextItemWidth(-110f);
         float v = value;
-        if (ImGui.SliderFloat(label, ref v, min, max, format) && !v.Equals(value)) set(v);
+        if (ImGui.SliderFloat(label, ref v, min, max, format) && !v.Equals(value)) set(d, v);
     }
 
-    private static void Double(string label, double value, Action<double> set)
+    private static void Double(IDeviceControls d, string label, double value, Action<IDeviceControls, double> set)
     {
         ImGui.SetNextItemWidth(-110f);
         double v = value;
-        if (ImGui.InputDouble(label, ref v, 0.001, 0.1, "%.5f", ImGuiInputTextFlags.EnterReturnsTrue) && !v.Equals(value)) set(v);
+        if (ImGui.InputDouble(label, ref v, 0.001, 0.1, "%.5f", ImGuiInputTextFlags.EnterReturnsTrue) && !v.Equals(value)) set(d, v);
     }
 
-    private static void Check(string label, bool value, Action<bool> set)
+    private static void Check(IDeviceControls d, string label, bool value, Action<IDeviceControls, bool> set)
     {
         bool v = value;
-        if (ImGui.Checkbox(label, ref v) && v != value) set(v);
+        if (ImGui.Checkbox(label, ref v) && v != value) set(d, v);
     }
 
-    private static void Combo(string label, string value, string[] values, Action<string> set)
+    private static void Combo(IDeviceControls d, string label, string value, string[] values, Action<IDeviceControls, string> set)
     {
         ImGui.SetNextItemWidth(-110f);
         if (!ImGui.BeginCombo(label, value)) return;
         foreach (var option in values)
-            if (ImGui.Selectable(option, option == value) && option != value) set(option);
+            if (ImGui.Selectable(option, option == value) && option != value) set(d, option);
         ImGui.EndCombo();
     }
 

@@ -11,7 +11,9 @@ internal sealed class PanelCanvas(TextFont font)
 {
     private Command[] _commands = new Command[256];
     private Command[] _drawn = new Command[256];
-    private int _count, _drawnCount = -1;
+    private char[] _chars = new char[4096];
+    private char[] _drawnChars = new char[4096];
+    private int _count, _drawnCount = -1, _charCount;
 
     /// <summary>Whether the recording differs from the one replayed last.</summary>
     public bool Changed
@@ -20,13 +22,23 @@ internal sealed class PanelCanvas(TextFont font)
         {
             if (_count != _drawnCount) return true;
             for (int i = 0; i < _count; i++)
-                if (!_commands[i].SameAs(in _drawn[i])) return true;
+            {
+                ref var c = ref _commands[i];
+                ref var d = ref _drawn[i];
+                if (!c.SameAs(in d)) return true;
+                if (c.Kind == Kind.Text && !_chars.AsSpan(c.TextStart, c.TextLength).SequenceEqual(_drawnChars.AsSpan(d.TextStart, d.TextLength)))
+                    return true;
+            }
             return false;
         }
     }
 
     /// <summary>Starts a new recording.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _charCount = 0;
+    }
 
     public void Rect(Rectangle r, Raylib_cs.Color color) => Add(new Command { Kind = Kind.Rect, Rect = r, Color = color });
 
@@ -39,8 +51,17 @@ internal sealed class PanelCanvas(TextFont font)
     public void Line(Vector2 from, Vector2 to, float thickness, Raylib_cs.Color color) =>
         Add(new Command { Kind = Kind.Line, Rect = new Rectangle(from.X, from.Y, to.X, to.Y), Thickness = thickness, Color = color });
 
-    public void Text(string text, Vector2 at, float size, Raylib_cs.Color color, bool bold) =>
-        Add(new Command { Kind = Kind.Text, Text = text, Rect = new Rectangle(at.X, at.Y, size, 0), Color = color, Bold = bold });
+    /// <summary>A line of text (its characters are copied, so a span of a buffer reused elsewhere will do).</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 at, float size, Raylib_cs.Color color, bool bold)
+    {
+        if (_charCount + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+        text.CopyTo(_chars.AsSpan(_charCount));
+        Add(new Command
+        {
+            Kind = Kind.Text, TextStart = _charCount, TextLength = text.Length, Rect = new Rectangle(at.X, at.Y, size, 0), Color = color, Bold = bold,
+        });
+        _charCount += text.Length;
+    }
 
     public void BeginClip(int x, int y, int w, int h) => Add(new Command { Kind = Kind.Clip, Rect = new Rectangle(x, y, w, h) });
 
@@ -66,6 +87,8 @@ internal sealed class PanelCanvas(TextFont font)
         }
         if (_drawn.Length < _count) _drawn = new Command[_commands.Length];
         Array.Copy(_commands, _drawn, _count);
+        if (_drawnChars.Length < _charCount) _drawnChars = new char[_chars.Length];
+        Array.Copy(_chars, _drawnChars, _charCount);
         _drawnCount = _count;
     }
 
@@ -77,7 +100,7 @@ internal sealed class PanelCanvas(TextFont font)
             case Kind.Rounded: Raylib.DrawRectangleRounded(c.Rect, c.Roundness, c.Segments, c.Color); break;
             case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Roundness, c.Segments, c.Thickness, c.Color); break;
             case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
-            case Kind.Text: font.Draw(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
+            case Kind.Text: font.Draw(_chars.AsSpan(c.TextStart, c.TextLength), new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
             case Kind.Clip: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
             case Kind.EndClip: Raylib.EndScissorMode(); break;
         }
@@ -99,12 +122,12 @@ internal sealed class PanelCanvas(TextFont font)
         public int Segments;
         public float Thickness;
         public Raylib_cs.Color Color;
-        public string? Text;
+        public int TextStart, TextLength;
         public bool Bold;
 
         public readonly bool SameAs(in Command o) =>
             Kind == o.Kind && Rect.X == o.Rect.X && Rect.Y == o.Rect.Y && Rect.Width == o.Rect.Width && Rect.Height == o.Rect.Height
             && Roundness == o.Roundness && Thickness == o.Thickness && Segments == o.Segments && Color.R == o.Color.R && Color.G == o.Color.G
-            && Color.B == o.Color.B && Color.A == o.Color.A && Bold == o.Bold && string.Equals(Text, o.Text, StringComparison.Ordinal);
+            && Color.B == o.Color.B && Color.A == o.Color.A && Bold == o.Bold && TextLength == o.TextLength;
     }
 }

@@ -26,6 +26,7 @@ internal sealed class PanelGui(TextFont font)
     private static readonly Raylib_cs.Color Invalid = new(255, 120, 110, 255);
 
     private readonly PanelCanvas _canvas = new(font);
+    private readonly Dictionary<(string Text, float Room), string[]> _wrapped = [];
     private string? _active;
     private Vector2 _mouse;
     private bool _pressed, _down, _enabled;
@@ -99,7 +100,9 @@ internal sealed class PanelGui(TextFont font)
         _y += RowHeight + 2f;
     }
 
-    public void Pair(string label, string value)
+    public void Pair(string label, string value) => Pair(label, value.AsSpan());
+
+    public void Pair(string label, ReadOnlySpan<char> value)
     {
         Label(label, _left + 4, _y - 4, Dim, false);
         Label(value, _left + LabelWidth, _y - 4, Text, false);
@@ -109,21 +112,34 @@ internal sealed class PanelGui(TextFont font)
     /// <summary>A line of text, wrapped at spaces onto more lines where the column is too narrow.</summary>
     public void Note(string text, Raylib_cs.Color color)
     {
-        float room = _width - 8;
+        var lines = Wrapped(text, _width - 8);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i > 0) _y += RowHeight - 6f;
+            Label(lines[i], _left + 4, _y, color, false);
+        }
+        _y += RowHeight;
+    }
+
+    // A note's lines for a column width, worked out once.
+    private string[] Wrapped(string text, float room)
+    {
+        if (_wrapped.TryGetValue((text, room), out var lines)) return lines;
+        var list = new List<string>();
         string line = "";
         foreach (var word in text.Split(' '))
         {
             string wider = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && font.Measure(wider, TextSize, false) > room)
             {
-                Label(line, _left + 4, _y, color, false);
-                _y += RowHeight - 6f;
+                list.Add(line);
                 wider = word;
             }
             line = wider;
         }
-        Label(line, _left + 4, _y, color, false);
-        _y += RowHeight;
+        list.Add(line);
+        if (_wrapped.Count > 64) _wrapped.Clear();
+        return _wrapped[(text, room)] = [.. list];
     }
 
     /// <summary>
@@ -212,14 +228,16 @@ internal sealed class PanelGui(TextFont font)
                 _canvas.Rect(new Rectangle(box.X + 5, box.Y + 4, sw + 2, box.Height - 8), Selected);
             }
             bool caret = (int)(Raylib.GetTime() * 2) % 2 == 0;
-            string shown = _buffer + (caret ? "|" : "");
-            Label(shown, box.X + 6, _y, _editInvalid ? Invalid : Text, false);
+            Span<char> shown = stackalloc char[_buffer.Length + 1];
+            _buffer.CopyTo(shown);
+            shown[^1] = '|';
+            Label(caret ? shown : shown[..^1], box.X + 6, _y, _editInvalid ? Invalid : Text, false);
             return false;
         }
-        string text = float.IsNaN(value) ? "NaN" : float.IsInfinity(value) ? (value > 0 ? "inf" : "-inf")
-            : value.ToString(format, CultureInfo.InvariantCulture) + unit;
-        float w = font.Measure(text, TextSize, false);
-        Label(text, box.X + MathF.Max((box.Width - w) / 2f, 4f), _y, Text, false);
+        Span<char> text = stackalloc char[64];
+        int n = FormatValue(value, format, unit, text);
+        float w = font.Measure(text[..n], TextSize, false);
+        Label(text[..n], box.X + MathF.Max((box.Width - w) / 2f, 4f), _y, Text, false);
         return false;
     }
 
@@ -274,6 +292,26 @@ internal sealed class PanelGui(TextFont font)
 
     private bool Hover(Rectangle r) => _enabled && Raylib.CheckCollisionPointRec(_mouse, r);
 
-    private void Label(string text, float x, float y, Raylib_cs.Color color, bool bold) =>
+    // The value as the box shows it, written into the span: its length.
+    private static int FormatValue(float value, string format, string unit, Span<char> into)
+    {
+        string? word = float.IsNaN(value) ? "NaN" : float.IsInfinity(value) ? (value > 0 ? "inf" : "-inf") : null;
+        if (word is not null)
+        {
+            word.CopyTo(into);
+            return word.Length;
+        }
+        if (!value.TryFormat(into, out int n, format, CultureInfo.InvariantCulture) || n + unit.Length > into.Length)
+        {
+            string s = value.ToString(format, CultureInfo.InvariantCulture) + unit;
+            int k = Math.Min(s.Length, into.Length);
+            s.AsSpan(0, k).CopyTo(into);
+            return k;
+        }
+        unit.CopyTo(into[n..]);
+        return n + unit.Length;
+    }
+
+    private void Label(ReadOnlySpan<char> text, float x, float y, Raylib_cs.Color color, bool bold) =>
         _canvas.Text(text, new Vector2(x, y + (RowHeight - TextSize) / 2f - 2f), TextSize, color, bold);
 }

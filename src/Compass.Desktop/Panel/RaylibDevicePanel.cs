@@ -24,9 +24,17 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private static readonly string[] RegionValues = ["eea", "other"];
     private static readonly string[] ConsentValues = ["unknown", "required", "obtained", "notrequired"];
 
+    // The button rows, made once rather than at every frame.
+    private static readonly string[] PoseButtons = ["N", "E", "S", "W", "Level"];
+    private static readonly string[] AccuracyButtons = ["Uncalibrated (-1)", "NaN", "Good (3°)", "Auto"];
+    private static readonly string[] FieldButtons = ["From source", "Weak (0.5)", "Strong (150)", "NaN", "inf"];
+    private static readonly string[] RestartButton = [DevicePanelTexts.RestartApp];
+    private static readonly string[] ClockButtons = ["-1 h", "+1 min", "+1 h", "+24 h", "+48 h"];
+
     private const float ScrollBarWidth = 10f;
 
     private readonly PanelGui _gui = new(font);
+    private readonly ReadoutLines _readout = new();
     private AppSession? _session;
     private IDeviceControls? _device;
     private WindowLayout _layout;
@@ -122,9 +130,10 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null);
         _gui.Header("Sensors (what the app reads)");
         // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
-        List<(string, string)> sensors;
-        using (_session.Readings.Pause()) sensors = SensorReadout.Read(_session.World);
-        foreach (var (label, value) in sensors.Concat(FieldReadout.Read(_session.Device))) _gui.Pair(label, value);
+        _readout.Clear();
+        using (_session.Readings.Pause()) SensorReadout.Read(_session.World, _readout);
+        FieldReadout.Read(_session.Device, _readout);
+        for (int i = 0; i < _readout.Count; i++) _gui.Pair(_readout.Label(i), _readout.Value(i));
         if (_device is null) _gui.Note("No device controls in this run.", new Raylib_cs.Color(150, 160, 175, 255));
         else Controls(_device);
         _gui.Space(10f);
@@ -142,17 +151,27 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
     public void Dispose() { }
 
+    // Why a reading is not real can be long: it wraps.
+    private static void SourceLine(PanelGui g, string label, string value)
+    {
+        if (label == "Readings") g.Pair(label, value);
+        else g.Note($"{label}: {value}", new Raylib_cs.Color(230, 180, 90, 255));
+    }
+
     private void Controls(IDeviceControls d)
     {
         var g = _gui;
         g.Header("Device source");
         int readingsFrom = g.Options("Readings from", d.DeviceSource, DeviceSources);
         if (readingsFrom >= 0) d.DeviceSource = DeviceSources[readingsFrom];
-        foreach (var (label, value) in d.DeviceSourceLines)
+        var sourceLines = d.DeviceSourceLines;
+        if (sourceLines is IReadOnlyList<(string Label, string Value)> list)
         {
-            // Why a reading is not real can be long: it wraps.
-            if (label == "Readings") g.Pair(label, value);
-            else g.Note($"{label}: {value}", new Raylib_cs.Color(230, 180, 90, 255));
+            for (int n = 0; n < list.Count; n++) SourceLine(g, list[n].Label, list[n].Value);
+        }
+        else
+        {
+            foreach (var (label, value) in sourceLines) SourceLine(g, label, value);
         }
         g.Header("Pose");
         float v = d.Heading;
@@ -161,7 +180,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         if (g.Slider("Pitch", ref v, -90f, 90f, 1f, "0.0", "°")) d.Pitch = v;
         v = d.Roll;
         if (g.Slider("Roll", ref v, -180f, 180f, 1f, "0.0", "°")) d.Roll = v;
-        switch (g.Buttons(null, "N", "E", "S", "W", "Level"))
+        switch (g.Buttons(null, PoseButtons))
         {
             case 0: d.Heading = 0f; break;
             case 1: d.Heading = 90f; break;
@@ -173,7 +192,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         g.Header("Magnetic field");
         v = d.Accuracy;
         if (g.Slider("Accuracy", ref v, -1f, 90f, 1f, "0.0", "°")) d.Accuracy = v;
-        switch (g.Buttons(null, "Uncalibrated (-1)", "NaN", "Good (3°)", "Auto"))
+        switch (g.Buttons(null, AccuracyButtons))
         {
             case 0: d.Accuracy = -1f; break;
             case 1: d.Accuracy = float.NaN; break;
@@ -184,7 +203,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         if (source >= 0) d.FieldSource = FieldSources[source];
         v = d.Field;
         if (g.Slider("Field", ref v, 0f, 200f, 1f, "0.0", " µT")) d.Field = v;
-        switch (g.Buttons(null, "From source", "Weak (0.5)", "Strong (150)", "NaN", "inf"))
+        switch (g.Buttons(null, FieldButtons))
         {
             case 0: d.FieldFromSource(); break;
             case 1: d.Field = 0.5f; break;
@@ -217,7 +236,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         i = g.Options("Language", d.Language, LanguageValues);
         if (i >= 0) d.Language = LanguageValues[i];
         g.Note(DevicePanelTexts.LanguageNote, new Raylib_cs.Color(150, 160, 175, 255));
-        if (g.Buttons(null, DevicePanelTexts.RestartApp) == 0) _restart = true;
+        if (g.Buttons(null, RestartButton) == 0) _restart = true;
         b = d.Gyroscope; if (g.Toggle("Gyroscope", ref b)) d.Gyroscope = b;
         b = d.Accelerometer; if (g.Toggle("Accelerometer", ref b)) d.Accelerometer = b;
         b = d.MagneticSensor; if (g.Toggle("Magnetic-field sensor", ref b)) d.MagneticSensor = b;
@@ -232,7 +251,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         i = g.Options("Consent", d.ConsentStatus, ConsentValues); if (i >= 0) d.ConsentStatus = ConsentValues[i];
 
         g.Header("Clock");
-        switch (g.Buttons(null, "-1 h", "+1 min", "+1 h", "+24 h", "+48 h"))
+        switch (g.Buttons(null, ClockButtons))
         {
             case 0: d.MoveClock(TimeSpan.FromHours(-1)); break;
             case 1: d.MoveClock(TimeSpan.FromMinutes(1)); break;

@@ -22,6 +22,8 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
     private DrawItem[] _items = new DrawItem[128];
     private DrawItem[] _drawn = new DrawItem[128];
     private int _count, _drawnCount = -1;
+    // Made once: a method group passed as a delegate is a new object at every call.
+    private Action<string, Exception>? _paintFault;
 
     /// <summary>The sprite textures.</summary>
     public SpriteCache Sprites => _sprites;
@@ -42,7 +44,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDispo
         _sprites.BeginFrame(viewport.Scale);
         _count = 0;
         for (int i = 0; i < _order.Count; i++) Gather(_order[i], layoutToScreen, viewport.Scale);
-        _sprites.Prepare(ReportPaintFault);
+        _sprites.Prepare(_paintFault ??= ReportPaintFault);
         for (int i = 0; i < _count; i++) Finish(ref _items[i]);
         Changed = !SameAsDrawn();
     }

@@ -91,7 +91,7 @@ public sealed class SimulatorDeviceControls : IDeviceControls
 
     private string? Read(string key) => Device is null ? null : DeviceSettings.Read(Device, key);
 
-    private float Num(string key) => DeviceSettings.TryParseNumber(Read(key) ?? "0", out var v) ? v : 0f;
+    private float Num(string key) => Device is not null && DeviceSettings.TryReadNumber(Device, key, out var v) ? v : 0f;
 
     private bool Flag(string key) => Read(key) == "true";
 

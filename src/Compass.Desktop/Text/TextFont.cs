@@ -47,7 +47,10 @@ internal sealed unsafe class TextFont : IDisposable
     public bool HasJapaneseFace => Sources.Regular is not null;
 
     /// <summary>Width of <paramref name="text"/> at <paramref name="size"/>.</summary>
-    public float Measure(string text, float size, bool bold)
+    public float Measure(string text, float size, bool bold) => Measure(text.AsSpan(), size, bold);
+
+    /// <summary>Width of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.Length == 0) return 0f;
         var font = Pick(text, bold, forDrawing: false);
@@ -55,7 +58,11 @@ internal sealed unsafe class TextFont : IDisposable
     }
 
     /// <summary>Draws one line with its top left at <paramref name="position"/> in the current coordinate frame.</summary>
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, bool bold)
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, bool bold) =>
+        Draw(text.AsSpan(), position, size, color, bold);
+
+    /// <summary>Draws one line with its top left at <paramref name="position"/> in the current coordinate frame.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold)
     {
         if (text.Length == 0) return;
         var font = Pick(text, bold);
@@ -82,7 +89,7 @@ internal sealed unsafe class TextFont : IDisposable
     }
 
     // The face's atlas, holding every codepoint of the text.
-    private Font Pick(string text, bool bold, bool forDrawing = true)
+    private Font Pick(ReadOnlySpan<char> text, bool bold, bool forDrawing = true)
     {
         _ = Sources;
         var atlas = bold && _bold is not null ? _bold : _regular;
@@ -94,7 +101,7 @@ internal sealed unsafe class TextFont : IDisposable
     private float Spacing(float size) => _regular is null ? size / 10f : 0f;
 
     // The text as NUL-terminated UTF-8 in a pinned buffer kept between calls (valid until the next call).
-    private sbyte* Utf8(string text)
+    private sbyte* Utf8(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = GC.AllocateUninitializedArray<byte>(Math.Max(needed, _utf8.Length * 2), pinned: true);

@@ -10,8 +10,13 @@ internal static class HelpOverlay
     {
         float size = Math.Clamp(phone.Width / 26f, 12f, 22f);
         float lineHeight = size * 1.5f;
-        float keysWidth = PhoneInput.Help.Max(h => font.Measure(h.Keys, size, true));
-        float actionsWidth = PhoneInput.Help.Max(h => font.Measure(h.Action, size, false));
+        // Loops, not Max with a lambda: the lambda would capture the font and size at every frame.
+        float keysWidth = 0f, actionsWidth = 0f;
+        foreach (var (keys, action) in PhoneInput.Help)
+        {
+            keysWidth = MathF.Max(keysWidth, font.Measure(keys, size, true));
+            actionsWidth = MathF.Max(actionsWidth, font.Measure(action, size, false));
+        }
         float pad = size;
         float w = keysWidth + actionsWidth + pad * 3, h = lineHeight * (PhoneInput.Help.Length + 1.5f) + pad * 2;
         float x = phone.X + (phone.Width - w) / 2f, y = phone.Y + (phone.Height - h) / 2f;

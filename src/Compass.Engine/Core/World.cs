@@ -74,6 +74,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Every object, oldest first, the destroyed ones too until the end of the frame.</summary>
+    internal List<GameObject> ObjectList => _objects;
+
     /// <summary>Live root objects, oldest first.</summary>
     public IEnumerable<GameObject> Roots
     {

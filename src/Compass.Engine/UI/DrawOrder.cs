@@ -17,9 +17,12 @@ public static class DrawOrder
         into.Clear();
         s.Canvases.Clear();
         s.World.Clear();
-        foreach (var root in world.Roots)
+        // The object list by index: the public Roots walk is an iterator, an allocation every frame.
+        var objects = world.ObjectList;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (!root.ActiveInHierarchy) continue;
+            var root = objects[i];
+            if (!root.IsAlive || root.Parent is not null || !root.ActiveInHierarchy) continue;
             var canvas = root.GetComponent<Canvas>();
             if (canvas is null) Walk(root, s.World);
             else InsertStable(s.Canvases, (canvas.SortingOrder, root));

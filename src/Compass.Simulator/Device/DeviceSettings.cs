@@ -115,6 +115,18 @@ public static class DeviceSettings
     /// <summary>The current value of a key in the syntax <see cref="TrySet"/> takes (e.g. "90", "0,-1,0", "running"); null for an unknown key.</summary>
     public static string? Read(DeviceSimulator device, string key) => Find(key)?.Get(device);
 
+    /// <summary>The current value of a number key without writing it out (the device panel reads these every frame).</summary>
+    public static bool TryReadNumber(DeviceSimulator device, string key, out float value)
+    {
+        if (Find(key)?.Number is { } get)
+        {
+            value = get(device);
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
     /// <summary>Reads a number: decimal with a dot, or nan, inf, +inf, -inf.</summary>
     public static bool TryParseNumber(string text, out float value)
     {
@@ -139,7 +151,10 @@ public static class DeviceSettings
     private static Entry? Find(string? key)
     {
         key = (key ?? "").Trim();
-        return Array.Find(Table, e => string.Equals(e.Key, key, StringComparison.OrdinalIgnoreCase));
+        // A loop, not a search with a lambda: a captured key is an allocation at every read.
+        foreach (var e in Table)
+            if (string.Equals(e.Key, key, StringComparison.OrdinalIgnoreCase)) return e;
+        return null;
     }
 
     // Range checks apply to finite values only, so scripts can still feed NaN and infinities to the app.
@@ -151,7 +166,7 @@ public static class DeviceSettings
             if (problem is not null) return $"{problem}, got {v}";
             if (d is not null) set(d, x);
             return null;
-        }, d => FormatNumber(get(d)));
+        }, d => FormatNumber(get(d))) { Number = get };
 
     // The word auto hands the value back to the device.
     private static Entry Auto(Entry number, Action<DeviceSimulator> reset) => number with
@@ -217,5 +232,9 @@ public static class DeviceSettings
     };
 
     // Set with no device only checks the value.
-    private sealed record Entry(string Key, Func<DeviceSimulator?, string, string?> Set, Func<DeviceSimulator, string> Get);
+    private sealed record Entry(string Key, Func<DeviceSimulator?, string, string?> Set, Func<DeviceSimulator, string> Get)
+    {
+        /// <summary>The value of a number key as a number.</summary>
+        public Func<DeviceSimulator, float>? Number { get; init; }
+    }
 }
