@@ -41,7 +41,7 @@ public static class PremiumPopupTemplates
     /// <summary>The Premium 24 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium24".</summary>
     public static Template End24(int variant) => variant switch
     {
-        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.EndsBonus),
+        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.Plain),
         2 => End<Premium_24end_Script_2>("Premium_24end_2", Closing.PassButtons),
         4 => End<Premium_24end_Script_4>("Premium_24end_4", Closing.Plain),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
@@ -50,7 +50,7 @@ public static class PremiumPopupTemplates
     /// <summary>The Premium 48 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium48".</summary>
     public static Template End48(int variant) => variant switch
     {
-        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.EndsBonus),
+        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.Plain),
         2 => End<Premium_48end_Script_2>("Premium_48end_2", Closing.PassButtons),
         4 => End<Premium_48end_Script_4>("Premium_48end_4", Closing.EndsBonus),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
@@ -93,6 +93,8 @@ public static class PremiumPopupTemplates
         });
     });
 
+    // Variant 1 announces the bonus offline mode, which lasts until the device is online again: its close must
+    // not end it. Only the Premium 48 popup found at start-up offline lifts the alert hold when closed.
     private enum Closing { Plain, EndsBonus, PassButtons }
 
     private static Template ArtPopup<T>(string name, Sprite? badge) where T : PremiumArtPopup, new() => new(name, root =>
