@@ -61,9 +61,9 @@ public static class PremiumPopupTemplates
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         float w = Width - PopupFrame.BodyMargin * 2;
-        float h1 = Fit(ja ? Premium_0set_Script.Main01Ja : Premium_0set_Script.Main01En, w);
-        float h2 = Fit(ja ? Premium_0set_Script.Main02Ja : Premium_0set_Script.Main02En, w);
-        float h3 = Fit(ja ? Premium_0set_Script.Main03Ja : Premium_0set_Script.Main03En, w);
+        float h1 = Fit(ja ? Premium_0set_Script.Main01Ja : Premium_0set_Script.Main01En);
+        float h2 = Fit(ja ? Premium_0set_Script.Main02Ja : Premium_0set_Script.Main02En);
+        float h3 = Fit(ja ? Premium_0set_Script.Main03Ja : Premium_0set_Script.Main03En);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + h1 + PassRow + h2 + PassRow + h3 + Gap + CloseStrip);
         var frame = Frame(root, Premium_0set_Script.Tag, height, null);
 
@@ -101,7 +101,7 @@ public static class PremiumPopupTemplates
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         var script = new T();
-        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
+        float bodyHeight = Fit(script.Body(ja));
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + CloseStrip);
         var frame = Frame(root, PremiumArtPopup.Tag, height, badge);
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
@@ -120,7 +120,7 @@ public static class PremiumPopupTemplates
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         var script = new T();
-        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
+        float bodyHeight = Fit(script.Body(ja));
         float strip = CloseStrip + (closing == Closing.PassButtons ? PassRow : 0);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + strip);
         bool is24 = typeof(T).Name.StartsWith("Premium_24", StringComparison.Ordinal);
@@ -183,19 +183,16 @@ public static class PremiumPopupTemplates
         return frame;
     }
 
-    private static TextElement BodyText() =>
-        new() { FontSize = BodyFont, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = PopupFrame.BodyLineSpacing };
+    private static TextElement BodyText() => PopupFrame.BodyText(BodyFont);
 
-    private static float Fit(string text, float width) => PopupTextFit.Height(text, BodyFont, width, PopupFrame.BodyLineSpacing);
+    private static float Fit(string text) => PopupFrame.BodyHeight(text, BodyFont, Width);
 
     private static int Clamp(float height) => (int)Math.Min(MaxHeight, Math.Ceiling(height));
 
     // Puts a text's rectangle with its top edge at y, and moves y below it.
     private static void Place(TextElement text, ref float y, float height)
     {
-        var rect = text.GameObject.RectTransform!;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        rect.LocalPosition = new Vector3(0, y - height / 2f, 0);
+        PopupFrame.PlaceText(text, y, height);
         y -= height;
     }
 }
