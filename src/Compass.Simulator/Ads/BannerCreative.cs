@@ -17,11 +17,12 @@ internal sealed record BannerCreative(string Key, string Headline, string Body, 
     private static readonly BannerCreative Japanese = new("ja", "旅のおともに、地図とコンパス", "オフラインでも使える旅行ガイド", "開く", new Color(226, 86, 60));
     private static readonly BannerCreative Latin = new("en", "Your next trip, mapped", "Offline maps and travel guides", "OPEN", new Color(40, 150, 110));
     private static readonly BannerCreative Generic = new("generic", "Simulated advertiser", "A banner from the simulated ad network", "OPEN", new Color(40, 120, 230));
+    private static readonly BannerCreative GenericJapanese = new("generic_ja", "シミュレーションの広告主", "模擬広告ネットワークのバナー", "開く", new Color(40, 120, 230));
 
-    /// <summary>The strip for a load with these keywords.</summary>
-    public static BannerCreative For(IReadOnlyList<string> keywords)
+    /// <summary>The strip for a load with these keywords; one without keywords speaks the phone's language.</summary>
+    public static BannerCreative For(IReadOnlyList<string> keywords, bool japanesePhone)
     {
-        if (keywords.Count == 0) return Generic;
+        if (keywords.Count == 0) return japanesePhone ? GenericJapanese : Generic;
         foreach (var k in keywords)
             foreach (var ch in k)
                 if (ch >= '\u3000') return Japanese;

@@ -43,14 +43,17 @@ public sealed class OverlayHost
     /// <summary>The consent form view, or null without a world.</summary>
     internal ConsentFormView? FormView => ConsentForm()?.GetComponent<ConsentFormView>();
 
-    /// <summary>Puts a filled banner on screen: its adaptive size in layout units, anchored at the top or bottom edge.</summary>
-    internal GameObject? ShowBanner(SimBannerView banner, IReadOnlyList<string> keywords)
+    /// <summary>
+    /// Puts a filled banner on screen: its adaptive size in layout units, anchored at the top or bottom edge, its
+    /// badge in the phone's language as the video's is.
+    /// </summary>
+    internal GameObject? ShowBanner(SimBannerView banner, IReadOnlyList<string> keywords, bool japanese)
     {
         var canvas = Canvas();
         if (canvas is null) return null;
         int width = (int)Math.Round(Math.Max(1, banner.Size.Width) * BannerCreative.UnitsPerPoint);
         int height = (int)Math.Round(Math.Max(1, banner.Size.Height) * BannerCreative.UnitsPerPoint);
-        var creative = BannerCreative.For(keywords);
+        var creative = BannerCreative.For(keywords, japanese);
         var go = canvas.AddRectChild(BannerName, width, height);
         float y = (Engine.Screen.ReferenceHeight - height) / 2f;
         go.RectTransform!.AnchoredPosition = new Vector2(0, banner.Position == Engine.Platform.AdPosition.Top ? y : -y);
@@ -64,7 +67,7 @@ public sealed class OverlayHost
         action.AddComponent(new TextElement { Text = creative.Action, FontSize = 34, Bold = true, Color = Color.White });
         var badge = go.AddRectChild("badge", 48, 28);
         badge.RectTransform!.AnchoredPosition = new Vector2(width / 2f - 52, height / 2f - 22);
-        badge.AddComponent(new TextElement { Text = "Ad", FontSize = 20, Bold = true, Color = OverlayArt.TextInk });
+        badge.AddComponent(new TextElement { Text = japanese ? "広告" : "Ad", FontSize = 20, Bold = true, Color = OverlayArt.TextInk });
         return go;
     }
 

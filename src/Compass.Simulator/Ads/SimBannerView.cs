@@ -64,7 +64,7 @@ public sealed class SimBannerView : IBannerView
             IsLoaded = true;
             // The creative follows the keywords of the load that filled it.
             _shown.Alive()?.World.Destroy(_shown);
-            _shown = _network.Overlays.ShowBanner(this, keywords);
+            _shown = _network.Overlays.ShowBanner(this, keywords, _network.Language == SystemLanguage.Japanese);
             _network.Deliver("banner load", () => AdLoaded?.Invoke());
         });
     }

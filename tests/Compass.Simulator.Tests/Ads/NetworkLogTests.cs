@@ -62,12 +62,15 @@ public class NetworkLogTests
     }
 
     [Theory]
-    [InlineData(new[] { "コンパス", "地図", "旅行" }, "旅のおともに、地図とコンパス", "開く")]
-    [InlineData(new[] { "Compass", "maps", "travel" }, "Your next trip, mapped", "OPEN")]
-    [InlineData(new string[0], "Simulated advertiser", "OPEN")]
-    public void The_banner_shows_an_advertiser_chosen_by_the_keywords(string[] keywords, string headline, string action)
+    [InlineData(new[] { "コンパス", "地図", "旅行" }, SystemLanguage.Japanese, "旅のおともに、地図とコンパス", "開く", "広告")]
+    [InlineData(new[] { "Compass", "maps", "travel" }, SystemLanguage.English, "Your next trip, mapped", "OPEN", "Ad")]
+    [InlineData(new string[0], SystemLanguage.English, "Simulated advertiser", "OPEN", "Ad")]
+    // A retry sends no keywords: on a Japanese phone the strip still speaks Japanese.
+    [InlineData(new string[0], SystemLanguage.Japanese, "シミュレーションの広告主", "開く", "広告")]
+    public void The_banner_shows_an_advertiser_chosen_by_the_keywords(string[] keywords, SystemLanguage language, string headline, string action, string badge)
     {
         var f = new SimFixture();
+        f.Device.State.Language = language;
         var ads = f.Device.Services.Ads;
         var banner = ads.CreateBanner("u", ads.AdaptiveBannerSize(360), AdPosition.Bottom);
         var request = new AdRequest();
@@ -76,5 +79,6 @@ public class NetworkLogTests
         Assert.True(f.Until(() => f.World.Find("SimOverlay/AdBanner") is not null));
         Assert.Equal(headline, f.World.Find("SimOverlay/AdBanner/headline")!.GetComponent<TextElement>()!.Text);
         Assert.Equal(action, f.World.Find("SimOverlay/AdBanner/action")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal(badge, f.World.Find("SimOverlay/AdBanner/badge")!.GetComponent<TextElement>()!.Text);
     }
 }
