@@ -38,8 +38,27 @@ public static class PopupFrame
         var titleText = title.AddComponent(new TextElement { FontSize = titleSize, Color = TitleColor, Bold = true });
         var body = panel.AddRectChild("body", width - BodyMargin * 2, height - 360);
         body.Transform.LocalPosition = new Vector3(0, 10, 0);
-        var bodyText = body.AddComponent(new TextElement { FontSize = bodySize, Color = BodyColor, Alignment = TextAlign.Left, LineSpacing = BodyLineSpacing });
+        var bodyText = body.AddComponent(BodyText(bodySize));
         return new Parts(panel, titleText, bodyText);
+    }
+
+    /// <summary>A body text of the frame's look, for further bodies on a panel.</summary>
+    public static TextElement BodyText(float bodySize) =>
+        new() { FontSize = bodySize, Color = BodyColor, Alignment = TextAlign.Left, LineSpacing = BodyLineSpacing };
+
+    /// <summary>
+    /// Height of a body text on a panel <paramref name="width"/> wide, laid out as it will be drawn (with the advances
+    /// of the face it is drawn in), so that a panel can be sized to its text in the language it is built in.
+    /// </summary>
+    public static float BodyHeight(string text, float bodySize, int width = 960) =>
+        FontMetrics.Height(text, bodySize, width - BodyMargin * 2, BodyLineSpacing);
+
+    /// <summary>Gives a text's rectangle <paramref name="height"/> and puts its top edge at <paramref name="top"/> on the panel.</summary>
+    public static void PlaceText(TextElement text, float top, float height)
+    {
+        var rect = text.GameObject.RectTransform!;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        rect.LocalPosition = new Vector3(0, top - height / 2f, 0);
     }
 
     /// <summary>Adds a labelled button child at a local position.</summary>

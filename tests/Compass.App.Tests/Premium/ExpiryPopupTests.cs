@@ -77,24 +77,26 @@ public class ExpiryPopupTests
         Assert.Equal(popup, go.Name);
     }
 
-    [Fact]
-    public void Closing_a_variant_1_popup_ends_the_bonus_offline_mode()
+    [Theory]
+    [InlineData(PassHost.Banner, "Canvas_Premium24/Premium_24end_1")]
+    [InlineData(PassHost.Popup, "Canvas_Premium48/Premium_48end_1")]
+    public void Closing_a_variant_1_popup_keeps_the_bonus_offline_mode_it_announces(string key, string path)
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Banner, Day - TimeSpan.FromSeconds(1));
+            a.Granted(key, (key == PassHost.Banner ? Day : TwoDays) - TimeSpan.FromSeconds(1));
             a.Online = false;
         });
         app.After(TimeSpan.FromSeconds(1));
         Assert.True(app.Flags.omake);
         app.Host.StepSeconds(1);
-        app.Host.Tap("Canvas_Premium24/Premium_24end_1/panel/btn_close");
-        Assert.Empty(app.Under("Canvas_Premium24"));
-        Assert.False(app.Flags.omake);
-        Assert.Contains("[ResetOmake] omake/popupExpired を false にしました", app.World.Log.Texts());
-        // Still offline, no pass and no bonus: the alert follows.
-        app.Host.Step();
-        Assert.True(app.AlertOpen);
+        app.Host.Tap(path + "/panel/btn_close");
+        app.Host.StepSeconds(1);
+        Assert.Empty(app.Under(path.Split('/')[0]));
+        // The popup says the bonus lasts until the device is online again: still offline, no network error.
+        Assert.True(app.Flags.omake);
+        Assert.False(app.AlertOpen);
+        Assert.DoesNotContain("[ResetOmake] omake/popupExpired を false にしました", app.World.Log.Texts());
     }
 
     [Fact]

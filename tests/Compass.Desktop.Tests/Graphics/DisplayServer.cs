@@ -22,29 +22,34 @@ internal sealed class DisplayServer : IDisposable
     public static DisplayServer Open()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new DisplayServer(null, null);
+        var (xvfb, display, failure) = StartXvfb(1600, 1200);
+        if (xvfb is null) return new DisplayServer(null, failure);
+        // The window library reads the process environment, which .NET's own copy does not reach.
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        _ = SetEnv("DISPLAY", display!, 1);
+        return new DisplayServer(xvfb, null);
+    }
+
+    /// <summary>Starts a private Xvfb with one screen of the given size: the server and its display, or why not.</summary>
+    public static (Process? Xvfb, string? Display, string? Failure) StartXvfb(int width, int height)
+    {
         try
         {
             var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
-            if (p is null) return new DisplayServer(null, "Xvfb did not start.");
+            if (p is null) return (null, null, "Xvfb did not start.");
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                p.Kill();
-                return new DisplayServer(null, "Xvfb started but reported no display.");
-            }
-            // The window library reads the process environment, which .NET's own copy does not reach.
-            string display = ":" + line.Result.Trim();
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            _ = SetEnv("DISPLAY", display, 1);
-            return new DisplayServer(p, null);
+            if (line.Wait(TimeSpan.FromSeconds(10)) && !string.IsNullOrWhiteSpace(line.Result)) return (p, ":" + line.Result.Trim(), null);
+            p.Kill();
+            p.Dispose();
+            return (null, null, "Xvfb started but reported no display.");
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            return new DisplayServer(null, $"No DISPLAY and Xvfb cannot be run ({e.Message}); install xvfb.");
+            return (null, null, $"No DISPLAY and Xvfb cannot be run ({e.Message}); install xvfb.");
         }
     }
 

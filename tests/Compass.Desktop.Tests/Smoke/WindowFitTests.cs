@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Compass.Desktop.Tests.Graphics;
 using Raylib_cs;
 using Xunit.Abstractions;
 using Compass.Desktop.Window;
@@ -56,25 +57,8 @@ public sealed class WindowFitTests(ITestOutputHelper output)
 
         public static VirtualScreen? Start(int w, int h)
         {
-            try
-            {
-                var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{w}x{h}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                var p = Process.Start(psi);
-                if (p is null) return null;
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                var line = p.StandardOutput.ReadLineAsync();
-                if (line.Wait(TimeSpan.FromSeconds(10)) && !string.IsNullOrWhiteSpace(line.Result))
-                    return new VirtualScreen(p, ":" + line.Result.Trim());
-                p.Kill();
-                p.Dispose();
-                return null;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
+            var (xvfb, display, _) = DisplayServer.StartXvfb(w, h);
+            return xvfb is null ? null : new VirtualScreen(xvfb, display!);
         }
 
         public void Dispose()

@@ -4,7 +4,7 @@ using Compass.Engine;
 namespace Compass.App.Menu.Info;
 
 /// <summary>A premium information popup of the settings menu: pops in and shows its pass's description in the display language.</summary>
-public sealed class PremiumInfoPopup : Component
+public sealed class PremiumInfoPopup : LanguagePopup
 {
     /// <summary>Title text.</summary>
     public TextElement? titleText;
@@ -15,13 +15,10 @@ public sealed class PremiumInfoPopup : Component
     /// <summary>The pass described.</summary>
     public PremiumInfo info = PremiumInfo.Premium24;
 
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
-    protected override void Start()
+    protected override void Fill(bool ja)
     {
-        bool ja = LocalizationController.IsJapaneseOn(World);
-        if (titleText.Alive() is { } title) title.Text = ja ? info.TitleJa : info.TitleEn;
-        if (maineText.Alive() is { } body) body.Text = ja ? info.BodyJa : info.BodyEn;
-        if (buttonText.Alive() is { } label) label.Text = ja ? info.ButtonJa : info.ButtonEn;
+        Set(titleText, ja ? info.TitleJa : info.TitleEn);
+        Set(maineText, ja ? info.BodyJa : info.BodyEn);
+        Set(buttonText, ja ? info.ButtonJa : info.ButtonEn);
     }
 }

@@ -41,13 +41,10 @@ public static class PremiumInfoTemplates
     {
         root.Tag = Tag;
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
-        float bodyWidth = Width - PopupFrame.BodyMargin * 2;
-        float bodyHeight = FontMetrics.Height(japanese ? info.BodyJa : info.BodyEn, BodySize, bodyWidth, PopupFrame.BodyLineSpacing);
+        float bodyHeight = PopupFrame.BodyHeight(japanese ? info.BodyJa : info.BodyEn, BodySize, Width);
         int height = (int)Math.Ceiling(PopupArt.HeaderHeight + RibbonBand + bodyHeight + Gap + ButtonStrip);
         var frame = PopupFrame.Build(root, Width, height, bodySize: BodySize);
-        var body = frame.Body.GameObject;
-        body.RectTransform!.SizeDelta = new Vector2(bodyWidth, bodyHeight);
-        body.Transform.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - RibbonBand - bodyHeight / 2f, 0);
+        PopupFrame.PlaceText(frame.Body, height / 2f - PopupArt.HeaderHeight - RibbonBand, bodyHeight);
 
         var badge = frame.Panel.AddRectChild("badge", 520, 110);
         badge.Transform.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - 80, 0);

@@ -26,16 +26,12 @@ public static class ReviewTemplates
         root.Tag = StoreReviewController.PromptTag;
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
         // The panel is as tall as the message in the display language of the moment it is built.
-        float bodyWidth = Width - PopupFrame.BodyMargin * 2;
-        float bodyHeight = FontMetrics.Height(japanese ? StoreReviewController.MessageJa : StoreReviewController.MessageEn, BodySize,
-            bodyWidth, PopupFrame.BodyLineSpacing);
+        float bodyHeight = PopupFrame.BodyHeight(japanese ? StoreReviewController.MessageJa : StoreReviewController.MessageEn, BodySize, Width);
         int height = (int)Math.Ceiling(PopupArt.HeaderHeight + TopGap + bodyHeight + MessageGap + MenuArt.StarSize + StarsGap
             + MenuArt.SendHeight + SendGap + CloseHeight + BottomGap);
         var frame = PopupFrame.Build(root, Width, height, titleSize: 54, bodySize: BodySize);
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
-        var body = frame.Body.GameObject;
-        body.RectTransform!.SizeDelta = new Vector2(bodyWidth, bodyHeight);
-        body.Transform.LocalPosition = new Vector3(0, y - bodyHeight / 2f, 0);
+        PopupFrame.PlaceText(frame.Body, y, bodyHeight);
         y -= bodyHeight + MessageGap;
 
         var controller = root.AddComponent(new StoreReviewController

@@ -21,14 +21,11 @@ public static class NetAltTemplate
         bool japanese = LocalizationController.IsJapaneseOn(root.World);
         // The panel is as tall as its body in the language it is built in, the body's top under the title.
         const int width = 960, margin = 45;
-        float bodyHeight = Popups.PopupTextFit.Height(japanese ? net_alt_Script.BodyJapanese : net_alt_Script.BodyEnglish,
-            BodySize, width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing);
+        float bodyHeight = PopupFrame.BodyHeight(japanese ? net_alt_Script.BodyJapanese : net_alt_Script.BodyEnglish, BodySize, width);
         int height = (int)Math.Ceiling(PopupArt.HeaderHeight + margin + bodyHeight + margin + 15);
         root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var frame = PopupFrame.Build(root, width, height, 56f, BodySize);
-        var body = frame.Body.GameObject.RectTransform!;
-        body.SizeDelta = new Vector2(body.SizeDelta.X, bodyHeight);
-        body.LocalPosition = new Vector3(0, height / 2f - PopupArt.HeaderHeight - margin - bodyHeight / 2f, 0);
+        PopupFrame.PlaceText(frame.Body, height / 2f - PopupArt.HeaderHeight - margin, bodyHeight);
         root.AddComponent(new net_alt_Script { TitleText = frame.Title, Main_1_Text = frame.Body });
     });
 }

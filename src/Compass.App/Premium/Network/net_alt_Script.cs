@@ -4,7 +4,7 @@ using Compass.Engine;
 namespace Compass.App.Premium.Network;
 
 /// <summary>The offline alert (network-error popup): pops in and fills its title and body in the display language.</summary>
-public sealed class net_alt_Script : Component
+public sealed class net_alt_Script : LanguagePopup
 {
     internal const string TitleJapanese = "ネットワークエラー";
     internal const string TitleEnglish = "network error";
@@ -22,12 +22,9 @@ public sealed class net_alt_Script : Component
     public TextElement? TitleText;
     public TextElement? Main_1_Text;
 
-    protected override void Awake() => UiAnimations.PopIn(GameObject);
-
-    protected override void Start()
+    protected override void Fill(bool japanese)
     {
-        bool japanese = LocalizationController.IsJapaneseOn(World);
-        if (TitleText.Alive() is { } title) title.Text = japanese ? TitleJapanese : TitleEnglish;
-        if (Main_1_Text.Alive() is { } body) body.Text = japanese ? BodyJapanese : BodyEnglish;
+        Set(TitleText, japanese ? TitleJapanese : TitleEnglish);
+        Set(Main_1_Text, japanese ? BodyJapanese : BodyEnglish);
     }
 }

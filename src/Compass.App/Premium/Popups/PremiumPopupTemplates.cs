@@ -41,7 +41,7 @@ public static class PremiumPopupTemplates
     /// <summary>The Premium 24 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium24".</summary>
     public static Template End24(int variant) => variant switch
     {
-        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.EndsBonus),
+        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.Plain),
         2 => End<Premium_24end_Script_2>("Premium_24end_2", Closing.PassButtons),
         4 => End<Premium_24end_Script_4>("Premium_24end_4", Closing.Plain),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
@@ -50,7 +50,7 @@ public static class PremiumPopupTemplates
     /// <summary>The Premium 48 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium48".</summary>
     public static Template End48(int variant) => variant switch
     {
-        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.EndsBonus),
+        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.Plain),
         2 => End<Premium_48end_Script_2>("Premium_48end_2", Closing.PassButtons),
         4 => End<Premium_48end_Script_4>("Premium_48end_4", Closing.EndsBonus),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
@@ -61,9 +61,9 @@ public static class PremiumPopupTemplates
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         float w = Width - PopupFrame.BodyMargin * 2;
-        float h1 = Fit(ja ? Premium_0set_Script.Main01Ja : Premium_0set_Script.Main01En, w);
-        float h2 = Fit(ja ? Premium_0set_Script.Main02Ja : Premium_0set_Script.Main02En, w);
-        float h3 = Fit(ja ? Premium_0set_Script.Main03Ja : Premium_0set_Script.Main03En, w);
+        float h1 = Fit(ja ? Premium_0set_Script.Main01Ja : Premium_0set_Script.Main01En);
+        float h2 = Fit(ja ? Premium_0set_Script.Main02Ja : Premium_0set_Script.Main02En);
+        float h3 = Fit(ja ? Premium_0set_Script.Main03Ja : Premium_0set_Script.Main03En);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + h1 + PassRow + h2 + PassRow + h3 + Gap + CloseStrip);
         var frame = Frame(root, Premium_0set_Script.Tag, height, null);
 
@@ -93,13 +93,15 @@ public static class PremiumPopupTemplates
         });
     });
 
+    // Variant 1 announces the bonus offline mode, which lasts until the device is online again: its close must
+    // not end it. Only the Premium 48 popup found at start-up offline lifts the alert hold when closed.
     private enum Closing { Plain, EndsBonus, PassButtons }
 
     private static Template ArtPopup<T>(string name, Sprite? badge) where T : PremiumArtPopup, new() => new(name, root =>
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         var script = new T();
-        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
+        float bodyHeight = Fit(script.Body(ja));
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + CloseStrip);
         var frame = Frame(root, PremiumArtPopup.Tag, height, badge);
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
@@ -118,7 +120,7 @@ public static class PremiumPopupTemplates
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         var script = new T();
-        float bodyHeight = Fit(script.Body(ja), Width - PopupFrame.BodyMargin * 2);
+        float bodyHeight = Fit(script.Body(ja));
         float strip = CloseStrip + (closing == Closing.PassButtons ? PassRow : 0);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + strip);
         bool is24 = typeof(T).Name.StartsWith("Premium_24", StringComparison.Ordinal);
@@ -181,19 +183,16 @@ public static class PremiumPopupTemplates
         return frame;
     }
 
-    private static TextElement BodyText() =>
-        new() { FontSize = BodyFont, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = PopupFrame.BodyLineSpacing };
+    private static TextElement BodyText() => PopupFrame.BodyText(BodyFont);
 
-    private static float Fit(string text, float width) => PopupTextFit.Height(text, BodyFont, width, PopupFrame.BodyLineSpacing);
+    private static float Fit(string text) => PopupFrame.BodyHeight(text, BodyFont, Width);
 
     private static int Clamp(float height) => (int)Math.Min(MaxHeight, Math.Ceiling(height));
 
     // Puts a text's rectangle with its top edge at y, and moves y below it.
     private static void Place(TextElement text, ref float y, float height)
     {
-        var rect = text.GameObject.RectTransform!;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        rect.LocalPosition = new Vector3(0, y - height / 2f, 0);
+        PopupFrame.PlaceText(text, y, height);
         y -= height;
     }
 }

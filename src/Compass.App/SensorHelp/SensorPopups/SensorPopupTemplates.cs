@@ -40,12 +40,12 @@ public static class SensorPopupTemplates
         int height = HeightFor(first + DividerGap * 2 + second);
         var frame = Frame(root, Help_ControllerScript.Help02Tag, height, SensorArt.Calibration);
         float top = BodyTop(height);
-        Place(frame.Body, top, first);
+        PopupFrame.PlaceText(frame.Body, top, first);
         var divider = frame.Panel.AddRectChild("divider", Width - 160, 3);
         divider.Transform.LocalPosition = new Vector3(0, top - first - DividerGap, 0);
         divider.AddComponent(new SpriteRenderer { Sprite = SensorArt.Divider });
         var body2 = frame.Panel.AddRectChild("body2", Width - PopupFrame.BodyMargin * 2, second);
-        Place(body2.AddComponent(BodyText()), top - first - DividerGap * 2, second);
+        PopupFrame.PlaceText(body2.AddComponent(PopupFrame.BodyText(BodyFont)), top - first - DividerGap * 2, second);
         var script = root.AddComponent<help_02_Script>();
         script.titleText = frame.Title;
         script.maineText = frame.Body;
@@ -62,7 +62,7 @@ public static class SensorPopupTemplates
         var script = root.AddComponent<help_03_Script>();
         script.titleText = frame.Title;
         script.maineText = frame.Body;
-        script.maineText2 = spare.AddComponent(BodyText());
+        script.maineText2 = spare.AddComponent(PopupFrame.BodyText(BodyFont));
     });
 
     // Panel height that is not text: header, gaps and the close button's strip.
@@ -74,7 +74,7 @@ public static class SensorPopupTemplates
     private const float DividerGap = 36f;
 
     // Height of a body laid out as drawn, in the face it is drawn in.
-    private static float Fit(string body) => FontMetrics.Height(body, BodyFont, Width - PopupFrame.BodyMargin * 2, PopupFrame.BodyLineSpacing);
+    private static float Fit(string body) => PopupFrame.BodyHeight(body, BodyFont, Width);
 
     // A panel as tall as its texts and the chrome around them.
     private static int HeightFor(float texts) => (int)Math.Ceiling(texts + Chrome);
@@ -85,7 +85,7 @@ public static class SensorPopupTemplates
         // Popped in from a little smaller than full size.
         root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var frame = PopupFrame.Build(root, Width, height, 52f, BodyFont);
-        Place(frame.Body, BodyTop(height), BodyTop(height) - ButtonTop(height) - BottomGap);
+        PopupFrame.PlaceText(frame.Body, BodyTop(height), BodyTop(height) - ButtonTop(height) - BottomGap);
 
         // The warning icon sits in the header, level with the title.
         var badge = frame.Panel.AddRectChild("icon", 96, 96);
@@ -98,19 +98,8 @@ public static class SensorPopupTemplates
         return frame;
     }
 
-    private static TextElement BodyText() =>
-        new() { FontSize = BodyFont, Color = PopupFrame.BodyColor, Alignment = TextAlign.Left, LineSpacing = PopupFrame.BodyLineSpacing };
-
     // Top of the body area, under the header; top of the close button's strip.
     private static float BodyTop(int height) => height / 2f - PopupArt.HeaderHeight - TopGap;
 
     private static float ButtonTop(int height) => -height / 2f + ButtonStrip;
-
-    // Puts a text's rectangle with its top edge at the given panel height.
-    private static void Place(TextElement text, float topY, float height)
-    {
-        var rect = text.GameObject.RectTransform!;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        rect.LocalPosition = new Vector3(0, topY - height / 2f, 0);
-    }
 }
