@@ -13,8 +13,9 @@ namespace Compass.Desktop.Tests.Smoke;
 /// </summary>
 public sealed class WindowFitTests(ITestOutputHelper output)
 {
-    // Share of the position row's box that its letters and digits must light up.
-    private const double MinRowInk = 0.02;
+    // Share of the position row's box that its letters and digits must light up. The drawn row lights about 2 %
+    // (filtering moves that a little); a row cut off by the window's edge lights none.
+    private const double MinRowInk = 0.01;
 
     [Theory]
     // screen → window size, whether the panel is there in full
