@@ -139,6 +139,8 @@ public sealed class SimAdNetwork : IAdService
     {
         Initialized = false;
         RaiseAdEventsOnMainThread = false;
+        // The video ends with the app that showed it: the new run starts in front.
+        ShowingVideo?.ReturnFocus();
         ShowingVideo = null;
         foreach (var b in _banners) b.Release();
         _banners.Clear();

@@ -99,6 +99,12 @@ public sealed class SimRewardedAd : IRewardedAd
     {
         if (Network.ShowingVideo == this) Network.ShowingVideo = null;
         Network.Dispatcher.Post(() => Network.Deliver("rewarded closed", () => FullScreenContentClosed?.Invoke()));
+        ReturnFocus();
+    }
+
+    /// <summary>Gives back the focus the video took, if it took it.</summary>
+    internal void ReturnFocus()
+    {
         if (!_tookFocus) return;
         _tookFocus = false;
         Network.Device.Focus = true;

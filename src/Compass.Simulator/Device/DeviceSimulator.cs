@@ -98,9 +98,10 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// </summary>
     public void Relaunch(IPreferences preferences, ISaveStore saveStore)
     {
-        _dispatcher.Clear();
         Ads.NewRun();
         Consent.NewRun();
+        // After the new runs: what they post for the run that ended (a video's focus coming back) is dropped too.
+        _dispatcher.Clear();
         var s = Services;
         Services = new PlatformServices
         {

@@ -109,6 +109,27 @@ public class AppAdsOnDeviceTests
         Assert.Equal(2f, ReadyVideos(phone.Device));
     }
 
+    [Fact]
+    public void An_app_restarted_while_its_video_is_on_screen_starts_in_front_again()
+    {
+        var phone = new Phone(d => d.Ads.Watch = WatchBehaviour.Manual);
+        Assert.True(phone.Until(() => phone.BannerShown, 3));
+        var reward = phone.World.Find(GoogleAds.ObjectName)!.GetComponent<AdMobReward24>()!;
+        Assert.True(phone.Until(() => reward.rewardedAd is not null, 2));
+        reward.ShowAdMobReward();
+        phone.Session.Step();
+        Assert.False(phone.Device.State.Focus);
+
+        var next = phone.Session.Relaunch(phone.World.Prefs, phone.World.Save);
+        Assert.True(phone.Device.State.Focus);
+        next.World.ThrowHookExceptions = true;
+        next.Start(AppScenes.Main);
+        for (int i = 0; i < 3 * 60 && next.World.Find("SimOverlay/AdBanner") is null; i++) next.Step();
+        Assert.NotNull(next.World.Find("SimOverlay/AdBanner"));
+        // The focus the old run's video took does not come back as an event the new run hears before its ads start.
+        Assert.DoesNotContain(next.World.Log.Texts(LogLevel.Warning), t => t.StartsWith("[SimAds]"));
+    }
+
     private static float ReadyVideos(DeviceSimulator device) =>
         Assert.IsType<float>(device.TryRead("ads.videos", out var v) ? v : null);
 
