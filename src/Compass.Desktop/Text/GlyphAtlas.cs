@@ -11,6 +11,7 @@ namespace Compass.Desktop.Text;
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int Padding = 4;
+    private const int CellGrid = 8;
     private const int Width = 1024;
     private const int FirstHeight = 256;
 
@@ -18,7 +19,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly int _size;
     private readonly Dictionary<int, int> _index = [];
     private readonly List<int> _missing = [];
-    private byte[] _pixels = new byte[Width * FirstHeight * 2];
+    private byte[] _pixels = Blank(Width * FirstHeight * 2);
     private int _height = FirstHeight;
     private int _x, _y, _rowHeight;
     private int _capacity;
@@ -99,7 +100,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private void Place(int codepoint, in GlyphInfo glyph)
     {
         int w = glyph.Image.Data is null ? 0 : glyph.Image.Width, h = glyph.Image.Data is null ? 0 : glyph.Image.Height;
-        int cellW = w + 2 * Padding, cellH = h + 2 * Padding;
+        // Cells on an 8-texel grid: the coarser mipmap levels that small text is drawn from then keep each glyph
+        // inside its own cell, and the glyph's quad covers the cell's texels whole, so no ink is lost at its edges.
+        int cellW = Align(w + 2 * Padding), cellH = Align(h + 2 * Padding);
         if (_x + cellW > Width) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
         while (_y + cellH > _height) GrowPixels();
         var source = (byte*)glyph.Image.Data;
@@ -108,18 +111,28 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             int at = ((_y + Padding + row) * Width + _x + Padding) * 2;
             for (int col = 0; col < w; col++)
             {
-                _pixels[at + col * 2] = 255;
                 _pixels[at + col * 2 + 1] = source[row * w + col];
             }
         }
         int n = _font.GlyphCount;
-        _font.Recs[n] = new Rectangle(_x + Padding, _y + Padding, w, h);
+        _font.Recs[n] = new Rectangle(_x + Padding, _y + Padding, cellW - 2 * Padding, cellH - 2 * Padding);
         _font.Glyphs[n] = new GlyphInfo { Value = codepoint, OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY, AdvanceX = glyph.AdvanceX };
         _font.GlyphCount = n + 1;
         _index[codepoint] = n;
         _x += cellW;
         _rowHeight = Math.Max(_rowHeight, cellH);
     }
+
+    // White everywhere, glyphs only in the alpha: filtering then mixes coverage alone, and the edges of small
+    // (mipmapped) text keep their colour instead of darkening towards the empty texels' black.
+    private static byte[] Blank(int length)
+    {
+        var pixels = new byte[length];
+        for (int i = 0; i < length; i += 2) pixels[i] = 255;
+        return pixels;
+    }
+
+    private static int Align(int n) => (n + CellGrid - 1) / CellGrid * CellGrid;
 
     private void Grow(int capacity)
     {
@@ -131,7 +144,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private void GrowPixels()
     {
         _height *= 2;
-        Array.Resize(ref _pixels, Width * _height * 2);
+        var larger = Blank(Width * _height * 2);
+        _pixels.CopyTo(larger, 0);
+        _pixels = larger;
     }
 
     // A new texture with every mipmap level averaged here: cheaper than the GPU's mipmap pass on a software
