@@ -1,5 +1,7 @@
+using Compass.App.Premium;
 using Compass.App.Menu.Info;
 using Compass.Engine;
+using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using TimedFlagSystem;
 
@@ -35,5 +37,28 @@ public class InfoPopupTests
         menu.World.Input.Tap(HeadlessHost.TapArea(popup.FindChild("panel/btn_close")!));
         menu.Host.Step();
         Assert.Equal(0, menu.Host.TagCount("premium"));
+    }
+
+    // The pass button of the menu's popup answers as the other pass buttons do: while offline or while the other
+    // pass runs it opens its popup over the information popup instead of only logging that it would.
+    [Theory]
+    [InlineData("Reward24_btn", "Reward24/panel/Premium24_btn", null, "Premium_netoff_art")]
+    [InlineData("Reward48_btn", "Reward48/panel/Premium48_btn", null, "Premium_netoff_art")]
+    [InlineData("Reward24_btn", "Reward24/panel/Premium24_btn", TimedFlag_Script.PopupBlockKey, "Premium_48art")]
+    [InlineData("Reward48_btn", "Reward48/panel/Premium48_btn", TimedFlag_Script.BannerBlockKey, "Premium_24art")]
+    public void The_pass_button_opens_the_refusal_offline_and_the_running_popup_of_a_running_pass(string entry, string passButton, string? runningPass, string opens)
+    {
+        var menu = new MenuHost(japanese: false);
+        menu.Host.StepSeconds(1);
+        if (runningPass is not null) TimedFlag_Script.SetBlock(runningPass);
+        menu.OpenMenu();
+        menu.TapEntry(entry);
+        menu.Host.StepSeconds(0.8);
+        if (runningPass is null) menu.Fakes.Application.InternetReachability = NetworkReachability.NotReachable;
+
+        menu.Host.Tap("Canvas_PopUp/" + passButton);
+        menu.Host.Step();
+        Assert.Contains(opens, menu.Host.Get("Canvas_Alert").Children.Where(c => c.ActiveInHierarchy).Select(c => c.Name));
+        Assert.DoesNotContain("Show rewarded", menu.Fakes.Ads.Calls);
     }
 }

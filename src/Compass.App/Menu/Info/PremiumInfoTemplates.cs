@@ -1,5 +1,6 @@
 using Compass.App.Art;
 using Compass.App.Premium.Buttons;
+using Compass.App.Premium.Popups;
 using Compass.App.Shell;
 using Compass.App.Shell.Shared;
 using Compass.Engine;
@@ -25,17 +26,28 @@ public static class PremiumInfoTemplates
     public static Template Reward24() => new("Reward24", root =>
     {
         var pass = Build(root, PremiumInfo.Premium24);
-        pass.Bind(pass.GameObject.AddComponent<Premium_24_BTN_Script>().onClickAct);
+        pass.Bind(pass.GameObject.AddComponent(new Premium_24_BTN_Script
+        {
+            Premiumart48Run = PremiumPopupTemplates.Running48(),
+            Premiumart24Run = PremiumPopupTemplates.Running24(),
+            Premiumart_net = PremiumPopupTemplates.NetOff(),
+        }).onClickAct);
     });
 
     /// <summary>The Premium 48 popup.</summary>
     public static Template Reward48() => new("Reward48", root =>
     {
         var pass = Build(root, PremiumInfo.Premium48);
-        pass.Bind(pass.GameObject.AddComponent<Premium_48_BTN_Script>().onClickAct);
+        pass.Bind(pass.GameObject.AddComponent(new Premium_48_BTN_Script
+        {
+            Premiumart48Run = PremiumPopupTemplates.Running48(),
+            Premiumart24Run = PremiumPopupTemplates.Running24(),
+            Premiumart_net = PremiumPopupTemplates.NetOff(),
+        }).onClickAct);
     });
 
-    // The frame, the ribbon, the description and both buttons; the caller puts its pass component on the pass button.
+    // The frame, the ribbon, the description and both buttons; the caller puts its pass component on the pass button,
+    // with the running and refusal popups it opens instead of a video.
     // The panel is as tall as the description in the display language of the moment it is built.
     private static Button Build(GameObject root, PremiumInfo info)
     {
