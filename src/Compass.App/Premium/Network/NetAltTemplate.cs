@@ -15,6 +15,9 @@ public static class NetAltTemplate
 
     private const float BodySize = 37f;
 
+    // The top bar of the compass screen: its buttons sit 840 to 940 units above the centre.
+    private const float TopBarHeight = 140f;
+
     /// <summary>The template.</summary>
     public static Template Create() => new(Name, root =>
     {
@@ -26,6 +29,11 @@ public static class NetAltTemplate
         root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var frame = PopupFrame.Build(root, width, height, 56f, BodySize);
         PopupFrame.PlaceText(frame.Body, height / 2f - PopupArt.HeaderHeight - margin, bodyHeight);
+        // The backdrop leaves the top bar free: the text sends the user to the help ("?") and the menu there.
+        var bg = root.FindChild("bg")!.RectTransform!;
+        bg.SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight - TopBarHeight);
+        bg.LocalPosition = new Vector3(0, -TopBarHeight / 2f, 0);
         root.AddComponent(new net_alt_Script { TitleText = frame.Title, Main_1_Text = frame.Body });
+        root.AddComponent<OfflineAlertStepAside>();
     });
 }
