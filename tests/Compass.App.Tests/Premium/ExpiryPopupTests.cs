@@ -99,6 +99,26 @@ public class ExpiryPopupTests
         Assert.DoesNotContain("[ResetOmake] omake/popupExpired を false にしました", app.World.Log.Texts());
     }
 
+    [Theory]
+    // Both passes found expired at a start: Premium 48's popup is in front of Premium 24's.
+    [InlineData(false, "Premium_48end_4/panel/btn_close", "Premium_24end_4")]
+    [InlineData(true, "Premium_48end_2/panel/Premium_24_BTN", "Premium_24end_2")]
+    public void A_control_of_the_popup_in_front_closes_that_popup_and_not_the_one_behind(bool online, string control, string behind)
+    {
+        var app = new PassHost(a =>
+        {
+            a.Granted(PassHost.Banner, Day);
+            a.Granted(PassHost.Popup, TwoDays);
+            a.Online = online;
+        });
+        app.Host.StepSeconds(1);
+        Assert.Equal([behind], app.Under("Canvas_Premium24"));
+        app.Host.Tap("Canvas_Premium48/" + control);
+        app.Host.Step();
+        Assert.Empty(app.Under("Canvas_Premium48"));
+        Assert.Equal([behind], app.Under("Canvas_Premium24"));
+    }
+
     [Fact]
     public void Closing_the_Premium_48_start_up_popup_offline_lets_the_alert_open()
     {

@@ -29,7 +29,7 @@ internal static class PassButtonFlow
         var world = button.World;
         var log = button.Log;
         log.Info(wording.QueryLog + (wording.Query() ? "True" : "False"));
-        var caution = world.FindWithTag("chuuitag");
+        var caution = TaggedPopup.Of(button, "chuuitag");
 
         if (world.FindObjectOfType<NetCheckScript>() is { } net && !net.IsConnected())
         {
@@ -56,7 +56,7 @@ internal static class PassButtonFlow
         if (showVideo is null) log.Warning(wording.MissingVideo);
         else showVideo();
         Close(world, caution, wording.VideoMessage);
-        world.Destroy(world.FindWithTag(Premium_0set_Script.Tag));
+        world.Destroy(TaggedPopup.Of(button, Premium_0set_Script.Tag));
     }
 
     private static void Open(World world, Template? template, GameObject? canvas)
