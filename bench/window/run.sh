@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# The window benchmark: builds the app and a minimal Raylib-cs program of the same window in Release, runs both
-# side by side on a virtual display with software OpenGL, and prints the table of medians.
+# The window benchmark: builds the app as run.sh does and a minimal Raylib-cs program of the same window in
+# Release, runs both side by side on a virtual display with software OpenGL, and prints the table of medians.
 #   bench/window/run.sh [--quick]
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -13,20 +13,27 @@ if command -v dpkg-query >/dev/null 2>&1; then
   setup_install_missing >&2
 fi
 
-for project in src/Compass.Desktop/Compass.Desktop.csproj bench/Compass.EmptyWindow/Compass.EmptyWindow.csproj \
-  bench/Compass.WindowBench/Compass.WindowBench.csproj; do
-  log="$(mktemp)"
+# The app is built as run.sh builds it (and only when a source changed), so this measures what run.sh starts.
+source "$root/scripts/app-build.sh"
+log="$(mktemp)"
+if app_needs_build && ! app_build "$log"; then
+  cat "$log" >&2
+  rm -f "$log"
+  echo "The build of the app failed; the compiler's messages are above." >&2
+  exit 1
+fi
+for project in bench/Compass.EmptyWindow/Compass.EmptyWindow.csproj bench/Compass.WindowBench/Compass.WindowBench.csproj; do
   if ! dotnet build "$root/$project" -c Release -nologo >"$log" 2>&1; then
     cat "$log" >&2
     rm -f "$log"
     echo "The build of $project failed; the compiler's messages are above." >&2
     exit 1
   fi
-  rm -f "$log"
 done
+rm -f "$log"
 
 bin=net10.0
 exec xvfb-run -a --server-args="-screen 0 1920x1080x24" \
   "$root/bench/Compass.WindowBench/bin/Release/$bin/window-bench" \
-  --app "$root/src/Compass.Desktop/bin/Release/$bin/compass" \
+  --app "$app" \
   --empty "$root/bench/Compass.EmptyWindow/bin/Release/$bin/empty-window" "$@"
