@@ -22,8 +22,17 @@ public sealed class OfflineAlertStepAside : Component
 
     private void Apply()
     {
-        bool covered = _popUps is { IsAlive: true } canvas && canvas.Children.Any(c => c.ActiveInHierarchy);
-        foreach (var part in GameObject.Children)
-            if (part.ActiveSelf == covered) part.SetActive(!covered);
+        bool covered = _popUps is { IsAlive: true } canvas && AnyActive(canvas.Children);
+        var parts = GameObject.Children;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].ActiveSelf == covered) parts[i].SetActive(!covered);
+    }
+
+    // Index loops: this runs every frame the alert is open, which must not allocate.
+    private static bool AnyActive(IReadOnlyList<GameObject> children)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) return true;
+        return false;
     }
 }
