@@ -57,4 +57,16 @@ public sealed record AppPaths(string ConfigDir, string DataDir, string StateDir)
         }
         return new AppPaths(config, data, state);
     }
+
+    /// <summary>
+    /// The per-user cache folder (XDG_CACHE_HOME, falling back to HOME/.cache): what is kept there can be made
+    /// again, so it stays per user whatever --data-dir says. Null without a usable base.
+    /// </summary>
+    public static string? CacheFolder(Func<string, string?> env)
+    {
+        var value = env("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value)) return Path.Combine(value, AppFolder);
+        var home = env("HOME");
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".cache", AppFolder);
+    }
 }

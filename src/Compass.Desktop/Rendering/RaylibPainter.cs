@@ -79,3 +79,29 @@ internal sealed class RaylibPainter(int width, int height, float factor, TextFon
 
     private int Segments(float radius) => Math.Clamp((int)(radius * factor / 2f), 12, 256);
 }
+
+/// <summary>
+/// Runs a picture's painting without drawing, only bringing its letters into the font's atlas as painting would:
+/// a picture taken from the <see cref="PictureCache"/> leaves the atlas as painting it would have, so the texts
+/// drawn after it come out the same either way.
+/// </summary>
+internal sealed class LetterPainter(int width, int height, TextFont font) : IPainter
+{
+    public int Width => width;
+    public int Height => height;
+
+    public void FillRect(float x, float y, float w, float h, Engine.Color color) { }
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Engine.Color color) { }
+    public void FillRectGradient(float x, float y, float w, float h, Engine.Color top, Engine.Color bottom) { }
+    public void FillCircle(float cx, float cy, float radius, Engine.Color color) { }
+    public void FillRing(float cx, float cy, float innerRadius, float outerRadius, float startDeg, float endDeg, Engine.Color color) { }
+    public void DrawLine(float x1, float y1, float x2, float y2, float thickness, Engine.Color color) { }
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Engine.Color color) { }
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Engine.Color color) { }
+
+    public void DrawText(string text, float x, float y, float size, Engine.Color color, TextAlign align = TextAlign.Center, float rotationDeg = 0f)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return;
+        font.Measure(text, size, false);
+    }
+}

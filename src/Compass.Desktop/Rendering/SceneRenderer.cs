@@ -11,11 +11,11 @@ namespace Compass.Desktop.Rendering;
 /// viewport. <see cref="Prepare"/> turns the frame into a list of draw items and tells whether it differs from
 /// the list drawn last, so a frame where nothing changed need not be drawn.
 /// </summary>
-internal sealed class SceneRenderer(TextFont font, Action<string> warn) : IDisposable
+internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureCache? keptPictures = null) : IDisposable
 {
     private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(1f, -1f, 1f);
 
-    private readonly SpriteCache _sprites = new(font);
+    private readonly SpriteCache _sprites = new(font, keptPictures);
     private readonly TextLayoutCache _layouts = new(font);
     private readonly List<GameObject> _order = [];
     private readonly HashSet<string> _faultySprites = [];

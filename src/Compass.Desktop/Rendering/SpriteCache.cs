@@ -9,10 +9,14 @@ namespace Compass.Desktop.Rendering;
 /// (painted again when the phone's scale changes). A picture is painted at <see cref="Supersample"/> times that
 /// size and halved twice, each half an exact 2 × 2 average, which smooths its edges as well as mipmaps of a
 /// larger picture did at a fraction of the cost. Painting happens before the frame is drawn (<see cref="Prepare"/>). Mipmaps are made only for a picture that stays drawn much
-/// smaller than it was painted.
+/// smaller than it was painted. With a <see cref="PictureCache"/>, a picture painted in an earlier run at the
+/// same size is uploaded from it instead of painted.
 /// </summary>
-internal sealed class SpriteCache(TextFont font) : IDisposable
+internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : IDisposable
 {
+    // The code that paints, besides each picture's own: the painter, the engine's shapes and the graphics library.
+    private static readonly string PainterBuild = PictureCache.BuildOf(typeof(SpriteCache), typeof(Sprite), typeof(Raylib));
+
     /// <summary>Painted pixels per screen pixel, before the halvings.</summary>
     public const int Supersample = 4;
 
@@ -71,18 +75,14 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
             int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * factor)), h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * factor));
             int super = Supersample;
             while (super > 1 && (Math.Max(w, h) * super > MaxTextureSize || (long)w * h * super * super > MaxPaintedPixels)) super /= 2;
-            var rt = Raylib.LoadRenderTexture(w * super, h * super);
-            Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Blend.Straight();
-            try { sprite.Paint!(new RaylibPainter(sprite.Width, sprite.Height, factor * super, font)); }
-            catch (Exception e) { onPaintFault(sprite.Name, e); }
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Raylib.EndTextureMode();
-            for (; super > 1; super /= 2) rt = Halve(rt, w * super / 2, h * super / 2);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            // Repeating edges would bleed the opposite border into a picture's edge.
-            Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+            string? key = kept is null ? null
+                : PictureCache.Key(PainterBuild + sprite.Paint!.Method.Module.ModuleVersionId.ToString("N"), font.Sources.Identity, factor, super, w, h);
+            var rt = key is null ? default : Load(sprite, key, w, h);
+            if (rt.Id == 0)
+            {
+                rt = Paint(sprite, factor, w, h, super, onPaintFault, out bool faulted);
+                if (key is not null && !faulted) Keep(rt, sprite.Name, key, w, h);
+            }
             if (entry.Texture.Id != 0) Raylib.UnloadRenderTexture(entry.Texture);
             entry.Texture = rt;
             entry.Factor = factor;
@@ -93,6 +93,66 @@ internal sealed class SpriteCache(TextFont font) : IDisposable
         }
         if (_pending.Count > 0) ReleaseFreedMemory();
         _pending.Clear();
+    }
+
+    private RenderTexture2D Paint(Sprite sprite, float factor, int w, int h, int super, Action<string, Exception> onPaintFault, out bool faulted)
+    {
+        faulted = false;
+        var rt = Raylib.LoadRenderTexture(w * super, h * super);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Blend.Straight();
+        try { sprite.Paint!(new RaylibPainter(sprite.Width, sprite.Height, factor * super, font)); }
+        catch (Exception e)
+        {
+            faulted = true;
+            onPaintFault(sprite.Name, e);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        for (; super > 1; super /= 2) rt = Halve(rt, w * super / 2, h * super / 2);
+        SetSampling(rt);
+        return rt;
+    }
+
+    private static void SetSampling(RenderTexture2D rt)
+    {
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        // Repeating edges would bleed the opposite border into a picture's edge.
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+    }
+
+    // The kept pixels go into a render texture like a painted one, so drawing and freeing it are the same.
+    private unsafe RenderTexture2D Load(Sprite sprite, string key, int w, int h)
+    {
+        var pixels = kept!.TryRead(sprite.Name, key, w, h);
+        if (pixels is null) return default;
+        try { sprite.Paint!(new LetterPainter(sprite.Width, sprite.Height, font)); }
+        catch (Exception) { return default; }
+        var rt = Raylib.LoadRenderTexture(w, h);
+        if (rt.Id == 0 || rt.Texture.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            return default;
+        }
+        fixed (byte* p = pixels) Raylib.UpdateTexture(rt.Texture, p);
+        SetSampling(rt);
+        return rt;
+    }
+
+    private unsafe void Keep(RenderTexture2D rt, string name, string key, int w, int h)
+    {
+        if (rt.Texture.Format != PixelFormat.UncompressedR8G8B8A8 || rt.Texture.Width != w || rt.Texture.Height != h) return;
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != w || image.Height != h) return;
+            kept!.Write(name, key, w, h, new ReadOnlySpan<byte>(image.Data, w * h * 4));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     // The large painting targets are gone again; the C library keeps freed memory for reuse unless asked.

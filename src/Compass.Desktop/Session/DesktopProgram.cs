@@ -123,6 +123,7 @@ public static class DesktopProgram
                 NoPanel = options.NoPanel,
                 Unthrottled = scripted,
                 StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
+                PictureCacheFolder = AppPaths.CacheFolder(env.GetVariable) is { } cache ? Path.Combine(cache, "pictures") : null,
                 Log = log.Write,
                 Host = hosts,
             })

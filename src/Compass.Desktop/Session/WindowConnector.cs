@@ -19,6 +19,7 @@ public static class WindowConnector
             LimitFrameRate = !request.Unthrottled,
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
+            PictureCacheFolder = request.PictureCacheFolder,
             State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
         });
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.

@@ -17,6 +17,9 @@ public sealed record WindowRequest
     /// <summary>The file that keeps the window's place and size between runs; null opens it fitted to the screen and keeps nothing.</summary>
     public string? StateFile { get; init; }
 
+    /// <summary>Where painted pictures are kept between runs; null paints them at every start.</summary>
+    public string? PictureCacheFolder { get; init; }
+
     /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
     public required Action<LogLevel, string> Log { get; init; }
 }

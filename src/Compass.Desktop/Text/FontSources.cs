@@ -7,6 +7,9 @@ namespace Compass.Desktop.Text;
 /// </summary>
 internal sealed record FontSources(FaceData? Regular, FaceData? Bold, string? InterfaceFile, IReadOnlyList<string> Warnings)
 {
+    /// <summary>Which face files were read, and which version of each (a font upgrade changes it); "" when unknown.</summary>
+    public string Identity { get; init; } = "";
+
     /// <summary>Starts the lookup and the reading.</summary>
     public static Task<FontSources> LoadAsync() => Task.Run(Load);
 
@@ -21,7 +24,24 @@ internal sealed record FontSources(FaceData? Regular, FaceData? Bold, string? In
             warnings.Add("No font with Japanese glyphs was found (install a CJK font such as fonts-noto-cjk); Japanese text will not show.");
         else if (faces[1] is { } b && b.File != faces[0]!.Value.File) bold = Read(b, warnings);
         string? ui = faces[2] is { } f && !FontCollection.IsCollectionFile(f.File) ? f.File : null;
-        return new FontSources(regular, bold, ui, warnings);
+        return new FontSources(regular, bold, ui, warnings)
+        {
+            Identity = $"{FaceIdentity(regular is null ? null : faces[0])};{FaceIdentity(bold is null ? null : faces[1])}",
+        };
+    }
+
+    private static string FaceIdentity(FontFace? face)
+    {
+        if (face is not { } f) return "-";
+        try
+        {
+            var info = new FileInfo(f.File);
+            return $"{f.File}#{f.Index}:{info.Length}:{info.LastWriteTimeUtc.Ticks}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{f.File}#{f.Index}";
+        }
     }
 
     private static FaceData? Read(FontFace? face, List<string> warnings)

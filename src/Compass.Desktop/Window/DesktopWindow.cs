@@ -72,7 +72,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Rlgl.DisableBackfaceCulling();
         PanelVisible = _options.ShowPanel;
         _font = new TextFont(fonts, _warn);
-        _renderer = new SceneRenderer(_font, _warn);
+        _renderer = new SceneRenderer(_font, _warn,
+            _options.PictureCacheFolder is { } kept ? new PictureCache(kept, _warn) : null);
         _panel = CreatePanel();
     }
 

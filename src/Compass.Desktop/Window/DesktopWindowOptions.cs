@@ -32,6 +32,9 @@ public sealed class DesktopWindowOptions
     /// <summary>The phone's settings the keys, the drag and the panel change; null leaves them read-only.</summary>
     public IDeviceControls? Device { get; init; }
 
+    /// <summary>Where painted pictures are kept between runs; null paints them at every start.</summary>
+    public string? PictureCacheFolder { get; init; }
+
     /// <summary>Where warnings of the window go (missing font, no ImGui, paint faults); standard error by default.</summary>
     public Action<string>? Warn { get; init; }
 }

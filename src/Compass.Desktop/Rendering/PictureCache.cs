@@ -1,0 +1,133 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Compass.Desktop.Rendering;
+
+/// <summary>
+/// Painted pictures kept between runs, one file per picture in a per-user cache folder: the exact pixels of the
+/// finished texture, so the next start uploads them instead of painting again. Each file names what it was
+/// painted for (<see cref="Key"/>: the program's build, the fonts, the size); a file for another key, or a
+/// truncated, damaged or unreadable one, is a miss and the picture is painted and written anew. Writing never
+/// fails the caller: the cache is only a shortcut.
+/// </summary>
+internal sealed class PictureCache(string folder, Action<string>? warn = null)
+{
+    private const uint Magic = 0x31434950; // "PIC1"
+    private const int HeaderSize = 4 + 4 + 4 + 4 + 8; // magic, key length, width, height, checksum
+    private bool _warned;
+
+    /// <summary>The folder the files are in.</summary>
+    public string Folder => folder;
+
+    /// <summary>
+    /// What a picture's pixels depend on beyond its name: the code that painted it (each assembly's build id),
+    /// the faces its letters come from, and the exact scale and size it was painted at.
+    /// </summary>
+    public static string Key(string build, string fonts, float factor, int supersample, int width, int height) =>
+        $"{build}|{fonts}|{BitConverter.SingleToInt32Bits(factor):x8}|{supersample}|{width}x{height}";
+
+    /// <summary>The build ids of the assemblies that paint: they change whenever their code does.</summary>
+    public static string BuildOf(params Type[] painters)
+    {
+        var sb = new StringBuilder();
+        foreach (var t in painters) sb.Append(t.Assembly.ManifestModule.ModuleVersionId.ToString("N")).Append('.');
+        return sb.ToString();
+    }
+
+    /// <summary>The RGBA pixels kept for <paramref name="name"/> under <paramref name="key"/>, or null.</summary>
+    public byte[]? TryRead(string name, string key, int width, int height)
+    {
+        try
+        {
+            var path = PathOf(name);
+            if (!File.Exists(path)) return null;
+            byte[] keyBytes = Encoding.UTF8.GetBytes(key);
+            long pixelBytes = (long)width * height * 4;
+            var data = File.ReadAllBytes(path);
+            if (data.Length != HeaderSize + keyBytes.Length + pixelBytes) return null;
+            var span = data.AsSpan();
+            if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != keyBytes.Length
+                || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != height
+                || !span.Slice(HeaderSize, keyBytes.Length).SequenceEqual(keyBytes))
+                return null;
+            var pixels = span[(HeaderSize + keyBytes.Length)..];
+            if (BinaryPrimitives.ReadUInt64LittleEndian(span[16..]) != Checksum(pixels)) return null;
+            return pixels.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps <paramref name="pixels"/> (RGBA, <paramref name="width"/> × <paramref name="height"/>) for the next run.</summary>
+    public void Write(string name, string key, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        if (pixels.Length != (long)width * height * 4) return;
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            byte[] keyBytes = Encoding.UTF8.GetBytes(key);
+            var header = new byte[HeaderSize + keyBytes.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), keyBytes.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(pixels));
+            keyBytes.CopyTo(header, HeaderSize);
+            // Written aside and moved in: another run reading the file sees the old one or the new one, never half.
+            temp = Path.Combine(folder, $".{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(header);
+                f.Write(pixels);
+            }
+            File.Move(temp, PathOf(name), overwrite: true);
+            temp = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (!_warned) warn?.Invoke($"Painted pictures cannot be kept in {folder} ({e.Message}); they are painted at every start.");
+            _warned = true;
+        }
+        finally
+        {
+            if (temp is not null) try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // Picture names are short identifiers; anything else is spelled out so it cannot leave the folder.
+    private string PathOf(string name)
+    {
+        var sb = new StringBuilder(name.Length + 4);
+        foreach (char ch in name)
+        {
+            if (char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-') sb.Append(ch);
+            else sb.Append('%').Append(((int)ch).ToString("x4"));
+        }
+        return Path.Combine(folder, sb.Append(".pic").ToString());
+    }
+
+    // A fast 64-bit hash to catch damaged files (not tampering): eight bytes a step, the tail zero-padded.
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong P1 = 0x9E3779B185EBCA87UL, P2 = 0xC2B2AE3D27D4EB4FUL;
+        ulong h = P2 ^ (ulong)data.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (ulong w in words) h = BitOperations.RotateLeft(h ^ (w * P1), 31) * P2;
+        int rest = data.Length - words.Length * 8;
+        if (rest > 0)
+        {
+            Span<byte> tail = stackalloc byte[8];
+            tail.Clear();
+            data[^rest..].CopyTo(tail);
+            h = BitOperations.RotateLeft(h ^ (BinaryPrimitives.ReadUInt64LittleEndian(tail) * P1), 31) * P2;
+        }
+        return h ^ (h >> 29);
+    }
+}
