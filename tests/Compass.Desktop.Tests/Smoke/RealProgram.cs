@@ -29,15 +29,17 @@ internal static class RealProgram
 
     /// <summary>
     /// Runs <c>compass</c> with <paramref name="args"/> in <paramref name="dir"/>, on <paramref name="display"/> when
-    /// given (else the test's own), and asserts that it ended cleanly within two minutes.
+    /// given (else the test's own), with <paramref name="environment"/> added, and asserts that it ended cleanly
+    /// within two minutes.
     /// </summary>
-    public static async Task Run(string dir, IEnumerable<string> args, string? display = null)
+    public static async Task Run(string dir, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
         };
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "compass.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -1,0 +1,86 @@
+using Compass.Desktop.Rendering;
+
+namespace Compass.Desktop.Tests.Rendering;
+
+/// <summary>The files painted pictures are kept in: what comes back, and what is taken for a miss.</summary>
+public sealed class PictureCacheTests
+{
+    private const string Key = "build|fonts|3f800000|4|3x2";
+    private static readonly byte[] Pixels = Enumerable.Range(0, 3 * 2 * 4).Select(i => (byte)(i * 37 + 5)).ToArray();
+
+    [Fact]
+    public void A_kept_picture_comes_back_for_its_own_key_and_size_only()
+    {
+        using var temp = new TempFolder();
+        var cache = new PictureCache(temp.File("pictures"));
+        cache.Write("title_img_j", Key, 3, 2, Pixels);
+
+        Assert.Equal(Pixels, cache.TryRead("title_img_j", Key, 3, 2));
+        Assert.Null(cache.TryRead("title_img_j", "other build|fonts|3f800000|4|3x2", 3, 2));
+        Assert.Null(cache.TryRead("title_img_j", Key, 2, 3));
+        Assert.Null(cache.TryRead("title_img_e", Key, 3, 2));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "cut short", f => f[..^1] },
+        { "one pixel byte changed", f => { var g = (byte[])f.Clone(); g[^3] ^= 0x40; return g; } },
+        { "header changed", f => { var g = (byte[])f.Clone(); g[0] ^= 0xff; return g; } },
+        { "empty", _ => [] },
+        { "a byte too many", f => [.. f, 0] },
+        { "other bytes of the same length", f => Enumerable.Repeat((byte)0xAB, f.Length).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_a_miss_and_is_replaced_by_the_next_write(string damage, Func<byte[], byte[]> spoil)
+    {
+        using var temp = new TempFolder();
+        var cache = new PictureCache(temp.Path);
+        cache.Write("load_bg", Key, 3, 2, Pixels);
+        string file = Assert.Single(Directory.GetFiles(temp.Path));
+        File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
+
+        Assert.True(cache.TryRead("load_bg", Key, 3, 2) is null, $"a file {damage} was taken");
+        cache.Write("load_bg", Key, 3, 2, Pixels);
+        Assert.Equal(Pixels, cache.TryRead("load_bg", Key, 3, 2));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_costs_one_warning_and_no_fault()
+    {
+        using var temp = new TempFolder();
+        // A file where the folder should be.
+        File.WriteAllText(temp.File("blocked"), "");
+        var warnings = new List<string>();
+        var cache = new PictureCache(Path.Combine(temp.File("blocked"), "pictures"), warnings.Add);
+
+        cache.Write("load_bg", Key, 3, 2, Pixels);
+        cache.Write("load_panel", Key, 3, 2, Pixels);
+
+        Assert.Null(cache.TryRead("load_bg", Key, 3, 2));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void Pixels_of_the_wrong_length_are_not_kept_and_a_name_stays_inside_the_folder()
+    {
+        using var temp = new TempFolder();
+        var cache = new PictureCache(temp.File("pictures"));
+        cache.Write("short", Key, 3, 2, Pixels.AsSpan(1));
+        Assert.Null(cache.TryRead("short", Key, 3, 2));
+
+        cache.Write("../escape/x", Key, 3, 2, Pixels);
+        Assert.Equal(Pixels, cache.TryRead("../escape/x", Key, 3, 2));
+        Assert.False(Directory.Exists(temp.File("escape")));
+        Assert.Single(Directory.GetFiles(temp.File("pictures")));
+    }
+
+    [Fact]
+    public void The_key_tells_apart_scales_that_round_to_the_same_size()
+    {
+        Assert.NotEqual(PictureCache.Key("b", "f", 0.5f, 4, 540, 960), PictureCache.Key("b", "f", 0.5001f, 4, 540, 960));
+        Assert.NotEqual(PictureCache.Key("b", "f", 0.5f, 4, 540, 960), PictureCache.Key("b", "f", 0.5f, 2, 540, 960));
+        Assert.NotEqual(PictureCache.Key("b", "f", 0.5f, 4, 540, 960), PictureCache.Key("b", "g", 0.5f, 4, 540, 960));
+    }
+}
