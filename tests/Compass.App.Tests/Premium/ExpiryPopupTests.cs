@@ -1,3 +1,4 @@
+using Compass.App.Ads;
 using Compass.App.Premium;
 using Compass.App.Premium.Popups;
 using Compass.Engine;
@@ -169,5 +170,21 @@ public class ExpiryPopupTests
         Assert.True(popup.Transform.LocalScale.X > 0.85f);
         app.Host.StepSeconds(1);
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_banner_comes_back_once_a_Premium_24_pass_has_run_out()
+    {
+        var app = new PassHost(a => a.Granted(PassHost.Banner, Day - TimeSpan.FromSeconds(5)));
+        var ads = app.Host.Get<GoogleAds>();
+        Assert.True(app.Host.StepUntil(() => ads.AdServiceReady, 3));
+        app.Host.StepSeconds(1);
+        Assert.False(ads.isBannerShown);
+        Assert.Empty(app.Fakes.Ads.Banners);
+
+        app.After(TimeSpan.FromSeconds(5));
+        app.Host.Step();
+        Assert.True(ads.isBannerShown);
+        Assert.Single(app.Fakes.Ads.Banners);
     }
 }
