@@ -64,13 +64,14 @@ public static class DeviceSetKeys
             error = $"unknown set key '{key}' (keys: {string.Join(", ", Keys)})";
             return false;
         }
-        bool ok = rule.Kind switch
+        // A rule's words (a number key's auto, say) are always taken.
+        bool ok = rule.Words.Contains(value, StringComparer.Ordinal) || rule.Kind switch
         {
-            Kind.Number => IsFinite(value) || rule.Words.Contains(value, StringComparer.Ordinal),
-            Kind.NumberOrNan => IsFinite(value) || value == "nan" || rule.Words.Contains(value, StringComparer.Ordinal),
-            Kind.NumberNanOrInf => IsFinite(value) || value is "nan" or "inf" || rule.Words.Contains(value, StringComparer.Ordinal),
+            Kind.Number => IsFinite(value),
+            Kind.NumberOrNan => IsFinite(value) || value == "nan",
+            Kind.NumberNanOrInf => IsFinite(value) || value is "nan" or "inf",
             Kind.Vector => value.Split(',') is { Length: 3 } parts && parts.All(IsFinite),
-            Kind.Word => rule.Words.Contains(value, StringComparer.Ordinal),
+            Kind.Word => false,
             _ => value.Length > 0,
         };
         if (!ok)
