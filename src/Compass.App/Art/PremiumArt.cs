@@ -5,7 +5,7 @@ namespace Compass.App.Art;
 
 /// <summary>
 /// Pictures of the time passes: the running-pass icons (a crown with "24" or a cloud-off sign with "48"), the
-/// countdown plates, the promotional button in two languages and the offline caption's plate; both designs.
+/// promotional button in two languages and the offline caption's plate; both designs.
 /// </summary>
 public static class PremiumArt
 {
@@ -13,10 +13,6 @@ public static class PremiumArt
 
     /// <summary>Size of a pass icon in pixels (square).</summary>
     public const int IconSize = 84;
-    /// <summary>Width of a countdown plate.</summary>
-    public const int PlateWidth = 200;
-    /// <summary>Height of a countdown plate.</summary>
-    public const int PlateHeight = 72;
     /// <summary>Width of the promotional button.</summary>
     public const int PromoWidth = 250;
     /// <summary>Height of the promotional button.</summary>
@@ -46,14 +42,6 @@ public static class PremiumArt
         p.DrawLine(28, 18, 56, 42, 4, DesignPalette.North);
         p.DrawText("48", 42, 60, 26, Color.White);
     });
-
-    /// <summary>The plate behind a countdown text.</summary>
-    public static Sprite Plate(bool alt)
-    {
-        var pal = DesignPalette.Of(alt);
-        return Get($"premium_plate_{pal.Suffix}", PlateWidth, PlateHeight, p =>
-            PaintKit.RimmedRect(p, 2, 2, PlateWidth - 4, PlateHeight - 4, (PlateHeight - 4) / 2f, 3, pal.PanelRim, pal.Panel));
-    }
 
     /// <summary>The promotional button: a gold pill with a crown and "プレミアム" or "Premium".</summary>
     public static Sprite Promo(bool japanese) => Get(japanese ? "premium_pr_j" : "premium_pr_e", PromoWidth, PromoHeight, p =>

@@ -49,6 +49,9 @@ public sealed class TimedFlag_Script : Component
     private readonly Countdown _bannerCountdown = new();
     private readonly Countdown _popupCountdown = new();
 
+    // The banner owner, found once: without a Premium 24 pass the banner is asked for every frame.
+    private GoogleAds? _ads;
+
     private sealed class ClassWide
     {
         public TimedFlag_Script? Instance;
@@ -206,8 +209,7 @@ public sealed class TimedFlag_Script : Component
         {
             Hide(text, icon);
             countdown.Forget();
-            if (key == BannerBlockKey)
-                World.Find(GoogleAds.ObjectName)?.GetComponent<GoogleAds>()?.ShowBanner();
+            if (key == BannerBlockKey) Ads()?.ShowBanner();
             return;
         }
 
@@ -267,6 +269,13 @@ public sealed class TimedFlag_Script : Component
         (PopupBlockKey, 4) => popupTime48end_4Prefab,
         _ => null,
     };
+
+    private GoogleAds? Ads()
+    {
+        if (_ads.Alive() is not { GameObject.ActiveInHierarchy: true })
+            _ads = World.Find(GoogleAds.ObjectName)?.GetComponent<GoogleAds>();
+        return _ads;
+    }
 
     private void ShowNetAlt()
     {

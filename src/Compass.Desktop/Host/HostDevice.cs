@@ -62,6 +62,17 @@ public sealed class HostDevice : IDisposable
         }
     }
 
+    /// <summary>Changes whenever <see cref="Summary"/> or <see cref="Notices"/> may have (every count in it only goes up).</summary>
+    internal int Version
+    {
+        get
+        {
+            int version = (Ready.IsCompleted ? 1 : 0) + (_busNotice is null ? 0 : 1);
+            foreach (var part in _parts) version += part.Version;
+            return version;
+        }
+    }
+
     /// <summary>Hands the latest real readings to the device (only what changed), on the frame loop.</summary>
     public void Apply(DeviceSimulator device)
     {

@@ -12,6 +12,8 @@ internal abstract class HostPart
 {
     private readonly object _gate = new();
     private string? _notice;
+    private volatile bool _isReal;
+    private int _version;
 
     /// <summary>What it reads, for the panel ("compass", "location", ...).</summary>
     public abstract string Readings { get; }
@@ -20,14 +22,21 @@ internal abstract class HostPart
     public abstract string Service { get; }
 
     /// <summary>Whether its readings are real now.</summary>
-    public bool IsReal { get; protected set; }
+    public bool IsReal
+    {
+        get => _isReal;
+        protected set { _isReal = value; Interlocked.Increment(ref _version); }
+    }
 
     /// <summary>Why it is not real (missing service, refusal), or null.</summary>
     public string? Notice
     {
         get { lock (_gate) return _notice; }
-        protected set { lock (_gate) _notice = value; }
+        protected set { lock (_gate) _notice = value; Interlocked.Increment(ref _version); }
     }
+
+    /// <summary>Goes up whenever <see cref="IsReal"/> or <see cref="Notice"/> is set, so a reader can tell its lines are stale.</summary>
+    public int Version => Volatile.Read(ref _version);
 
     /// <summary>Connects and follows the service; never throws for a missing or failing service (that is a <see cref="Notice"/>).</summary>
     public async Task StartAsync(HostBus bus, CancellationToken cancel)

@@ -18,6 +18,8 @@ public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLeve
 
     private HostDevice? _host;
     private bool _reported;
+    private (string Label, string Value)[] _hostLines = [];
+    private int _hostLinesVersion = -1;
 
     /// <summary><see cref="Sim"/> or <see cref="Host"/>; switching to host starts connecting, back to sim lets go.</summary>
     public string Source
@@ -35,6 +37,7 @@ public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLeve
             }
             _host = HostDevice.Start(getVariable);
             _reported = false;
+            _hostLinesVersion = -1;
             log(LogLevel.Info, $"Device readings: connecting to this computer's sensors on {_host.Address}.");
         }
     }
@@ -59,10 +62,17 @@ public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLeve
     // The same list every frame while the simulator runs alone, so the panel reads it without allocating.
     private static readonly (string Label, string Value)[] SimLines = [("Readings", "all simulated")];
 
-    private static IEnumerable<(string Label, string Value)> HostLines(HostDevice host)
+    // Built again only when a part has changed, so the panel's every-frame read does not allocate here either.
+    private (string Label, string Value)[] HostLines(HostDevice host)
     {
-        yield return ("Readings", host.Summary);
-        foreach (var notice in host.Notices) yield return ("Not real", notice);
+        int version = host.Version;
+        if (version == _hostLinesVersion) return _hostLines;
+        var notices = host.Notices;
+        var lines = new (string Label, string Value)[1 + notices.Count];
+        lines[0] = ("Readings", host.Summary);
+        for (int i = 0; i < notices.Count; i++) lines[i + 1] = ("Not real", notices[i]);
+        (_hostLines, _hostLinesVersion) = (lines, version);
+        return lines;
     }
 
     /// <inheritdoc/>

@@ -152,7 +152,7 @@ public static class DesktopProgram
         }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
-        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, env, log, options.Device);
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, options.Device);
         if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
         if (options.Scenario is { } scenario)

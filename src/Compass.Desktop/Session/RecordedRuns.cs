@@ -42,7 +42,7 @@ internal static class RecordedRuns
     }
 
     /// <summary>Starts recording the session; the returned recorder finishes the file when disposed.</summary>
-    public static RunRecorder Attach(AppSession session, Stream output, ShellEnvironment env, ShellLog log, string source)
+    public static RunRecorder Attach(AppSession session, Stream output, ShellLog log, string source)
     {
         var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
         log.Write(LogLevel.Info, "Recording this run.");

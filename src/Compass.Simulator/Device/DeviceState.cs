@@ -60,14 +60,14 @@ public sealed class DeviceState
     /// Setting it selects the manual source.</summary>
     public float Declination
     {
-        get => ModelField is { } f ? (float)f.Declination : _declination;
+        get => DeclinationFrom(ModelField);
         set { _declination = value; Source = FieldSource.Manual; }
     }
 
     /// <summary>Dip of the Earth's field below the horizontal, degrees. Setting it selects the manual source.</summary>
     public float Inclination
     {
-        get => ModelField is { } f ? (float)f.Inclination : _inclination;
+        get => InclinationFrom(ModelField);
         set { _inclination = value; Source = FieldSource.Manual; }
     }
 
@@ -89,9 +89,16 @@ public sealed class DeviceState
     /// Setting it puts the magnetic vector back on the pose.</summary>
     public float FieldStrength
     {
-        get => _fieldStrength ?? (ModelField is { } f ? (float)(f.Total / 1000) : ManualFieldStrength);
+        get => StrengthFrom(ModelField);
         set { _fieldStrength = value; _magneticVector = null; }
     }
+
+    // The field's values given the model's field (null: the manual source).
+    private float StrengthFrom(GeomagneticField? model) => _fieldStrength ?? (model is { } f ? (float)(f.Total / 1000) : ManualFieldStrength);
+
+    private float DeclinationFrom(GeomagneticField? model) => model is { } f ? (float)f.Declination : _declination;
+
+    private float InclinationFrom(GeomagneticField? model) => model is { } f ? (float)f.Inclination : _inclination;
 
     /// <summary>Whether <see cref="FieldStrength"/> was set rather than following the source.</summary>
     public bool FieldStrengthSet => _fieldStrength is not null;
@@ -131,11 +138,9 @@ public sealed class DeviceState
         get
         {
             if (_magneticVector is { } fixedVector) return fixedVector;
+            // The model is asked once for all three.
             var model = ModelField;
-            float strength = _fieldStrength ?? (model is { } f ? (float)(f.Total / 1000) : ManualFieldStrength);
-            float declination = model is { } m ? (float)m.Declination : _declination;
-            float inclination = model is { } i ? (float)i.Inclination : _inclination;
-            return PoseMath.MagneticField(strength + Interference, Heading, _pitch, _roll, declination, inclination);
+            return PoseMath.MagneticField(StrengthFrom(model) + Interference, Heading, _pitch, _roll, DeclinationFrom(model), InclinationFrom(model));
         }
         set => _magneticVector = value;
     }

@@ -47,12 +47,9 @@ internal sealed partial class ScenarioExecution
         World.Enter();
         while (!replayer.Finished)
         {
-            if (options.Stop.IsCancellationRequested) Fail("expected the scenario to run to its end, got a request to stop");
+            StopIfAsked();
             replayer.Step();
-            if (_view is null) continue;
-            _view.Present(session);
-            _presented = true;
-            if (_view.CloseRequested) Fail("expected the scenario to run to its end, got the window closed");
+            Present();
         }
         if (replayer.Divergence is { } why) Fail($"expected the run to follow {Q(step.Text)} to its end, got it leaving the recording at {why}");
     }

@@ -182,9 +182,20 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
 
     private void Frame()
     {
-        if (options.Stop.IsCancellationRequested) throw new ScenarioFailure("expected the scenario to run to its end, got a request to stop");
+        StopIfAsked();
         if (!session.Started) Begin();
         session.Step();
+        Present();
+    }
+
+    private void StopIfAsked()
+    {
+        if (options.Stop.IsCancellationRequested) throw new ScenarioFailure("expected the scenario to run to its end, got a request to stop");
+    }
+
+    // Shows the frame just stepped in the window, if there is one.
+    private void Present()
+    {
         if (_view is null) return;
         _view.Present(session);
         _presented = true;

@@ -46,7 +46,7 @@ public class CountdownTests
     [Fact]
     public void Exactly_one_pass_length_after_the_grant_the_query_is_already_false()
     {
-        var app = new PassHost(a => a.Granted(PassHost.Banner, TimeSpan.FromHours(24) + TimeSpan.FromMinutes(1)), start: false);
+        var app = new PassHost(a => a.Granted(PassHost.Banner, PassHost.Day), start: false);
         Assert.False(TimedFlag_Script.IsBlocked(PassHost.Banner, TimedFlag_Script.BannerPassHours));
         Assert.True(TimedFlag_Script.IsBlocked(PassHost.Banner, TimedFlag_Script.BannerPassHours + 1e-6));
         Assert.False(TimedFlag_Script.IsBlocked("NoSuchKey", 100));

@@ -1,3 +1,4 @@
+using Compass.App.Ads;
 using Compass.App.Premium;
 using Compass.App.Premium.Popups;
 using Compass.Engine;
@@ -8,9 +9,6 @@ namespace Compass.App.Tests.Premium;
 /// <summary>Which expiry popup opens where, with what, and what its close control does.</summary>
 public class ExpiryPopupTests
 {
-    private static readonly TimeSpan Day = TimeSpan.FromHours(24) + TimeSpan.FromMinutes(1);
-    private static readonly TimeSpan TwoDays = TimeSpan.FromHours(48) + TimeSpan.FromMinutes(1);
-
     [Theory]
     // key, found at start-up (else while running), online → popup under that pass's canvas
     [InlineData(PassHost.Banner, false, false, "Premium_24end_1")]
@@ -23,7 +21,7 @@ public class ExpiryPopupTests
     [InlineData(PassHost.Popup, true, false, "Premium_48end_4")]
     public void Each_expiry_opens_its_variant_under_its_pass_canvas(string key, bool atStartup, bool online, string popup)
     {
-        var length = key == PassHost.Banner ? Day : TwoDays;
+        var length = PassHost.Length(key);
         var app = new PassHost(a =>
         {
             a.Granted(key, atStartup ? length : length - TimeSpan.FromSeconds(1));
@@ -44,8 +42,8 @@ public class ExpiryPopupTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Banner, Day - TimeSpan.FromSeconds(1));
-            a.Granted(PassHost.Popup, TwoDays - TimeSpan.FromSeconds(1));
+            a.Granted(PassHost.Banner, PassHost.Day - TimeSpan.FromSeconds(1));
+            a.Granted(PassHost.Popup, PassHost.TwoDays - TimeSpan.FromSeconds(1));
         });
         app.After(TimeSpan.FromSeconds(1));
         var p24 = Assert.Single(app.Host.Get("Canvas_Premium24").Children);
@@ -84,7 +82,7 @@ public class ExpiryPopupTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(key, (key == PassHost.Banner ? Day : TwoDays) - TimeSpan.FromSeconds(1));
+            a.Granted(key, PassHost.Length(key) - TimeSpan.FromSeconds(1));
             a.Online = false;
         });
         app.After(TimeSpan.FromSeconds(1));
@@ -107,8 +105,8 @@ public class ExpiryPopupTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Banner, Day);
-            a.Granted(PassHost.Popup, TwoDays);
+            a.Granted(PassHost.Banner, PassHost.Day);
+            a.Granted(PassHost.Popup, PassHost.TwoDays);
             a.Online = online;
         });
         app.Host.StepSeconds(1);
@@ -124,7 +122,7 @@ public class ExpiryPopupTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Popup, TwoDays);
+            a.Granted(PassHost.Popup, PassHost.TwoDays);
             a.Online = false;
         });
         app.Host.StepSeconds(1);
@@ -141,7 +139,7 @@ public class ExpiryPopupTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Banner, Day);
+            a.Granted(PassHost.Banner, PassHost.Day);
             a.Online = path.EndsWith('2');
         });
         app.Host.StepSeconds(1);
@@ -154,7 +152,7 @@ public class ExpiryPopupTests
     [Fact]
     public void Variant_2_popups_offer_both_pass_buttons()
     {
-        var app = new PassHost(a => a.Granted(PassHost.Popup, TwoDays));
+        var app = new PassHost(a => a.Granted(PassHost.Popup, PassHost.TwoDays));
         var panel = app.Host.Get("Canvas_Premium48/Premium_48end_2/panel");
         Assert.NotNull(panel.FindChild("Premium_24_BTN")!.GetComponent<TimedFlagSystem.Premium_24_BTN_Script>());
         Assert.NotNull(panel.FindChild("Premium_48_BTN")!.GetComponent<TimedFlagSystem.Premium_48_BTN_Script>());
@@ -163,11 +161,27 @@ public class ExpiryPopupTests
     [Fact]
     public void An_expiry_popup_pops_in_to_full_size()
     {
-        var app = new PassHost(a => a.Granted(PassHost.Banner, Day));
+        var app = new PassHost(a => a.Granted(PassHost.Banner, PassHost.Day));
         var popup = app.Host.Get("Canvas_Premium24/Premium_24end_2");
         app.Host.StepSeconds(0.05);
         Assert.True(popup.Transform.LocalScale.X > 0.85f);
         app.Host.StepSeconds(1);
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_banner_comes_back_once_a_Premium_24_pass_has_run_out()
+    {
+        var app = new PassHost(a => a.Granted(PassHost.Banner, PassHost.Day - TimeSpan.FromSeconds(5)));
+        var ads = app.Host.Get<GoogleAds>();
+        Assert.True(app.Host.StepUntil(() => ads.AdServiceReady, 3));
+        app.Host.StepSeconds(1);
+        Assert.False(ads.isBannerShown);
+        Assert.Empty(app.Fakes.Ads.Banners);
+
+        app.After(TimeSpan.FromSeconds(5));
+        app.Host.Step();
+        Assert.True(ads.isBannerShown);
+        Assert.Single(app.Fakes.Ads.Banners);
     }
 }

@@ -14,6 +14,15 @@ internal sealed class PassHost
     public const string Banner = TimedFlag_Script.BannerBlockKey;
     public const string Popup = TimedFlag_Script.PopupBlockKey;
 
+    /// <summary>The whole life of a Premium 24 pass (24 h 1 min).</summary>
+    public static readonly TimeSpan Day = TimeSpan.FromHours(24) + TimeSpan.FromMinutes(1);
+
+    /// <summary>The whole life of a Premium 48 pass (48 h 1 min).</summary>
+    public static readonly TimeSpan TwoDays = TimeSpan.FromHours(48) + TimeSpan.FromMinutes(1);
+
+    /// <summary>The whole life of the pass stored under <paramref name="key"/>.</summary>
+    public static TimeSpan Length(string key) => key == Banner ? Day : TwoDays;
+
     public PassHost(Action<PassHost>? setup = null, SystemLanguage language = SystemLanguage.Japanese, bool start = true)
     {
         Host = new HeadlessHost(AppScenes.Create());

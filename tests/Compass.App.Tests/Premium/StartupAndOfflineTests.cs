@@ -7,9 +7,6 @@ namespace Compass.App.Tests.Premium;
 /// <summary>Expiry found at start-up or while running, the bonus offline mode and the offline alert.</summary>
 public class StartupAndOfflineTests
 {
-    private static readonly TimeSpan Day = TimeSpan.FromHours(24) + TimeSpan.FromMinutes(1);
-    private static readonly TimeSpan TwoDays = TimeSpan.FromHours(48) + TimeSpan.FromMinutes(1);
-
     [Theory]
     // key, hours since the grant, online, expected: found expired
     [InlineData(PassHost.Banner, 23.9, true, false)]
@@ -47,7 +44,7 @@ public class StartupAndOfflineTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Popup, TwoDays);
+            a.Granted(PassHost.Popup, PassHost.TwoDays);
             a.Online = false;
         });
         app.Host.Step(5);
@@ -63,7 +60,7 @@ public class StartupAndOfflineTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(PassHost.Banner, Day);
+            a.Granted(PassHost.Banner, PassHost.Day);
             a.Online = false;
         });
         app.Flags.ResetOmake();
@@ -79,7 +76,7 @@ public class StartupAndOfflineTests
     {
         var app = new PassHost(a =>
         {
-            a.Granted(key, (key == PassHost.Banner ? Day : TwoDays) - TimeSpan.FromSeconds(1));
+            a.Granted(key, PassHost.Length(key) - TimeSpan.FromSeconds(1));
             a.Online = false;
         });
         Assert.False(app.AlertOpen);
@@ -101,7 +98,7 @@ public class StartupAndOfflineTests
     [Fact]
     public void A_pass_running_out_online_leaves_omake_alone()
     {
-        var app = new PassHost(a => a.Granted(PassHost.Banner, Day - TimeSpan.FromSeconds(1)));
+        var app = new PassHost(a => a.Granted(PassHost.Banner, PassHost.Day - TimeSpan.FromSeconds(1)));
         app.After(TimeSpan.FromSeconds(1));
         Assert.False(app.Prefs.HasKey(PassHost.Banner));
         Assert.False(app.Flags.omake);

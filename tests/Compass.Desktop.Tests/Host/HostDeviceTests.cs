@@ -209,4 +209,24 @@ public sealed class HostDeviceTests
         Assert.EndsWith("every reading is simulated", notice);
         Assert.Equal("none real: every reading is simulated", host.Summary);
     }
+
+    [Fact]
+    public async Task The_panel_lines_follow_the_parts_as_they_answer_and_go_back_to_the_simulator_with_it()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "compass-no-bus-" + Guid.NewGuid().ToString("N"));
+        using var sources = new HostSwitch(name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null, (_, _) => { });
+        sources.Source = HostSwitch.Host;
+        _ = sources.Lines.ToList(); // read while still connecting, as the panel's first frame does
+
+        await sources.Device!.Ready.WaitAsync(Patience);
+
+        var lines = sources.Lines.ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(("Readings", "none real: every reading is simulated"), lines[0]);
+        Assert.Equal("Not real", lines[1].Label);
+        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Value);
+
+        sources.Source = HostSwitch.Sim;
+        Assert.Equal([("Readings", "all simulated")], sources.Lines);
+    }
 }

@@ -1,42 +1,14 @@
 using Compass.App.Ads;
 using Compass.App.Premium;
 using Compass.App.Premium.Buttons;
-using Compass.Engine;
 
 namespace TimedFlagSystem;
 
 /// <summary>The Premium 24 pass button: refuses while offline or while a pass runs, otherwise plays the rewarded video.</summary>
-public sealed class Premium_24_BTN_Script : Component
+public sealed class Premium_24_BTN_Script() : PassButtonScript<AdMobReward24>(TimedFlag_Script.BannerBlockKey, Wording)
 {
-    public Template? Premiumart48Run;
-    public Template? Premiumart24Run;
-    public Template? Premiumart_net;
-    public GameObject? Canvas_Alert;
-    public AdMobReward24? anotherScript;
-
     private static readonly PassButtonFlow.Wording Wording = new(
         "IsBannerBlocked(): ", TimedFlag_Script.IsBannerBlocked,
         "chuuitag を削除したにゃ〜（オフライン時）", "chuuitag を削除したにゃ〜",
         "[Premium_24_BTN] AdMobObject に AdMobReward24 がないため動画を表示できません");
-
-    protected override void Start()
-    {
-        Resolve();
-        PassButtonFlow.LogStored(this, TimedFlag_Script.BannerBlockKey);
-    }
-
-    /// <summary>Tap handler.</summary>
-    public void onClickAct()
-    {
-        // Taps are handled before Start in a frame: a popup opened by the previous frame may not have started yet.
-        if (Canvas_Alert.Alive() is null) Resolve();
-        PassButtonFlow.Tap(this, Wording, Canvas_Alert, Premiumart48Run, Premiumart24Run, Premiumart_net,
-            anotherScript.Alive() is { } video ? video.ShowAdMobReward : null);
-    }
-
-    private void Resolve()
-    {
-        anotherScript = World.Find(GoogleAds.ObjectName)?.GetComponent<AdMobReward24>();
-        Canvas_Alert = World.Find("Canvas_Alert");
-    }
 }

@@ -41,18 +41,18 @@ public static class PremiumPopupTemplates
     /// <summary>The Premium 24 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium24".</summary>
     public static Template End24(int variant) => variant switch
     {
-        1 => End<Premium_24end_Script_1>("Premium_24end_1", Closing.Plain),
-        2 => End<Premium_24end_Script_2>("Premium_24end_2", Closing.PassButtons),
-        4 => End<Premium_24end_Script_4>("Premium_24end_4", Closing.Plain),
+        1 => End<Premium_24end_Script_1>("Premium_24end_1", PremiumArt.Icon24(false), Closing.Plain),
+        2 => End<Premium_24end_Script_2>("Premium_24end_2", PremiumArt.Icon24(false), Closing.PassButtons),
+        4 => End<Premium_24end_Script_4>("Premium_24end_4", PremiumArt.Icon24(false), Closing.Plain),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
     };
 
     /// <summary>The Premium 48 expiry popup of a variant (1, 2 or 4), opened under "Canvas_Premium48".</summary>
     public static Template End48(int variant) => variant switch
     {
-        1 => End<Premium_48end_Script_1>("Premium_48end_1", Closing.Plain),
-        2 => End<Premium_48end_Script_2>("Premium_48end_2", Closing.PassButtons),
-        4 => End<Premium_48end_Script_4>("Premium_48end_4", Closing.EndsBonus),
+        1 => End<Premium_48end_Script_1>("Premium_48end_1", PremiumArt.Icon48(false), Closing.Plain),
+        2 => End<Premium_48end_Script_2>("Premium_48end_2", PremiumArt.Icon48(false), Closing.PassButtons),
+        4 => End<Premium_48end_Script_4>("Premium_48end_4", PremiumArt.Icon48(false), Closing.EndsBonus),
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, "Expiry popups come in variants 1, 2 and 4."),
     };
 
@@ -116,15 +116,14 @@ public static class PremiumPopupTemplates
         CloseButton(frame.Panel, ja, height).Bind(script.onClickAct);
     });
 
-    private static Template End<T>(string name, Closing closing) where T : PremiumEndPopup, new() => new(name, root =>
+    private static Template End<T>(string name, Sprite badge, Closing closing) where T : PremiumEndPopup, new() => new(name, root =>
     {
         bool ja = LocalizationController.IsJapaneseOn(root.World);
         var script = new T();
         float bodyHeight = Fit(script.Body(ja));
         float strip = CloseStrip + (closing == Closing.PassButtons ? PassRow : 0);
         int height = Clamp(PopupArt.HeaderHeight + TopGap + bodyHeight + Gap + strip);
-        bool is24 = typeof(T).Name.StartsWith("Premium_24", StringComparison.Ordinal);
-        var frame = Frame(root, CautionTag, height, is24 ? PremiumArt.Icon24(false) : PremiumArt.Icon48(false));
+        var frame = Frame(root, CautionTag, height, badge);
         float y = height / 2f - PopupArt.HeaderHeight - TopGap;
         Place(frame.Body, ref y, bodyHeight);
         (script.titleText, script.maineText) = (frame.Title, frame.Body);
