@@ -11,8 +11,7 @@ public sealed class AdMobReward24 : RewardedVideo
     public override void GetReward(Reward reward)
     {
         TimedFlag_Script.SetBlock(TimedFlag_Script.BannerBlockKey);
-        var ads = World.Find(GoogleAds.ObjectName)?.GetComponent<GoogleAds>();
-        if (ads is not null && ads.bannerView is not null) ads.HideBanner();
+        if (Admod.Alive() is { } ads && ads.bannerView is not null) ads.HideBanner();
         TimedFlag_Script.Instance?.ForceUpdateBannerDisplay();
     }
 }

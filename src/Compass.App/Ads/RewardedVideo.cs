@@ -71,7 +71,6 @@ public abstract class RewardedVideo : Component
     /// <summary>Attaches the full-screen handlers: a closed or failed video makes way for the next.</summary>
     public void RegisterEventHandlers(IRewardedAd ad)
     {
-        ad.FullScreenContentOpened += () => { };
         ad.FullScreenContentClosed += LoadRewardedAd;
         ad.FullScreenContentFailed += _ => LoadRewardedAd();
     }

@@ -14,8 +14,9 @@ internal sealed record BannerCreative(string Key, string Headline, string Body, 
 
     private static readonly ConcurrentDictionary<string, Sprite> Backgrounds = new();
 
-    private static readonly BannerCreative Japanese = new("ja", "旅のおともに、地図とコンパス", "オフラインでも使える旅行ガイド", "開く", new Color(226, 86, 60));
-    private static readonly BannerCreative Latin = new("en", "Your next trip, mapped", "Offline maps and travel guides", "OPEN", new Color(40, 150, 110));
+    // The keyworded strips' advertiser is also the one the rewarded video shows.
+    internal static readonly BannerCreative Japanese = new("ja", "旅のおともに、地図とコンパス", "オフラインでも使える旅行ガイド", "開く", new Color(226, 86, 60));
+    internal static readonly BannerCreative Latin = new("en", "Your next trip, mapped", "Offline maps and travel guides", "OPEN", new Color(40, 150, 110));
     private static readonly BannerCreative Generic = new("generic", "Simulated advertiser", "A banner from the simulated ad network", "OPEN", new Color(40, 120, 230));
     private static readonly BannerCreative GenericJapanese = new("generic_ja", "シミュレーションの広告主", "模擬広告ネットワークのバナー", "開く", new Color(40, 120, 230));
 

@@ -35,8 +35,9 @@ internal sealed class RewardedVideoPlayer : Component
         _shownSecond = -1;
         // The ad service speaks the phone's language, as its own screens do.
         _japanese = language == SystemLanguage.Japanese;
-        if (TitleText is not null) TitleText.Text = _japanese ? "旅のおともに、地図とコンパス" : "Your next trip, mapped";
-        if (BodyText is not null) BodyText.Text = _japanese ? "オフラインでも使える旅行ガイド" : "Offline maps and travel guides";
+        var advertiser = _japanese ? BannerCreative.Japanese : BannerCreative.Latin;
+        if (TitleText is not null) TitleText.Text = advertiser.Headline;
+        if (BodyText is not null) BodyText.Text = advertiser.Body;
         if (ActionText is not null) ActionText.Text = _japanese ? "インストール" : "INSTALL";
         if (BadgeText is not null) BadgeText.Text = _japanese ? "広告" : "Ad";
         ShowProgress();

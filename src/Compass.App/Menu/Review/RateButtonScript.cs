@@ -12,9 +12,8 @@ public sealed class RateButtonScript : Component
 
     protected override void Start()
     {
-        var loc = World.Find("_ScriptFolder")?.GetComponent<LocalizationController>();
         if (GetComponent<SpriteRenderer>() is { } renderer)
-            renderer.Sprite = loc.Alive()?.IsJapanese() == true ? Sprite_Change_j : Sprite_Change_e;
+            renderer.Sprite = LocalizationController.IsJapaneseOn(World) ? Sprite_Change_j : Sprite_Change_e;
     }
 
     /// <summary>Tap handler.</summary>
