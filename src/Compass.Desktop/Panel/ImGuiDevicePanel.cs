@@ -72,14 +72,6 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     // The panel's lines, written into buffers kept from frame to frame (one panel per process).
     private static readonly ReadoutLines Readout = new();
-    private static readonly Dictionary<(string, string), string> SourceLines = [];
-
-    private static string SourceLine(string label, string value)
-    {
-        if (SourceLines.TryGetValue((label, value), out var line)) return line;
-        if (SourceLines.Count > 32) SourceLines.Clear();
-        return SourceLines[(label, value)] = $"{label}: {value}";
-    }
 
     private static void Sensors(AppSession session)
     {
@@ -112,11 +104,11 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
             Combo(d, "Readings from", d.DeviceSource, DeviceSources, static (c, v) => c.DeviceSource = v);
             if (d.DeviceSourceLines is IReadOnlyList<(string Label, string Value)> lines)
             {
-                for (int i = 0; i < lines.Count; i++) ImGui.TextWrapped(SourceLine(lines[i].Label, lines[i].Value));
+                for (int i = 0; i < lines.Count; i++) ImGui.TextWrapped(DevicePanelTexts.SourceLine(lines[i].Label, lines[i].Value));
             }
             else
             {
-                foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped(SourceLine(label, value));
+                foreach (var (label, value) in d.DeviceSourceLines) ImGui.TextWrapped(DevicePanelTexts.SourceLine(label, value));
             }
         }
         if (ImGui.CollapsingHeader("Pose", ImGuiTreeNodeFlags.DefaultOpen))

@@ -155,7 +155,7 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
     private static void SourceLine(PanelGui g, string label, string value)
     {
         if (label == "Readings") g.Pair(label, value);
-        else g.Note($"{label}: {value}", new Raylib_cs.Color(230, 180, 90, 255));
+        else g.Note(DevicePanelTexts.SourceLine(label, value), new Raylib_cs.Color(230, 180, 90, 255));
     }
 
     private void Controls(IDeviceControls d)
