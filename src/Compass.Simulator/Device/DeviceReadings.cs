@@ -13,6 +13,7 @@ namespace Compass.Simulator;
 /// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
 /// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
 /// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
+/// <item><term>ads.banners</term><description>banner strips on the screen</description></item>
 /// </list>
 /// </summary>
 public static class DeviceReadings
@@ -31,6 +32,7 @@ public static class DeviceReadings
         ("blackout", d => d.State.InBlackout),
         ("ads.videos", d => (float)d.Ads.ReadyVideos),
         ("ads.rewards", d => (float)d.Ads.RewardsEarned),
+        ("ads.banners", d => (float)d.Ads.BannersShown),
     ];
 
     /// <summary>Every name a script can read, readings first, then the set keys.</summary>

@@ -85,6 +85,40 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void Restart_app_leaves_nothing_of_the_ended_run_listening_to_the_phone()
+    {
+        const int restartAt = 200, focusBackAt = 260;
+        Engine.World? ended = null;
+        int bannersBefore = -1, bannersAfter = -1;
+        var window = new FakeWindow
+        {
+            RestartAfterDraws = restartAt,
+            CloseAfterDraws = focusBackAt + 60,
+            OnInput = session =>
+            {
+                if (session.Frame > 0 || ended is not null) return;
+                // A later launch outside the consent region: the compass screen asks for a banner at once.
+                session.World.Save.SetInt("Kidou_c", 1);
+                Assert.True(session.Device.TrySet("consent.region", "other", out _));
+            },
+            OnDraw = (session, draws) =>
+            {
+                if (draws == restartAt - 1) (ended, bannersBefore) = (session.World, session.Device.Ads.BannersShown);
+                // On the title screen of the new run the phone's focus goes and comes back, as around a video.
+                if (draws == focusBackAt - 10) Assert.True(session.Device.TrySet("focus", "false", out _));
+                if (draws == focusBackAt) Assert.True(session.Device.TrySet("focus", "true", out _));
+                bannersAfter = session.Device.Ads.BannersShown;
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, null, "--data-dir", "data", "--scene", "MainScene", "--lang", "en"));
+
+        Assert.Equal(1, bannersBefore);
+        Assert.True(ended!.Unloaded);
+        Assert.Empty(ended.Objects);
+        Assert.Equal(0, bannersAfter);
+    }
+
+    [Fact]
     public void Screenshot_that_cannot_be_written_is_one_line_and_exit_1()
     {
         var window = new FakeWindow { FailScreenshot = true };
