@@ -46,6 +46,14 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void Screenshot_without_frames_is_saved_after_two_seconds_of_frames()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(_window, null, "--screenshot", "shot.png", "--data-dir", "data"));
+        Assert.Equal(["draw@120", "screenshot"], _window.Calls[^2..]);
+        Assert.True(File.Exists(_dir.File("shot.png")));
+    }
+
+    [Fact]
     public void Closing_the_window_ends_the_run()
     {
         var window = new FakeWindow { CloseAfterDraws = 2 };
