@@ -5,7 +5,7 @@ namespace Compass.App.Shell.Audio;
 
 /// <summary>
 /// Where the scenes' sounds are bound: popups opening (through the pop-in), close controls (through
-/// <see cref="PopupCloseSound"/>) and a pass being granted (<see cref="PassGrantSound"/>). Each plays on the
+/// <see cref="PopupCloseSound"/>) and a pass being granted (<see cref="Premium.TimedFlag_Script.SetBlock"/>). Each plays on the
 /// world's <see cref="Audio_Controller"/>; without one the app stays silent.
 /// </summary>
 public static class UiSounds
