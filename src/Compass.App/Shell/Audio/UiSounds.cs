@@ -31,5 +31,13 @@ public static class UiSounds
     /// <summary>Plays the sparkle of a granted pass.</summary>
     public static void PassGranted(World world) => Player(world)?.kirakira_se();
 
+    /// <summary>Adds the scene's sound player, "AudioController": every screen with popups needs one.</summary>
+    public static Audio_Controller AddPlayer(SceneBuilder scene)
+    {
+        var audio = scene.CreateRoot("AudioController");
+        audio.AddComponent<AudioSource>();
+        return audio.AddComponent(new Audio_Controller { pui = Sounds.Pui, pop = Sounds.Pop, kirakirarin = Sounds.Kirakirarin });
+    }
+
     private static Audio_Controller? Player(World world) => world.FindObjectOfType<Audio_Controller>();
 }
