@@ -75,7 +75,7 @@ public static class DesktopProgram
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName, label: "Device file");
             status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
@@ -93,8 +93,7 @@ public static class DesktopProgram
         }
         finally
         {
-            status = Shutdown(status, log, prefs, save, window);
-            deviceFile?.Dispose();
+            status = Shutdown(status, log, prefs, save, deviceFile, window);
         }
         return status;
     }
@@ -275,9 +274,9 @@ public static class DesktopProgram
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";
 
-    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, IAppWindow? window)
+    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, FileSaveStore? deviceFile, IAppWindow? window)
     {
-        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true);
+        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true) & (deviceFile?.Flush() ?? true);
         try
         {
             window?.Dispose();

@@ -63,6 +63,8 @@ public sealed class RunRecording
         {
             throw new RecordingException($"{name} has a corrupt header ({e.Message.Split('\n')[0]})");
         }
+        if (header.NullField() is { } missing)
+            throw new RecordingException($"{name} has a corrupt header ({missing} is null)");
         if (!(header.FrameDelta > 0 && float.IsFinite(header.FrameDelta)))
             throw new RecordingException($"{name} has a corrupt header (frame time {header.FrameDelta})");
 

@@ -45,6 +45,28 @@ public class BadRecordingTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("language")]
+    [InlineData("preferences")]
+    [InlineData("save")]
+    [InlineData("scene")]
+    [InlineData("program")]
+    [InlineData("source")]
+    public void A_header_with_a_null_in_place_of_a_value_is_refused_with_one_line(string field)
+    {
+        var good = Good.Value;
+        int headerStart = Array.IndexOf(good, (byte)'\n') + 1;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', headerStart);
+        var header = System.Text.Json.Nodes.JsonNode.Parse(good.AsSpan(headerStart, headerEnd - headerStart))!.AsObject();
+        Assert.True(header.ContainsKey(field));
+        header[field] = null;
+        byte[] bad = [.. good[..headerStart], .. Encoding.UTF8.GetBytes(header.ToJsonString()), .. good[headerEnd..]];
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.Equal($"bug.rec has a corrupt header ({field} is null)", e.Message);
+    }
+
     [Fact]
     public void The_undamaged_file_plays()
     {
