@@ -152,30 +152,36 @@ public static class DesktopProgram
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, options.Device);
-        if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
+        var status = RunSession();
+        return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
-        if (options.Scenario is { } scenario)
+        int RunSession()
         {
-            return env.RunScenario(new ScenarioRequest
-            {
-                ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
-                Session = session,
-                StartScene = options.Scene,
-                View = window is null ? null : new WindowScenarioView(window),
-                Output = env.Out,
-                Error = env.Error,
-                Stop = env.Stop,
-                Relaunch = (old, clean) =>
-                {
-                    if (clean && !Flush())
-                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
-                    return Relaunch(old, clean);
-                },
-            });
-        }
+            if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
-        session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+            if (options.Scenario is { } scenario)
+            {
+                return env.RunScenario(new ScenarioRequest
+                {
+                    ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
+                    Session = session,
+                    StartScene = options.Scene,
+                    View = window is null ? null : new WindowScenarioView(window),
+                    Output = env.Out,
+                    Error = env.Error,
+                    Stop = env.Stop,
+                    Relaunch = (old, clean) =>
+                    {
+                        if (clean && !Flush())
+                            throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                        return Relaunch(old, clean);
+                    },
+                });
+            }
+
+            session.Start(options.Scene);
+            return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+        }
 
         bool Flush() => prefs.Flush() & save.Flush();
 
