@@ -164,6 +164,33 @@ public sealed class HostDeviceTests
         Assert.Equal("real: location; the rest simulated", host.Summary);
     }
 
+    [Theory]
+    [InlineData(double.NaN, 25.0)]
+    [InlineData(30.0, double.NaN)]
+    [InlineData(double.NaN, double.NaN)]
+    public async Task A_fix_with_values_that_are_not_numbers_is_applied_once_not_at_every_frame(double accuracy, double altitude)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", "org.freedesktop.GeoClue2");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteDouble(64.1466);
+            w.WriteDouble(-21.9426);
+            w.WriteDouble(altitude);
+            w.WriteDouble(accuracy);
+        });
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "running with a location");
+
+        var settings = new List<string>();
+        device.SettingApplied += (key, value) => settings.Add($"{key}={value}");
+        for (int frame = 0; frame < 10; frame++) host.Apply(device);
+
+        Assert.Empty(settings);
+        Assert.Equal(64.1466f, device.Location.LastData.Latitude, 0.0001f);
+    }
+
     [Fact]
     public async Task A_refusal_by_GeoClue_is_a_failed_location_service_with_the_reason()
     {
