@@ -100,7 +100,10 @@ internal sealed class DevicePanelLayout
         var lines = device.Lines(key);
         if (key is SourceKey || lines.Count > 0)
         {
-            w.BeginKept(key.Name, SourceLines);
+            // The default source (the simulator) has one line; any other keeps room for its notices before they come.
+            var choices = device.Choices(key);
+            bool first = choices.Count > 0 && device.Get(key).Word == choices[0];
+            w.BeginKept(key.Name, first ? 1 : SourceLines);
             for (int n = 0; n < lines.Count; n++)
                 w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);
