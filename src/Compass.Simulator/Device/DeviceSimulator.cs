@@ -28,6 +28,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Options = options;
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Location = new SimLocationService(Clock);
+        Route = new RouteDriver(State, Location);
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
@@ -55,6 +56,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     /// <summary>The location service.</summary>
     public SimLocationService Location { get; }
+
+    /// <summary>The route the phone moves along, if one is loaded.</summary>
+    public RouteDriver Route { get; }
 
     /// <summary>The fake ad network.</summary>
     public SimAdNetwork Ads { get; }
@@ -116,6 +120,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Clock.AdvanceFrame(dt);
+        Route.Step(dt);
         Location.Step(dt);
         _dispatcher.Step(dt);
     }
