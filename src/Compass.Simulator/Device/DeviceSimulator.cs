@@ -121,6 +121,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Clock.AdvanceFrame(dt);
         Route.Step(dt);
+        State.Magnet.Step(dt);
+        State.Noise.Step(dt);
+        Location.Jitter = State.Noise.LocationDegrees(Location.Latitude);
         Location.Step(dt);
         _dispatcher.Step(dt);
     }
@@ -158,6 +161,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock.Set(at);
         ClockSet?.Invoke(Clock.GetUtcNow());
     }
+
+    /// <summary>Sets how many clock seconds pass per second of frames (see <see cref="DeviceClock.Speed"/>).</summary>
+    public void SetClockSpeed(double speed) => Clock.Speed = speed;
 
     /// <summary>Applies a "key=value" setting (see <see cref="TrySet"/>).</summary>
     public bool TryApply(string assignment, out string error)
