@@ -76,7 +76,7 @@ public static class DesktopProgram
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName, label: "Device file");
             status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
@@ -94,8 +94,7 @@ public static class DesktopProgram
         }
         finally
         {
-            status = Shutdown(status, log, prefs, save, window);
-            deviceFile?.Dispose();
+            status = Shutdown(status, log, prefs, save, deviceFile, window);
         }
         return status;
     }
@@ -155,30 +154,36 @@ public static class DesktopProgram
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
-        if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
+        var status = RunSession();
+        return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
-        if (options.Scenario is { } scenario)
+        int RunSession()
         {
-            return env.RunScenario(new ScenarioRequest
-            {
-                ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
-                Session = session,
-                StartScene = options.Scene,
-                View = window is null ? null : new WindowScenarioView(window),
-                Output = env.Out,
-                Error = env.Error,
-                Stop = env.Stop,
-                Relaunch = (old, clean) =>
-                {
-                    if (clean && !Flush())
-                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
-                    return Relaunch(old, clean);
-                },
-            });
-        }
+            if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
-        session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+            if (options.Scenario is { } scenario)
+            {
+                return env.RunScenario(new ScenarioRequest
+                {
+                    ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
+                    Session = session,
+                    StartScene = options.Scene,
+                    View = window is null ? null : new WindowScenarioView(window),
+                    Output = env.Out,
+                    Error = env.Error,
+                    Stop = env.Stop,
+                    Relaunch = (old, clean) =>
+                    {
+                        if (clean && !Flush())
+                            throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                        return Relaunch(old, clean);
+                    },
+                });
+            }
+
+            session.Start(options.Scene);
+            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+        }
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -274,9 +279,9 @@ public static class DesktopProgram
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";
 
-    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, IAppWindow? window)
+    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, FileSaveStore? deviceFile, IAppWindow? window)
     {
-        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true);
+        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true) & (deviceFile?.Flush() ?? true);
         try
         {
             window?.Dispose();

@@ -32,6 +32,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Sources = options.Sources ?? DeviceSourceSwitch.SimulatorAlone();
         Location = new SimLocationService(Clock);
+        Route = new RouteDriver(State, Location);
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
@@ -59,6 +60,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     /// <summary>The location service.</summary>
     public SimLocationService Location { get; }
+
+    /// <summary>The route the phone moves along, if one is loaded.</summary>
+    public RouteDriver Route { get; }
 
     /// <summary>The fake ad network.</summary>
     public SimAdNetwork Ads { get; }
@@ -123,6 +127,10 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Clock.AdvanceFrame(dt);
+        Route.Step(dt);
+        State.Magnet.Step(dt);
+        State.Noise.Step(dt);
+        Location.Jitter = State.Noise.LocationDegrees(Location.Latitude);
         Location.Step(dt);
         _dispatcher.Step(dt);
     }
@@ -172,6 +180,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock.Set(at);
         ClockSet?.Invoke(Clock.GetUtcNow());
     }
+
+    /// <summary>Sets how many clock seconds pass per second of frames (see <see cref="DeviceClock.Speed"/>).</summary>
+    public void SetClockSpeed(double speed) => Clock.Speed = speed;
 
     /// <summary>Applies a "key=value" setting (see <see cref="TrySet"/>).</summary>
     public bool TryApply(string assignment, out string error)

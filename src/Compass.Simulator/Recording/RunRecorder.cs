@@ -74,7 +74,12 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     public void Dispose()
     {
         Complete();
-        _output.Dispose();
+        // Closing writes what is still buffered, so a full disk may show only here.
+        try { _output.Dispose(); }
+        catch (Exception e) when (IsStreamFault(e))
+        {
+            if (Failure is null) Fail(e.Message);
+        }
     }
 
     /// <inheritdoc/>

@@ -42,7 +42,7 @@ public static class ScenarioRunner
         string script;
         try
         {
-            script = options.ScriptText ?? File.ReadAllText(options.ScriptPath);
+            script = options.ScriptText ?? ReadScript(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -101,6 +101,19 @@ public static class ScenarioRunner
         {
             stdout.Flush();
         }
+    }
+
+    /// <summary>The largest script read: a long hand-written one is a few hundred lines.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    private static string ReadScript(ScenarioOptions options)
+    {
+        using var file = (options.OpenFile ?? File.OpenRead)(options.ScriptPath);
+        var bytes = new byte[MaxScriptBytes + 1];
+        int length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (length > MaxScriptBytes) throw new IOException($"it is larger than the {MaxScriptBytes >> 20} MiB a script may hold");
+        var text = System.Text.Encoding.UTF8.GetString(bytes, 0, length);
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
     }
 
     /// <summary>
