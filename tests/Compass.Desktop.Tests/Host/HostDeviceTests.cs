@@ -1,8 +1,10 @@
 using Compass.App;
 using Compass.App.Compass.Checks;
 using Compass.Desktop.Host;
+using Compass.Desktop.Sources;
 using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Sources;
 
 namespace Compass.Desktop.Tests.Host;
 
@@ -241,19 +243,20 @@ public sealed class HostDeviceTests
     public async Task The_panel_lines_follow_the_parts_as_they_answer_and_go_back_to_the_simulator_with_it()
     {
         var missing = Path.Combine(Path.GetTempPath(), "compass-no-bus-" + Guid.NewGuid().ToString("N"));
-        using var sources = new HostSwitch(name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null, (_, _) => { });
-        sources.Source = HostSwitch.Host;
+        using var sources = new DeviceSourceSwitch(DeviceSourceList.All,
+            new DeviceSourceContext { GetVariable = name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null });
+        Assert.Null(sources.Select("host"));
         _ = sources.Lines.ToList(); // read while still connecting, as the panel's first frame does
 
-        await sources.Device!.Ready.WaitAsync(Patience);
+        await ((HostSource)sources.Current).Device.Ready.WaitAsync(Patience);
 
         var lines = sources.Lines.ToList();
         Assert.Equal(2, lines.Count);
         Assert.Equal(("Readings", "none real: every reading is simulated"), lines[0]);
         Assert.Equal("Not real", lines[1].Label);
-        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Value);
+        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Text);
 
-        sources.Source = HostSwitch.Sim;
+        Assert.Null(sources.Select("sim"));
         Assert.Equal([("Readings", "all simulated")], sources.Lines);
     }
 }
