@@ -6,8 +6,12 @@ namespace Compass.Simulator;
 /// </summary>
 public sealed class DeviceClock : TimeProvider
 {
+    /// <summary>Slowest and fastest clock speeds.</summary>
+    public const double MinSpeed = 1, MaxSpeed = 3600;
+
     private DateTimeOffset _base;
     private double _elapsedSeconds;
+    private double _speed = 1;
 
     /// <summary>A clock starting at <paramref name="start"/>.</summary>
     public DeviceClock(DateTimeOffset start) => _base = start.ToUniversalTime();
@@ -18,10 +22,26 @@ public sealed class DeviceClock : TimeProvider
     /// <inheritdoc/>
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 
-    /// <summary>Moves the clock with a frame; non-finite or negative frame times are ignored.</summary>
+    /// <summary>
+    /// Clock seconds per second of frame time, within <see cref="MinSpeed"/> and <see cref="MaxSpeed"/>: at 3,600 a day
+    /// passes in 24 s of frames while the frames themselves keep their step.
+    /// </summary>
+    public double Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!double.IsFinite(value)) return;
+            // From the instant reached, so a change of speed never moves the clock by itself.
+            Set(GetUtcNow());
+            _speed = Math.Clamp(value, MinSpeed, MaxSpeed);
+        }
+    }
+
+    /// <summary>Moves the clock with a frame, times <see cref="Speed"/>; non-finite or negative frame times are ignored.</summary>
     public void AdvanceFrame(double seconds)
     {
-        if (double.IsFinite(seconds) && seconds > 0) _elapsedSeconds += seconds;
+        if (double.IsFinite(seconds) && seconds > 0) _elapsedSeconds += seconds * _speed;
     }
 
     /// <summary>Moves the clock forward (or back with a negative span); stops at the ends of the calendar.</summary>

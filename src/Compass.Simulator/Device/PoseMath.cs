@@ -37,6 +37,37 @@ public static class PoseMath
         return new Vector3(Clean(x), Clean(y), Clean(z));
     }
 
+    /// <summary>A vector in the axes of a phone in the given pose seen in the world (x east, y north, z up).</summary>
+    public static Vector3 ToWorld(Vector3 device, float heading, float pitch, float roll)
+    {
+        double x = device.X, y = device.Y, z = device.Z;
+        // ToDevice's turns undone in the opposite order.
+        double p = Rad(pitch), cp = Math.Cos(p), sp = Math.Sin(p);
+        (y, z) = (cp * y - sp * z, sp * y + cp * z);
+        double r = Rad(roll), cr = Math.Cos(r), sr = Math.Sin(r);
+        (x, z) = (cr * x + sr * z, -sr * x + cr * z);
+        double h = Rad(heading), ch = Math.Cos(h), sh = Math.Sin(h);
+        (x, y) = (x * ch + y * sh, -x * sh + y * ch);
+        return new Vector3(Clean(x), Clean(y), Clean(z));
+    }
+
+    /// <summary>
+    /// How far a nearby field <paramref name="extra"/> (phone axes) turns the heading a compass reports, degrees:
+    /// the compass takes the horizontal part of the whole field for magnetic north, which lies
+    /// <paramref name="declination"/> east of true north for the Earth's field of horizontal strength
+    /// <paramref name="horizontal"/> alone.
+    /// </summary>
+    public static float Deflection(Vector3 extra, float horizontal, float heading, float pitch, float roll, float declination)
+    {
+        var world = ToWorld(extra, heading, pitch, roll);
+        double d = Rad(declination);
+        double east = horizontal * Math.Sin(d) + world.X, north = horizontal * Math.Cos(d) + world.Y;
+        // The compass's north moves to the sum's bearing, so the heading it reports moves the other way.
+        double turn = d - Math.Atan2(east, north);
+        turn = Math.IEEERemainder(turn, 2 * Math.PI);
+        return (float)(turn * 180 / Math.PI);
+    }
+
     private static double Rad(float degrees) => degrees * Math.PI / 180.0;
 
     // Rounding leaves 1e-17 where a component is 0 (e.g. cos 90°); snap those so readings are exact.

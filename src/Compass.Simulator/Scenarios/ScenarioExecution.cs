@@ -108,6 +108,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                 break;
             case StepKind.Clock:
                 if (step.At is { } at) Device().SetClock(at);
+                else if (step.Text == "speed") Device().SetClockSpeed(step.Number);
                 else Device().MoveClock(step.Flag ? -step.Duration!.Value : step.Duration!.Value);
                 break;
             case StepKind.PrefSet: PrefSet(step); break;
