@@ -35,7 +35,7 @@ public sealed class HostSwitch(Func<string, string?> getVariable, Action<LogLeve
                 log(LogLevel.Info, "Device readings: the simulator alone again.");
                 return;
             }
-            _host = HostDevice.Start(getVariable);
+            _host = HostDevice.Start(getVariable, log: log);
             _reported = false;
             _hostLinesVersion = -1;
             log(LogLevel.Info, $"Device readings: connecting to this computer's sensors on {_host.Address}.");
