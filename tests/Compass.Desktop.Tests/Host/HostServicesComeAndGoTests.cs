@@ -5,6 +5,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Tmds.DBus.Protocol;
+using Xunit.Abstractions;
 
 namespace Compass.Desktop.Tests.Host;
 
@@ -12,7 +13,7 @@ namespace Compass.Desktop.Tests.Host;
 /// This computer's services starting after the program, leaving and coming back, sending what they should not, and
 /// strangers on the bus pretending to be them: on a private bus with python-dbusmock services.
 /// </summary>
-public sealed class HostServicesComeAndGoTests
+public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
 {
     private const string Proxy = "net.hadess.SensorProxy";
     private const string ProxyPath = "/net/hadess/SensorProxy";
@@ -70,12 +71,12 @@ public sealed class HostServicesComeAndGoTests
         Assert.Contains("iio-sensor-proxy is not running: compass and orientation simulated", host.Notices);
 
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the late proxy's heading", TimeSpan.FromSeconds(5));
+        var joined = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the late proxy's heading", TimeSpan.FromSeconds(5));
         Assert.Equal("real: compass, orientation; the rest simulated", host.Summary);
         Assert.DoesNotContain(host.Notices, n => n.Contains("iio-sensor-proxy"));
 
         await bus.StopMockAsync(Proxy);
-        await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again", TimeSpan.FromSeconds(3));
+        var left = await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again", TimeSpan.FromSeconds(3));
         Assert.Contains("iio-sensor-proxy stopped: compass and orientation simulated", host.Notices);
         Assert.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated.", _log);
         // The simulator has the heading again: a set value is taken, not overwritten by the gone proxy's.
@@ -84,7 +85,8 @@ public sealed class HostServicesComeAndGoTests
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.001);
 
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters.Replace("90.0", "45.0"));
-        await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 45) < 0.01, "the returned proxy's heading", TimeSpan.FromSeconds(5));
+        var back = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 45) < 0.01, "the returned proxy's heading", TimeSpan.FromSeconds(5));
+        output.WriteLine($"joined {joined.TotalMilliseconds:F0} ms after the name was taken, simulated {left.TotalMilliseconds:F0} ms after it was free, live {back.TotalMilliseconds:F0} ms after its return");
         // Changes reach only a client that claimed the compass: this one arriving proves the claim was made again.
         await SetHeadingAsync(bus, 200.5);
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 200.5) < 0.01, "a change from the returned proxy");
@@ -136,15 +138,16 @@ public sealed class HostServicesComeAndGoTests
 
         await bus.EmitAsStrangerAsync(ProxyPath, "org.freedesktop.DBus.Properties", "PropertiesChanged", "sa{sv}as",
             $"['{CompassInterface}', {{'CompassHeading': dbus.Double(13.0)}}, dbus.Array([], signature='s')]");
-        await SetHeadingAsync(bus, 140);
-
-        bool strangerSeen = false;
-        await UntilAsync(host, device, () =>
+        // The stranger's message was on its way first: by the time the owner's change is here, it has been seen too.
+        await bus.CallAsync(Proxy, ProxyPath, Mock, "SetInternalProperty", "ssv", (ref MessageWriter w) =>
         {
-            strangerSeen |= Math.Abs(Magnetic(device) - 13) < 0.01;
-            return Math.Abs(Magnetic(device) - 140) < 0.01;
-        }, "the owner's heading");
-        Assert.False(strangerSeen, "a stranger's heading reached the compass");
+            w.WriteString(Proxy);
+            w.WriteString("AccelerometerOrientation");
+            w.WriteVariantString("bottom-up");
+        });
+
+        await UntilAsync(host, device, () => device.Services.Screen.Orientation == ScreenOrientation.PortraitUpsideDown, "the owner's orientation");
+        Assert.Equal(90, Magnetic(device), 0.01);
     }
 
     [Theory]
@@ -181,7 +184,8 @@ public sealed class HostServicesComeAndGoTests
         await bus.CallAsync(GeoClue, GeoClueManager, Mock, "Deactivate");
         await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the location no longer claimed");
         Assert.Contains("GeoClue2 stopped locating this program: location simulated", host.Notices);
-        Assert.Equal(5f, device.Location.LastData.HorizontalAccuracy);
+        host.Apply(device);
+        Assert.Equal(5f, device.Location.HorizontalAccuracy);
 
         // A malformed update from the service is passed over, and the next good one is taken.
         await bus.CallAsync(GeoClue, GeoClueManager, Mock, "SendMalformedUpdate");
