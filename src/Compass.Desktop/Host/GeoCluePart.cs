@@ -1,5 +1,6 @@
-using System.Globalization;
+using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -21,9 +22,9 @@ internal sealed class GeoCluePart : HostPart
     private const string LocationInterface = "org.freedesktop.GeoClue2.Location";
     private const uint ExactAccuracy = 8;
 
-    private string? _status;
+    private LocationServiceStatus? _status;
     private (double Lat, double Lon, double Alt, double Accuracy)? _fix;
-    private string? _appliedStatus;
+    private LocationServiceStatus? _appliedStatus;
     private (double, double, double, double)? _appliedFix;
     private HostBus? _bus;
     private CancellationToken _cancel;
@@ -50,7 +51,7 @@ internal sealed class GeoCluePart : HostPart
             return r.ReadObjectPathAsString();
         }, location => _ = ReadLocationAsync(location, cancel), cancel).ConfigureAwait(false);
         await WatchPropertiesAsync(bus, client, ClientInterface, ClientChanged, cancel).ConfigureAwait(false);
-        SetStatus("initializing");
+        SetStatus(LocationServiceStatus.Initializing);
         try
         {
             await bus.CallAsync(Name, client, ClientInterface, "Start", null, null, cancel).ConfigureAwait(false);
@@ -59,7 +60,7 @@ internal sealed class GeoCluePart : HostPart
         {
             // The service is there but will not locate this program: the app sees a failed location service,
             // and the location is not this computer's.
-            SetStatus("failed");
+            SetStatus(LocationServiceStatus.Failed);
             Notice = $"GeoClue2 refused the location ({e.ErrorMessage}); the location service reports failed";
         }
     }
@@ -91,7 +92,7 @@ internal sealed class GeoCluePart : HostPart
             double acc = Number(p, "Accuracy") is { } a && a >= 0 ? a : DefaultAccuracy;
             if (!double.IsFinite(lat) || !double.IsFinite(lon) || Math.Abs(lat) > 90 || Math.Abs(lon) > 180) return;
             cancel.ThrowIfCancellationRequested();
-            lock (Gate) (_fix, _status) = ((lat, lon, alt, acc), "running");
+            lock (Gate) (_fix, _status) = ((lat, lon, alt, acc), LocationServiceStatus.Running);
             if (!IsReal)
             {
                 IsReal = true;
@@ -118,7 +119,7 @@ internal sealed class GeoCluePart : HostPart
         return null;
     }
 
-    private void SetStatus(string status)
+    private void SetStatus(LocationServiceStatus status)
     {
         lock (Gate) _status = status;
     }
@@ -132,16 +133,17 @@ internal sealed class GeoCluePart : HostPart
     /// <inheritdoc/>
     public override void Apply(DeviceSimulator device)
     {
-        string? status;
+        LocationServiceStatus? status;
         (double, double, double, double)? fix;
         lock (Gate) (status, fix) = (_status, _fix);
-        if (fix is var (lat, lon, alt, accuracy) && fix != _appliedFix)
+        // Equals, not ==: a reported NaN equals itself there, so a fix applies once.
+        if (fix is var (lat, lon, alt, accuracy) && !fix.Equals(_appliedFix))
         {
-            Set(device, "lat", F(lat));
-            Set(device, "lon", F(lon));
-            Set(device, "alt", F(alt));
+            DeviceKeys.Latitude.Set(device, (float)lat);
+            DeviceKeys.Longitude.Set(device, (float)lon);
+            DeviceKeys.Altitude.Set(device, (float)alt);
             device.Location.HorizontalAccuracy = (float)accuracy;
-            Set(device, "fix", "true");
+            DeviceKeys.Fix.Set(device, true);
         }
         else if (fix is null && _appliedFix is not null)
         {
@@ -151,12 +153,10 @@ internal sealed class GeoCluePart : HostPart
         if (status != _appliedStatus)
         {
             _appliedStatus = status;
-            if (status is not null) Set(device, "gps", status);
+            if (status is { } known) DeviceKeys.Gps.Set(device, known);
             // A refused client stays refused: the app's later starts fail too, as they would on the real service.
             // Once GeoClue is gone, the simulator's service starts as it likes again.
-            device.Location.StartFails = status == "failed";
+            device.Location.StartFails = status == LocationServiceStatus.Failed;
         }
     }
-
-    private static string F(double v) => ((float)v).ToString("R", CultureInfo.InvariantCulture);
 }

@@ -72,8 +72,19 @@ public sealed class HostDevice : IDisposable
         }
     }
 
+    /// <summary>Whether any part has real readings now.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            foreach (var part in _parts)
+                if (part.IsReal) return true;
+            return false;
+        }
+    }
+
     /// <summary>Changes whenever <see cref="Summary"/> or <see cref="Notices"/> may have (every count in it only goes up).</summary>
-    internal int Version
+    public int Version
     {
         get
         {
@@ -105,7 +116,10 @@ public sealed class HostDevice : IDisposable
         }
         catch (Exception e) when (e is HostUnavailableException or OperationCanceledException)
         {
-            _busNotice = $"{e.Message} (set DBUS_SYSTEM_BUS_ADDRESS to use another): every reading is simulated";
+            string where = address == HostBus.StandardSystemAddress
+                ? "the standard place; set DBUS_SYSTEM_BUS_ADDRESS to look elsewhere"
+                : "the address DBUS_SYSTEM_BUS_ADDRESS gives";
+            _busNotice = $"{e.Message} ({where}): every reading is simulated";
             foreach (var part in _parts) part.Unavailable(e.Message);
             return;
         }

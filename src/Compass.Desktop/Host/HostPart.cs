@@ -132,8 +132,6 @@ internal abstract class HostPart
     protected void WrongType(string property, VariantValue value) =>
         Ignored($"a {property} of type {value.Type}");
 
-    protected static void Set(DeviceSimulator device, string key, string value) => device.TrySet(key, value, out _);
-
     private bool FromOwner(string? sender) => sender is not null && sender == _owner;
 
     private void Ignored(string what) => Log(LogLevel.Warning, $"Device readings: ignored {what} from {Service}.");

@@ -5,6 +5,7 @@ using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
+using Compass.Storage;
 
 namespace Compass.Desktop.Session;
 
@@ -20,7 +21,7 @@ internal static class RecordedRuns
     {
         try
         {
-            return RunRecording.Load(Path.GetFullPath(file, env.CurrentDirectory), file);
+            return RunRecording.Load(Path.GetFullPath(file, env.CurrentDirectory), file, DiskFileSystem.OpenForReading, env.Stop);
         }
         catch (RecordingException e)
         {
@@ -33,7 +34,8 @@ internal static class RecordedRuns
     {
         try
         {
-            return new BufferedStream(new FileStream(Path.GetFullPath(file, env.CurrentDirectory), FileMode.Create, FileAccess.Write, FileShare.Read), 1 << 16);
+            // Never waits to open: a pipe nothing reads is refused rather than holding the start (and the data folder's lock).
+            return new BufferedStream(DiskFileSystem.OpenForWriting(Path.GetFullPath(file, env.CurrentDirectory)), 1 << 16);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -47,6 +49,18 @@ internal static class RecordedRuns
         var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
         log.Write(LogLevel.Info, "Recording this run.");
         return recorder;
+    }
+
+    /// <summary>
+    /// Finishes the recording of a run that ended with <paramref name="status"/>. A recording that could not be
+    /// written (a full disk, say) does not undo the run, whose stores are saved as usual, but fails it.
+    /// </summary>
+    public static int Finish(RunRecorder recorder, string file, int status, ShellLog log)
+    {
+        recorder.Dispose();
+        if (recorder.Failure is not { } why) return status;
+        log.ShowError($"the recording {file} could not be written ({why}); the run went on without it, and the file holds only its start.");
+        return status == ExitCodes.Ok ? ExitCodes.Failure : status;
     }
 
     /// <summary>
@@ -76,6 +90,7 @@ internal static class RecordedRuns
         if (header.Program != ProgramVersion)
             log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
+        session.Device.Sources.Use(new ReplaySource(replayer));
         replayer.Begin();
         replayer.PlayToEnd(() =>
         {

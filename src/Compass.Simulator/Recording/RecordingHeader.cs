@@ -30,6 +30,11 @@ public sealed record RecordingHeader
     /// <summary>The save file at the start.</summary>
     public Dictionary<string, int> Save { get; init; } = [];
 
+    // JSON null passes the reader for a text or a table; the replay needs every one of them.
+    internal string? NullField() =>
+        Program is null ? "program" : Scene is null ? "scene" : Language is null ? "language" : Source is null ? "source"
+        : Preferences is null ? "preferences" : Save is null ? "save" : null;
+
     internal string ToJson() => JsonSerializer.Serialize(this, Options);
 
     internal static RecordingHeader? FromJson(string json) => JsonSerializer.Deserialize<RecordingHeader>(json, Options);

@@ -15,7 +15,9 @@ public sealed class RunReplayer : IReadingSink
 {
     private readonly RunRecording _recording;
     private readonly AppSession _session;
-    private readonly byte[] _data;
+    private readonly RunRecording.BlockReader _blocks;
+    private RunRecording.Segment _block;
+    private byte[] _data;
     private int _frame = -1, _read, _readEnd;
 
     /// <summary>Prepares <paramref name="session"/>, which must not have started, to play <paramref name="recording"/>.</summary>
@@ -28,8 +30,14 @@ public sealed class RunReplayer : IReadingSink
             throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
             throw new RecordingException($"the recording's frames last {recording.Header.FrameDelta} s, this session's {session.FrameDelta} s");
-        (_recording, _session, _data) = (recording, session, recording.Data);
-        Position(recording.Block(0));
+        (_recording, _session) = (recording, session);
+        _blocks = recording.OpenBlocks();
+        _data = _blocks.Buffer;
+        if (!NextBlock(0))
+        {
+            _blocks.Dispose();
+            throw new RecordingException(Divergence!);
+        }
         session.Readings.Sink = this;
     }
 
@@ -48,7 +56,7 @@ public sealed class RunReplayer : IReadingSink
         if (_frame >= 0) return;
         _frame = 0;
         var header = _recording.Header;
-        var block = _recording.Block(0);
+        var block = _block;
         Apply(block);
         StoreSnapshot.Restore(header, _session.World.Prefs, _session.World.Save);
         if (header.Language.Length > 0) _session.Device.TrySet("lang", header.Language, out _);
@@ -66,9 +74,13 @@ public sealed class RunReplayer : IReadingSink
             Finish();
             return false;
         }
-        var block = _recording.Block(++_frame);
+        if (!NextBlock(++_frame))
+        {
+            Finish();
+            return false;
+        }
+        var block = _block;
         Apply(block);
-        Position(block);
         _session.Step();
         Consumed(block);
         if (_frame == _recording.Frames) Finish();
@@ -87,12 +99,12 @@ public sealed class RunReplayer : IReadingSink
     {
         if (Finished) return;
         Finished = true;
-        if (_recording.Tail is { } tail)
+        if (Divergence is null && _recording.HasTail && NextBlock(RecordingFormat.TailIndex))
         {
-            Position(tail);
-            Apply(tail);
-            Consumed(tail);
+            Apply(_block);
+            Consumed(_block);
         }
+        _blocks.Dispose();
         Detach();
     }
 
@@ -147,6 +159,26 @@ public sealed class RunReplayer : IReadingSink
     private void Detach()
     {
         if (ReferenceEquals(_session.Readings.Sink, this)) _session.Readings.Sink = null;
+    }
+
+    // Reads the block that must come next (checked before the replay began, so only a file changed since fails).
+    private bool NextBlock(int index)
+    {
+        try
+        {
+            if (_blocks.Next() is { } block && block.Index == index)
+            {
+                (_block, _data) = (block, _blocks.Buffer);
+                Position(block);
+                return true;
+            }
+            Diverge($"frame {index}: the recording changed while it played");
+        }
+        catch (Exception e) when (e is RecordingException or IOException or ObjectDisposedException)
+        {
+            Diverge($"frame {index}: the recording could not be read on ({e.Message})");
+        }
+        return false;
     }
 
     // The next recorded value, which must be of the kind the app asks for; null when the run has left the recording.

@@ -15,7 +15,7 @@ internal sealed partial class ScenarioExecution
             throw new ScenarioSyntaxException(step.Line, $"replay starts the app from the recording, so it must come before line {earlier.Line}'s frames");
         try
         {
-            _recordings[step.Line] = RunRecording.Load(ReplayPath(step.Text));
+            _recordings[step.Line] = RunRecording.Load(ReplayPath(step.Text), open: options.OpenFile, stop: options.Stop);
         }
         catch (RecordingException e)
         {
