@@ -70,9 +70,11 @@ public sealed class AppSession
     /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
     /// <paramref name="saveStore"/> as the new run finds them, after a clean quit or (<paramref name="clean"/>
     /// false) a kill; nothing is loaded until <see cref="Start"/>.
+    /// This run's world is unloaded first, so nothing of it stays subscribed to the phone.
     /// </summary>
     public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore, bool clean = true)
     {
+        World.Unload();
         Device.Relaunch(preferences, saveStore);
         var next = new AppSession(World.Scenes, Device, FrameDelta);
         Relaunched?.Invoke(next, clean);

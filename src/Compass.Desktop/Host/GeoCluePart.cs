@@ -90,7 +90,8 @@ internal sealed class GeoCluePart : HostPart
         LocationServiceStatus status;
         (double, double, double, double)? fix;
         lock (Gate) (status, fix) = (_status, _fix);
-        if (fix is var (lat, lon, alt, _) && fix != _appliedFix)
+        // Equals, not ==: a reported NaN (GeoClue's accuracy may be one) equals itself there, so a fix applies once.
+        if (fix is var (lat, lon, alt, _) && !fix.Equals(_appliedFix))
         {
             _appliedFix = fix;
             DeviceKeys.Latitude.Set(device, (float)lat);

@@ -15,9 +15,12 @@ internal sealed class HostBus : IDisposable
 
     private HostBus(DBusConnection connection, TimeSpan timeout) => (_connection, _timeout) = (connection, timeout);
 
+    /// <summary>Where the system bus is looked for when <c>DBUS_SYSTEM_BUS_ADDRESS</c> is not set.</summary>
+    public const string StandardSystemAddress = "unix:path=/var/run/dbus/system_bus_socket";
+
     /// <summary>The system bus: <c>DBUS_SYSTEM_BUS_ADDRESS</c> when set, else the standard socket.</summary>
     public static string SystemAddress(Func<string, string?> getVariable) =>
-        getVariable("DBUS_SYSTEM_BUS_ADDRESS") is { Length: > 0 } set ? set : "unix:path=/var/run/dbus/system_bus_socket";
+        getVariable("DBUS_SYSTEM_BUS_ADDRESS") is { Length: > 0 } set ? set : StandardSystemAddress;
 
     /// <summary>Connects, or throws <see cref="HostUnavailableException"/> saying why not.</summary>
     public static async Task<HostBus> ConnectAsync(string address, TimeSpan timeout, CancellationToken cancel)
@@ -31,8 +34,29 @@ internal sealed class HostBus : IDisposable
         catch (Exception e) when (e is not OperationCanceledException || !cancel.IsCancellationRequested)
         {
             connection.Dispose();
-            throw new HostUnavailableException(e is TimeoutException ? $"the bus at {address} did not answer" : $"no bus at {address} ({e.Message})");
+            throw new HostUnavailableException(Unreachable(address, e));
         }
+    }
+
+    /// <summary>
+    /// A failed connection in plain words: a socket that is not there means there is no system bus at all, which the
+    /// socket layer's own message ("Cannot assign requested address") does not say.
+    /// </summary>
+    internal static string Unreachable(string address, Exception e)
+    {
+        if (e is TimeoutException) return $"the system bus at {address} did not answer";
+        if (SocketPath(address) is { } path && !File.Exists(path)) return $"no system bus was found: there is no socket at {path}";
+        return $"the system bus at {address} could not be reached ({e.Message})";
+    }
+
+    // The file of a "unix:path=…" address (its first one, when several are listed), or null for other transports.
+    private static string? SocketPath(string address)
+    {
+        var first = address.Split(';', 2)[0];
+        if (!first.StartsWith("unix:", StringComparison.Ordinal)) return null;
+        foreach (var pair in first["unix:".Length..].Split(','))
+            if (pair.StartsWith("path=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair["path=".Length..]);
+        return null;
     }
 
     /// <summary>Calls a method and reads its reply with <paramref name="read"/>.</summary>

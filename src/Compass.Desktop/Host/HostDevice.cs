@@ -106,7 +106,10 @@ public sealed class HostDevice : IDisposable
         }
         catch (Exception e) when (e is HostUnavailableException or OperationCanceledException)
         {
-            _busNotice = $"{e.Message} (set DBUS_SYSTEM_BUS_ADDRESS to use another): every reading is simulated";
+            string where = address == HostBus.StandardSystemAddress
+                ? "the standard place; set DBUS_SYSTEM_BUS_ADDRESS to look elsewhere"
+                : "the address DBUS_SYSTEM_BUS_ADDRESS gives";
+            _busNotice = $"{e.Message} ({where}): every reading is simulated";
             foreach (var part in _parts) part.Unavailable(e.Message);
             return;
         }

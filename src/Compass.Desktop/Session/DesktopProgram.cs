@@ -32,9 +32,9 @@ public static class DesktopProgram
         }
         if (parsed.Options is not { } options)
         {
+            // The whole usage would scroll the one line that matters out of sight.
             env.Error.WriteLine($"compass: {parsed.Error}");
-            env.Error.WriteLine();
-            env.Error.Write(parsed.HelpText);
+            env.Error.WriteLine(CommandLineParser.ShortUsage);
             return ExitCodes.Usage;
         }
 
@@ -236,7 +236,7 @@ public static class DesktopProgram
             session.Device.Sources.Apply(session.Device);
             session.Step();
             window.Draw(session);
-            if (frame != options.Frames) continue;
+            if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
             break;
         }
