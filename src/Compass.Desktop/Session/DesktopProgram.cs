@@ -109,7 +109,7 @@ public static class DesktopProgram
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
         // Scripts and replays bring their own readings; a plain run may take any source of the list.
         using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
-            new DeviceSourceContext { GetVariable = env.GetVariable }, log.Write);
+            new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
         if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
 
         IAppWindow? window = null;
