@@ -43,7 +43,14 @@ public sealed class AppConfig
             warn($"Settings file {userOverridePath} could not be read ({e.Message}); using the shipped settings.");
             return config;
         }
-        if (text is not null) config.Apply(text, userOverridePath, warn);
+        if (text is null) return config;
+        try { config.Apply(text, userOverridePath, warn); }
+        catch (InvalidOperationException e)
+        {
+            // The reader throws only when a value is taken, e.g. a lone surrogate escape: the file is unreadable as a whole.
+            warn($"Settings file {userOverridePath} could not be read ({e.Message}); using the shipped settings.");
+            return LoadShipped(warn);
+        }
         return config;
     }
 

@@ -32,17 +32,10 @@ public sealed class DiskFileSystem : IStoreFileSystem
         // Looked at before it is opened: opening a device can do something of its own (a terminal, a watchdog).
         if (StatPath(path) is not { } found) return null;
         CheckStoreFile(found.Type, found.Size, maxBytes);
-        int fd;
         // Non-blocking, so a pipe at the path cannot hold the start-up waiting for a writer.
-        do fd = NativeMethods.Open(path, NativeMethods.ReadOnly | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, 0);
-        while (fd < 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
-        if (fd < 0)
-        {
-            int errno = NativeMethods.LastError();
-            if (errno == NativeMethods.ErrorNotFound) return null;
-            // Opening a socket fails with "no such device or address", which would not say what is there.
-            throw new IOException(errno == NativeMethods.ErrorNoDevice ? "it is a socket or a device, not a regular file" : NativeMethods.Describe(errno));
-        }
+        int fd;
+        try { fd = OpenNonBlocking(path, NativeMethods.ReadOnly, 0); }
+        catch (FileNotFoundException) { return null; }
         try
         {
             // Checked again on what was opened, in case the path was swapped in between.
@@ -60,17 +53,42 @@ public sealed class DiskFileSystem : IStoreFileSystem
     /// Opens a file for appending (made, 0666 less the umask, when missing) without ever waiting to open it: a
     /// named pipe is written into only while something reads it, and refused otherwise.
     /// </summary>
-    public static FileStream OpenForAppend(string path)
+    public static FileStream OpenForAppend(string path) =>
+        OpenToWrite(path, NativeMethods.Append, FileMode.Append);
+
+    /// <summary>
+    /// Opens a file to be written from its start (made when missing, emptied otherwise) without ever waiting to
+    /// open it, as <see cref="OpenForAppend"/> does.
+    /// </summary>
+    public static FileStream OpenForWriting(string path) =>
+        OpenToWrite(path, NativeMethods.Truncate, FileMode.Create);
+
+    /// <summary>
+    /// Opens a regular file to be read as a stream; what is not one (a pipe, a device, a folder) is refused with an
+    /// <see cref="IOException"/> saying what it is, before anything could wait on it or read without end.
+    /// </summary>
+    public static FileStream OpenForReading(string path)
     {
-        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        int fd;
-        do fd = NativeMethods.Open(path, NativeMethods.WriteOnly | NativeMethods.Append | NativeMethods.Create | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, 0x1B6);
-        while (fd < 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
-        if (fd < 0)
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (StatPath(path) is not { } found) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        CheckRegular(found.Type);
+        int fd = OpenNonBlocking(path, NativeMethods.ReadOnly, 0);
+        try
         {
-            int errno = NativeMethods.LastError();
-            throw new IOException(errno == NativeMethods.ErrorNoDevice ? "it is a named pipe that nothing reads" : NativeMethods.Describe(errno));
+            CheckRegular(Stat(fd).Type);
         }
+        catch
+        {
+            NativeMethods.Close(fd);
+            throw;
+        }
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 1 << 16);
+    }
+
+    private static FileStream OpenToWrite(string path, int how, FileMode portable)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, portable, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        int fd = OpenNonBlocking(path, NativeMethods.WriteOnly | how | NativeMethods.Create, 0x1B6);
         // Once open, writes wait as usual: a full pipe holds its writer rather than dropping lines.
         int flags = NativeMethods.Fcntl(fd, NativeMethods.GetFlags, 0);
         if (flags < 0 || NativeMethods.Fcntl(fd, NativeMethods.SetFlags, flags & ~NativeMethods.NonBlocking) < 0)
@@ -81,6 +99,20 @@ public sealed class DiskFileSystem : IStoreFileSystem
         }
         // Linux appends every write of an O_APPEND file at its end, whatever offset the stream keeps.
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 1);
+    }
+
+    private static int OpenNonBlocking(string path, int flags, int mode)
+    {
+        int fd;
+        do fd = NativeMethods.Open(path, flags | NativeMethods.NonBlocking | NativeMethods.CloseOnExec, mode);
+        while (fd < 0 && NativeMethods.LastError() == NativeMethods.ErrorInterrupted);
+        if (fd >= 0) return fd;
+        int errno = NativeMethods.LastError();
+        if (errno == NativeMethods.ErrorNotFound) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        if (errno != NativeMethods.ErrorNoDevice) throw new IOException(NativeMethods.Describe(errno));
+        // Opening a socket, or a pipe nothing reads, fails with "no such device or address", which would not say what is there.
+        throw new IOException((flags & (NativeMethods.WriteOnly | NativeMethods.ReadWrite)) != 0
+            ? "it is a named pipe that nothing reads" : "it is a socket or a device, not a regular file");
     }
 
     /// <inheritdoc/>
@@ -147,8 +179,13 @@ public sealed class DiskFileSystem : IStoreFileSystem
 
     private static void CheckStoreFile(int type, long size, int maxBytes)
     {
-        if (type != NativeMethods.TypeRegular) throw new IOException($"it is {KindOf(type)}, not a regular file");
+        CheckRegular(type);
         if (size > maxBytes) throw TooLarge(size, maxBytes);
+    }
+
+    private static void CheckRegular(int type)
+    {
+        if (type != NativeMethods.TypeRegular) throw new IOException($"it is {KindOf(type)}, not a regular file");
     }
 
     private static unsafe (int Type, long Size) Stat(int fd)

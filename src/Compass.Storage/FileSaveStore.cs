@@ -14,11 +14,15 @@ public sealed class FileSaveStore : ISaveStore, IDisposable
     private readonly Dictionary<string, object> _values;
     private bool _dirty;
 
-    /// <summary>Opens (or starts) the save file in <paramref name="folder"/>; problems go to <paramref name="log"/>.</summary>
-    public FileSaveStore(string folder, Action<LogLevel, string>? log = null, string fileName = DefaultFileName, StoreOptions? options = null)
+    /// <summary>
+    /// Opens (or starts) the save file in <paramref name="folder"/>; problems go to <paramref name="log"/>, the file
+    /// called <paramref name="label"/> there.
+    /// </summary>
+    public FileSaveStore(string folder, Action<LogLevel, string>? log = null, string fileName = DefaultFileName, StoreOptions? options = null,
+        string label = "Save file")
     {
         options ??= new StoreOptions();
-        _file = new StoreFile(folder, fileName, "Save file", options.FileSystem, log ?? ((_, _) => { }), options.Clock);
+        _file = new StoreFile(folder, fileName, label, options.FileSystem, log ?? ((_, _) => { }), options.Clock);
         _values = _file.Load(allowStrings: false);
     }
 

@@ -14,6 +14,7 @@ internal static partial class NativeMethods
     internal const int SetFlags = 4;
     internal const int ReadWrite = 2;
     internal const int Create = 0x40;
+    internal const int Truncate = 0x200;
     internal const int NonBlocking = 0x800;
     internal const int CloseOnExec = 0x80000;
     internal const int LockExclusive = 2;

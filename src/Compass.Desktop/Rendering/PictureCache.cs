@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Compass.Storage;
 
 namespace Compass.Desktop.Rendering;
 
@@ -9,14 +10,15 @@ namespace Compass.Desktop.Rendering;
 /// Painted pictures kept between runs, one file per picture in a per-user cache folder: the exact pixels of the
 /// finished texture, so the next start uploads them instead of painting again. Each file names what it was
 /// painted for (<see cref="Key"/>: the program's build, the fonts, the size); a file for another key, or a
-/// truncated, damaged or unreadable one, is a miss and the picture is painted and written anew. Writing never
-/// fails the caller: the cache is only a shortcut.
+/// truncated, damaged or unreadable one, or anything that is not a regular file of the picture's size, is a miss
+/// and the picture is painted and written anew. Writing never fails the caller: the cache is only a shortcut.
 /// </summary>
 internal sealed class PictureCache(string folder, Action<string>? warn = null)
 {
     private const uint Magic = 0x31434950; // "PIC1"
     private const int HeaderSize = 4 + 4 + 4 + 4 + 8; // magic, key length, width, height, checksum
     private bool _warned;
+    private bool _swept;
 
     /// <summary>The folder the files are in.</summary>
     public string Folder => folder;
@@ -39,14 +41,16 @@ internal sealed class PictureCache(string folder, Action<string>? warn = null)
     /// <summary>The RGBA pixels kept for <paramref name="name"/> under <paramref name="key"/>, or null.</summary>
     public byte[]? TryRead(string name, string key, int width, int height)
     {
+        SweepOnce();
+        byte[] keyBytes = Encoding.UTF8.GetBytes(key);
+        long expected = HeaderSize + keyBytes.Length + (long)width * height * 4;
+        if (width <= 0 || height <= 0 || expected > Array.MaxLength) return null;
         try
         {
-            var path = PathOf(name);
-            if (!File.Exists(path)) return null;
-            byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-            long pixelBytes = (long)width * height * 4;
-            var data = File.ReadAllBytes(path);
-            if (data.Length != HeaderSize + keyBytes.Length + pixelBytes) return null;
+            // Only a regular file of exactly the size the picture needs is read: a pipe, a device or a huge file
+            // in the folder is a miss at once, never a wait or a read without end.
+            var data = DiskFileSystem.Instance.ReadFile(PathOf(name), (int)expected);
+            if (data is null || data.Length != expected) return null;
             var span = data.AsSpan();
             if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != keyBytes.Length
@@ -64,10 +68,48 @@ internal sealed class PictureCache(string folder, Action<string>? warn = null)
         }
     }
 
+    /// <summary>How long a temporary file of a live writer may stand before it counts as left behind.</summary>
+    internal static readonly TimeSpan StaleAfter = TimeSpan.FromHours(1);
+
+    // Removes the temporary files of writers that were killed before they moved them in: their process is gone,
+    // or (a reused process id) they are far older than any write takes.
+    private void SweepOnce()
+    {
+        if (_swept) return;
+        _swept = true;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var temp in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                var parts = Path.GetFileName(temp).Split('.');
+                int pid = parts.Length == 4 && int.TryParse(parts[1], out int p) ? p : 0;
+                if (pid == Environment.ProcessId) continue;
+                if (pid > 0 && IsRunning(pid) && DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < StaleAfter) continue;
+                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Keeps <paramref name="pixels"/> (RGBA, <paramref name="width"/> × <paramref name="height"/>) for the next run.</summary>
     public void Write(string name, string key, int width, int height, ReadOnlySpan<byte> pixels)
     {
         if (pixels.Length != (long)width * height * 4) return;
+        SweepOnce();
         string? temp = null;
         try
         {

@@ -1,8 +1,8 @@
 using Compass.App;
 using Compass.Desktop.Cli;
-using Compass.Desktop.Host;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
+using Compass.Desktop.Sources;
 using Compass.Desktop.Window;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -10,6 +10,7 @@ using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
+using Compass.Simulator.Sources;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -31,9 +32,9 @@ public static class DesktopProgram
         }
         if (parsed.Options is not { } options)
         {
+            // The whole usage would scroll the one line that matters out of sight.
             env.Error.WriteLine($"compass: {parsed.Error}");
-            env.Error.WriteLine();
-            env.Error.Write(parsed.HelpText);
+            env.Error.WriteLine(CommandLineParser.ShortUsage);
             return ExitCodes.Usage;
         }
 
@@ -75,7 +76,7 @@ public static class DesktopProgram
         {
             prefs = new FilePreferences(paths.ConfigDir, log.Write);
             save = new FileSaveStore(paths.DataDir, log.Write);
-            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName);
+            deviceFile = new FileSaveStore(paths.DataDir, log.Write, DeviceFileName, label: "Device file");
             status = RunMode(options, env, paths, log, prefs, save, deviceFile, w => window = w, (p, s) => (prefs, save) = (p, s));
         }
         catch (ShellException e)
@@ -93,8 +94,7 @@ public static class DesktopProgram
         }
         finally
         {
-            status = Shutdown(status, log, prefs, save, window);
-            deviceFile?.Dispose();
+            status = Shutdown(status, log, prefs, save, deviceFile, window);
         }
         return status;
     }
@@ -107,9 +107,10 @@ public static class DesktopProgram
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
-        // Scripts and replays bring their own readings; a plain run may take this computer's.
-        using var hosts = recording is null && options.Scenario is null ? new HostSwitch(env.GetVariable, log.Write) : null;
-        if (hosts is not null) hosts.Source = options.Device;
+        // Scripts and replays bring their own readings; a plain run may take any source of the list.
+        using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
+            new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
+        if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -125,7 +126,6 @@ public static class DesktopProgram
                 StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
                 PictureCacheFolder = AppPaths.CacheFolder(env.GetVariable) is { } cache ? Path.Combine(cache, "pictures") : null,
                 Log = log.Write,
-                Host = hosts,
             })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
@@ -133,15 +133,18 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
-        var (runPrefs, runSave) = recording is null ? ((IPreferences)prefs, (ISaveStore)save) : RecordedRuns.StoresFor(options, log, prefs, save);
+        var (runPrefs, runSave, runDevice) = recording is null
+            ? ((IPreferences)prefs, (ISaveStore)save, (ISaveStore)deviceFile)
+            : RecordedRuns.StoresFor(options, log, prefs, save, deviceFile);
         var device = new DeviceSimulator(new SimulatorOptions
         {
             Preferences = runPrefs,
             SaveStore = runSave,
-            DeviceStore = deviceFile,
+            DeviceStore = runDevice,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
+            Sources = sources,
         });
         // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
         var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
@@ -152,31 +155,37 @@ public static class DesktopProgram
         }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
-        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, options.Device);
-        if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
+        var status = RunSession();
+        return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
-        if (options.Scenario is { } scenario)
+        int RunSession()
         {
-            return env.RunScenario(new ScenarioRequest
-            {
-                ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
-                Session = session,
-                StartScene = options.Scene,
-                View = window is null ? null : new WindowScenarioView(window),
-                Output = env.Out,
-                Error = env.Error,
-                Stop = env.Stop,
-                Relaunch = (old, clean) =>
-                {
-                    if (clean && !Flush())
-                        throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
-                    return Relaunch(old, clean);
-                },
-            });
-        }
+            if (recording is not null) return RecordedRuns.Replay(recording, session, window, log, env);
 
-        session.Start(options.Scene);
-        return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+            if (options.Scenario is { } scenario)
+            {
+                return env.RunScenario(new ScenarioRequest
+                {
+                    ScriptPath = Path.GetFullPath(scenario, env.CurrentDirectory),
+                    Session = session,
+                    StartScene = options.Scene,
+                    View = window is null ? null : new WindowScenarioView(window),
+                    Output = env.Out,
+                    Error = env.Error,
+                    Stop = env.Stop,
+                    Relaunch = (old, clean) =>
+                    {
+                        if (clean && !Flush())
+                            throw new ScenarioFailure("expected the stores to save at quit, got a failed save (see the log)");
+                        return Relaunch(old, clean);
+                    },
+                });
+            }
+
+            session.Start(options.Scene);
+            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+        }
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -188,13 +197,8 @@ public static class DesktopProgram
             save = new FileSaveStore(paths.DataDir, log.Write);
             storesReopened(prefs, save);
             log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
-            if (recorder is { Completed: false })
-            {
-                // A recording replays one run: it ends where the app starts anew.
-                recorder.Complete();
-                log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
-            }
-            var next = old.Relaunch(prefs, save);
+            // A recorder goes on into the new run (it follows the relaunch itself).
+            var next = old.Relaunch(prefs, save, clean);
             log.Attach(next.World);
             return next;
         }
@@ -209,33 +213,30 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunHeadless(AppSession session, CommandLineOptions options, HostSwitch? hosts, CancellationToken stop)
+    private static int RunHeadless(AppSession session, CommandLineOptions options, CancellationToken stop)
     {
-        // Headless frames are over in a moment: let this computer's sensors answer first (each call is bounded).
-        if (hosts?.Device is { } host)
-        {
-            try { host.Ready.Wait(TimeSpan.FromSeconds(10), stop); }
-            catch (OperationCanceledException) { }
-        }
+        // Headless frames are over in a moment: let the source answer first (this computer's services are each bounded).
+        var source = session.Device.Sources.Current;
+        SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
         {
-            hosts?.Apply(session.Device);
+            session.Device.Sources.Apply(session.Device);
             session.Step();
         }
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env,
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
         Func<AppSession, AppSession> restart)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
-            hosts?.Apply(session.Device);
+            session.Device.Sources.Apply(session.Device);
             session.Step();
             window.Draw(session);
-            if (frame != options.Frames) continue;
+            if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
             break;
         }
@@ -275,9 +276,9 @@ public static class DesktopProgram
     /// <summary>The user's override of the shipped settings (links, package id), beside the preferences.</summary>
     public const string SettingsFileName = "settings.json";
 
-    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, IAppWindow? window)
+    private static int Shutdown(int status, ShellLog log, FilePreferences? prefs, FileSaveStore? save, FileSaveStore? deviceFile, IAppWindow? window)
     {
-        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true);
+        var saved = (prefs?.Flush() ?? true) & (save?.Flush() ?? true) & (deviceFile?.Flush() ?? true);
         try
         {
             window?.Dispose();

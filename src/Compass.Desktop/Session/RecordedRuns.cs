@@ -5,6 +5,7 @@ using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
+using Compass.Storage;
 
 namespace Compass.Desktop.Session;
 
@@ -20,7 +21,7 @@ internal static class RecordedRuns
     {
         try
         {
-            return RunRecording.Load(Path.GetFullPath(file, env.CurrentDirectory), file);
+            return RunRecording.Load(Path.GetFullPath(file, env.CurrentDirectory), file, DiskFileSystem.OpenForReading, env.Stop);
         }
         catch (RecordingException e)
         {
@@ -33,7 +34,8 @@ internal static class RecordedRuns
     {
         try
         {
-            return new BufferedStream(new FileStream(Path.GetFullPath(file, env.CurrentDirectory), FileMode.Create, FileAccess.Write, FileShare.Read), 1 << 16);
+            // Never waits to open: a pipe nothing reads is refused rather than holding the start (and the data folder's lock).
+            return new BufferedStream(DiskFileSystem.OpenForWriting(Path.GetFullPath(file, env.CurrentDirectory)), 1 << 16);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -50,14 +52,26 @@ internal static class RecordedRuns
     }
 
     /// <summary>
-    /// The stores a replay runs on: the recording puts its own starting values in them, so without --data-dir
-    /// they live in memory and the user's own preferences and save file are left as they are.
+    /// Finishes the recording of a run that ended with <paramref name="status"/>. A recording that could not be
+    /// written (a full disk, say) does not undo the run, whose stores are saved as usual, but fails it.
     /// </summary>
-    public static (IPreferences, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save)
+    public static int Finish(RunRecorder recorder, string file, int status, ShellLog log)
     {
-        if (options.DataDir is not null) return (prefs, save);
-        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences and save file are not touched (give --data-dir to keep the replay's).");
-        return (new MemoryPreferences(), new MemorySaveStore());
+        recorder.Dispose();
+        if (recorder.Failure is not { } why) return status;
+        log.ShowError($"the recording {file} could not be written ({why}); the run went on without it, and the file holds only its start.");
+        return status == ExitCodes.Ok ? ExitCodes.Failure : status;
+    }
+
+    /// <summary>
+    /// The stores a replay runs on: the recording puts its own starting values in them, so without --data-dir
+    /// they live in memory and the user's own preferences, save file and device file are left as they are.
+    /// </summary>
+    public static (IPreferences, ISaveStore, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save, ISaveStore deviceFile)
+    {
+        if (options.DataDir is not null) return (prefs, save, deviceFile);
+        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences, save file and device file are not touched (give --data-dir to keep the replay's).");
+        return (new MemoryPreferences(), new MemorySaveStore(), new MemorySaveStore());
     }
 
     /// <summary>Plays the recording to its end, drawing each frame in the window if there is one.</summary>
@@ -76,10 +90,12 @@ internal static class RecordedRuns
         if (header.Program != ProgramVersion)
             log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
+        session.Device.Sources.Use(new ReplaySource(replayer));
+        replayer.Relaunched += next => log.Attach(next.World);
         replayer.Begin();
         replayer.PlayToEnd(() =>
         {
-            window?.Draw(session);
+            window?.Draw(replayer.Session);
             return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
         });
         if (replayer.Divergence is { } why)

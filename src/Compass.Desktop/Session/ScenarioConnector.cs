@@ -1,4 +1,5 @@
 using Compass.Simulator.Scenarios;
+using Compass.Storage;
 
 namespace Compass.Desktop.Session;
 
@@ -15,6 +16,7 @@ public static class ScenarioConnector
             Headless = request.View is null,
             Scene = request.StartScene,
             Stop = request.Stop,
+            OpenFile = DiskFileSystem.OpenForReading,
         };
         return ScenarioRunner.Run(options, _ => request.Session, session => session.Device, request.View, request.Output, request.Error,
             request.Relaunch);

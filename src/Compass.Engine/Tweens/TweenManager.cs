@@ -187,6 +187,12 @@ public sealed class TweenManager
         return Slots[slot].Target is { } target && !target.GameObject.IsAlive;
     }
 
+    internal void Clear()
+    {
+        foreach (var t in _tweens) KillRaw(t, false);
+        _tweens.Clear();
+    }
+
     internal void KillDeadTargets()
     {
         for (int i = 0; i < _orderCount; i++)

@@ -115,6 +115,31 @@ public sealed class DeviceState
     /// <summary>Extra field of a nearby magnet, µT, added to <see cref="FieldStrength"/> along the same direction.</summary>
     public float Interference { get; set; }
 
+    /// <summary>A magnet near the phone; its field adds to the Earth's unless the strength or the vector is set.</summary>
+    public NearbyMagnet Magnet { get; } = new();
+
+    /// <summary>Noise on the readings; off unless a standard deviation is set.</summary>
+    public SensorNoise Noise { get; } = new();
+
+    /// <summary>Whether the magnet's field reaches the readings: a set strength or vector wins over it.</summary>
+    public bool MagnetActs => _fieldStrength is null && _magneticVector is null && Magnet.EffectiveStrength != 0f;
+
+    /// <summary>
+    /// The true heading the compass reports: <see cref="Heading"/> turned by the magnet as the field's vector sum
+    /// says, plus this frame's noise.
+    /// </summary>
+    public float ReportedHeading
+    {
+        get
+        {
+            float heading = Heading + Noise.Heading;
+            if (!MagnetActs) return heading;
+            var model = ModelField;
+            float horizontal = (StrengthFrom(model) + Interference) * MathF.Cos(InclinationFrom(model) * MathF.PI / 180f);
+            return heading + PoseMath.Deflection(Magnet.Field, horizontal, Heading, _pitch, _roll, DeclinationFrom(model));
+        }
+    }
+
     // The simulator's model at its place and clock; none leaves the field manual.
     internal Func<GeomagneticField>? Earth { get; set; }
 
@@ -140,7 +165,8 @@ public sealed class DeviceState
             if (_magneticVector is { } fixedVector) return fixedVector;
             // The model is asked once for all three.
             var model = ModelField;
-            return PoseMath.MagneticField(StrengthFrom(model) + Interference, Heading, _pitch, _roll, DeclinationFrom(model), InclinationFrom(model));
+            var earth = PoseMath.MagneticField(StrengthFrom(model) + Interference, Heading, _pitch, _roll, DeclinationFrom(model), InclinationFrom(model));
+            return MagnetActs ? earth + Magnet.Field : earth;
         }
         set => _magneticVector = value;
     }

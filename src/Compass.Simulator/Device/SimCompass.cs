@@ -7,9 +7,10 @@ internal sealed class SimCompass(DeviceState state) : ICompass
 {
     public bool Enabled { get; set; }
 
-    public float TrueHeading => Enabled ? Normalize(state.Heading) : 0f;
+    // A real compass works its heading out from the field it measures, so a magnet turns it and noise shakes it.
+    public float TrueHeading => Enabled ? Normalize(state.ReportedHeading) : 0f;
 
-    public float MagneticHeading => Enabled ? Normalize(state.Heading - state.Declination) : 0f;
+    public float MagneticHeading => Enabled ? Normalize(state.ReportedHeading - state.Declination) : 0f;
 
     public float HeadingAccuracy => Enabled ? state.HeadingAccuracy : 0f;
 

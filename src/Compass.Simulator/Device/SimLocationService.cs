@@ -17,6 +17,7 @@ public sealed class SimLocationService : ILocationService
     private double _startupLeft = -1;
     private bool _fixWanted = true;
     private double _fixTimestamp;
+    private (float Latitude, float Longitude) _jitter;
     private float _latitude = 35.681236f, _longitude = 139.767125f, _altitude = 40f;
 
     internal SimLocationService(DeviceClock clock) => _clock = clock;
@@ -72,8 +73,20 @@ public sealed class SimLocationService : ILocationService
 
     /// <inheritdoc/>
     public LocationData LastData => HasFix
-        ? new LocationData(_latitude, _longitude, _altitude, HorizontalAccuracy, _fixTimestamp)
+        ? new LocationData(_latitude + _jitter.Latitude, _longitude + _jitter.Longitude, _altitude, HorizontalAccuracy, _fixTimestamp)
         : default;
+
+    /// <summary>Noise on the fix's position, degrees; a new offset is a new fix.</summary>
+    internal (float Latitude, float Longitude) Jitter
+    {
+        get => _jitter;
+        set
+        {
+            if (value == _jitter) return;
+            _jitter = value;
+            Restamp();
+        }
+    }
 
     /// <inheritdoc/>
     public void Start(float desiredAccuracyInMeters, float updateDistanceInMeters)

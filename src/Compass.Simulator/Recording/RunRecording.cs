@@ -4,114 +4,138 @@ using System.Text;
 namespace Compass.Simulator.Recording;
 
 /// <summary>
-/// A recorded run read into memory and checked from end to end before anything plays, so a bad file is refused
-/// at once with one line rather than halfway through a replay (see <see cref="RecordingFormat"/>).
+/// A recorded run, checked from end to end before anything plays, so a bad file is refused at once with one line
+/// rather than halfway through a replay (see <see cref="RecordingFormat"/>). Only the header is kept: the frames
+/// are read again one at a time as they play, so a recording of any length takes the memory of its largest frame.
 /// </summary>
 public sealed class RunRecording
 {
-    private readonly byte[] _data;
-    private readonly Segment[] _frames;
-    private readonly Segment? _tail;
+    /// <summary>The longest first line and header a recording may have.</summary>
+    public const int MaxHeaderBytes = 1 << 20;
 
-    private RunRecording(RecordingHeader header, byte[] data, Segment[] frames, Segment? tail) =>
-        (Header, _data, _frames, _tail) = (header, data, frames, tail);
+    /// <summary>The most one frame's events and readings may take.</summary>
+    public const int MaxFrameBytes = 16 << 20;
+
+    private readonly Func<Stream> _open;
+    private readonly string _name;
+    private readonly long _blocksStart;
+
+    private RunRecording(RecordingHeader header, Func<Stream> open, string name, long blocksStart, int frames, bool tail) =>
+        (Header, _open, _name, _blocksStart, Frames, HasTail) = (header, open, name, blocksStart, frames, tail);
 
     /// <summary>What the recording says about its run.</summary>
     public RecordingHeader Header { get; }
 
     /// <summary>Frames recorded (block 0, the start, not counted).</summary>
-    public int Frames => _frames.Length - 1;
+    public int Frames { get; }
 
-    internal byte[] Data => _data;
+    /// <summary>Whether something was recorded after the last frame.</summary>
+    internal bool HasTail { get; }
 
-    /// <summary>Block <paramref name="index"/>: 0 the start, 1.. the frames.</summary>
-    internal Segment Block(int index) => _frames[index];
-
-    /// <summary>What came after the last frame, if anything.</summary>
-    internal Segment? Tail => _tail;
-
-    /// <summary>Reads the file at <paramref name="path"/> (called <paramref name="name"/> in messages, the path by default);
-    /// a <see cref="RecordingException"/> names what is wrong.</summary>
-    public static RunRecording Load(string path, string? name = null)
+    /// <summary>
+    /// Reads and checks the file at <paramref name="path"/> (called <paramref name="name"/> in messages, the path by
+    /// default), opened by <paramref name="open"/> (a plain open by default); a <see cref="RecordingException"/>
+    /// names what is wrong. <paramref name="stop"/> ends the check of a long file early.
+    /// </summary>
+    public static RunRecording Load(string path, string? name = null, Func<string, Stream>? open = null, CancellationToken stop = default)
     {
         name ??= path;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        open ??= p => new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        return Scan(() =>
         {
-            throw new RecordingException($"the recording {name} could not be read ({e.Message})");
-        }
-        return Parse(bytes, name);
+            try { return open(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new RecordingException($"the recording {name} could not be read ({e.Message})");
+            }
+        }, name, stop);
     }
 
     /// <summary>Reads a recording from its bytes; <paramref name="name"/> is used in messages.</summary>
-    public static RunRecording Parse(byte[] bytes, string name)
+    public static RunRecording Parse(byte[] bytes, string name) => Scan(() => new MemoryStream(bytes, writable: false), name, default);
+
+    /// <summary>The frames from the start block on, for playing; the caller disposes it.</summary>
+    internal BlockReader OpenBlocks()
     {
-        int pos = 0;
-        string first = Line(bytes, ref pos, name, "its first line");
-        var words = first.Split(' ');
-        if (words.Length != 2 || words[0] != RecordingFormat.Magic || !int.TryParse(words[1], out int version) || version < 1)
-            throw new RecordingException($"{name} is not a recording (it does not start with '{RecordingFormat.Magic} VERSION')");
-        if (version > RecordingFormat.Version)
-            throw new RecordingException($"{name} was recorded by a newer program (format {version}; this one plays format {RecordingFormat.Version} and older)");
-        RecordingHeader header;
+        var stream = _open();
         try
         {
-            header = RecordingHeader.FromJson(Line(bytes, ref pos, name, "its header")) ?? throw new RecordingException($"{name} has an empty header");
+            if (stream.CanSeek) stream.Position = _blocksStart;
+            else stream.ReadExactly(new byte[_blocksStart]);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (Exception e) when (e is IOException or EndOfStreamException)
         {
-            throw new RecordingException($"{name} has a corrupt header ({e.Message.Split('\n')[0]})");
+            stream.Dispose();
+            throw new RecordingException($"the recording {_name} could not be read again ({e.Message})");
         }
-        if (!(header.FrameDelta > 0 && float.IsFinite(header.FrameDelta)))
-            throw new RecordingException($"{name} has a corrupt header (frame time {header.FrameDelta})");
+        return new BlockReader(stream, _name, _blocksStart);
+    }
 
-        var frames = new List<Segment>();
-        Segment? tail = null;
-        while (true)
+    private static RunRecording Scan(Func<Stream> open, string name, CancellationToken stop)
+    {
+        using var stream = open();
+        long pos = 0;
+        try
         {
-            if (pos >= bytes.Length) throw Truncated(name, frames.Count);
-            byte tag = bytes[pos];
-            if (tag == RecordingFormat.End)
+            var first = Line(stream, ref pos, name, "its first line", 64);
+            var words = first?.Split(' ');
+            if (words is null || words.Length != 2 || words[0] != RecordingFormat.Magic || !int.TryParse(words[1], out int version) || version < 1)
+                throw new RecordingException($"{name} is not a recording (it does not start with '{RecordingFormat.Magic} VERSION')");
+            if (version > RecordingFormat.Version)
+                throw new RecordingException($"{name} was recorded by a newer program (format {version}; this one plays format {RecordingFormat.Version} and older)");
+            RecordingHeader header;
+            try
             {
-                if (pos + 5 > bytes.Length) throw Truncated(name, frames.Count);
-                int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 1));
-                if (frames.Count == 0 || count != frames.Count - 1)
-                    throw new RecordingException($"{name} is corrupt: its end mark counts {count} frames, the file holds {Math.Max(0, frames.Count - 1)}");
-                if (pos + 5 != bytes.Length) throw new RecordingException($"{name} is corrupt: there are bytes after its end mark");
-                return new RunRecording(header, bytes, [.. frames], tail);
+                header = RecordingHeader.FromJson(Line(stream, ref pos, name, "its header", MaxHeaderBytes)
+                    ?? throw new RecordingException($"{name} has a header longer than {MaxHeaderBytes >> 20} MiB"))
+                    ?? throw new RecordingException($"{name} has an empty header");
             }
-            if (tag != RecordingFormat.Block || tail is not null)
-                throw new RecordingException($"{name} is corrupt at byte {pos}: expected a frame or the end mark");
-            if (pos + 13 > bytes.Length) throw Truncated(name, frames.Count);
-            int index = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 1));
-            int events = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 5));
-            int reads = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 9));
-            if (events < 0 || reads < 0) throw new RecordingException($"{name} is corrupt at byte {pos}: a frame of negative length");
-            long end = (long)pos + 13 + events + reads + 4;
-            if (end > bytes.Length) throw Truncated(name, frames.Count);
-            var segment = new Segment(index, pos + 13, events, pos + 13 + events, reads);
-            uint sum = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan((int)end - 4));
-            if (sum != RecordingFormat.Checksum(bytes.AsSpan(segment.EventsStart, events), bytes.AsSpan(segment.ReadsStart, reads)))
-                throw new RecordingException($"{name} is corrupt: frame {index} does not match its checksum");
-            if (index == RecordingFormat.TailIndex && frames.Count > 0) tail = segment;
-            else if (index == frames.Count) frames.Add(segment);
-            else throw new RecordingException($"{name} is corrupt: frame {index} where frame {frames.Count} belongs");
-            CheckContents(bytes, segment, name);
-            pos = (int)end;
+            catch (System.Text.Json.JsonException e)
+            {
+                throw new RecordingException($"{name} has a corrupt header ({e.Message.Split('\n')[0]})");
+            }
+            if (header.NullField() is { } missing)
+                throw new RecordingException($"{name} has a corrupt header ({missing} is null)");
+            if (!(header.FrameDelta > 0 && float.IsFinite(header.FrameDelta)))
+                throw new RecordingException($"{name} has a corrupt header (frame time {header.FrameDelta})");
+
+            long blocksStart = pos;
+            var blocks = new BlockReader(stream, name, pos);
+            int frames = 0;
+            bool tail = false;
+            while (blocks.Next() is { } segment)
+            {
+                if ((frames & 0xFFF) == 0 && stop.IsCancellationRequested) throw new RecordingException($"the check of {name} was stopped");
+                if (segment.Index == RecordingFormat.TailIndex && frames > 0 && !tail) tail = true;
+                else if (segment.Index == frames && !tail) frames++;
+                else if (tail) throw new RecordingException($"{name} is corrupt at byte {blocks.BlockStart}: expected a frame or the end mark");
+                else throw new RecordingException($"{name} is corrupt: frame {segment.Index} where frame {frames} belongs");
+                CheckContents(blocks.Buffer, segment, name);
+            }
+            if (frames == 0 || blocks.EndCount != frames - 1)
+                throw new RecordingException($"{name} is corrupt: its end mark counts {blocks.EndCount} frames, the file holds {Math.Max(0, frames - 1)}");
+            if (stream.ReadByte() >= 0) throw new RecordingException($"{name} is corrupt: there are bytes after its end mark");
+            return new RunRecording(header, open, name, blocksStart, frames - 1, tail);
+        }
+        catch (IOException e)
+        {
+            throw new RecordingException($"the recording {name} could not be read ({e.Message})");
         }
     }
 
-    private static RecordingException Truncated(string name, int blocks) =>
-        new($"{name} is truncated: it ends after {Math.Max(0, blocks - 1)} frames, without its end mark");
-
-    private static string Line(byte[] bytes, ref int pos, string name, string what)
+    // A line of at most max bytes; null when it is longer.
+    private static string? Line(Stream stream, ref long pos, string name, string what, int max)
     {
-        int nl = Array.IndexOf(bytes, (byte)'\n', pos);
-        if (nl < 0) throw new RecordingException(pos == 0 && bytes.Length == 0 ? $"{name} is empty" : $"{name} is truncated in {what}");
-        var text = Encoding.UTF8.GetString(bytes, pos, nl - pos);
-        pos = nl + 1;
-        return text;
+        var bytes = new MemoryStream();
+        while (true)
+        {
+            int b = stream.ReadByte();
+            if (b < 0) throw new RecordingException(pos == 0 && bytes.Length == 0 ? $"{name} is empty" : $"{name} is truncated in {what}");
+            pos++;
+            if (b == '\n') return Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+            if (bytes.Length == max) return null;
+            bytes.WriteByte((byte)b);
+        }
     }
 
     // Every event and reading must be whole and of a known kind, so the replay can trust the bytes.
@@ -128,6 +152,64 @@ public sealed class RunRecording
         }
     }
 
-    /// <summary>Where a block's events and readings lie in the file.</summary>
+    /// <summary>Where a block's events and readings lie in the reader's buffer.</summary>
     internal readonly record struct Segment(int Index, int EventsStart, int EventsLength, int ReadsStart, int ReadsLength);
+
+    /// <summary>Reads blocks one after the other into one buffer, checking each against its checksum.</summary>
+    internal sealed class BlockReader(Stream stream, string name, long pos) : IDisposable
+    {
+        private readonly byte[] _head = new byte[13];
+        private int _frames;
+
+        /// <summary>The bytes of the block last read (valid until the next read).</summary>
+        public byte[] Buffer { get; private set; } = new byte[4096];
+
+        /// <summary>Where in the file the block last read starts.</summary>
+        public long BlockStart { get; private set; }
+
+        /// <summary>The frame count of the end mark, once it has been read.</summary>
+        public int EndCount { get; private set; } = -1;
+
+        /// <summary>The next block, or null at the end mark.</summary>
+        public Segment? Next()
+        {
+            BlockStart = pos;
+            if (!Fill(_head.AsSpan(0, 1))) throw Truncated();
+            byte tag = _head[0];
+            if (tag == RecordingFormat.End)
+            {
+                if (!Fill(_head.AsSpan(1, 4))) throw Truncated();
+                EndCount = BinaryPrimitives.ReadInt32LittleEndian(_head.AsSpan(1));
+                return null;
+            }
+            if (tag != RecordingFormat.Block) throw new RecordingException($"{name} is corrupt at byte {BlockStart}: expected a frame or the end mark");
+            if (!Fill(_head.AsSpan(1, 12))) throw Truncated();
+            int index = BinaryPrimitives.ReadInt32LittleEndian(_head.AsSpan(1));
+            int events = BinaryPrimitives.ReadInt32LittleEndian(_head.AsSpan(5));
+            int reads = BinaryPrimitives.ReadInt32LittleEndian(_head.AsSpan(9));
+            if (events < 0 || reads < 0) throw new RecordingException($"{name} is corrupt at byte {BlockStart}: a frame of negative length");
+            long size = (long)events + reads + 4;
+            if (size > MaxFrameBytes)
+                throw new RecordingException($"{name} is corrupt at byte {BlockStart}: a frame of {size} bytes, more than the {MaxFrameBytes >> 20} MiB a frame may hold");
+            if (Buffer.Length < size) Buffer = new byte[Math.Max(size, Buffer.Length * 2L)];
+            if (!Fill(Buffer.AsSpan(0, (int)size))) throw Truncated();
+            uint sum = BinaryPrimitives.ReadUInt32LittleEndian(Buffer.AsSpan(events + reads));
+            if (sum != RecordingFormat.Checksum(Buffer.AsSpan(0, events), Buffer.AsSpan(events, reads)))
+                throw new RecordingException($"{name} is corrupt: frame {index} does not match its checksum");
+            if (index != RecordingFormat.TailIndex) _frames++;
+            return new Segment(index, 0, events, events, reads);
+        }
+
+        public void Dispose() => stream.Dispose();
+
+        private bool Fill(Span<byte> into)
+        {
+            int got = stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false);
+            pos += got;
+            return got == into.Length;
+        }
+
+        private RecordingException Truncated() =>
+            new($"{name} is truncated: it ends after {Math.Max(0, _frames - 1)} frames, without its end mark");
+    }
 }

@@ -14,8 +14,10 @@ namespace Compass.Simulator.Recording;
 public sealed class RunReplayer : IReadingSink
 {
     private readonly RunRecording _recording;
-    private readonly AppSession _session;
-    private readonly byte[] _data;
+    private AppSession _session;
+    private readonly RunRecording.BlockReader _blocks;
+    private RunRecording.Segment _block;
+    private byte[] _data;
     private int _frame = -1, _read, _readEnd;
 
     /// <summary>Prepares <paramref name="session"/>, which must not have started, to play <paramref name="recording"/>.</summary>
@@ -28,10 +30,22 @@ public sealed class RunReplayer : IReadingSink
             throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
             throw new RecordingException($"the recording's frames last {recording.Header.FrameDelta} s, this session's {session.FrameDelta} s");
-        (_recording, _session, _data) = (recording, session, recording.Data);
-        Position(recording.Block(0));
+        (_recording, _session) = (recording, session);
+        _blocks = recording.OpenBlocks();
+        _data = _blocks.Buffer;
+        if (!NextBlock(0))
+        {
+            _blocks.Dispose();
+            throw new RecordingException(Divergence!);
+        }
         session.Readings.Sink = this;
     }
+
+    /// <summary>The session playing now: the one given, or the one the app started again in after a recorded restart or kill.</summary>
+    public AppSession Session => _session;
+
+    /// <summary>Raised with the session that goes on when the replay restarts the app as the recorded run did.</summary>
+    public event Action<AppSession>? Relaunched;
 
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => Math.Max(0, _frame);
@@ -48,9 +62,10 @@ public sealed class RunReplayer : IReadingSink
         if (_frame >= 0) return;
         _frame = 0;
         var header = _recording.Header;
-        var block = _recording.Block(0);
+        var block = _block;
         Apply(block);
-        StoreSnapshot.Restore(header, _session.World.Prefs, _session.World.Save);
+        new StoreSnapshot { Preferences = header.Preferences, Save = header.Save }.Restore(_session.World.Prefs, _session.World.Save);
+        if (header.Device is { } deviceFile) _session.Device.Consent.Recall(deviceFile);
         if (header.Language.Length > 0) _session.Device.TrySet("lang", header.Language, out _);
         _session.Device.SetClock(header.ClockStart);
         _session.Start(header.Scene);
@@ -66,9 +81,13 @@ public sealed class RunReplayer : IReadingSink
             Finish();
             return false;
         }
-        var block = _recording.Block(++_frame);
+        if (!NextBlock(++_frame))
+        {
+            Finish();
+            return false;
+        }
+        var block = _block;
         Apply(block);
-        Position(block);
         _session.Step();
         Consumed(block);
         if (_frame == _recording.Frames) Finish();
@@ -87,12 +106,12 @@ public sealed class RunReplayer : IReadingSink
     {
         if (Finished) return;
         Finished = true;
-        if (_recording.Tail is { } tail)
+        if (Divergence is null && _recording.HasTail && NextBlock(RecordingFormat.TailIndex))
         {
-            Position(tail);
-            Apply(tail);
-            Consumed(tail);
+            Apply(_block);
+            Consumed(_block);
         }
+        _blocks.Dispose();
         Detach();
     }
 
@@ -111,8 +130,27 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Tap when e.InFrame: world.Input.Queue(e.Point); break;
                 case RecordingFormat.Tap: world.Input.Tap(e.Point); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
+                case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
+                case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
+                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{e.Key}', which this program does not have"); break;
             }
         }
+    }
+
+    // The app quits (cleanly or killed) and starts again on the same phone, over the stores as the recorded run found them.
+    private void Relaunch(bool clean, string stores)
+    {
+        var snapshot = StoreSnapshot.FromJson(stores);
+        if (snapshot is null) Diverge($"frame {_frame}: the stores after a restart cannot be read");
+        var old = _session;
+        if (clean) old.World.Prefs.Save();
+        var next = old.Relaunch(old.World.Prefs, old.World.Save, clean);
+        snapshot?.Restore(next.World.Prefs, next.World.Save);
+        bool following = ReferenceEquals(old.Readings.Sink, this);
+        Detach();
+        _session = next;
+        if (following) next.Readings.Sink = this;
+        Relaunched?.Invoke(next);
     }
 
     private void ApplyStoreEdit(StoreEdit kind, string key, string value)
@@ -147,6 +185,26 @@ public sealed class RunReplayer : IReadingSink
     private void Detach()
     {
         if (ReferenceEquals(_session.Readings.Sink, this)) _session.Readings.Sink = null;
+    }
+
+    // Reads the block that must come next (checked before the replay began, so only a file changed since fails).
+    private bool NextBlock(int index)
+    {
+        try
+        {
+            if (_blocks.Next() is { } block && block.Index == index)
+            {
+                (_block, _data) = (block, _blocks.Buffer);
+                Position(block);
+                return true;
+            }
+            Diverge($"frame {index}: the recording changed while it played");
+        }
+        catch (Exception e) when (e is RecordingException or IOException or ObjectDisposedException)
+        {
+            Diverge($"frame {index}: the recording could not be read on ({e.Message})");
+        }
+        return false;
     }
 
     // The next recorded value, which must be of the kind the app asks for; null when the run has left the recording.

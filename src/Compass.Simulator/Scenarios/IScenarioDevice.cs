@@ -12,6 +12,9 @@ public interface IScenarioDevice
     /// <summary>Sets the device's UTC clock.</summary>
     void SetClock(DateTimeOffset at);
 
+    /// <summary>Sets how many clock seconds pass per second of frames (the frames keep their step).</summary>
+    void SetClockSpeed(double speed);
+
     /// <summary>Reads one of the device's own values (<c>device.NAME</c>); false when it has no such value.</summary>
     bool TryRead(string name, out object? value)
     {

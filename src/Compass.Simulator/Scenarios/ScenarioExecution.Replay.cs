@@ -15,7 +15,7 @@ internal sealed partial class ScenarioExecution
             throw new ScenarioSyntaxException(step.Line, $"replay starts the app from the recording, so it must come before line {earlier.Line}'s frames");
         try
         {
-            _recordings[step.Line] = RunRecording.Load(ReplayPath(step.Text));
+            _recordings[step.Line] = RunRecording.Load(ReplayPath(step.Text), open: options.OpenFile, stop: options.Stop);
         }
         catch (RecordingException e)
         {
@@ -43,6 +43,14 @@ internal sealed partial class ScenarioExecution
         {
             throw new ScenarioSyntaxException(step.Line, e.Message);
         }
+        // A recorded restart or kill goes on in a new session, which the steps after the replay see.
+        replayer.Relaunched += next =>
+        {
+            _earlierLog.AddRange(World.Log.Lines);
+            session = next;
+            _device = null;
+            World.Enter();
+        };
         replayer.Begin();
         World.Enter();
         while (!replayer.Finished)

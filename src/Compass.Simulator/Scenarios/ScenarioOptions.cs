@@ -24,6 +24,12 @@ public sealed class ScenarioOptions
     /// <summary>Where the device's UTC clock starts (<c>--clock</c>); null: the real time now.</summary>
     public DateTimeOffset? Clock { get; init; }
 
+    /// <summary>
+    /// Opens a file the script reads (the script itself, a recording it replays); null: a plain open. The desktop's
+    /// refuses at once what is not a regular file, so a pipe or a device cannot hold the run or fill the memory.
+    /// </summary>
+    public Func<string, Stream>? OpenFile { get; init; }
+
     /// <summary>Signalled when the user asks the program to stop (Ctrl+C): the run ends before the next frame.</summary>
     public CancellationToken Stop { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -10,7 +11,7 @@ public static class ScenarioParser
     private static readonly Dictionary<string, (StepKind Kind, string Usage, int Min, int Max)> Steps = new(StringComparer.Ordinal)
     {
         ["set"] = (StepKind.Set, "set KEY=VALUE …", 0, int.MaxValue),
-        ["clock"] = (StepKind.Clock, "clock +DURATION | clock -DURATION | clock set ISO8601", 0, int.MaxValue),
+        ["clock"] = (StepKind.Clock, "clock +DURATION | clock -DURATION | clock set ISO8601 | clock speed N", 0, int.MaxValue),
         ["pref-set"] = (StepKind.PrefSet, "pref-set KEY VALUE", 2, 2),
         ["pref-delete"] = (StepKind.PrefDelete, "pref-delete KEY", 1, 1),
         ["save-set"] = (StepKind.SaveSet, "save-set KEY INT", 2, 2),
@@ -140,7 +141,7 @@ public static class ScenarioParser
                 int eq = token.Text.IndexOf('=');
                 if (eq <= 0) Fail($"'{token.Text}' is not KEY=VALUE");
                 string key = token.Text[..eq], value = token.Text[(eq + 1)..];
-                if (!DeviceSetKeys.Validate(key, value, out string error)) Fail(error);
+                if (!DeviceKeys.Validate(key, value, out string error)) Fail(error);
                 pairs.Add(new(key, value));
             }
             return new ScenarioStep { Line = line, Kind = kind, Settings = pairs };
@@ -152,6 +153,12 @@ public static class ScenarioParser
             {
                 if (!ScenarioInstant.TryParse(args[1].Text, out var at)) Fail($"clock set takes an ISO 8601 time such as 2026-03-01T09:00:00Z, got '{args[1].Text}'");
                 return new ScenarioStep { Line = line, Kind = kind, Text = "set", At = at };
+            }
+            if (args.Count == 2 && args[0].Text == "speed")
+            {
+                double speed = Finite(1, "N");
+                if (speed is < DeviceClock.MinSpeed or > DeviceClock.MaxSpeed) Fail($"clock speed lies between {DeviceClock.MinSpeed} and {DeviceClock.MaxSpeed}, got {args[1].Text}");
+                return new ScenarioStep { Line = line, Kind = kind, Text = "speed", Number = speed };
             }
             if (args.Count == 1 && args[0].Text.Length > 1 && args[0].Text[0] is '+' or '-')
             {

@@ -1,4 +1,5 @@
 using Compass.Engine.Testing;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -41,7 +42,7 @@ public static class ScenarioRunner
         string script;
         try
         {
-            script = options.ScriptText ?? File.ReadAllText(options.ScriptPath);
+            script = options.ScriptText ?? ReadScript(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -53,7 +54,7 @@ public static class ScenarioRunner
         try
         {
             steps = ScenarioParser.Parse(script);
-            if (options.Lang is { } lang && !DeviceSetKeys.Validate("lang", lang, out string langError))
+            if (options.Lang is { } lang && !DeviceKeys.Validate("lang", lang, out string langError))
                 throw new ScenarioSyntaxException(0, $"--lang: {langError}");
         }
         catch (ScenarioSyntaxException e)
@@ -102,6 +103,19 @@ public static class ScenarioRunner
         }
     }
 
+    /// <summary>The largest script read: a long hand-written one is a few hundred lines.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    private static string ReadScript(ScenarioOptions options)
+    {
+        using var file = (options.OpenFile ?? File.OpenRead)(options.ScriptPath);
+        var bytes = new byte[MaxScriptBytes + 1];
+        int length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (length > MaxScriptBytes) throw new IOException($"it is larger than the {MaxScriptBytes >> 20} MiB a script may hold");
+        var text = System.Text.Encoding.UTF8.GetString(bytes, 0, length);
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
+    }
+
     /// <summary>
     /// Starts a session again over its own stores: a clean quit saves the preferences first; a kill drops what
     /// was not saved, where the store can tell (memory stores keep their last save).
@@ -124,6 +138,6 @@ public static class ScenarioRunner
             reopened.Save();
             prefs = reopened;
         }
-        return old.Relaunch(prefs, old.World.Save);
+        return old.Relaunch(prefs, old.World.Save, clean);
     }
 }

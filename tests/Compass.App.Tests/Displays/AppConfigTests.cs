@@ -48,6 +48,10 @@ public sealed class AppConfigTests : IDisposable
     [InlineData("""{ "Links": "x" }""", "Links must be an object")]
     [InlineData("""{ "Links": { "PP_j_link": null } }""", "link \"PP_j_link\" must be a string")]
     [InlineData("""{ "Colour": "red" }""", "unknown entry \"Colour\"")]
+    [InlineData("""{ "PackageId": "org.sample.\ud800" }""", "could not be read")]
+    [InlineData("""{ "Links": { "PP_j_link": "https://sample.org/\ud800" } }""", "could not be read")]
+    [InlineData("""{ "Links": { "PP_j_\udc00link": "https://sample.org/" } }""", "could not be read")]
+    [InlineData("""{ "PackageId": "org.sample.app", "Ads": { "\ud800": 1 } }""", "could not be read")]
     public void Bad_user_file_warns_and_keeps_the_defaults(string text, string warning)
     {
         var warnings = new List<string>();

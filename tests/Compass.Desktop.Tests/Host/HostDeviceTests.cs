@@ -1,8 +1,10 @@
 using Compass.App;
 using Compass.App.Compass.Checks;
 using Compass.Desktop.Host;
+using Compass.Desktop.Sources;
 using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Sources;
 
 namespace Compass.Desktop.Tests.Host;
 
@@ -164,6 +166,33 @@ public sealed class HostDeviceTests
         Assert.Equal("real: location; the rest simulated", host.Summary);
     }
 
+    [Theory]
+    [InlineData(double.NaN, 25.0)]
+    [InlineData(30.0, double.NaN)]
+    [InlineData(double.NaN, double.NaN)]
+    public async Task A_fix_with_values_that_are_not_numbers_is_applied_once_not_at_every_frame(double accuracy, double altitude)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", "org.freedesktop.GeoClue2");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteDouble(64.1466);
+            w.WriteDouble(-21.9426);
+            w.WriteDouble(altitude);
+            w.WriteDouble(accuracy);
+        });
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "running with a location");
+
+        var settings = new List<string>();
+        device.SettingApplied += (key, value) => settings.Add($"{key}={value}");
+        for (int frame = 0; frame < 10; frame++) host.Apply(device);
+
+        Assert.Empty(settings);
+        Assert.Equal(64.1466f, device.Location.LastData.Latitude, 0.0001f);
+    }
+
     [Fact]
     public async Task A_refusal_by_GeoClue_is_a_failed_location_service_with_the_reason()
     {
@@ -205,8 +234,8 @@ public sealed class HostDeviceTests
         await host.Ready.WaitAsync(Patience);
 
         var notice = Assert.Single(host.Notices);
-        Assert.StartsWith($"no bus at unix:path={missing}", notice);
-        Assert.EndsWith("every reading is simulated", notice);
+        Assert.Equal($"no system bus was found: there is no socket at {missing} (the address DBUS_SYSTEM_BUS_ADDRESS gives): every reading is simulated",
+            notice);
         Assert.Equal("none real: every reading is simulated", host.Summary);
     }
 
@@ -214,19 +243,38 @@ public sealed class HostDeviceTests
     public async Task The_panel_lines_follow_the_parts_as_they_answer_and_go_back_to_the_simulator_with_it()
     {
         var missing = Path.Combine(Path.GetTempPath(), "compass-no-bus-" + Guid.NewGuid().ToString("N"));
-        using var sources = new HostSwitch(name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null, (_, _) => { });
-        sources.Source = HostSwitch.Host;
+        using var sources = new DeviceSourceSwitch(DeviceSourceList.All,
+            new DeviceSourceContext { GetVariable = name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null });
+        Assert.Null(sources.Select("host"));
         _ = sources.Lines.ToList(); // read while still connecting, as the panel's first frame does
 
-        await sources.Device!.Ready.WaitAsync(Patience);
+        await ((HostSource)sources.Current).Device.Ready.WaitAsync(Patience);
 
         var lines = sources.Lines.ToList();
         Assert.Equal(2, lines.Count);
         Assert.Equal(("Readings", "none real: every reading is simulated"), lines[0]);
         Assert.Equal("Not real", lines[1].Label);
-        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Value);
+        Assert.StartsWith($"no system bus was found: there is no socket at {missing}", lines[1].Text);
 
-        sources.Source = HostSwitch.Sim;
+        Assert.Null(sources.Select("sim"));
         Assert.Equal([("Readings", "all simulated")], sources.Lines);
+    }
+
+    [Theory]
+    // address ("FILE": a file that is there), what failed → what the user reads
+    [InlineData("unix:path=/nonexistent/compass/bus", "refused", "no system bus was found: there is no socket at /nonexistent/compass/bus")]
+    [InlineData("unix:path=/nonexistent/a%20b,guid=1;tcp:host=127.0.0.1,port=1", "refused", "no system bus was found: there is no socket at /nonexistent/a b")]
+    [InlineData("unix:path=FILE", "refused", "the system bus at unix:path=FILE could not be reached (Connection refused)")]
+    [InlineData("unix:abstract=compass", "refused", "the system bus at unix:abstract=compass could not be reached (Connection refused)")]
+    [InlineData("tcp:host=127.0.0.1,port=1", "timeout", "the system bus at tcp:host=127.0.0.1,port=1 did not answer")]
+    public void A_bus_that_cannot_be_reached_is_said_in_plain_words(string address, string failure, string expected)
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            Exception e = failure == "timeout" ? new TimeoutException() : new System.Net.Sockets.SocketException(111);
+            Assert.Equal(expected.Replace("FILE", file), HostBus.Unreachable(address.Replace("FILE", file), e));
+        }
+        finally { File.Delete(file); }
     }
 }

@@ -76,6 +76,55 @@ public sealed class PictureCacheTests
         Assert.Single(Directory.GetFiles(temp.File("pictures")));
     }
 
+    public static TheoryData<string> NotPictureFiles => new() { "a named pipe", "a link to /dev/zero", "a sparse file of 2 GiB", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(NotPictureFiles))]
+    public async Task What_is_not_a_regular_file_of_the_pictures_size_is_a_miss_at_once_and_is_painted_over(string what)
+    {
+        using var temp = new TempFolder();
+        var cache = new PictureCache(temp.Path);
+        var path = temp.File("load_bg.pic");
+        switch (what)
+        {
+            case "a named pipe": Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", path).ExitCode); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: using (var f = File.Create(path)) f.SetLength(2L << 30); break;
+        }
+
+        var read = Task.Run(() => cache.TryRead("load_bg", Key, 3, 2));
+        Assert.Null(await read.WaitAsync(TimeSpan.FromSeconds(10)));
+        if (what == "a folder") return;
+        cache.Write("load_bg", Key, 3, 2, Pixels);
+        Assert.Equal(Pixels, cache.TryRead("load_bg", Key, 3, 2));
+    }
+
+    [Fact]
+    public void Temporary_files_that_killed_writers_left_behind_are_removed()
+    {
+        using var temp = new TempFolder();
+        int gone = FinishedProcessId();
+        string dead = temp.File($".{gone}.{Guid.NewGuid():N}.tmp");
+        string live = temp.File($".1.{Guid.NewGuid():N}.tmp");
+        string liveButOld = temp.File($".1.{Guid.NewGuid():N}.tmp");
+        string foreign = temp.File("notes.tmp");
+        foreach (var f in new[] { dead, live, liveButOld, foreign }) File.WriteAllBytes(f, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(liveButOld, DateTime.UtcNow - PictureCache.StaleAfter - TimeSpan.FromMinutes(1));
+
+        Assert.Null(new PictureCache(temp.Path).TryRead("load_bg", Key, 3, 2));
+
+        Assert.Equal(new[] { live, foreign }.Order(StringComparer.Ordinal), Directory.GetFiles(temp.Path).Order(StringComparer.Ordinal));
+    }
+
+    // The id of a process that has just ended, so no process holds it for the moment.
+    private static int FinishedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start("true")!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
     [Fact]
     public void The_key_tells_apart_scales_that_round_to_the_same_size()
     {

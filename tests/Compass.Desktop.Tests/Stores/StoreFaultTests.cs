@@ -133,6 +133,26 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
     }
 
     [Theory]
+    [InlineData("device.json", "Device file")]
+    [InlineData("save.json", "Save file")]
+    public async Task A_phone_or_save_file_that_cannot_be_read_fails_the_run_and_is_named_for_what_it_holds(string file, string label)
+    {
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, file);
+        Assert.Equal(0, ProgramRun.Tool("mkfifo", path).ExitCode);
+
+        // The compass screen settles the consent answer, which the phone keeps in its own file.
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--frames", "120", "--scene", "MainScene"], limit: TimeSpan.FromSeconds(30));
+
+        Assert.False(run.TimedOut);
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain("unexpected error", run.Error);
+        Assert.Contains($"{label} {path} could not be read (it is a named pipe (FIFO), not a regular file)", run.Error);
+        Assert.Contains($"ERROR {label} not saved: {path} could not be read.", Log);
+        Assert.Contains("some settings could not be saved", run.Error);
+    }
+
+    [Theory]
     [InlineData("a named pipe", "is a named pipe (FIFO), not a regular file")]
     [InlineData("a link to /dev/zero", "is a character device, not a regular file")]
     public async Task A_settings_file_that_is_no_file_to_read_leaves_the_shipped_settings(string what, string line)

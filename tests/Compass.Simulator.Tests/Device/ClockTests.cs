@@ -48,4 +48,33 @@ public class ClockTests
         Assert.Equal(DateTimeOffset.MinValue, device.Clock.GetUtcNow());
         device.Step(1);
     }
+
+    [Fact]
+    public void At_speed_a_day_passes_in_24_seconds_of_frames_and_a_change_of_speed_never_jumps()
+    {
+        var f = new SimFixture();
+        f.Device.SetClockSpeed(3600);
+        f.Seconds(24);
+        var drift = f.Device.Clock.GetUtcNow() - SimFixture.Start.AddDays(1);
+        Assert.True(Math.Abs(drift.TotalSeconds) < 0.01, $"drift {drift}");
+        Assert.Equal(1f / 60f, f.World.Time.DeltaTime);
+
+        var before = f.Device.Clock.GetUtcNow();
+        f.Device.SetClockSpeed(1);
+        Assert.Equal(before, f.Device.Clock.GetUtcNow());
+        f.Frames(60);
+        Assert.Equal(1, (f.Device.Clock.GetUtcNow() - before).TotalSeconds, 1e-4);
+    }
+
+    [Theory]
+    [InlineData(0.5, 1)]
+    [InlineData(10000, 3600)]
+    [InlineData(double.NaN, 7)]
+    public void Clock_speed_stays_within_one_and_3600(double asked, double got)
+    {
+        var clock = new DeviceSimulator().Clock;
+        clock.Speed = 7;
+        clock.Speed = asked;
+        Assert.Equal(got, clock.Speed);
+    }
 }

@@ -12,11 +12,14 @@ public class BadRecordingTests
         { "cut in the middle of a frame", "is truncated" },
         { "cut before the end mark", "is truncated" },
         { "a flipped byte in a frame", "does not match its checksum" },
-        { "a newer format", "was recorded by a newer program (format 2" },
+        { "a newer format", "was recorded by a newer program (format 3" },
         { "not a recording", "is not a recording" },
         { "empty", "is empty" },
         { "a broken header", "has a corrupt header" },
         { "bytes after the end", "bytes after its end mark" },
+        { "a header beyond the limit", "has a header longer than 1 MiB" },
+        { "a frame claiming a gigabyte", "a frame of 1073741828 bytes, more than the 16 MiB a frame may hold" },
+        { "endless zeros", "is not a recording" },
     };
 
     [Theory]
@@ -30,11 +33,14 @@ public class BadRecordingTests
             "cut in the middle of a frame" => good[..(good.Length / 2)],
             "cut before the end mark" => good[..^5],
             "a flipped byte in a frame" => Flip(good, headerEnd + 200),
-            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 2\n{}\n"),
+            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 3\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
             "a broken header" => [.. Encoding.UTF8.GetBytes("compass-recording 1\n{\"scene\": \n"), .. good[headerEnd..]],
             "bytes after the end" => [.. good, 0x42],
+            "a header beyond the limit" => [.. good[..(Array.IndexOf(good, (byte)'\n') + 1)], .. Enumerable.Repeat((byte)' ', RunRecording.MaxHeaderBytes + 1), .. good[(headerEnd - 1)..]],
+            "a frame claiming a gigabyte" => [.. good[..headerEnd], (byte)'B', 0, 0, 0, 0, 0, 0, 0, 0x40, 0, 0, 0, 0],
+            "endless zeros" => new byte[1 << 20],
             _ => throw new ArgumentException(damage),
         };
 
@@ -43,6 +49,44 @@ public class BadRecordingTests
         Assert.Contains(message, e.Message);
         Assert.StartsWith("bug.rec", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("language")]
+    [InlineData("preferences")]
+    [InlineData("save")]
+    [InlineData("scene")]
+    [InlineData("program")]
+    [InlineData("source")]
+    public void A_header_with_a_null_in_place_of_a_value_is_refused_with_one_line(string field)
+    {
+        var good = Good.Value;
+        int headerStart = Array.IndexOf(good, (byte)'\n') + 1;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', headerStart);
+        var header = System.Text.Json.Nodes.JsonNode.Parse(good.AsSpan(headerStart, headerEnd - headerStart))!.AsObject();
+        Assert.True(header.ContainsKey(field));
+        header[field] = null;
+        byte[] bad = [.. good[..headerStart], .. Encoding.UTF8.GetBytes(header.ToJsonString()), .. good[headerEnd..]];
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.Equal($"bug.rec has a corrupt header ({field} is null)", e.Message);
+    }
+
+    [Fact]
+    public void A_file_changed_after_its_check_leaves_the_recording_where_it_changed_and_the_run_goes_on()
+    {
+        var good = Good.Value;
+        int opened = 0;
+        var recording = RunRecording.Load("bug.rec", open: _ => new MemoryStream(opened++ == 0 ? good : good[..(good.Length * 2 / 3)]));
+        var run = RecordedRun.Create();
+        var replayer = new RunReplayer(recording, run.Session);
+
+        replayer.PlayToEnd();
+
+        Assert.Matches(@"^frame \d+: the recording could not be read on \(bug\.rec is truncated", replayer.Divergence);
+        Assert.True(replayer.Finished);
+        Assert.InRange(replayer.FramesPlayed, 1, recording.Frames - 1);
     }
 
     [Fact]

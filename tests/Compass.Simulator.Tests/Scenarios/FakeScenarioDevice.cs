@@ -8,6 +8,7 @@ internal sealed class FakeScenarioDevice(Func<bool> started) : IScenarioDevice
     public List<(string Key, string Value, bool Started)> Sets { get; } = [];
     public List<TimeSpan> Moves { get; } = [];
     public List<DateTimeOffset> ClockSets { get; } = [];
+    public List<double> Speeds { get; } = [];
 
     /// <summary>A value the device itself rejects (the key and syntax are fine).</summary>
     public string RejectedLang { get; init; } = "Swedish";
@@ -27,4 +28,6 @@ internal sealed class FakeScenarioDevice(Func<bool> started) : IScenarioDevice
     public void MoveClock(TimeSpan by) => Moves.Add(by);
 
     public void SetClock(DateTimeOffset at) => ClockSets.Add(at);
+
+    public void SetClockSpeed(double speed) => Speeds.Add(speed);
 }

@@ -1,4 +1,5 @@
 using Compass.Simulator.Scenarios;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Tests.Scenarios;
 
@@ -61,6 +62,7 @@ public class ScenarioParserTests
     [InlineData("clock +24h1m", StepKind.Clock)]
     [InlineData("clock -3s", StepKind.Clock)]
     [InlineData("clock set 2026-03-01T09:00:00Z", StepKind.Clock)]
+    [InlineData("clock speed 3600", StepKind.Clock)]
     [InlineData("pref-set key 5", StepKind.PrefSet)]
     [InlineData("pref-delete key", StepKind.PrefDelete)]
     [InlineData("save-set coins -3", StepKind.SaveSet)]
@@ -151,7 +153,10 @@ public class ScenarioParserTests
     [InlineData("save-set coins many", 1, "INT must be a whole number, got 'many'")]
     [InlineData("expect-text Label \"open", 1, "a double quote is not closed")]
     [InlineData("print \"bad \\t escape\"", 1, "unknown escape \\t")]
-    [InlineData("clock 3s", 1, "expected clock +DURATION | clock -DURATION | clock set ISO8601")]
+    [InlineData("clock 3s", 1, "expected clock +DURATION | clock -DURATION | clock set ISO8601 | clock speed N")]
+    [InlineData("clock speed 0.5", 1, "clock speed lies between 1 and 3600, got 0.5")]
+    [InlineData("clock speed 3601", 1, "clock speed lies between 1 and 3600, got 3601")]
+    [InlineData("clock speed fast", 1, "N must be a number")]
     [InlineData("clock set tomorrow", 1, "ISO 8601")]
     [InlineData("clock +x", 1, "'x' is not a duration")]
     [InlineData("tap Label#", 1, "after # comes a component type")]
@@ -201,19 +206,19 @@ public class ScenarioParserTests
         [
             "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
             "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-            "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form",
+            "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
         ];
-        Assert.Equal(keys, DeviceSetKeys.Keys);
+        Assert.Equal(keys, DeviceKeys.Names);
     }
 
     [Fact]
     public void Every_ad_and_consent_value_the_device_takes_is_accepted_in_a_script()
     {
-        foreach (var row in DeviceSettingsTests.Cases)
+        foreach (var row in DeviceKeysTests.Cases)
         {
             string key = (string)row[0], value = (string)row[1];
             if (!key.StartsWith("ads.", StringComparison.Ordinal) && !key.StartsWith("consent.", StringComparison.Ordinal)) continue;
-            Assert.True(DeviceSetKeys.Validate(key, value, out var error), $"set {key}={value}: {error}");
+            Assert.True(DeviceKeys.Validate(key, value, out var error), $"set {key}={value}: {error}");
         }
     }
 }

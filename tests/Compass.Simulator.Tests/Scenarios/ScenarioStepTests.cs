@@ -90,10 +90,11 @@ public class ScenarioStepTests
     [Fact]
     public void Clock_steps_move_or_set_the_device_clock_without_running_frames()
     {
-        var h = ScenarioHarness.Lines("clock +24h1m", "clock -500ms", "clock set 2026-03-01T18:00:00+09:00", "expect-scene Home");
+        var h = ScenarioHarness.Lines("clock +24h1m", "clock -500ms", "clock set 2026-03-01T18:00:00+09:00", "clock speed 3600", "expect-scene Home");
         AssertPassed(h);
         Assert.Equal([TimeSpan.FromMinutes(24 * 60 + 1), TimeSpan.FromMilliseconds(-500)], h.Device!.Moves);
         Assert.Equal([March], h.Device.ClockSets);
+        Assert.Equal([3600.0], h.Device.Speeds);
         Assert.Equal(0, h.Session!.World.Time.FrameCount);
     }
 

@@ -1,0 +1,115 @@
+namespace Compass.Simulator;
+
+/// <summary>
+/// Moves the phone along a loaded route: every frame the route's position becomes the location fix and, when
+/// <see cref="FollowCourse"/> is on, the course over ground becomes the heading. It is driven by frame time only.
+/// </summary>
+public sealed class RouteDriver
+{
+    private readonly DeviceState _state;
+    private readonly SimLocationService _location;
+    private double _speed = 1, _walkingSpeed = RoutePlayer.DefaultWalkingSpeed;
+    private bool _loop;
+
+    internal RouteDriver(DeviceState state, SimLocationService location) => (_state, _location) = (state, location);
+
+    /// <summary>The route being played, or null.</summary>
+    public RoutePlayer? Player { get; private set; }
+
+    /// <summary>The file it came from, as it was given.</summary>
+    public string? Path { get; private set; }
+
+    /// <summary>Whether the heading follows the course over ground (else it holds where it is).</summary>
+    public bool FollowCourse { get; set; }
+
+    /// <summary>Playing speed, kept for the next route too.</summary>
+    public double Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!double.IsFinite(value)) return;
+            _speed = Math.Clamp(value, RoutePlayer.MinSpeed, RoutePlayer.MaxSpeed);
+            if (Player is { } p) p.Speed = _speed;
+        }
+    }
+
+    /// <summary>Walking speed for routes without times, m/s, kept for the next route too.</summary>
+    public double WalkingSpeed
+    {
+        get => _walkingSpeed;
+        set
+        {
+            if (!double.IsFinite(value) || value <= 0) return;
+            _walkingSpeed = value;
+            if (Player is { } p) p.WalkingSpeed = value;
+        }
+    }
+
+    /// <summary>Whether the route starts again after its last point.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (Player is { } p) p.Loop = value;
+        }
+    }
+
+    /// <summary>Whether route time moves (false without a route).</summary>
+    public bool Playing
+    {
+        get => Player?.Playing ?? false;
+        set
+        {
+            if (Player is not { } p) return;
+            // Play at the end of a finished route starts it again.
+            if (value && p.Finished) p.Seek(0);
+            p.Playing = value;
+        }
+    }
+
+    /// <summary>How far along the route, 0 to 1; 0 without one.</summary>
+    public double Progress => Player?.Progress ?? 0;
+
+    /// <summary>
+    /// Reads <paramref name="path"/> and starts playing it from its first point, which is where the phone is at
+    /// once. A bad file throws <see cref="RouteFileException"/> and leaves everything as it was.
+    /// </summary>
+    public void Load(string path)
+    {
+        var player = new RoutePlayer(RouteFile.Read(path)) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, Playing = true };
+        (Player, Path) = (player, path);
+        Apply();
+    }
+
+    /// <summary>Forgets the route; the phone stays where it got to.</summary>
+    public void Clear() => (Player, Path) = (null, null);
+
+    /// <summary>Jumps to a fraction of the route.</summary>
+    public void Seek(double progress)
+    {
+        if (Player is not { } p) return;
+        p.Seek(progress);
+        Apply();
+    }
+
+    internal void Step(float dt)
+    {
+        if (Player is not { Playing: true } p) return;
+        p.Step(dt);
+        if (p.Finished) p.Playing = false;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var at = Player!.Position;
+        // Written only when it moves: each write is a new fix with a new timestamp.
+        if ((float)at.Latitude != _location.Latitude) _location.Latitude = (float)at.Latitude;
+        if ((float)at.Longitude != _location.Longitude) _location.Longitude = (float)at.Longitude;
+        if ((float)at.Altitude != _location.Altitude) _location.Altitude = (float)at.Altitude;
+        if (FollowCourse && Player.Course is { } course) _state.Heading = (float)course;
+    }
+}

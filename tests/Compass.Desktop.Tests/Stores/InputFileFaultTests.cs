@@ -1,0 +1,80 @@
+namespace Compass.Desktop.Tests.Stores;
+
+/// <summary>
+/// The real program given files to read or write that are no ordinary files: pipes nothing writes to or reads from,
+/// endless devices, a full disk, a script far beyond any real one. Each ends at once with one line, never a wait.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class InputFileFaultTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    public static TheoryData<string, string, int, string> Refusals => new()
+    {
+        // option, what it is given, exit status, the one line
+        { "--replay", "a named pipe", 2, "compass: the recording input could not be read (it is a named pipe (FIFO), not a regular file)." },
+        { "--replay", "/dev/zero", 2, "compass: the recording /dev/zero could not be read (it is a character device, not a regular file)." },
+        { "--replay", "/dev/urandom", 2, "compass: the recording /dev/urandom could not be read (it is a character device, not a regular file)." },
+        { "--scenario", "a named pipe", 2, "it is a named pipe (FIFO), not a regular file" },
+        { "--scenario", "/dev/zero", 2, "cannot read scenario '/dev/zero': it is a character device, not a regular file" },
+        { "--scenario", "a sparse file of 5 MiB", 2, "it is larger than the 4 MiB a script may hold" },
+        { "--scenario", "a step replay /dev/zero", 2, "line 1: the recording /dev/zero could not be read (it is a character device, not a regular file)" },
+        { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task What_is_no_file_to_read_or_write_is_refused_in_one_line_without_waiting(string option, string what, int status, string line)
+    {
+        string arg = what switch
+        {
+            "a named pipe" => Fifo(),
+            "a sparse file of 5 MiB" => Sparse(5 << 20),
+            "a step replay /dev/zero" => Script("replay /dev/zero\n"),
+            _ => what,
+        };
+        string[] args = option == "--record"
+            ? ["--headless", "--data-dir", "data", "--frames", "30", option, arg]
+            : ["--headless", "--data-dir", "data", option, arg];
+
+        var run = await ProgramRun.Start(_dir.Path, args, limit: TimeSpan.FromSeconds(30));
+
+        Assert.False(run.TimedOut, "the program waited on what it was given");
+        Assert.Equal(status, run.ExitCode);
+        var error = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.Contains(line, error);
+    }
+
+    [Fact]
+    public async Task A_recording_that_cannot_be_written_fails_the_run_in_plain_words_and_keeps_its_stores()
+    {
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--frames", "30", "--record", "/dev/full"]);
+
+        Assert.False(run.TimedOut);
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain("unexpected error", run.Error);
+        Assert.StartsWith("compass: the recording /dev/full could not be written (No space left on device); the run went on without it", run.Error);
+        // The first launch was counted and saved all the same.
+        Assert.Contains("\"kidou\": 1", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
+    private string Fifo()
+    {
+        Assert.Equal(0, ProgramRun.Tool("mkfifo", _dir.File("input")).ExitCode);
+        return "input";
+    }
+
+    private string Sparse(long size)
+    {
+        using (var f = File.Create(_dir.File("huge.txt"))) f.SetLength(size);
+        return "huge.txt";
+    }
+
+    private string Script(string text)
+    {
+        File.WriteAllText(_dir.File("check.txt"), text);
+        return "check.txt";
+    }
+}

@@ -1,0 +1,149 @@
+namespace Compass.Simulator.Tests;
+
+public sealed class RouteFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("route-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Write(string name, string text)
+    {
+        string path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private const string Gpx = """<gpx xmlns="http://www.topografix.com/GPX/1/1" version="1.1">""";
+
+    public static TheoryData<string, string, string> Hostile => new()
+    {
+        // file name, content, what the one line must say
+        { "a.gpx", "just some words", "not XML" },
+        { "b.gpx", "", "not XML" },
+        { "c.gpx", "\u0001\u0002binary\u0000", "not XML" },
+        { "d.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\">", "not XML" },
+        { "e.html", "<html><body/></html>", "not a GPX or KML file (the root element is <html>)" },
+        { "f.gpx", $"{Gpx}<metadata/></gpx>", "holds no points" },
+        { "g.kml", """<kml xmlns="http://www.opengis.net/kml/2.2"><Placemark><Point><coordinates>139,35</coordinates></Point></Placemark></kml>""", "holds no points" },
+        { "h.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"/><trkpt lat=\"NaN\" lon=\"139\"/></trkseg></trk></gpx>", "point 2: latitude 'NaN' is not a number between -90 and 90" },
+        { "i.gpx", $"{Gpx}<rte><rtept lat=\"35\" lon=\"Infinity\"/></rte></gpx>", "point 1: longitude 'Infinity'" },
+        { "j.gpx", $"{Gpx}<rte><rtept lat=\"95\" lon=\"139\"/></rte></gpx>", "latitude '95' is not a number between -90 and 90" },
+        { "k.gpx", $"{Gpx}<rte><rtept lat=\"35\"/></rte></gpx>", "point 1: longitude ''" },
+        { "l.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><ele>nan</ele></trkpt></trkseg></trk></gpx>", "altitude 'nan'" },
+        { "m.kml", """<kml><Placemark><LineString><coordinates>139,35,0 139,NaN</coordinates></LineString></Placemark></kml>""", "point 2: latitude 'NaN'" },
+        { "n.kml", """<kml><Placemark><LineString><coordinates>139,35,0,7</coordinates></LineString></Placemark></kml>""", "is not longitude,latitude[,altitude]" },
+        { "o.gpx", """<?xml version="1.0"?><!DOCTYPE gpx [<!ENTITY xxe SYSTEM "file:///etc/hostname">]><gpx><wpt lat="1" lon="2"><name>&xxe;</name></wpt></gpx>""", "DTDs and entities are not allowed" },
+        { "p.gpx", """<?xml version="1.0"?><!DOCTYPE gpx SYSTEM "http://127.0.0.1:9/gpx.dtd"><gpx/>""", "DTDs and entities are not allowed" },
+        { "q.gpx", """<!DOCTYPE l [<!ENTITY a "aaaaaaaaaa"><!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;"><!ENTITY c "&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;">]><gpx>&c;</gpx>""", "DTDs and entities are not allowed" },
+        { "r.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\">&xxe;</trkpt></trkseg></trk></gpx>", "not XML" },
+        { "s.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"/></trkseg></trk></gpx>", "1 of 2 points have no time" },
+        { "t.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>2026-03-01T09:00:00Z</time></trkpt></trkseg></trk></gpx>", "point 2: its time is before the previous point's" },
+        { "u.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>yesterday</time></trkpt></trkseg></trk></gpx>", "time 'yesterday' is not an ISO 8601 instant" },
+        { "v.kml", """<kml xmlns:gx="http://www.google.com/kml/ext/2.2"><gx:Track><when>2026-03-01T09:00:00Z</when><gx:coord>139 35 0</gx:coord><gx:coord>139 35.1 0</gx:coord></gx:Track></kml>""", "the track has 1 times for 2 points" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Hostile_files_are_refused_with_one_line_naming_the_file(string name, string content, string says)
+    {
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(Write(name, content)));
+        Assert.StartsWith($"{name}: ", e.Message);
+        Assert.Contains(says, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_hundred_megabyte_file_is_refused_before_it_is_read()
+    {
+        string path = Path.Combine(_dir, "huge.gpx");
+        // Sparse: the length is what a reader would face, without writing 100 MB in a test.
+        using (var f = File.Create(path)) f.SetLength(100L * 1024 * 1024);
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(path));
+        Assert.Equal("huge.gpx: 100 MB is larger than a route file may be (32 MB)", e.Message);
+    }
+
+    [Fact]
+    public void A_stream_longer_than_the_limit_stops_at_the_limit()
+    {
+        // No length to look at first: the reader's own character cap ends it.
+        var endless = new RepeatingStream("<gpx>"u8.ToArray(), "<!-- padding padding padding -->"u8.ToArray(), RouteFile.MaxBytes + 1024);
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(endless, "pipe.gpx"));
+        Assert.StartsWith("pipe.gpx: larger than a route file may be", e.Message);
+    }
+
+    [Fact]
+    public void Missing_file_is_one_line()
+    {
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(Path.Combine(_dir, "none.gpx")));
+        Assert.Equal("none.gpx: no such file", e.Message);
+    }
+
+    public static TheoryData<string, string, double[], double?[]> Good => new()
+    {
+        // name, content, lat/lon/alt triples, seconds after the first point (null: no times)
+        {
+            "track.gpx",
+            $"{Gpx}<trk><trkseg><trkpt lat=\"35.1\" lon=\"139.5\"><ele>12.5</ele><time>2026-03-01T09:00:00Z</time></trkpt>" +
+            "<trkpt lat=\"35.2\" lon=\"139.6\"><time>2026-03-01T18:00:30+09:00</time></trkpt></trkseg></trk>" +
+            "<rte><rtept lat=\"1\" lon=\"1\"/></rte></gpx>",
+            [35.1, 139.5, 12.5, 35.2, 139.6, 0], [0, 30]
+        },
+        {
+            "route.gpx", $"{Gpx}<rte><rtept lat=\"-33.9\" lon=\"151.2\"/><rtept lat=\"-34\" lon=\"151.3\"><ele>3</ele></rtept></rte></gpx>",
+            [-33.9, 151.2, 0, -34, 151.3, 3], [null, null]
+        },
+        {
+            "line.kml",
+            """<kml xmlns="http://www.opengis.net/kml/2.2"><Document><Placemark><Point><coordinates>0,0</coordinates></Point></Placemark>""" +
+            "<Placemark><LineString><coordinates>\n  139.7,35.6,10\n  139.8,35.7 </coordinates></LineString></Placemark></Document></kml>",
+            [35.6, 139.7, 10, 35.7, 139.8, 0], [null, null]
+        },
+        {
+            "track.kml",
+            """<kml xmlns="http://www.opengis.net/kml/2.2" xmlns:gx="http://www.google.com/kml/ext/2.2"><Placemark><gx:Track>""" +
+            "<when>2026-03-01T09:00:00Z</when><when>2026-03-01T09:01:00Z</when><gx:coord>139.7 35.6 5</gx:coord><gx:coord>139.8 35.7 6</gx:coord>" +
+            "</gx:Track></Placemark></kml>",
+            [35.6, 139.7, 5, 35.7, 139.8, 6], [0, 60]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Points_come_out_in_order_with_their_times(string name, string content, double[] coords, double?[] seconds)
+    {
+        var points = RouteFile.Read(Write(name, content));
+        Assert.Equal(seconds.Length, points.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            Assert.Equal((coords[3 * i], coords[3 * i + 1], coords[3 * i + 2]), (points[i].Latitude, points[i].Longitude, points[i].Altitude));
+            Assert.Equal(seconds[i], (points[i].Time - points[0].Time)?.TotalSeconds);
+        }
+    }
+
+    // A stream without a length: the head once, then the filler until the total is reached.
+    private sealed class RepeatingStream(byte[] head, byte[] filler, long total) : Stream
+    {
+        private long _position;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = 0;
+            while (n < count && _position < total)
+            {
+                buffer[offset + n++] = _position < head.Length ? head[_position] : filler[(_position - head.Length) % filler.Length];
+                _position++;
+            }
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
