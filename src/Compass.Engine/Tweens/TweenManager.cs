@@ -189,8 +189,8 @@ public sealed class TweenManager
 
     internal void Clear()
     {
-        foreach (var t in _tweens) KillRaw(t, false);
-        _tweens.Clear();
+        for (int i = 0; i < _orderCount; i++) Kill(_order[i], false);
+        Compact();
     }
 
     internal void KillDeadTargets()
