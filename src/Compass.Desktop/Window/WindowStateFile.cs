@@ -20,7 +20,7 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path));
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.SavedWindowPlace);
             if (saved is null || saved.Width <= 0 || saved.Height <= 0) return null;
             return new ScreenRect(saved.X, saved.Y, saved.Width, saved.Height);
         }
@@ -39,7 +39,7 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Saved(rect.X, rect.Y, rect.Width, rect.Height)));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedWindowPlace(rect.X, rect.Y, rect.Width, rect.Height), DesktopJson.Default.SavedWindowPlace));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,5 +51,7 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         }
     }
 
-    private sealed record Saved(int X, int Y, int Width, int Height);
 }
+
+/// <summary>The window's place as <see cref="WindowStateFile"/> keeps it.</summary>
+internal sealed record SavedWindowPlace(int X, int Y, int Width, int Height);
