@@ -149,6 +149,14 @@ public static class DesktopProgram
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
+        if (options.Route is { } routeFile)
+        {
+            try { device.Route.Load(Path.GetFullPath(routeFile, env.CurrentDirectory)); }
+            catch (RouteFileException e) { throw new ShellException($"--route: {e.Message}", ExitCodes.Usage); }
+            var player = device.Route.Player!;
+            log.Write(LogLevel.Info, $"Walking the route {routeFile}: {player.Points.Count} points, {player.Length:F0} m in {player.Duration:F0} s"
+                + (player.Timed ? " at its own times." : $" at {player.WalkingSpeed} m/s."));
+        }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, options.Device);
