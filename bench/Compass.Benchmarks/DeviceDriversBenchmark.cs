@@ -18,6 +18,10 @@ public class DeviceDriversBenchmark
     private AppSession _plain = null!, _driven = null!;
     private string _route = "";
 
+    /// <summary>Which drivers run in <see cref="Driven"/>.</summary>
+    [Params("route", "magnet", "noise", "all")]
+    public string Drivers { get; set; } = "all";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,8 +31,8 @@ public class DeviceDriversBenchmark
             <gpx><rte><rtept lat="35.68" lon="139.76"/><rtept lat="35.6835" lon="139.76"/>
             <rtept lat="35.6835" lon="139.7643"/><rtept lat="35.68" lon="139.7643"/><rtept lat="35.68" lon="139.76"/></rte></gpx>
             """);
-        _plain = Steady(drivers: false);
-        _driven = Steady(drivers: true);
+        _plain = Steady("");
+        _driven = Steady(Drivers);
     }
 
     [GlobalCleanup]
@@ -40,18 +44,22 @@ public class DeviceDriversBenchmark
     [Benchmark]
     public void Driven() => _driven.Step();
 
-    private AppSession Steady(bool drivers)
+    private AppSession Steady(string drivers)
     {
         var device = new DeviceSimulator(new SimulatorOptions { ClockStart = Start });
         var session = new AppSession(AppScenes.Create(), device);
         device.TrySet("consent.status", "obtained", out _);
-        if (drivers)
+        bool all = drivers == "all";
+        if (all || drivers == "route")
         {
             device.Route.FollowCourse = true;
             device.Route.Loop = true;
             device.Route.Speed = 16;
             device.Route.Load(_route);
-            (device.State.Magnet.Strength, device.State.Magnet.Bearing, device.State.Magnet.Dip) = (20, 90, 10);
+        }
+        if (all || drivers == "magnet") (device.State.Magnet.Strength, device.State.Magnet.Bearing, device.State.Magnet.Dip) = (20, 90, 10);
+        if (all || drivers == "noise")
+        {
             device.State.Noise.TryApplyPreset("Noisy");
             device.State.Noise.Seed = 3;
         }
