@@ -1,14 +1,16 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Compass.Engine;
 
 namespace Compass.App.Premium;
 
 /// <summary>
 /// Reads and writes the grant instants of the passes: UTC, "yyyy-MM-ddTHH:mm:ss.fffffffZ", invariant culture
-/// (so a desktop with another default calendar still writes a Gregorian year). A stored value that does not
-/// parse is deleted with one warning; one too far ahead of the device clock is moved to now.
+/// (so a desktop with another default calendar still writes a Gregorian year). Any other ISO 8601 instant with
+/// an offset (edited by hand, written by another tool) is read and written back in that form; a stored value
+/// that is no instant is deleted with one warning; one too far ahead of the device clock is moved to now.
 /// </summary>
-internal static class PassInstants
+internal static partial class PassInstants
 {
     /// <summary>The stored form of an instant.</summary>
     public const string Format = "yyyy-MM-ddTHH:mm:ss.fffffffZ";
@@ -22,10 +24,49 @@ internal static class PassInstants
     /// <summary>The instant in its stored form.</summary>
     public static string Write(DateTime utc) => utc.ToUniversalTime().ToString(Format, CultureInfo.InvariantCulture);
 
-    /// <summary>Parses the stored form; false for anything else.</summary>
-    public static bool TryParse(string? text, out DateTime utc) =>
-        DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
+    /// <summary>Parses the stored form or any ISO 8601 date and time of day with an offset; false for anything else.</summary>
+    public static bool TryParse(string? text, out DateTime utc)
+    {
+        if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc))
+            return true;
+        utc = default;
+        if (text is null) return false;
+        var match = Extended().Match(text);
+        if (!match.Success) match = Basic().Match(text);
+        if (!match.Success) return false;
+        var g = match.Groups;
+        int Number(string name) => g[name].Success ? int.Parse(g[name].ValueSpan, CultureInfo.InvariantCulture) : 0;
+        int year = Number("y"), month = Number("mo"), day = Number("d"), hour = Number("h"), minute = Number("mi"), second = Number("s");
+        string fraction = g["f"].Value;
+        // 24:00 is the end of a day, the same instant as the next day's start.
+        bool endOfDay = hour == 24 && minute == 0 && second == 0 && fraction.TrimEnd('0').Length == 0;
+        if (endOfDay) hour = 0;
+        if (month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year < 1 ? 1 : year, month) || year < 1
+            || hour > 23 || minute > 59 || second > 59)
+            return false;
+        long ticks = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Utc).Ticks
+            + long.Parse((fraction + "0000000")[..7], CultureInfo.InvariantCulture) + (endOfDay ? TimeSpan.TicksPerDay : 0);
+        TimeSpan offset = TimeSpan.Zero;
+        if (g["oh"].Success)
+        {
+            int oh = Number("oh"), om = Number("om");
+            if (oh > 23 || om > 59) return false;
+            offset = new TimeSpan(oh, om, 0) * (g["sign"].Value == "-" ? -1 : 1);
+        }
+        ticks -= offset.Ticks;
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) return false;
+        utc = new DateTime(ticks, DateTimeKind.Utc);
+        return true;
+    }
+
+    private const string Offset = @"(?:[Zz]|(?<sign>[+-])(?<oh>\d{2})(?::?(?<om>\d{2}))?)";
+
+    [GeneratedRegex(@"^(?<y>\d{4})-(?<mo>\d{2})-(?<d>\d{2})[Tt](?<h>\d{2}):(?<mi>\d{2})(?::(?<s>\d{2})(?:[.,](?<f>\d+))?)?" + Offset + "$", RegexOptions.CultureInvariant)]
+    private static partial Regex Extended();
+
+    [GeneratedRegex(@"^(?<y>\d{4})(?<mo>\d{2})(?<d>\d{2})[Tt](?<h>\d{2})(?<mi>\d{2})(?:(?<s>\d{2})(?:[.,](?<f>\d+))?)?(?:[Zz]|(?<sign>[+-])(?<oh>\d{2})(?<om>\d{2})?)$", RegexOptions.CultureInvariant)]
+    private static partial Regex Basic();
 
     /// <summary>The device's UTC now.</summary>
     public static DateTime Now(World world) => world.Clock.GetUtcNow().UtcDateTime;
@@ -45,7 +86,17 @@ internal static class PassInstants
         if (cache.TryGetValue(key, out var last) && ReferenceEquals(last.Text, text))
             start = last.At;
         else if (TryParse(text, out start))
+        {
+            string canonical = Write(start);
+            if (canonical != text)
+            {
+                prefs.SetString(key, canonical);
+                world.Log.Info($"[TimedFlag] {key} の保存値を標準の形式で書き直しました");
+                SaveOrWarn(world, key, "書き直し");
+                text = canonical;
+            }
             cache[key] = (text, start);
+        }
         else
         {
             prefs.DeleteKey(key);

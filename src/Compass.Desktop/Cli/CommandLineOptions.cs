@@ -33,7 +33,7 @@ public sealed record CommandLineOptions
     /// <summary>Frames to run before quitting (or before the screenshot).</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Where the readings come from: "sim" (the default) or "host" (this computer's sensors where it has them).</summary>
+    /// <summary>Where the readings come from: a choosable source of the program's list ("sim", the default, or "host", this computer's sensors where it has them).</summary>
     public string Device { get; init; } = "sim";
 
     /// <summary>Write every reading, setting and tap of the run to this file.</summary>

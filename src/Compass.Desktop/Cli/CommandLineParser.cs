@@ -30,7 +30,7 @@ public static partial class CommandLineParser
     /// </summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? sceneNames = null)
     {
-        var lang = Choice("--lang", "ja", "en", "System language of the simulated phone: ja or en");
+        var lang = Choice("--lang", ["ja", "en"], "System language of the simulated phone: ja or en");
         var dataDir = Named("--data-dir", "DIR", "a folder", "Keep preferences, save file and log in DIR (an empty folder is a first launch ever)");
         var scene = new Option<string?>("--scene")
         {
@@ -55,8 +55,9 @@ public static partial class CommandLineParser
             HelpName = "N",
             CustomParser = ParseFrames,
         };
-        var device = Choice("--device", "sim", "host",
-            "Where the readings come from: sim (the simulated phone) or host (this computer's sensors over D-Bus where it has them)");
+        var sources = Sources.DeviceSourceList.All.Where(e => e.Choosable).ToList();
+        var device = Choice("--device", [.. sources.Select(e => e.Name)],
+            $"Where the readings come from: {string.Join(", ", sources.Select(e => $"{e.Name} ({e.Description})"))}");
         var record = Named("--record", "FILE", "a file", "Write the run (every device reading, setting and tap, per frame) to FILE");
         var replay = Named("--replay", "FILE", "a file",
             "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)");
@@ -83,7 +84,7 @@ public static partial class CommandLineParser
             NoPanel = parsed.GetValue(noPanel),
             Screenshot = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
-            Device = parsed.GetValue(device) ?? "sim",
+            Device = parsed.GetValue(device) ?? sources[0].Name,
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
             Route = parsed.GetValue(route),
@@ -116,15 +117,16 @@ public static partial class CommandLineParser
     private static Option<string?> Named(string name, string helpName, string what, string description) =>
         new(name) { Description = description, HelpName = helpName, CustomParser = r => NonEmpty(r, $"{name} needs {what}") };
 
-    // An option that takes one of two words, in any case and with spaces around it.
-    private static Option<string?> Choice(string name, string a, string b, string description) =>
-        new(name) { Description = description, HelpName = $"{a}|{b}", CustomParser = r => OneOf(r, name, a, b) };
+    // An option that takes one of a few words, in any case and with spaces around it.
+    private static Option<string?> Choice(string name, string[] words, string description) =>
+        new(name) { Description = description, HelpName = string.Join('|', words), CustomParser = r => OneOf(r, name, words) };
 
-    private static string? OneOf(ArgumentResult r, string name, string a, string b)
+    private static string? OneOf(ArgumentResult r, string name, string[] words)
     {
         var value = Token(r).Trim().ToLowerInvariant();
-        if (value == a || value == b) return value;
-        r.AddError($"{name} must be {a} or {b}, not '{Token(r)}'");
+        if (words.Contains(value)) return value;
+        string wanted = words.Length == 1 ? words[0] : $"{string.Join(", ", words[..^1])} or {words[^1]}";
+        r.AddError($"{name} must be {wanted}, not '{Token(r)}'");
         return null;
     }
 

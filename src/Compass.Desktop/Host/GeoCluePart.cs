@@ -1,5 +1,6 @@
-using System.Globalization;
+using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -19,9 +20,9 @@ internal sealed class GeoCluePart : HostPart
     private const string LocationInterface = "org.freedesktop.GeoClue2.Location";
     private const uint ExactAccuracy = 8;
 
-    private string _status = "stopped";
+    private LocationServiceStatus _status = LocationServiceStatus.Stopped;
     private (double Lat, double Lon, double Alt, double Accuracy)? _fix;
-    private string? _appliedStatus;
+    private LocationServiceStatus? _appliedStatus;
     private (double, double, double, double)? _appliedFix;
     private HostBus? _bus;
     private CancellationToken _cancel;
@@ -44,7 +45,7 @@ internal sealed class GeoCluePart : HostPart
             r.ReadObjectPathAsString();
             return r.ReadObjectPathAsString();
         }, location => _ = ReadLocationAsync(location), cancel).ConfigureAwait(false);
-        SetStatus("initializing");
+        SetStatus(LocationServiceStatus.Initializing);
         IsReal = true;
         try
         {
@@ -53,7 +54,7 @@ internal sealed class GeoCluePart : HostPart
         catch (DBusErrorReplyException e)
         {
             // The service is there but will not locate this program: the app sees a failed location service.
-            SetStatus("failed");
+            SetStatus(LocationServiceStatus.Failed);
             Notice = $"GeoClue2 refused the location ({e.ErrorMessage}); the location service reports failed";
         }
     }
@@ -70,7 +71,7 @@ internal sealed class GeoCluePart : HostPart
             double acc = p.TryGetValue("Accuracy", out var ac) ? ac.GetDouble() : 0;
             if (!double.IsFinite(lat) || !double.IsFinite(lon) || Math.Abs(lat) > 90 || Math.Abs(lon) > 180) return;
             lock (Gate) _fix = (lat, lon, alt, acc);
-            SetStatus("running");
+            SetStatus(LocationServiceStatus.Running);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -78,7 +79,7 @@ internal sealed class GeoCluePart : HostPart
         }
     }
 
-    private void SetStatus(string status)
+    private void SetStatus(LocationServiceStatus status)
     {
         lock (Gate) _status = status;
     }
@@ -86,25 +87,24 @@ internal sealed class GeoCluePart : HostPart
     /// <inheritdoc/>
     public override void Apply(DeviceSimulator device)
     {
-        string status;
+        LocationServiceStatus status;
         (double, double, double, double)? fix;
         lock (Gate) (status, fix) = (_status, _fix);
-        if (fix is var (lat, lon, alt, _) && fix != _appliedFix)
+        // Equals, not ==: a reported NaN (GeoClue's accuracy may be one) equals itself there, so a fix applies once.
+        if (fix is var (lat, lon, alt, _) && !fix.Equals(_appliedFix))
         {
             _appliedFix = fix;
-            Set(device, "lat", F(lat));
-            Set(device, "lon", F(lon));
-            Set(device, "alt", F(alt));
-            Set(device, "fix", "true");
+            DeviceKeys.Latitude.Set(device, (float)lat);
+            DeviceKeys.Longitude.Set(device, (float)lon);
+            DeviceKeys.Altitude.Set(device, (float)alt);
+            DeviceKeys.Fix.Set(device, true);
         }
         if (status != _appliedStatus)
         {
             _appliedStatus = status;
-            Set(device, "gps", status);
+            DeviceKeys.Gps.Set(device, status);
             // A refused client stays refused: the app's later starts fail too, as they would on the real service.
-            device.Location.StartFails = status == "failed";
+            device.Location.StartFails = status == LocationServiceStatus.Failed;
         }
     }
-
-    private static string F(double v) => ((float)v).ToString("R", CultureInfo.InvariantCulture);
 }

@@ -62,8 +62,19 @@ public sealed class HostDevice : IDisposable
         }
     }
 
+    /// <summary>Whether any part has real readings now.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            foreach (var part in _parts)
+                if (part.IsReal) return true;
+            return false;
+        }
+    }
+
     /// <summary>Changes whenever <see cref="Summary"/> or <see cref="Notices"/> may have (every count in it only goes up).</summary>
-    internal int Version
+    public int Version
     {
         get
         {

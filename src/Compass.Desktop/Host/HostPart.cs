@@ -66,8 +66,6 @@ internal abstract class HostPart
 
     protected object Gate => _gate;
 
-    protected static void Set(DeviceSimulator device, string key, string value) => device.TrySet(key, value, out _);
-
     private static string Why(Exception e) => e switch
     {
         DBusErrorReplyException { ErrorName: "org.freedesktop.DBus.Error.ServiceUnknown" or "org.freedesktop.DBus.Error.NameHasNoOwner" } => "is not running",

@@ -1,4 +1,6 @@
+using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -10,7 +12,7 @@ internal sealed class NetworkManagerPart : HostPart
     private const string Path = "/org/freedesktop/NetworkManager";
 
     private uint? _connectivity;
-    private string? _applied;
+    private NetworkReachability? _applied;
 
     /// <inheritdoc/>
     public override string Readings => "network";
@@ -31,10 +33,10 @@ internal sealed class NetworkManagerPart : HostPart
     }
 
     /// <summary>The network setting for a connectivity state; null for unknown (keep the simulator's).</summary>
-    public static string? NetworkOf(uint? connectivity) => connectivity switch
+    public static NetworkReachability? NetworkOf(uint? connectivity) => connectivity switch
     {
-        3 or 4 => "wifi",
-        1 or 2 => "none",
+        3 or 4 => NetworkReachability.ReachableViaLocalAreaNetwork,
+        1 or 2 => NetworkReachability.NotReachable,
         _ => null,
     };
 
@@ -46,7 +48,7 @@ internal sealed class NetworkManagerPart : HostPart
         if (NetworkOf(c) is { } network && network != _applied)
         {
             _applied = network;
-            Set(device, "network", network);
+            DeviceKeys.Network.Set(device, network);
         }
     }
 }

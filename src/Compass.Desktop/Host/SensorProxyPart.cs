@@ -1,5 +1,6 @@
-using System.Globalization;
+using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -96,23 +97,23 @@ internal sealed class SensorProxyPart : HostPart
         {
             (_appliedHeading, _appliedDeclination) = (m, declination);
             double trueHeading = ((m + declination) % 360 + 360) % 360;
-            Set(device, "heading", trueHeading.ToString("R", CultureInfo.InvariantCulture));
+            DeviceKeys.Heading.Set(device, (float)trueHeading);
         }
         if (orientation != _appliedOrientation && ScreenOrientationOf(orientation) is { } screen)
         {
             _appliedOrientation = orientation;
-            Set(device, "orientation", screen);
+            DeviceKeys.Orientation.Set(device, screen);
         }
     }
 
     /// <summary>The screen orientation for the proxy's word; null for "undefined" (the phone lies flat: keep the last).</summary>
-    public static string? ScreenOrientationOf(string? proxy) => proxy switch
+    public static ScreenOrientation? ScreenOrientationOf(string? proxy) => proxy switch
     {
-        "normal" => "portrait",
-        "bottom-up" => "portrait-upside-down",
+        "normal" => ScreenOrientation.Portrait,
+        "bottom-up" => ScreenOrientation.PortraitUpsideDown,
         // Left edge up: the phone is turned clockwise, which the app calls landscape right.
-        "left-up" => "landscape-right",
-        "right-up" => "landscape-left",
+        "left-up" => ScreenOrientation.LandscapeRight,
+        "right-up" => ScreenOrientation.LandscapeLeft,
         _ => null,
     };
 }

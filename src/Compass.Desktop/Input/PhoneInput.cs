@@ -1,4 +1,5 @@
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Raylib_cs;
 using Compass.Desktop.Panel;
 using Compass.Desktop.Window;
@@ -60,7 +61,7 @@ internal sealed class PhoneInput
         {
             _dragging = true;
             _dragStartX = mouse.X;
-            _dragStartHeading = device.Heading;
+            _dragStartHeading = device.Number(DeviceKeys.Heading);
         }
         if (_dragging)
         {
@@ -68,7 +69,7 @@ internal sealed class PhoneInput
             else
             {
                 float heading = _dragStartHeading + (mouse.X - _dragStartX) * DragDegreesPerPixel;
-                if (MathF.Abs(heading - device.Heading) > 1e-3f) device.Heading = heading;
+                if (MathF.Abs(heading - device.Number(DeviceKeys.Heading)) > 1e-3f) device.SetNumber(DeviceKeys.Heading, heading);
             }
         }
         if (panelWantsKeys) return;
@@ -80,18 +81,18 @@ internal sealed class PhoneInput
         bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressedRepeat(key);
         if (Pressed(KeyboardKey.Q) || (ctrl && Pressed(KeyboardKey.Left))) turn -= step;
         if (Pressed(KeyboardKey.E) || (ctrl && Pressed(KeyboardKey.Right))) turn += step;
-        if (turn != 0f) device.Heading += turn;
+        if (turn != 0f) device.SetNumber(DeviceKeys.Heading, device.Number(DeviceKeys.Heading) + turn);
         if (!ctrl)
         {
-            if (Pressed(KeyboardKey.Up)) device.Pitch += step;
-            if (Pressed(KeyboardKey.Down)) device.Pitch -= step;
-            if (Pressed(KeyboardKey.Left)) device.Roll -= step;
-            if (Pressed(KeyboardKey.Right)) device.Roll += step;
+            if (Pressed(KeyboardKey.Up)) device.SetNumber(DeviceKeys.Pitch, device.Number(DeviceKeys.Pitch) + step);
+            if (Pressed(KeyboardKey.Down)) device.SetNumber(DeviceKeys.Pitch, device.Number(DeviceKeys.Pitch) - step);
+            if (Pressed(KeyboardKey.Left)) device.SetNumber(DeviceKeys.Roll, device.Number(DeviceKeys.Roll) - step);
+            if (Pressed(KeyboardKey.Right)) device.SetNumber(DeviceKeys.Roll, device.Number(DeviceKeys.Roll) + step);
         }
         if (Pressed(KeyboardKey.R))
         {
-            device.Pitch = 0f;
-            device.Roll = 0f;
+            device.SetNumber(DeviceKeys.Pitch, 0f);
+            device.SetNumber(DeviceKeys.Roll, 0f);
         }
     }
 }

@@ -3,8 +3,9 @@ using System.Text.RegularExpressions;
 namespace Compass.Desktop.Links;
 
 /// <summary>
-/// Which links leave the program: web and mail addresses as they are, the phone store's app and developer pages as
-/// the store's public web pages; nothing else (no files, no other programs' schemes).
+/// Which links leave the program: web addresses as they are, mail addresses with a subject and body at most, the
+/// phone store's app and developer pages as the store's public web pages; nothing else (no files, no other programs'
+/// schemes, no mail that attaches files or adds receivers, no text that reads in another order than it is written).
 /// </summary>
 public static partial class LinkPolicy
 {
@@ -22,20 +23,52 @@ public static partial class LinkPolicy
         if (string.IsNullOrEmpty(url)) return LinkDecision.Refuse("the address is empty");
         if (url.Length > MaxLength) return LinkDecision.Refuse("the address is too long");
         if (url.Any(char.IsControl)) return LinkDecision.Refuse("the address holds control characters");
+        // Written plainly or percent-encoded, these make an address show as another one.
+        if (HasBidiControl(url) || HasBidiControl(Unescape(url))) return LinkDecision.Refuse("the address holds bidirectional control characters");
+        // Read here rather than as a Uri, which takes neither several receivers nor some valid addresses.
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return Mail(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return LinkDecision.Refuse("it is not a complete address");
 
         switch (uri.Scheme)
         {
             case "https" or "http":
                 return string.IsNullOrEmpty(uri.Host) ? LinkDecision.Refuse("the web address has no host") : LinkDecision.Open(url);
-            case "mailto":
-                return url.Length > "mailto:".Length ? LinkDecision.Open(url) : LinkDecision.Refuse("the mail address is empty");
             case "market":
                 return StorePage(uri);
             default:
                 return LinkDecision.Refuse($"only web, mail and store addresses are opened, not '{uri.Scheme}:'");
         }
     }
+
+    // mailto:ADDRESS[,ADDRESS…][?subject=…&body=…]: fields beyond these (attach, cc, bcc, …) are refused.
+    private static LinkDecision Mail(string url)
+    {
+        var rest = url["mailto:".Length..];
+        int q = rest.IndexOf('?');
+        var to = q < 0 ? rest : rest[..q];
+        if (to.Length == 0) return LinkDecision.Refuse("the mail address is empty");
+        foreach (var address in to.Split(','))
+            if (!MailAddress().IsMatch(Unescape(address))) return LinkDecision.Refuse("it is not a valid mail address");
+        if (q < 0) return LinkDecision.Open(url);
+        foreach (var pair in rest[(q + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = Unescape(pair.Split('=')[0]).ToLowerInvariant();
+            if (name is not ("subject" or "body")) return LinkDecision.Refuse($"a mail address may carry only a subject and a body, not '{name}'");
+        }
+        return LinkDecision.Open(url);
+    }
+
+    private static string Unescape(string text)
+    {
+        try { return Uri.UnescapeDataString(text); }
+        catch (UriFormatException) { return text; }
+    }
+
+    private static bool HasBidiControl(string text) =>
+        text.Any(c => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069'));
+
+    [GeneratedRegex(@"^[\p{L}\p{N}.!#$%&'*+/=^_`{|}~-]+@[\p{L}\p{N}-]+(\.[\p{L}\p{N}-]+)*$")]
+    private static partial Regex MailAddress();
 
     private static LinkDecision StorePage(Uri uri)
     {

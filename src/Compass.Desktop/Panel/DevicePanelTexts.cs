@@ -3,9 +3,6 @@ namespace Compass.Desktop.Panel;
 /// <summary>Texts both panels show.</summary>
 internal static class DevicePanelTexts
 {
-    /// <summary>Why a language change shows nothing at once.</summary>
-    public const string LanguageNote = "The app reads the language when a screen opens: restart the app to see a change.";
-
     /// <summary>The button that starts the app again on the same stores and phone.</summary>
     public const string RestartApp = "Restart app";
 

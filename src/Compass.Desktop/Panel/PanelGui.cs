@@ -1,15 +1,16 @@
 using System.Globalization;
-using Raylib_cs;
 using Compass.Desktop.Text;
+using Compass.Simulator.Keys;
+using Raylib_cs;
 
 namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// A few immediate-mode widgets drawn with Raylib for the device panel: headers, sliders, buttons, toggles and
 /// option rows. Each call draws its widget at the cursor (into <see cref="Canvas"/>), handles the mouse and says
-/// whether the value changed.
+/// whether the value changed. They are the Raylib panel's <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class PanelGui(TextFont font)
+internal sealed class PanelGui(TextFont font) : IPanelWidgets
 {
     public const float TextSize = 15f;
     public const float RowHeight = 26f;
@@ -24,9 +25,15 @@ internal sealed class PanelGui(TextFont font)
 
     private const float ValueBoxWidth = 86f;
     private static readonly Raylib_cs.Color Invalid = new(255, 120, 110, 255);
+    private static readonly Raylib_cs.Color Warning = new(230, 180, 90, 255);
+    private static readonly Raylib_cs.Color Plain = new(150, 160, 175, 255);
 
     private readonly PanelCanvas _canvas = new(font);
     private readonly Dictionary<(string Text, float Room), string[]> _wrapped = [];
+    // The most room each kept block has taken, and where the open one began.
+    private readonly Dictionary<string, float> _kept = [];
+    private float _keptTop;
+    private int _keptLines;
     private string? _active;
     private Vector2 _mouse;
     private bool _pressed, _down, _enabled;
@@ -36,6 +43,8 @@ internal sealed class PanelGui(TextFont font)
     private string? _editing;
     private string _buffer = "";
     private bool _editInvalid, _editSeen, _enter, _escape;
+    // Why the typed value was refused (outside the key's range), shown over the slider in red.
+    private string? _editRefusal;
     // The value a box starts with is selected: the first key typed replaces it.
     private bool _editFresh;
 
@@ -92,12 +101,29 @@ internal sealed class PanelGui(TextFont font)
 
     public void Space(float h) => _y += h;
 
-    public void Header(string title)
+    public bool Header(string title)
     {
         _y += 6f;
         _canvas.Rect(new Rectangle(_left, _y, _width, RowHeight - 2), new Raylib_cs.Color(28, 52, 74, 255));
         Label(title, _left + 8, _y, Accent, true);
         _y += RowHeight + 2f;
+        return true;
+    }
+
+    public void Note(string text, NoteTone tone) => Note(text, tone switch { NoteTone.Warning => Warning, NoteTone.Error => Invalid, _ => Plain });
+
+    public void BeginKept(string id, int lines)
+    {
+        _keptTop = _y;
+        _keptLines = lines;
+    }
+
+    public void EndKept(string id)
+    {
+        float used = MathF.Max(_y - _keptTop, _keptLines * RowHeight);
+        if (_kept.TryGetValue(id, out var most) && most >= used) used = most;
+        else _kept[id] = used;
+        _y = _keptTop + used;
     }
 
     public void Pair(string label, string value) => Pair(label, value.AsSpan());
@@ -144,11 +170,13 @@ internal sealed class PanelGui(TextFont font)
 
     /// <summary>
     /// A slider with its value in a box (click it to type a value, Enter to apply, Esc to leave it) and − and +
-    /// buttons stepping by <paramref name="step"/>; true when the value changed. A typed value may lie outside the
-    /// slider's range: the device decides what it accepts.
+    /// buttons stepping by the key's step; true when the value changed. A typed value outside the key's range
+    /// stays in the box in red, with the range over the slider, until it is mended or left.
     /// </summary>
-    public bool Slider(string label, ref float value, float min, float max, float step, string format, string unit = "")
+    public bool Slider(NumberKey key, ref float value)
     {
+        string label = key.Label, format = key.Format, unit = key.Unit;
+        float min = key.Min, max = key.Max, step = key.Step;
         Label(label, _left + 4, _y, Dim, false);
         const float stepper = 22f;
         float right = _left + _width - 2;
@@ -179,14 +207,16 @@ internal sealed class PanelGui(TextFont font)
             float t = Math.Clamp((value - min) / (max - min), 0f, 1f);
             _canvas.Rounded(new Rectangle(track.X, track.Y, MathF.Max(track.Width * t, 6f), track.Height), 0.4f, 8, Selected);
         }
-        if (ValueBox(label, box, ref value, format, unit)) changed = true;
+        if (ValueBox(key, box, ref value)) changed = true;
+        if (_editing == label && _editRefusal is { } refusal) Label(refusal, track.X + 6, _y, Invalid, true);
         _y += RowHeight;
         return changed;
     }
 
     // The value as text; a click starts typing into it.
-    private bool ValueBox(string label, Rectangle box, ref float value, string format, string unit)
+    private bool ValueBox(NumberKey key, Rectangle box, ref float value)
     {
+        string label = key.Label, format = key.Format, unit = key.Unit;
         bool editing = _editing == label;
         if (editing)
         {
@@ -200,10 +230,15 @@ internal sealed class PanelGui(TextFont font)
             {
                 if (SliderEntry.TryParse(_buffer, out var typed))
                 {
-                    _editing = null;
-                    value = typed;
-                    return true;
+                    _editRefusal = key.Refuses(typed);
+                    if (_editRefusal is null)
+                    {
+                        _editing = null;
+                        value = typed;
+                        return true;
+                    }
                 }
+                else _editRefusal = null;
                 _editInvalid = true;
             }
         }
@@ -212,6 +247,7 @@ internal sealed class PanelGui(TextFont font)
             _editing = label;
             _buffer = SliderEntry.Initial(value, format);
             _editInvalid = false;
+            _editRefusal = null;
             _editFresh = true;
             _editSeen = editing = true;
         }
@@ -265,16 +301,16 @@ internal sealed class PanelGui(TextFont font)
     }
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
-    public int Buttons(string? label, params string[] captions) => Options(label, null, captions);
+    public int Buttons(IReadOnlyList<string> captions) => Options(null, null, captions);
 
     /// <summary>A row of choices with <paramref name="current"/> highlighted; the index clicked, or −1. Wraps onto more rows when needed.</summary>
-    public int Options(string? label, string? current, string[] captions)
+    public int Options(string? label, string? current, IReadOnlyList<string> captions)
     {
         float x0 = label is null ? _left + 4 : _left + LabelWidth;
         if (label is not null) Label(label, _left + 4, _y, Dim, false);
         float x = x0, right = _left + _width - 4;
         int clicked = -1;
-        for (int i = 0; i < captions.Length; i++)
+        for (int i = 0; i < captions.Count; i++)
         {
             float w = font.Measure(captions[i], TextSize, false) + 16f;
             if (x + w > right && x > x0) { x = x0; _y += RowHeight; }

@@ -1,8 +1,8 @@
 using Compass.App;
 using Compass.Desktop.Cli;
-using Compass.Desktop.Host;
 using Compass.Desktop.Links;
 using Compass.Desktop.Paths;
+using Compass.Desktop.Sources;
 using Compass.Desktop.Window;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -10,6 +10,7 @@ using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
+using Compass.Simulator.Sources;
 using Compass.Storage;
 
 namespace Compass.Desktop.Session;
@@ -106,9 +107,10 @@ public static class DesktopProgram
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
-        // Scripts and replays bring their own readings; a plain run may take this computer's.
-        using var hosts = recording is null && options.Scenario is null ? new HostSwitch(env.GetVariable, log.Write) : null;
-        if (hosts is not null) hosts.Source = options.Device;
+        // Scripts and replays bring their own readings; a plain run may take any source of the list.
+        using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
+            new DeviceSourceContext { GetVariable = env.GetVariable }, log.Write);
+        if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -124,7 +126,6 @@ public static class DesktopProgram
                 StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
                 PictureCacheFolder = AppPaths.CacheFolder(env.GetVariable) is { } cache ? Path.Combine(cache, "pictures") : null,
                 Log = log.Write,
-                Host = hosts,
             })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);
             windowOpened(window);
@@ -141,6 +142,7 @@ public static class DesktopProgram
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
+            Sources = sources,
         });
         // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
         var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
@@ -159,7 +161,7 @@ public static class DesktopProgram
         }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
-        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, options.Device);
+        using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
         var status = RunSession();
         return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
@@ -188,7 +190,7 @@ public static class DesktopProgram
             }
 
             session.Start(options.Scene);
-            return window is null ? RunHeadless(session, options, hosts, env.Stop) : RunWindow(session, window, options, hosts, env, RestartFromPanel);
+            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
         }
 
         bool Flush() => prefs.Flush() & save.Flush();
@@ -222,30 +224,27 @@ public static class DesktopProgram
         }
     }
 
-    private static int RunHeadless(AppSession session, CommandLineOptions options, HostSwitch? hosts, CancellationToken stop)
+    private static int RunHeadless(AppSession session, CommandLineOptions options, CancellationToken stop)
     {
-        // Headless frames are over in a moment: let this computer's sensors answer first (each call is bounded).
-        if (hosts?.Device is { } host)
-        {
-            try { host.Ready.Wait(TimeSpan.FromSeconds(10), stop); }
-            catch (OperationCanceledException) { }
-        }
+        // Headless frames are over in a moment: let the source answer first (this computer's services are each bounded).
+        var source = session.Device.Sources.Current;
+        SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
         {
-            hosts?.Apply(session.Device);
+            session.Device.Sources.Apply(session.Device);
             session.Step();
         }
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, HostSwitch? hosts, ShellEnvironment env,
+    private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
         Func<AppSession, AppSession> restart)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
-            hosts?.Apply(session.Device);
+            session.Device.Sources.Apply(session.Device);
             session.Step();
             window.Draw(session);
             if (frame != options.Frames) continue;

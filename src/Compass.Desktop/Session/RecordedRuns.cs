@@ -90,6 +90,7 @@ internal static class RecordedRuns
         if (header.Program != ProgramVersion)
             log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
+        session.Device.Sources.Use(new ReplaySource(replayer));
         replayer.Begin();
         replayer.PlayToEnd(() =>
         {

@@ -2,6 +2,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Desktop.Audio;
+using Compass.Desktop.Panel;
 using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Session;
@@ -12,7 +13,7 @@ public static class WindowConnector
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
     public static IAppWindow? Open(WindowRequest request)
     {
-        var controls = new SimulatorDeviceControls { Host = request.Host };
+        var controls = new SimulatorDeviceControls();
         var window = new DesktopWindow(new DesktopWindowOptions
         {
             ShowPanel = !request.NoPanel,
@@ -37,7 +38,7 @@ public static class WindowConnector
         {
             controls.Device ??= session.Device;
             // Leaving the window and coming back is the desktop's way of leaving the app and returning to it.
-            if (focus?.Observe(Raylib_cs.Raylib.IsWindowFocused()) is { } hasFocus) controls.Focus = hasFocus;
+            if (focus?.Observe(Raylib_cs.Raylib.IsWindowFocused()) is { } hasFocus) controls.SetFlag(Simulator.Keys.DeviceKeys.Focus, hasFocus);
             window.HandleInput(session);
         }
 

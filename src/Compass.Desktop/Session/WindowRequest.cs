@@ -11,9 +11,6 @@ public sealed record WindowRequest
     /// <summary>Frames run as fast as they can be drawn (scenarios, screenshots) instead of at 60 per second.</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>The device-source switch the panel shows, if the run has one.</summary>
-    public Host.HostSwitch? Host { get; init; }
-
     /// <summary>The file that keeps the window's place and size between runs; null opens it fitted to the screen and keeps nothing.</summary>
     public string? StateFile { get; init; }
 

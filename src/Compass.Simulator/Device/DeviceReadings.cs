@@ -1,3 +1,6 @@
+using System.Globalization;
+using Compass.Simulator.Keys;
+
 namespace Compass.Simulator;
 
 /// <summary>
@@ -13,6 +16,7 @@ namespace Compass.Simulator;
 /// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
 /// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
 /// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
+/// <item><term>clock</term><description>the device's UTC clock, ISO 8601 with seven decimals (2026-03-01T09:00:01.0000000Z)</description></item>
 /// </list>
 /// </summary>
 public static class DeviceReadings
@@ -31,10 +35,11 @@ public static class DeviceReadings
         ("blackout", d => d.State.InBlackout),
         ("ads.videos", d => (float)d.Ads.ReadyVideos),
         ("ads.rewards", d => (float)d.Ads.RewardsEarned),
+        ("clock", d => d.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture)),
     ];
 
     /// <summary>Every name a script can read, readings first, then the set keys.</summary>
-    public static IReadOnlyList<string> Names { get; } = [.. Table.Select(t => t.Name), .. DeviceSettings.Keys.Where(k => !Array.Exists(Table, t => t.Name == k))];
+    public static IReadOnlyList<string> Names { get; } = [.. Table.Select(t => t.Name), .. DeviceKeys.Names.Where(k => !Array.Exists(Table, t => t.Name == k))];
 
     /// <summary>Whether <paramref name="name"/> is something a script can read.</summary>
     public static bool IsName(string name) => Names.Contains(name, StringComparer.OrdinalIgnoreCase);
@@ -48,9 +53,14 @@ public static class DeviceReadings
             value = read(device);
             return true;
         }
-        string? text = DeviceSettings.Read(device, name);
-        value = text is not null && DeviceSettings.TryParseNumber(text, out float number) ? number : text;
-        return text is not null;
+        if (DeviceKeys.Find(name) is not { } key)
+        {
+            value = null;
+            return false;
+        }
+        var typed = key.Get(device);
+        value = key is NumberKey && typed.Word is null ? typed.Number : key.Write(typed);
+        return true;
     }
 
     private static float Normalize(float a) => ((a % 360f) + 360f) % 360f;

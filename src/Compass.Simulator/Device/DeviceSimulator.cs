@@ -1,5 +1,7 @@
 using Compass.Engine;
 using Compass.Engine.Platform;
+using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
 
 namespace Compass.Simulator;
 
@@ -11,7 +13,8 @@ namespace Compass.Simulator;
 /// <item><see cref="Ads"/> and <see cref="Consent"/>: the fake ad network and consent service, with their screens;</item>
 /// <item><see cref="Clock"/>: the UTC wall clock, moving with the frames.</item>
 /// </list>
-/// Scripts change it with <see cref="TrySet"/> (the keys of <see cref="DeviceSettings.Keys"/>). The host calls
+/// Scripts change it with <see cref="TrySet"/>, the panel and the device sources with <see cref="Set"/> (the keys of
+/// <see cref="DeviceKeys"/>). The host calls
 /// <see cref="Step"/> once per frame before the world's step.
 /// </summary>
 public sealed class DeviceSimulator : Scenarios.IScenarioDevice
@@ -27,6 +30,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         options ??= new SimulatorOptions();
         Options = options;
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
+        Sources = options.Sources ?? DeviceSourceSwitch.SimulatorAlone();
         Location = new SimLocationService(Clock);
         Route = new RouteDriver(State, Location);
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
@@ -68,6 +72,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     /// <summary>The device's UTC clock.</summary>
     public DeviceClock Clock { get; }
+
+    /// <summary>Where the readings come from (the simulator alone unless the host gave more sources).</summary>
+    public DeviceSourceSwitch Sources { get; }
 
     /// <summary>The Earth's field at the phone's place and date (used with <see cref="FieldSource.Model"/>).</summary>
     public EarthField EarthField { get; }
@@ -132,14 +139,26 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// Applies one scenario setting, e.g. ("heading", "90") or ("mag", "10,20,-30"). False, with a message that
     /// names the key and what was wrong, for an unknown key or a bad value; nothing changes then.
     /// </summary>
-    public bool TrySet(string key, string value, out string error)
+    public bool TrySet(string key, string value, out string error) => DeviceKeys.TrySet(this, key, value, out error);
+
+    /// <summary>Applies one typed value of a key (the panel's and the sources' way); false with a message naming the key.</summary>
+    public bool Set(DeviceKey key, DeviceValue value, out string error)
     {
-        if (!DeviceSettings.TrySet(this, key, value, out error)) return false;
-        SettingApplied?.Invoke(key, value);
+        if (key.Apply(this, value) is { } problem)
+        {
+            error = $"{key.Name}: {problem}";
+            return false;
+        }
+        error = "";
+        // Written out only for a listener (a recording), so a source's every-frame readings cost no text otherwise.
+        SettingApplied?.Invoke(key.Name, key.Write(value));
         return true;
     }
 
-    /// <summary>Raised with the key and value of every setting taken by <see cref="TrySet"/>.</summary>
+    /// <summary>The current value of a key.</summary>
+    public DeviceValue Get(DeviceKey key) => key.Get(this);
+
+    /// <summary>Raised with the key and value (as scripts write it) of every setting taken by <see cref="TrySet"/> or <see cref="Set"/>.</summary>
     public event Action<string, string>? SettingApplied;
 
     /// <summary>Raised with the clock's new instant whenever it is set or moved outside the frames.</summary>

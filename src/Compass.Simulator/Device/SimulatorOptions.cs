@@ -18,6 +18,8 @@ public sealed class SimulatorOptions
     public ISaveStore? DeviceStore { get; init; }
     /// <summary>Where the device's UTC clock starts (now by default).</summary>
     public DateTimeOffset? ClockStart { get; init; }
+    /// <summary>Where the readings may come from (the simulator alone by default).</summary>
+    public Sources.DeviceSourceSwitch? Sources { get; init; }
     /// <summary>The model of the Earth's field (the shipped World Magnetic Model by default).</summary>
     public Field.GeomagneticModel? FieldModel { get; init; }
 }

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using Compass.Engine;
 using Compass.Engine.Platform;
+using Compass.Engine;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Recording;
 
@@ -174,7 +175,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         var (prefs, save) = StoreSnapshot.Take(_session.World.Prefs, _session.World.Save);
         var header = new RecordingHeader
         {
-            Program = _program, Scene = scene, Language = DeviceSettings.Read(device, "lang") ?? "", ClockStart = device.Clock.GetUtcNow(),
+            Program = _program, Scene = scene, Language = DeviceKeys.Read(device, "lang") ?? "", ClockStart = device.Clock.GetUtcNow(),
             FrameDelta = _session.FrameDelta, Source = _source, Preferences = prefs, Save = save,
         };
         Write(Encoding.UTF8.GetBytes($"{RecordingFormat.Magic} {RecordingFormat.Version}\n{header.ToJson()}\n"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -140,7 +141,7 @@ public static class ScenarioParser
                 int eq = token.Text.IndexOf('=');
                 if (eq <= 0) Fail($"'{token.Text}' is not KEY=VALUE");
                 string key = token.Text[..eq], value = token.Text[(eq + 1)..];
-                if (!DeviceSetKeys.Validate(key, value, out string error)) Fail(error);
+                if (!DeviceKeys.Validate(key, value, out string error)) Fail(error);
                 pairs.Add(new(key, value));
             }
             return new ScenarioStep { Line = line, Kind = kind, Settings = pairs };

@@ -1,4 +1,5 @@
 using Compass.Engine.Testing;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -53,7 +54,7 @@ public static class ScenarioRunner
         try
         {
             steps = ScenarioParser.Parse(script);
-            if (options.Lang is { } lang && !DeviceSetKeys.Validate("lang", lang, out string langError))
+            if (options.Lang is { } lang && !DeviceKeys.Validate("lang", lang, out string langError))
                 throw new ScenarioSyntaxException(0, $"--lang: {langError}");
         }
         catch (ScenarioSyntaxException e)

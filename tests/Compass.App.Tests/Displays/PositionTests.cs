@@ -122,20 +122,34 @@ public sealed class PositionTests
         Assert.Equal("60m", d.TextOf("text_alt"));
     }
 
-    [Fact]
-    public void After_a_waiting_message_a_fix_that_is_not_a_number_is_written_in_all_value_texts()
+    [Theory]
+    // latitude, longitude, altitude reported; latitude, longitude and altitude shown
+    [InlineData(float.NaN, float.NaN, 100f, "--", "--", "60m")]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity, float.NaN, "--", "--", "--m")]
+    [InlineData(3.4e38f, -3.4e38f, 1e30f, "--", "--", "--m")]
+    [InlineData(90.5f, 180.5f, float.PositiveInfinity, "--", "--", "--m")]
+    [InlineData(-90f, -180f, -11000f, "-90.00000", "-180.00000", "-11040m")]
+    [InlineData(90f, 180f, 100000f, "90.00000", "180.00000", "99960m")]
+    [InlineData(35f, 139f, -11001f, "35.00000", "139.00000", "--m")]
+    public void After_a_waiting_message_a_value_that_is_no_reading_shows_dashes_in_every_text(float lat, float lon, float alt,
+        string latShown, string lonShown, string altShown)
     {
         var d = DisplaysHost.Start(f => f.Location.LastData = DisplaysHost.Fix(35f, 139f, 100f, timestamp: 0));
         d.Step(2);
         Assert.Equal("GPS OFF", d.TextOf("text_lat_00"));
-        d.Fakes.Location.LastData = DisplaysHost.Fix(float.NaN, float.NaN, 100f);
+        d.Fakes.Location.LastData = DisplaysHost.Fix(lat, lon, alt);
         d.Step(2);
         var renderer = d.Component<LocationRenderer>("Altitude_Marker");
-        Assert.Equal("NaN", d.TextOf("text_lat_00"));
-        Assert.Equal("NaN", d.TextOf("text_lng_00"));
-        Assert.Equal("NaN<size=80%>：緯度</size>", renderer.text_lat_01!.Text);
-        Assert.Equal("<size=80%>経度：</size>NaN", renderer.text_lng_01!.Text);
-        Assert.Equal("60m", d.TextOf("text_alt"));
+        Assert.Equal(latShown, d.TextOf("text_lat_00"));
+        Assert.Equal(lonShown, d.TextOf("text_lng_00"));
+        Assert.Equal(latShown + "<size=80%>：緯度</size>", renderer.text_lat_01!.Text);
+        Assert.Equal("<size=80%>経度：</size>" + lonShown, renderer.text_lng_01!.Text);
+        Assert.Equal(altShown, d.TextOf("text_alt"));
+
+        // A good fix afterwards is written again in full.
+        d.Fakes.Location.LastData = DisplaysHost.Fix(35f, 139f, 100f);
+        d.Step();
+        Assert.Equal(("35.00000", "139.00000", "60m"), (d.TextOf("text_lat_00"), d.TextOf("text_lng_00"), d.TextOf("text_alt")));
     }
 
     [Theory]

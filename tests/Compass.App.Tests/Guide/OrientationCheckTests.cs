@@ -69,6 +69,8 @@ public class OrientationCheckTests
     [InlineData(ScreenOrientation.Unknown, "Unknown")]
     [InlineData(ScreenOrientation.AutoRotation, "AutoRotation")]
     [InlineData(ScreenOrientation.PortraitUpsideDown, "PortraitUpsideDown")]
+    [InlineData((ScreenOrientation)int.MaxValue, "--")]
+    [InlineData((ScreenOrientation)(-1), "--")]
     public void Other_orientations_count_as_portrait(ScreenOrientation orientation, string name)
     {
         var (app, check) = Start(ScreenOrientation.LandscapeRight);

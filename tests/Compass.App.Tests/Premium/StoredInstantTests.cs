@@ -12,9 +12,16 @@ public class StoredInstantTests
 {
     [Theory]
     [InlineData("garbage")]
-    [InlineData("2026-01-01T00:00:00Z")]
     [InlineData("2026-13-01T00:00:00.0000000Z")]
     [InlineData("")]
+    [InlineData("2026-12-25T10:00:00")]
+    [InlineData("2026-12-25")]
+    [InlineData("2026-02-30T10:00:00Z")]
+    [InlineData("2026-12-25T25:00:00Z")]
+    [InlineData("2026-12-25T10:00:00+24:00")]
+    [InlineData("2026-12-25T24:00:01Z")]
+    [InlineData("2026-12-25 10:00:00Z")]
+    [InlineData("2026-12-25T10:00:00Z trailing")]
     public void An_unreadable_instant_is_deleted_once_with_a_warning_naming_the_key_and_counts_as_no_pass(string stored)
     {
         var app = new PassHost(a =>
@@ -34,6 +41,34 @@ public class StoredInstantTests
         // No pass at all: offline brings the alert, and the network watch stays off.
         Assert.True(app.AlertOpen);
         Assert.False(app.Host.Get<NetCheckScript>().Premium_time);
+    }
+
+    [Theory]
+    // how another tool wrote the grant instant, the same instant in the stored form
+    [InlineData("2026-12-25T10:00:00Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T10:00Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T19:00:00+09:00", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T05:30:00.25-04:30", "2026-12-25T10:00:00.2500000Z")]
+    [InlineData("2026-12-25T10:00:00.123456789Z", "2026-12-25T10:00:00.1234567Z")]
+    [InlineData("2026-12-25T10:00:00,5+00", "2026-12-25T10:00:00.5000000Z")]
+    [InlineData("2026-12-26T00:00:00+1400", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("20261225T190000+0900", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-24T24:00:00-10:00", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25t10:00:00z", "2026-12-25T10:00:00.0000000Z")]
+    public void An_instant_in_another_ISO_8601_form_keeps_the_pass_and_is_written_back_in_the_stored_form(string stored, string canonical)
+    {
+        var now = new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero);
+        var app = new PassHost(a =>
+        {
+            a.Fakes.Clock.Set(now);
+            a.Prefs.SetString(PassHost.Banner, stored);
+        });
+        app.Host.Step(2);
+
+        Assert.Empty(app.Warnings);
+        Assert.Equal(canonical, app.Prefs.Saved[PassHost.Banner]);
+        Assert.True(TimedFlag_Script.IsBannerBlocked());
+        Assert.Equal("22:01", app.Countdown(PassHost.Banner));
     }
 
     [Fact]

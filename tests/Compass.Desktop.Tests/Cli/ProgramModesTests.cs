@@ -71,7 +71,7 @@ public sealed class ProgramModesTests : IDisposable
                     Assert.True(session.Device.TrySet("heading", "123", out _));
                 }
                 worlds.Add((session.World, session.World.ActiveScene?.Name, session.World.Prefs.GetInt("LangFlag"),
-                    Simulator.DeviceSettings.Read(session.Device, "heading") ?? ""));
+                    Simulator.Keys.DeviceKeys.Read(session.Device, "heading") ?? ""));
             },
         };
         Assert.Equal(ExitCodes.Ok, Run(window, null, "--data-dir", "data", "--scene", "MainScene"));

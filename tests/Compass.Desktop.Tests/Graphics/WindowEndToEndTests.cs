@@ -1,3 +1,4 @@
+using Compass.Desktop.Session;
 using Compass.Simulator;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -27,12 +28,11 @@ public sealed class WindowEndToEndTests(ITestOutputHelper output, DisplayFixture
         Directory.CreateDirectory(dir);
         bool passed = false;
         var warnings = new List<string>();
-        var sent = new List<string>();
         try
         {
             var session = new AppSession(DemoScene.Registry(), new DeviceSimulator());
             session.Start(DemoScene.Name);
-            var device = new CachedDeviceControls((string k, string v, out string e) => { sent.Add($"{k}={v}"); e = ""; return true; });
+            var device = new SimulatorDeviceControls { Device = session.Device };
             using (var window = new DesktopWindow(new DesktopWindowOptions
             {
                 Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = device, Warn = warnings.Add,

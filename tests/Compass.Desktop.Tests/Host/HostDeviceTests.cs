@@ -1,8 +1,10 @@
 using Compass.App;
 using Compass.App.Compass.Checks;
 using Compass.Desktop.Host;
+using Compass.Desktop.Sources;
 using Compass.Engine.Platform;
 using Compass.Simulator;
+using Compass.Simulator.Sources;
 
 namespace Compass.Desktop.Tests.Host;
 
@@ -164,6 +166,33 @@ public sealed class HostDeviceTests
         Assert.Equal("real: location; the rest simulated", host.Summary);
     }
 
+    [Theory]
+    [InlineData(double.NaN, 25.0)]
+    [InlineData(30.0, double.NaN)]
+    [InlineData(double.NaN, double.NaN)]
+    public async Task A_fix_with_values_that_are_not_numbers_is_applied_once_not_at_every_frame(double accuracy, double altitude)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", "org.freedesktop.GeoClue2");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteDouble(64.1466);
+            w.WriteDouble(-21.9426);
+            w.WriteDouble(altitude);
+            w.WriteDouble(accuracy);
+        });
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "running with a location");
+
+        var settings = new List<string>();
+        device.SettingApplied += (key, value) => settings.Add($"{key}={value}");
+        for (int frame = 0; frame < 10; frame++) host.Apply(device);
+
+        Assert.Empty(settings);
+        Assert.Equal(64.1466f, device.Location.LastData.Latitude, 0.0001f);
+    }
+
     [Fact]
     public async Task A_refusal_by_GeoClue_is_a_failed_location_service_with_the_reason()
     {
@@ -214,19 +243,20 @@ public sealed class HostDeviceTests
     public async Task The_panel_lines_follow_the_parts_as_they_answer_and_go_back_to_the_simulator_with_it()
     {
         var missing = Path.Combine(Path.GetTempPath(), "compass-no-bus-" + Guid.NewGuid().ToString("N"));
-        using var sources = new HostSwitch(name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null, (_, _) => { });
-        sources.Source = HostSwitch.Host;
+        using var sources = new DeviceSourceSwitch(DeviceSourceList.All,
+            new DeviceSourceContext { GetVariable = name => name == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null });
+        Assert.Null(sources.Select("host"));
         _ = sources.Lines.ToList(); // read while still connecting, as the panel's first frame does
 
-        await sources.Device!.Ready.WaitAsync(Patience);
+        await ((HostSource)sources.Current).Device.Ready.WaitAsync(Patience);
 
         var lines = sources.Lines.ToList();
         Assert.Equal(2, lines.Count);
         Assert.Equal(("Readings", "none real: every reading is simulated"), lines[0]);
         Assert.Equal("Not real", lines[1].Label);
-        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Value);
+        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Text);
 
-        sources.Source = HostSwitch.Sim;
+        Assert.Null(sources.Select("sim"));
         Assert.Equal([("Readings", "all simulated")], sources.Lines);
     }
 }

@@ -4,6 +4,7 @@ using Compass.App.Premium.Network;
 using Compass.Desktop.Session;
 using Compass.Engine;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Tests.Session;
 
@@ -28,7 +29,7 @@ public class PanelPassControlsTests
         var net = session.World.FindObjectOfType<NetCheckScript>()!;
         foreach (var (network, connected) in new[] { ("none", false), ("cellular", true), ("none", false), ("wifi", true) })
         {
-            panel.Network = network;
+            Assert.True(panel.Set(DeviceKeys.Network, DeviceValue.Of(network), out var error), error);
             Assert.Equal(connected, net.IsConnected());
             session.Step();
             Assert.Equal(!connected, session.World.Find("Off_line_art") is not null);

@@ -1,4 +1,5 @@
 using Compass.Simulator.Scenarios;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Tests.Scenarios;
 
@@ -205,19 +206,19 @@ public class ScenarioParserTests
         [
             "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
             "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-            "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form",
+            "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
         ];
-        Assert.Equal(keys, DeviceSetKeys.Keys);
+        Assert.Equal(keys, DeviceKeys.Names);
     }
 
     [Fact]
     public void Every_ad_and_consent_value_the_device_takes_is_accepted_in_a_script()
     {
-        foreach (var row in DeviceSettingsTests.Cases)
+        foreach (var row in DeviceKeysTests.Cases)
         {
             string key = (string)row[0], value = (string)row[1];
             if (!key.StartsWith("ads.", StringComparison.Ordinal) && !key.StartsWith("consent.", StringComparison.Ordinal)) continue;
-            Assert.True(DeviceSetKeys.Validate(key, value, out var error), $"set {key}={value}: {error}");
+            Assert.True(DeviceKeys.Validate(key, value, out var error), $"set {key}={value}: {error}");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Compass.App.SensorHelp.Guide;
+using Compass.App.SensorHelp.Health;
 using Compass.Engine;
 using Compass.Engine.Platform;
 
@@ -43,7 +44,7 @@ public sealed class OrientationCheck : Component
         {
             _shownOrientation = orientation;
             _shownTestMode = testForceShow;
-            debugText.Text = "向き: " + orientation + "\n" + "Landscape固定: " + (landscape ? "はい（補正の可能性あり）" : "いいえ（補正不要）")
+            debugText.Text = "向き: " + (Enum.IsDefined(orientation) ? orientation.ToString() : StatusReading.Placeholder) + "\n" + "Landscape固定: " + (landscape ? "はい（補正の可能性あり）" : "いいえ（補正不要）")
                 + (testForceShow ? "\n[テスト表示モード]" : "");
         }
 

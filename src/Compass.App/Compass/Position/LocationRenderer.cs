@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.App.SensorHelp.Health;
 using Compass.App.Shell;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -27,6 +28,14 @@ public sealed class LocationRenderer : Component
 
     /// <summary>The read-out shows the altitude this many metres below the reported one.</summary>
     public const float AltitudeOffset = 40f;
+
+    /// <summary>The lowest and highest altitudes a phone can report (the deepest sea, the edge of space), in metres.</summary>
+    public const float MinAltitude = -11000f, MaxAltitude = 100000f;
+
+    /// <summary>What a value that is no reading (not a number, infinite, out of its range) shows in place of its digits.</summary>
+    public const string Placeholder = StatusReading.Placeholder;
+
+    private const int NoAltitude = int.MinValue;
 
     // Strings are rebuilt only when what they show changes; after a waiting message everything is written afresh
     // (a flag, not a NaN mark, so that a reading that is not a number is still written).
@@ -91,11 +100,16 @@ public sealed class LocationRenderer : Component
         }
 
         float alt = data.Altitude;
-        ShowCoordinates(CutToFiveDecimals(data.Latitude), CutToFiveDecimals(data.Longitude), japanese);
-        ShowAltitude(alt);
+        ShowCoordinates(Coordinate(data.Latitude, 90f), Coordinate(data.Longitude, 180f), japanese);
+        bool altitudeValid = float.IsFinite(alt) && alt is >= MinAltitude and <= MaxAltitude;
+        ShowAltitude(altitudeValid ? alt : float.NaN);
         _valuesStale = false;
-        MoveMarker(alt);
+        if (altitudeValid) MoveMarker(alt);
     }
+
+    // A coordinate cut for display, or NaN (shown as the placeholder) for one that is no place on the Earth.
+    private static double Coordinate(float value, float bound) =>
+        float.IsFinite(value) && Math.Abs(value) <= bound ? CutToFiveDecimals(value) : double.NaN;
 
     /// <summary>floor(v × 100000) / 100000 in double precision: a cut toward negative infinity.</summary>
     public static double CutToFiveDecimals(float v) => Math.Floor(v * 100000d) / 100000d;
@@ -111,13 +125,13 @@ public sealed class LocationRenderer : Component
         if (latChanged)
         {
             _shownLat = lat;
-            _latS = lat.ToString("F5", NumberFormat);
+            _latS = double.IsNaN(lat) ? Placeholder : lat.ToString("F5", NumberFormat);
             SetText(text_lat_00, _latS);
         }
         if (lonChanged)
         {
             _shownLon = lon;
-            _lonS = lon.ToString("F5", NumberFormat);
+            _lonS = double.IsNaN(lon) ? Placeholder : lon.ToString("F5", NumberFormat);
             SetText(text_lng_00, _lonS);
         }
         _shownLanguage = language;
@@ -129,18 +143,16 @@ public sealed class LocationRenderer : Component
 
     private void ShowAltitude(float alt)
     {
-        float shown = alt - AltitudeOffset;
-        int metres = float.IsFinite(shown) ? (int)Math.Clamp(MathF.Round(shown, MidpointRounding.ToEven), -1e9f, 1e9f) : 0;
+        int metres = float.IsNaN(alt) ? NoAltitude : (int)MathF.Round(alt - AltitudeOffset, MidpointRounding.ToEven);
         if (metres == _shownAlt && !_valuesStale) return;
         _shownAlt = metres;
-        SetText(text_alt, metres.ToString(NumberFormat) + "m");
+        SetText(text_alt, (metres == NoAltitude ? Placeholder : metres.ToString(NumberFormat)) + "m");
     }
 
     private NumberFormatInfo NumberFormat => DeviceNumberFormat.Of(World.Application.SystemLanguage);
 
     private void MoveMarker(float alt)
     {
-        if (!float.IsFinite(alt)) return;
         float y = MarkerY(alt);
         if (MathF.Abs(previousY - y) <= 0.01f) return;
         Transform.TweenLocalMoveY(y, 1f).SetEase(Ease.OutQuart);

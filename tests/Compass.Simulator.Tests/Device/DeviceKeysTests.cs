@@ -1,14 +1,15 @@
 using Compass.Engine.Platform;
+using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Tests;
 
-public class DeviceSettingsTests
+public class DeviceKeysTests
 {
     private static readonly string[] ScriptKeys =
     [
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form",
+        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
     ];
 
     // key, value, what the device must read afterwards
@@ -79,6 +80,7 @@ public class DeviceSettingsTests
         { "consent.status", "notrequired", d => d.Consent.Status, ConsentStatus.NotRequired },
         { "consent.form", "fail", d => d.Consent.FormLoadFails, true },
         { "consent.form", "ok", d => d.Consent.FormLoadFails, false },
+        { "readings", "sim", d => d.Sources.Current.Name, "sim" },
     };
 
     [Theory]
@@ -87,7 +89,7 @@ public class DeviceSettingsTests
     {
         var device = new DeviceSimulator();
         device.State.Language = SystemLanguage.Korean;
-        Assert.True(DeviceSettings.Check(key, value, out var error), error);
+        Assert.True(DeviceKeys.Check(key, value, out var error), error);
         Assert.True(device.TrySet(key, value, out error), error);
         Assert.Equal("", error);
         var actual = read(device);
@@ -98,7 +100,7 @@ public class DeviceSettingsTests
     [Fact]
     public void The_keys_are_exactly_those_scripts_document_and_each_is_covered()
     {
-        Assert.Equal(ScriptKeys, DeviceSettings.Keys);
+        Assert.Equal(ScriptKeys, DeviceKeys.Names);
         var covered = Cases.Select(row => (string)row[0]).ToHashSet();
         Assert.Subset(covered, ScriptKeys.ToHashSet());
     }
@@ -134,7 +136,7 @@ public class DeviceSettingsTests
         Assert.False(device.TrySet(key, value, out var error));
         Assert.StartsWith(message, error);
         // Scripts are checked with the same rules before they run.
-        Assert.False(DeviceSettings.Check(key, value, out var checkError));
+        Assert.False(DeviceKeys.Check(key, value, out var checkError));
         Assert.Equal(error, checkError);
         Assert.Equal(before, (device.State.Heading, device.State.FieldStrength, device.State.MagneticVector, device.State.Acceleration,
             device.Location.Latitude, device.Location.Longitude, device.State.Language, device.Ads.Watch, device.Consent.Status));
@@ -147,10 +149,10 @@ public class DeviceSettingsTests
         _ = (read, expected);
         var device = new DeviceSimulator();
         device.TrySet(key, value, out _);
-        var text = DeviceSettings.Read(device, key)!;
+        var text = DeviceKeys.Read(device, key)!;
         var copy = new DeviceSimulator();
         Assert.True(copy.TrySet(key, text, out var error), error);
-        Assert.Equal(text, DeviceSettings.Read(copy, key));
+        Assert.Equal(text, DeviceKeys.Read(copy, key));
     }
 
     [Fact]
@@ -158,12 +160,12 @@ public class DeviceSettingsTests
     {
         var device = new DeviceSimulator();
         device.TrySet("pitch", "90", out _);
-        Assert.Equal("0,-1,0", DeviceSettings.Read(device, "accel"));
+        Assert.Equal("0,-1,0", DeviceKeys.Read(device, "accel"));
         device.TrySet("accuracy", "nan", out _);
-        Assert.Equal("nan", DeviceSettings.Read(device, "accuracy"));
-        Assert.Equal("ja", DeviceSettings.Read(device, "lang"));
-        Assert.Equal("portrait", DeviceSettings.Read(device, "orientation"));
-        Assert.Null(DeviceSettings.Read(device, "nope"));
+        Assert.Equal("nan", DeviceKeys.Read(device, "accuracy"));
+        Assert.Equal("ja", DeviceKeys.Read(device, "lang"));
+        Assert.Equal("portrait", DeviceKeys.Read(device, "orientation"));
+        Assert.Null(DeviceKeys.Read(device, "nope"));
     }
 
     [Fact]

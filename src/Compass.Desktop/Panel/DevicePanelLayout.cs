@@ -1,0 +1,131 @@
+using Compass.Simulator.Keys;
+
+namespace Compass.Desktop.Panel;
+
+/// <summary>
+/// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
+/// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
+/// and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
+/// </summary>
+internal sealed class DevicePanelLayout
+{
+    /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
+    public const int SourceLines = 4;
+
+    private static readonly string[] RestartButton = [DevicePanelTexts.RestartApp];
+    private static readonly string[] ClockButtons = ["-1 h", "+1 min", "+1 h", "+24 h", "+48 h"];
+    private static readonly TimeSpan[] ClockMoves =
+        [TimeSpan.FromHours(-1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), TimeSpan.FromHours(24), TimeSpan.FromHours(48)];
+
+    // Made once per key list, not at every frame.
+    private readonly Dictionary<DeviceKey, string[]> _presetCaptions = [];
+    private IReadOnlyList<DeviceKey>? _keysSeen;
+    private string[] _sections = [];
+    private bool _restart;
+
+    /// <summary>Why the last change was refused, or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>True once after the restart button was clicked.</summary>
+    public bool TakeRestartRequest()
+    {
+        bool asked = _restart;
+        _restart = false;
+        return asked;
+    }
+
+    /// <summary>Lays out every section for <paramref name="device"/> and applies what the user changed.</summary>
+    public void Lay(IDeviceControls device, IPanelWidgets w)
+    {
+        var keys = device.Keys;
+        if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
+        foreach (var section in _sections)
+        {
+            if (!w.Header(section)) continue;
+            for (int i = 0; i < keys.Count; i++)
+            {
+                var key = keys[i];
+                if (!ReferenceEquals(key.Section, section) && key.Section != section) continue;
+                Control(device, w, key);
+                if (key.Note is { } note && !SharesNoteWithNext(keys, i))
+                {
+                    w.Note(note, NoteTone.Plain);
+                    if (key.NextStart && w.Buttons(RestartButton) == 0) _restart = true;
+                }
+            }
+        }
+        if (w.Header("Clock"))
+        {
+            int move = w.Buttons(ClockButtons);
+            if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
+        }
+        if (Error is { } error) w.Note(error, NoteTone.Error);
+    }
+
+    // Keys that share a note (the sensors the app looks for at start) show it once, after the last of them.
+    private static bool SharesNoteWithNext(IReadOnlyList<DeviceKey> keys, int i)
+    {
+        for (int j = i + 1; j < keys.Count; j++)
+        {
+            if (keys[j].Section != keys[i].Section) continue;
+            return keys[j].Note == keys[i].Note && keys[j].ScriptOnly is null;
+        }
+        return false;
+    }
+
+    private void Control(IDeviceControls device, IPanelWidgets w, DeviceKey key)
+    {
+        if (key.ScriptOnly is not null) return;
+        switch (key)
+        {
+            case NumberKey number:
+                float v = device.Get(number).Number;
+                if (w.Slider(number, ref v)) Set(device, number, DeviceValue.Of(number.Fit(v)));
+                break;
+            case ToggleKey toggle:
+                bool on = device.Get(toggle).Flag;
+                if (w.Toggle(toggle.Label, ref on)) Set(device, toggle, DeviceValue.Of(on));
+                break;
+            default:
+                var choices = device.Choices(key);
+                int picked = w.Options(key.Label, device.Get(key).Word, choices);
+                if (picked >= 0) Set(device, key, DeviceValue.Of(choices[picked]));
+                break;
+        }
+        if (_presetCaptions.TryGetValue(key, out var captions) && w.Buttons(captions) is var clicked and >= 0)
+        {
+            foreach (var (name, value) in key.Presets[clicked].Sets)
+                if ((name is null ? key : Find(device.Keys, name)) is { } target) Set(device, target, value);
+        }
+        var lines = device.Lines(key);
+        if (key is SourceKey || lines.Count > 0)
+        {
+            // The default source (the simulator) has one line; any other keeps room for its notices before they come.
+            var choices = device.Choices(key);
+            bool first = choices.Count > 0 && device.Get(key).Word == choices[0];
+            w.BeginKept(key.Name, first ? 1 : SourceLines);
+            for (int n = 0; n < lines.Count; n++)
+                w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
+            w.EndKept(key.Name);
+        }
+    }
+
+    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => Error = device.Set(key, value, out var error) ? null : error;
+
+    private static DeviceKey? Find(IReadOnlyList<DeviceKey> keys, string name)
+    {
+        foreach (var k in keys)
+            if (k.Name == name) return k;
+        return null;
+    }
+
+    private void Prepare(IReadOnlyList<DeviceKey> keys)
+    {
+        _keysSeen = keys;
+        _presetCaptions.Clear();
+        foreach (var key in keys)
+            if (key.Presets.Count > 0) _presetCaptions[key] = [.. key.Presets.Select(p => p.Caption)];
+        // The table's own order of sections, then any a key brings that the table does not list.
+        _sections = [.. DeviceKeys.Sections.Where(s => keys.Any(k => k.Section == s)), .. keys.Select(k => k.Section).Distinct().Where(s => !DeviceKeys.Sections.Contains(s))];
+    }
+}

@@ -1,0 +1,19 @@
+namespace Compass.Simulator.Sources;
+
+/// <summary>
+/// One line of the program's source list: the source's word and description, and how it is made.
+/// <see cref="Choosable"/> false: it is not picked by name (a replay comes with its file), so <c>--device</c>
+/// and the panel do not offer it.
+/// </summary>
+public sealed record DeviceSourceEntry(string Name, string Description, Func<DeviceSourceContext, IDeviceSource> Create)
+{
+    /// <summary>Whether <c>--device</c> and the panel offer it.</summary>
+    public bool Choosable { get; init; } = true;
+}
+
+/// <summary>What a source may need from the program when it is made.</summary>
+public sealed record DeviceSourceContext
+{
+    /// <summary>The program's environment variables (a system bus address, say).</summary>
+    public Func<string, string?> GetVariable { get; init; } = _ => null;
+}

@@ -1,0 +1,90 @@
+using Compass.Engine;
+
+namespace Compass.Simulator.Sources;
+
+/// <summary>
+/// The device's sources and the one in use, switchable while the program runs ("Readings from", <c>--device</c>).
+/// What a source says about itself is logged once, when it is ready.
+/// </summary>
+public sealed class DeviceSourceSwitch : IDisposable
+{
+    private readonly DeviceSourceContext _context;
+    private readonly Action<LogLevel, string> _log;
+    private bool _reported;
+    private (string Label, string Text)[] _lines = [];
+    private int _linesVersion = -1;
+    private IDeviceSource? _linesOf;
+
+    /// <summary>A switch over <paramref name="entries"/> (the first is used until another is selected).</summary>
+    public DeviceSourceSwitch(IReadOnlyList<DeviceSourceEntry> entries, DeviceSourceContext? context = null, Action<LogLevel, string>? log = null)
+    {
+        if (entries.Count == 0) throw new ArgumentException("A device needs at least one source.", nameof(entries));
+        Entries = entries;
+        Choosable = [.. entries.Where(e => e.Choosable).Select(e => e.Name)];
+        _context = context ?? new DeviceSourceContext();
+        _log = log ?? ((_, _) => { });
+        Current = entries[0].Create(_context);
+        _reported = true;
+    }
+
+    /// <summary>The simulator alone, as scripts and tests have it.</summary>
+    public static DeviceSourceSwitch SimulatorAlone() => new([SimulatedSource.Entry]);
+
+    /// <summary>Every source this device knows.</summary>
+    public IReadOnlyList<DeviceSourceEntry> Entries { get; }
+
+    /// <summary>The names of the sources that can be picked by name.</summary>
+    public IReadOnlyList<string> Choosable { get; }
+
+    /// <summary>The source in use.</summary>
+    public IDeviceSource Current { get; private set; }
+
+    /// <summary>Switches to the source named <paramref name="name"/> (any case): null, or why it cannot.</summary>
+    public string? Select(string name)
+    {
+        var entry = Entries.FirstOrDefault(e => e.Choosable && string.Equals(e.Name, name?.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (entry is null) return $"'{name}' is not one of {string.Join(", ", Choosable)}";
+        if (entry.Name == Current.Name) return null;
+        Use(entry.Create(_context));
+        _log(LogLevel.Info, $"Device readings: {Current.Description}.");
+        return null;
+    }
+
+    /// <summary>Puts a source made elsewhere in use (a replay, made with its recording); it says nothing in the log, which the replay compares.</summary>
+    public void Use(IDeviceSource source)
+    {
+        Current.Dispose();
+        Current = source;
+        _reported = source.Ready;
+    }
+
+    /// <summary>Once per frame before the step: the source's latest readings go to the phone.</summary>
+    public void Apply(DeviceSimulator device)
+    {
+        Current.Apply(device);
+        if (_reported || !Current.Ready) return;
+        _reported = true;
+        _log(LogLevel.Info, $"Device readings: {Current.Summary}.");
+        foreach (var notice in Current.Notices) _log(LogLevel.Warning, $"Device readings: {notice}.");
+    }
+
+    /// <summary>The panel's lines: which readings are real, and why the others are not; built again only when the source changes.</summary>
+    public IReadOnlyList<(string Label, string Text)> Lines
+    {
+        get
+        {
+            var source = Current;
+            int version = source.Version;
+            if (source == _linesOf && version == _linesVersion) return _lines;
+            var notices = source.Notices;
+            var lines = new (string Label, string Text)[1 + notices.Count];
+            lines[0] = ("Readings", source.Summary);
+            for (int i = 0; i < notices.Count; i++) lines[i + 1] = ("Not real", notices[i]);
+            (_lines, _linesVersion, _linesOf) = (lines, version, source);
+            return lines;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => Current.Dispose();
+}
