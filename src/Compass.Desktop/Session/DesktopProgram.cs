@@ -8,6 +8,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 using Compass.Simulator.Sources;
@@ -144,8 +145,14 @@ public static class DesktopProgram
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
             Sources = sources,
         });
-        // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
-        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
+        var phoneFile = window is not null && options.Scenario is null && options.Screenshot is null && recording is null
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+        var keptPhone = phoneFile?.Load();
+        if (keptPhone is not null)
+            foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
+        // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.
+        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null && keptPhone is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
@@ -163,6 +170,7 @@ public static class DesktopProgram
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
         var status = RunSession();
+        phoneFile?.Save(PhoneSettings.Take(device));
         return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
         int RunSession()
