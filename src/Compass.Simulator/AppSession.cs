@@ -66,9 +66,11 @@ public sealed class AppSession
     /// <summary>
     /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
     /// <paramref name="saveStore"/> as the new run finds them; nothing is loaded until <see cref="Start"/>.
+    /// This run's world is unloaded first, so nothing of it stays subscribed to the phone.
     /// </summary>
     public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore)
     {
+        World.Unload();
         Device.Relaunch(preferences, saveStore);
         return new AppSession(World.Scenes, Device, FrameDelta);
     }

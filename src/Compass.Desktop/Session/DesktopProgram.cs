@@ -33,9 +33,9 @@ public static class DesktopProgram
         }
         if (parsed.Options is not { } options)
         {
+            // The whole usage would scroll the one line that matters out of sight.
             env.Error.WriteLine($"compass: {parsed.Error}");
-            env.Error.WriteLine();
-            env.Error.Write(parsed.HelpText);
+            env.Error.WriteLine(CommandLineParser.ShortUsage);
             return ExitCodes.Usage;
         }
 
@@ -110,7 +110,7 @@ public static class DesktopProgram
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
         // Scripts and replays bring their own readings; a plain run may take any source of the list.
         using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
-            new DeviceSourceContext { GetVariable = env.GetVariable }, log.Write);
+            new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
         if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
 
         IAppWindow? window = null;
@@ -255,7 +255,7 @@ public static class DesktopProgram
             session.Device.Sources.Apply(session.Device);
             session.Step();
             window.Draw(session);
-            if (frame != options.Frames) continue;
+            if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
             break;
         }

@@ -31,6 +31,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly TextFont _font;
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
+    private readonly MouseButtonEvents _buttons;
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -58,6 +59,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        _buttons = MouseButtonEvents.Attach(_warn);
         // Frames are paced here, not by Raylib, because frames where nothing changed are not drawn.
         Raylib.SetTargetFPS(0);
         if (_options.Resizable) Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -98,6 +100,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
     public void HandleInput(AppSession session)
     {
+        _buttons.NextFrame();
         bool panelKeys = _panel.WantsKeyboard;
         // The queue keeps presses that were released again before the frame looked (fast typing, scripted keys).
         _pressedKeys.Clear();
@@ -109,7 +112,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
         var layout = Layout;
-        if (layout.HasStrip && Raylib.IsMouseButtonPressed(MouseButton.Left) && PanelStrip.Contains(layout, Raylib.GetMousePosition(), Raylib.GetScreenHeight()))
+        if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
             layout = Layout;
@@ -153,6 +156,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
         WaitForNextFrame();
     }
+
+    /// <summary>The centre of the panel's button <paramref name="caption"/> in window pixels, when the panel can say (window tests).</summary>
+    internal Vector2? PanelButtonCentre(string caption) => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.ButtonCentre(caption),
+        RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
+        _ => null,
+    };
 
     /// <summary>True once after the user asked in the panel to restart the app.</summary>
     public bool TakeRestartRequest() => _panel.TakeRestartRequest();
@@ -210,6 +221,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
+        _buttons.Detach();
         Raylib.CloseWindow();
     }
 
@@ -241,7 +253,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var mouse = Raylib.GetMousePosition();
         bool moved = mouse != _lastMouse;
         _lastMouse = mouse;
-        return moved || _pressedKeys.Count > 0 || Raylib.GetMouseWheelMove() != 0
+        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || Raylib.GetMouseWheelMove() != 0
             || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
             || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
     }

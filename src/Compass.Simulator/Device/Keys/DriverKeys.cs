@@ -40,7 +40,7 @@ public static class DriverKeys
     /// <summary>How many times its own pace the route plays at.</summary>
     public static NumberKey RouteSpeed { get; } = new(d => (float)d.Route.Speed, (d, x) => d.Route.Speed = x)
     {
-        Name = "route.speed", Section = "Route", Label = "Speed", UnitName = "times its pace", Unit = "×", Min = (float)RoutePlayer.MinSpeed,
+        Name = "route.speed", Section = "Route", Label = "Route speed", UnitName = "times its pace", Unit = "×", Min = (float)RoutePlayer.MinSpeed,
         Max = (float)RoutePlayer.MaxSpeed, Step = 0.25f, Format = "0.00",
         Check = x => x is < (float)RoutePlayer.MinSpeed or > (float)RoutePlayer.MaxSpeed ? "a route plays at 0.25 to 16 times its pace" : null,
         Presets = [new("¼×", DeviceValue.Of(0.25f)), new("1×", DeviceValue.Of(1f)), new("4×", DeviceValue.Of(4f)), new("16×", DeviceValue.Of(16f))],
@@ -140,7 +140,7 @@ public static class DriverKeys
     /// <summary>Clock seconds per second of frames.</summary>
     public static NumberKey ClockSpeed { get; } = new(d => (float)d.Clock.Speed, (d, x) => d.Clock.Speed = x)
     {
-        Name = "clock.speed", Section = "Clock", Label = "Speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
+        Name = "clock.speed", Section = "Clock", Label = "Clock speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
         Max = (float)DeviceClock.MaxSpeed, Step = 1, Format = "0",
         Check = x => x is < (float)DeviceClock.MinSpeed or > (float)DeviceClock.MaxSpeed ? "the clock runs at 1 to 3600 times real time" : null,
         Presets = [new("1×", DeviceValue.Of(1f)), new("60×", DeviceValue.Of(60f)), new("600×", DeviceValue.Of(600f)), new("3600×", DeviceValue.Of(3600f))],
