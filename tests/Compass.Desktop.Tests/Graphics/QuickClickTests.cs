@@ -60,9 +60,30 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
         });
     }
 
+    [Fact]
+    public void A_quick_click_on_the_strip_of_a_narrow_window_opens_the_panel_over_a_phone_that_keeps_its_size()
+    {
+        if (display.Failure is not null)
+        {
+            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
+            return;
+        }
+        Run((session, window, pointer) =>
+        {
+            var collapsed = window.Layout;
+            Assert.True(collapsed.PanelCollapsed);
+            pointer.Click(new Vector2(collapsed.StripX + collapsed.StripWidth / 2f, 200), Click.Quick, () => Frames(session, window, 1));
+            Frames(session, window, 3);
+            var opened = window.Layout;
+            Assert.True(opened.PanelVisible && opened.PanelOverPhone);
+            Assert.Equal(collapsed.Phone, opened.Phone);
+            Assert.Equal((0f, 480 - WindowLayout.CollapsedStripWidth), (opened.PanelX, opened.PanelWidth));
+        }, width: 480, height: 768);
+    }
+
     private static int HelpPages(AppSession session) => session.World.FindAllWithTag("chuuitag").Count;
 
-    private void Run(Action<AppSession, DesktopWindow, Pointer> act)
+    private void Run(Action<AppSession, DesktopWindow, Pointer> act, int width = 1280, int height = 1000)
     {
         var warnings = new List<string>();
         var session = new AppSession(AppScenes.Create(AppConfig.Default()), new DeviceSimulator());
@@ -73,7 +94,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
         {
             using var window = new DesktopWindow(new DesktopWindowOptions
             {
-                Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false,
+                Width = width, Height = height, Resizable = false, LimitFrameRate = false,
                 Device = new SimulatorDeviceControls { Device = session.Device }, Warn = warnings.Add,
             });
             using var pointer = Pointer.Open();

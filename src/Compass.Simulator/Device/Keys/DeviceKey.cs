@@ -40,6 +40,9 @@ public abstract class DeviceKey
     /// </summary>
     public Func<DeviceSimulator, bool>? KeptWhen { get; init; }
 
+    /// <summary>Whether a change is one of the phone's settings a recording keeps (a source choice is not: the readings it applies are).</summary>
+    public virtual bool Recorded => true;
+
     /// <summary>How a script's value is described when it is refused ("degrees", "x,y,z in µT", ...).</summary>
     public abstract string Takes { get; }
 
