@@ -4,8 +4,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Compass.App;
 using Compass.Simulator;
 using Compass.Simulator.Scenarios;
@@ -20,9 +22,7 @@ namespace Compass.Benchmarks;
 /// <c>dotnet run -c Release --project bench/Compass.Benchmarks -- soak [CYCLES]</c>, or through BenchmarkDotNet
 /// with <c>--filter '*Soak*'</c>, which adds the growth per 1,000 cycles as a column.
 /// </summary>
-[InProcess]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
-[Config(typeof(GrowthColumns))]
+[Config(typeof(SoakConfig))]
 public class SoakBenchmark
 {
     /// <summary>Cycles between two samples.</summary>
@@ -123,11 +123,19 @@ public class SoakBenchmark
         }
     }
 
-    /// <summary>The heap's growth per 1,000 cycles and the last sample, beside BenchmarkDotNet's time.</summary>
-    private sealed class GrowthColumns : ManualConfig
+    /// <summary>
+    /// One run, in this process (so the columns can read its samples), with the heap's growth per 1,000 cycles and
+    /// the last sample beside BenchmarkDotNet's time.
+    /// </summary>
+    private sealed class SoakConfig : ManualConfig
     {
-        public GrowthColumns() => AddColumn(new Column("Heap/1k cycles", () => Growth(_last)),
-            new Column("Live heap", () => _last.Count == 0 ? "n/a" : $"{_last[^1].LiveHeap / 1048576.0:0.0} MiB"));
+        public SoakConfig()
+        {
+            AddJob(Job.Dry.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(0).WithIterationCount(1)
+                .WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(InProcessEmitToolchain.Instance));
+            AddColumn(new Column("Heap/1k cycles", () => Growth(_last)),
+                new Column("Live heap", () => _last.Count == 0 ? "n/a" : $"{_last[^1].LiveHeap / 1048576.0:0.0} MiB"));
+        }
     }
 
     private sealed class Column(string name, Func<string> value) : IColumn
