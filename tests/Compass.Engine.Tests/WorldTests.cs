@@ -1,5 +1,6 @@
 using Compass.Engine;
 using Compass.Engine.Testing;
+using Compass.Engine.Tweens;
 
 namespace Compass.Engine.Tests;
 
@@ -87,5 +88,46 @@ public class WorldTests
         Assert.Null(host.Find("LoadPanel"));
         Assert.Null(host.Find("Canvas/LoadPanel"));
         Assert.NotNull(host.Get("Canvas").FindChild("LoadPanel"));
+    }
+
+    [Fact]
+    public void An_unloaded_world_drops_its_hooks_routines_tweens_and_callbacks_and_steps_no_more()
+    {
+        var events = new List<string>();
+        int ticks = 0, calls = 0, posted = 0;
+        GameObject? mover = null;
+        var host = TestScenes.Host(b =>
+        {
+            mover = b.CreateRoot("mover", rect: true);
+            mover.AddComponent(new Recorder { Events = events, Label = "m" });
+            b.CreateRoot("child-holder").AddChild("child").AddComponent(new Recorder { Events = events, Label = "c" });
+        });
+        host.Step();
+        var recorder = mover!.GetComponent<Recorder>()!;
+        recorder.StartCoroutine(Forever(() => ticks++));
+        recorder.InvokeRepeating(() => calls++, 0.1f, 0.1f);
+        mover.Transform.TweenLocalMoveY(500, 10f);
+        host.World.Post(() => posted++);
+        events.Clear();
+
+        host.World.Unload();
+        int ticksAtUnload = ticks;
+        host.World.Post(() => posted++);
+        host.StepSeconds(1);
+
+        Assert.Equal(["m.OnDisable", "m.OnDestroy", "c.OnDisable", "c.OnDestroy"], events);
+        Assert.Empty(host.World.Objects);
+        Assert.Equal((0, 0), (host.World.Routines.Count, host.World.Tweens.ActiveCount));
+        Assert.Equal((ticksAtUnload, 0, 0), (ticks, calls, posted));
+        Assert.True(host.World.Unloaded);
+    }
+
+    private static System.Collections.IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
     }
 }

@@ -86,6 +86,8 @@ public sealed class TimedFlag_Script : Component
         var world = CurrentWorld;
         world.Prefs.SetString(key, PassInstants.Write(PassInstants.Now(world)));
         PassInstants.SaveOrWarn(world, key, "付与");
+        // Here and nowhere else: the stored instant is also rewritten when it is re-anchored, which grants nothing.
+        Shell.Audio.UiSounds.PassGranted(world);
         var instance = Instance;
         if (instance is null) return;
         // A pass found expired at start-up and granted again counts down and expires like any other.

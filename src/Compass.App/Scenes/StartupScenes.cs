@@ -2,6 +2,7 @@ using Compass.App.Art;
 using Compass.App.Compass.Checks;
 using Compass.App.SensorHelp.Guide;
 using Compass.App.Shell;
+using Compass.App.Shell.Audio;
 using Compass.App.Shell.Startup;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -111,6 +112,7 @@ internal static class StartupScenes
         controller.start_btn_e = StartButton(false);
         controller.canvas = titleCanvas;
 
+        UiSounds.AddPlayer(b);
         var check = b.CreateRoot("SensorCheck_Title").AddComponent<SensorCheck_Title>();
         check.Help_00 = GuideTemplates.Help00();
         check.Canvas_Alert_00 = alertCanvas;

@@ -6,6 +6,9 @@ public sealed record CommandLineOptions
     /// <summary>Frames a headless run without a scenario lasts when <see cref="Frames"/> is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>Frames a window run with <see cref="Screenshot"/> lasts when <see cref="Frames"/> is not given (two seconds).</summary>
+    public const int DefaultScreenshotFrames = 120;
+
     /// <summary>The device's system language, "ja" or "en"; null keeps the device's own.</summary>
     public string? Lang { get; init; }
 
@@ -44,4 +47,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Frames to run in a headless run without a scenario.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
+
+    /// <summary>Frames a window run lasts, or null to run until the window is closed.</summary>
+    public int? WindowFrames => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);
 }

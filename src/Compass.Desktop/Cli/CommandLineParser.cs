@@ -17,12 +17,16 @@ public static partial class CommandLineParser
           compass --data-dir fresh                   a first launch ever, with every file kept in ./fresh
           compass --clock 2026-04-01T09:00:00Z       start the device clock at that instant (UTC)
           compass --scenario check.txt --headless    run a scenario script without a window
-          compass --screenshot shot.png --frames 120 save the window after 120 frames, then quit
+          compass --screenshot shot.png              save the window after 120 frames, then quit
+          compass --screenshot shot.png --frames 30  the same after 30 frames
           compass --headless --frames 300            run 300 frames without a window, then quit
           compass --device host                      this computer's compass, orientation, location and network
           compass --record bug.rec                   keep every reading and tap of this run in bug.rec
           compass --replay bug.rec --headless        play that run again, frame for frame
         """;
+
+    /// <summary>The line shown under a wrong command line's error.</summary>
+    public const string ShortUsage = "Usage: compass [options]; see compass --help for the options and examples.";
 
     /// <summary>
     /// Reads <paramref name="args"/>. When <paramref name="sceneNames"/> is given, <c>--scene</c> must name one of them.
@@ -47,10 +51,11 @@ public static partial class CommandLineParser
             CustomParser = ParseClock,
         };
         var noPanel = new Option<bool>("--no-panel") { Description = "Show the phone screen only, without the device panel" };
-        var screenshot = Named("--screenshot", "FILE", "a file", "Save the window as PNG to FILE after --frames frames, then quit");
+        var screenshot = Named("--screenshot", "FILE", "a file", $"Save the window as PNG to FILE after --frames frames (default {CommandLineOptions.DefaultScreenshotFrames}), then quit");
         var frames = new Option<int?>("--frames")
         {
-            Description = $"Run N frames (1/60 s each), then quit; headless runs default to {CommandLineOptions.DefaultHeadlessFrames}",
+            Description = $"Run N frames (1/60 s each), then quit; headless runs default to {CommandLineOptions.DefaultHeadlessFrames}, "
+                + $"a --screenshot to {CommandLineOptions.DefaultScreenshotFrames}",
             HelpName = "N",
             CustomParser = ParseFrames,
         };

@@ -1,4 +1,6 @@
+using Compass.Engine;
 using Compass.Simulator;
+using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
 
@@ -6,7 +8,9 @@ namespace Compass.Desktop.Host;
 /// This computer's own sensors in place of the simulated phone's, part by part: iio-sensor-proxy for the compass
 /// and the orientation, GeoClue2 for the location, NetworkManager for the network, all on the system bus. Each
 /// part connects in the background, so a missing bus or service costs the program nothing but a notice; until a
-/// part has real readings the simulator's stay. <see cref="Apply"/> runs once per frame before the step.
+/// part has real readings the simulator's stay. The bus's word on names coming and going is followed, so a service
+/// that starts later is joined, one that leaves hands its readings back to the simulator, and one that returns is
+/// claimed again. <see cref="Apply"/> runs once per frame before the step.
 /// </summary>
 public sealed class HostDevice : IDisposable
 {
@@ -16,11 +20,14 @@ public sealed class HostDevice : IDisposable
     private readonly NetworkManagerPart _network = new();
     private readonly HostPart[] _parts;
     private HostBus? _bus;
+    private readonly Action<LogLevel, string> _log;
     private volatile string? _busNotice;
 
-    private HostDevice(string address, TimeSpan timeout)
+    private HostDevice(string address, TimeSpan timeout, Action<LogLevel, string> log)
     {
         _parts = [_sensors, _location, _network];
+        _log = log;
+        foreach (var part in _parts) part.Log = log;
         Address = address;
         Ready = Task.Run(() => ConnectAsync(address, timeout));
     }
@@ -31,9 +38,12 @@ public sealed class HostDevice : IDisposable
     /// <summary>Completes once every part is connected or known to be missing (never faults).</summary>
     public Task Ready { get; }
 
-    /// <summary>Starts connecting to the system bus found through <paramref name="getVariable"/>; returns at once.</summary>
-    public static HostDevice Start(Func<string, string?> getVariable, TimeSpan? timeout = null) =>
-        new(HostBus.SystemAddress(getVariable), timeout ?? TimeSpan.FromSeconds(3));
+    /// <summary>
+    /// Starts connecting to the system bus found through <paramref name="getVariable"/>; returns at once. Services
+    /// coming and going later, and messages left out, are told to <paramref name="log"/>.
+    /// </summary>
+    public static HostDevice Start(Func<string, string?> getVariable, TimeSpan? timeout = null, Action<LogLevel, string>? log = null) =>
+        new(HostBus.SystemAddress(getVariable), timeout ?? TimeSpan.FromSeconds(3), log ?? ((_, _) => { }));
 
     /// <summary>One line for the panel: which readings are this computer's.</summary>
     public string Summary
@@ -87,14 +97,14 @@ public sealed class HostDevice : IDisposable
     /// <summary>Hands the latest real readings to the device (only what changed), on the frame loop.</summary>
     public void Apply(DeviceSimulator device)
     {
-        foreach (var part in _parts)
-            if (part.IsReal) part.Apply(device);
+        foreach (var part in _parts) part.Apply(device);
     }
 
     /// <summary>Stops following the services; their claims end with the connection.</summary>
     public void Dispose()
     {
         _stop.Cancel();
+        foreach (var part in _parts) part.Stop();
         _bus?.Dispose();
     }
 
@@ -106,7 +116,10 @@ public sealed class HostDevice : IDisposable
         }
         catch (Exception e) when (e is HostUnavailableException or OperationCanceledException)
         {
-            _busNotice = $"{e.Message} (set DBUS_SYSTEM_BUS_ADDRESS to use another): every reading is simulated";
+            string where = address == HostBus.StandardSystemAddress
+                ? "the standard place; set DBUS_SYSTEM_BUS_ADDRESS to look elsewhere"
+                : "the address DBUS_SYSTEM_BUS_ADDRESS gives";
+            _busNotice = $"{e.Message} ({where}): every reading is simulated";
             foreach (var part in _parts) part.Unavailable(e.Message);
             return;
         }
@@ -116,7 +129,61 @@ public sealed class HostDevice : IDisposable
             _bus.Dispose();
             return;
         }
+        var bus = _bus;
+        var stop = _stop.Token;
+        try
+        {
+            // Followed before the first look, so that no owner coming or going in between is missed.
+            await bus.WatchOwnersAsync(change => OwnerChanged(bus, change), what => _log(LogLevel.Warning, $"Device readings: ignored {what} from the bus."), stop)
+                .ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase or OperationCanceledException)
+        {
+            if (stop.IsCancellationRequested) return;
+            _log(LogLevel.Warning, $"Device readings: services that start or stop later will not be noticed ({e.Message}).");
+        }
         // Each part on its own: one that is missing or slow does not hold up the others.
-        await Task.WhenAll(_parts.Select(p => p.StartAsync(_bus, _stop.Token))).ConfigureAwait(false);
+        await Task.WhenAll(_parts.Select(p => FollowFirstAsync(bus, p, stop))).ConfigureAwait(false);
+    }
+
+    private static async Task FollowFirstAsync(HostBus bus, HostPart part, CancellationToken stop)
+    {
+        string? owner;
+        try
+        {
+            owner = await bus.OwnerOfAsync(part.BusName, stop).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase)
+        {
+            owner = null;
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        await part.FollowAsync(bus, owner, initial: true, stop).ConfigureAwait(false);
+    }
+
+    private void OwnerChanged(HostBus bus, (string Name, string Old, string New) change)
+    {
+        var part = Array.Find(_parts, p => p.BusName == change.Name);
+        if (part is null || _stop.IsCancellationRequested) return;
+        string? owner = change.New.Length == 0 ? null : change.New;
+        if (owner is null)
+        {
+            _ = part.FollowAsync(bus, null, initial: false, _stop.Token);
+            _log(LogLevel.Warning, $"Device readings: {part.Notice}.");
+            return;
+        }
+        _log(LogLevel.Info, $"Device readings: {part.Service} started: following it.");
+        _ = FollowAndTellAsync(bus, part, owner);
+    }
+
+    private async Task FollowAndTellAsync(HostBus bus, HostPart part, string owner)
+    {
+        await part.FollowAsync(bus, owner, initial: false, _stop.Token).ConfigureAwait(false);
+        if (_stop.IsCancellationRequested) return;
+        if (part.IsReal) _log(LogLevel.Info, $"Device readings: {Summary}.");
+        else if (part.Notice is { } notice) _log(LogLevel.Warning, $"Device readings: {notice}.");
     }
 }

@@ -1,12 +1,15 @@
+using Compass.Engine;
 using Compass.Simulator;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
 
 /// <summary>
-/// One of this computer's services that can stand in for part of the simulated phone. It connects on its own
-/// (off the frame loop); until it has real readings, or when it cannot have any, the simulator's stay.
-/// Readings arrive on the bus's threads and are handed to the device on the frame loop by <see cref="Apply"/>.
+/// One of this computer's services that can stand in for part of the simulated phone. It follows the service's
+/// owner on the bus: when an owner appears (at the start or later) it connects, claims and subscribes, off the frame
+/// loop; when the owner goes, its readings are forgotten and the simulator's stay. Only signals from the current
+/// owner are taken. Readings arrive on the bus's threads and are handed to the device on the frame loop by
+/// <see cref="Apply"/>.
 /// </summary>
 internal abstract class HostPart
 {
@@ -14,12 +17,22 @@ internal abstract class HostPart
     private string? _notice;
     private volatile bool _isReal;
     private int _version;
+    private volatile string? _owner;
+    private bool _followed;
+    private CancellationTokenSource? _run;
+    private List<IDisposable> _watches = [];
 
     /// <summary>What it reads, for the panel ("compass", "location", ...).</summary>
     public abstract string Readings { get; }
 
     /// <summary>The service, as its users know it.</summary>
     public abstract string Service { get; }
+
+    /// <summary>The service's well-known name on the bus.</summary>
+    public abstract string BusName { get; }
+
+    /// <summary>Where a message that was left out is told, one line each.</summary>
+    public Action<LogLevel, string> Log { get; set; } = (_, _) => { };
 
     /// <summary>Whether its readings are real now.</summary>
     public bool IsReal
@@ -38,8 +51,42 @@ internal abstract class HostPart
     /// <summary>Goes up whenever <see cref="IsReal"/> or <see cref="Notice"/> is set, so a reader can tell its lines are stale.</summary>
     public int Version => Volatile.Read(ref _version);
 
-    /// <summary>Connects and follows the service; never throws for a missing or failing service (that is a <see cref="Notice"/>).</summary>
-    public async Task StartAsync(HostBus bus, CancellationToken cancel)
+    /// <summary>
+    /// Follows a new owner of <see cref="BusName"/> (null: none). The first owner found when the program connects is
+    /// <paramref name="initial"/>; it is passed over when the bus has already said who owns the name since.
+    /// Never throws for a missing or failing service (that is a <see cref="Notice"/>).
+    /// </summary>
+    public Task FollowAsync(HostBus bus, string? owner, bool initial, CancellationToken stop)
+    {
+        CancellationTokenSource run;
+        lock (_gate)
+        {
+            if (initial && _followed) return Task.CompletedTask;
+            bool wasRunning = _owner is not null;
+            _followed = true;
+            if (owner == _owner && _run is not null) return Task.CompletedTask;
+            StopRun();
+            _owner = owner;
+            Forget();
+            IsReal = false;
+            if (owner is null)
+            {
+                Notice = wasRunning ? $"{Service} stopped: {Readings} simulated" : $"{Service} is not running: {Readings} simulated";
+                return Task.CompletedTask;
+            }
+            Notice = null;
+            _run = run = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        }
+        return StartAsync(bus, run.Token);
+    }
+
+    /// <summary>Lets go of the service (the program is switching back to the simulator).</summary>
+    public void Stop()
+    {
+        lock (_gate) StopRun();
+    }
+
+    private async Task StartAsync(HostBus bus, CancellationToken cancel)
     {
         try
         {
@@ -50,21 +97,66 @@ internal abstract class HostPart
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Whatever goes wrong with this computer's service, the phone goes on with the simulator's readings.
+            // Whatever goes wrong with this computer's service, the phone goes on with the simulator's readings;
+            // a run the owner's leaving has already ended says nothing more.
+            if (cancel.IsCancellationRequested) return;
             IsReal = false;
             Notice = $"{Service} {Why(e)}: {Readings} simulated";
         }
     }
 
-    /// <summary>Gives the latest readings to the device; on the frame loop.</summary>
+    /// <summary>Gives the latest readings to the device; on the frame loop. A part with nothing real writes nothing.</summary>
     public abstract void Apply(DeviceSimulator device);
 
     /// <summary>Says the whole part is missing (no bus at all).</summary>
     public void Unavailable(string why) => Notice = $"{why}: {Readings} simulated";
 
+    /// <summary>Connects, claims and subscribes, for the current owner.</summary>
     protected abstract Task RunAsync(HostBus bus, CancellationToken cancel);
 
+    /// <summary>Drops every reading of the service that left, so that <see cref="Apply"/> writes nothing until it is back.</summary>
+    protected abstract void Forget();
+
     protected object Gate => _gate;
+
+    /// <summary>Follows the owner's property changes of an interface until the owner goes.</summary>
+    protected async Task WatchPropertiesAsync(HostBus bus, string path, string iface, Action<Dictionary<string, VariantValue>> changed, CancellationToken cancel) =>
+        Keep(await bus.WatchPropertiesAsync(path, iface, FromOwner, changed, Ignored, cancel).ConfigureAwait(false), cancel);
+
+    /// <summary>Follows the owner's signal until the owner goes.</summary>
+    protected async Task WatchSignalAsync<T>(HostBus bus, string path, string iface, string member, string signature, Func<Reader, T> read,
+        Action<T> received, CancellationToken cancel) =>
+        Keep(await bus.WatchSignalAsync(path, iface, member, signature, FromOwner, read, received, Ignored, cancel).ConfigureAwait(false), cancel);
+
+    /// <summary>Tells of a property of the wrong type, which is left out while the others are taken.</summary>
+    protected void WrongType(string property, VariantValue value) =>
+        Ignored($"a {property} of type {value.Type}");
+
+    private bool FromOwner(string? sender) => sender is not null && sender == _owner;
+
+    private void Ignored(string what) => Log(LogLevel.Warning, $"Device readings: ignored {what} from {Service}.");
+
+    private void Keep(IDisposable watch, CancellationToken cancel)
+    {
+        lock (_gate)
+        {
+            if (!cancel.IsCancellationRequested)
+            {
+                _watches.Add(watch);
+                return;
+            }
+        }
+        watch.Dispose();
+    }
+
+    private void StopRun()
+    {
+        // Cancelled, not disposed: the ended run may still be looking at its token.
+        _run?.Cancel();
+        _run = null;
+        foreach (var watch in _watches) watch.Dispose();
+        _watches = [];
+    }
 
     private static string Why(Exception e) => e switch
     {

@@ -9,7 +9,7 @@ public sealed class HostSource(HostDevice host) : IDeviceSource
 {
     /// <summary>Its entry in the program's source list.</summary>
     public static DeviceSourceEntry Entry { get; } = new("host", "this computer's sensors over D-Bus where it has them",
-        context => new HostSource(HostDevice.Start(context.GetVariable)));
+        context => new HostSource(HostDevice.Start(context.GetVariable, log: context.Log)));
 
     private static readonly DeviceKey[] Keys =
     [

@@ -22,11 +22,16 @@ internal sealed class SensorProxyPart : HostPart
     private float _appliedDeclination = float.NaN;
     private string? _appliedOrientation;
 
+    private volatile bool _hasCompass, _hasAccelerometer;
+
     /// <summary>Whether the computer has a compass and it was claimed.</summary>
-    public bool HasCompass { get; private set; }
+    public bool HasCompass { get => _hasCompass; private set => _hasCompass = value; }
 
     /// <summary>Whether the computer has an accelerometer and it was claimed.</summary>
-    public bool HasAccelerometer { get; private set; }
+    public bool HasAccelerometer { get => _hasAccelerometer; private set => _hasAccelerometer = value; }
+
+    /// <inheritdoc/>
+    public override string BusName => Name;
 
     /// <inheritdoc/>
     public override string Readings => HasCompass == HasAccelerometer ? "compass and orientation" : HasCompass ? "orientation" : "compass";
@@ -45,10 +50,11 @@ internal sealed class SensorProxyPart : HostPart
 
     protected override async Task RunAsync(HostBus bus, CancellationToken cancel)
     {
+        (HasCompass, HasAccelerometer) = (false, false);
         var main = await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false);
-        if (main.TryGetValue("HasAccelerometer", out var hasAccel) && hasAccel.GetBool())
+        if (main.TryGetValue("HasAccelerometer", out var hasAccel) && hasAccel.Type == VariantValueType.Bool && hasAccel.GetBool())
         {
-            await bus.WatchPropertiesAsync(MainPath, Name, Changed, cancel).ConfigureAwait(false);
+            await WatchPropertiesAsync(bus, MainPath, Name, Changed, cancel).ConfigureAwait(false);
             await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
             // The value before the first change comes from the properties themselves.
             Changed(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
@@ -60,14 +66,15 @@ internal sealed class SensorProxyPart : HostPart
             Dictionary<string, VariantValue> compass;
             try { compass = await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false); }
             catch (DBusErrorReplyException) { continue; }
-            if (!compass.TryGetValue("HasCompass", out var has)) continue;
+            if (!compass.TryGetValue("HasCompass", out var has) || has.Type != VariantValueType.Bool) continue;
             if (!has.GetBool()) break;
-            await bus.WatchPropertiesAsync(path, CompassInterface, Changed, cancel).ConfigureAwait(false);
+            await WatchPropertiesAsync(bus, path, CompassInterface, Changed, cancel).ConfigureAwait(false);
             await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
             Changed(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
             HasCompass = true;
             break;
         }
+        cancel.ThrowIfCancellationRequested();
         IsReal = HasCompass || HasAccelerometer;
         if (!IsReal) Notice = "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated";
         else if (!HasCompass) Notice = "iio-sensor-proxy has no compass here: compass simulated";
@@ -78,11 +85,24 @@ internal sealed class SensorProxyPart : HostPart
     {
         lock (Gate)
         {
-            // A heading below 0 means the compass has no reading yet.
-            if (props.TryGetValue("CompassHeading", out var h) && h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0)
-                _heading = heading % 360;
-            if (props.TryGetValue("AccelerometerOrientation", out var o)) _orientation = o.GetString();
+            if (props.TryGetValue("CompassHeading", out var h))
+            {
+                // A heading below 0 means the compass has no reading yet.
+                if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
+                else if (h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0) _heading = heading % 360;
+            }
+            if (props.TryGetValue("AccelerometerOrientation", out var o))
+            {
+                if (o.Type != VariantValueType.String) WrongType("AccelerometerOrientation", o);
+                else _orientation = o.GetString();
+            }
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void Forget()
+    {
+        lock (Gate) (_heading, _orientation, HasCompass, HasAccelerometer) = (null, null, false, false);
     }
 
     /// <inheritdoc/>
@@ -91,6 +111,9 @@ internal sealed class SensorProxyPart : HostPart
         double? heading;
         string? orientation;
         lock (Gate) (heading, orientation) = (_heading, _orientation);
+        // Once the service has gone, its next readings are news again whatever they are.
+        if (heading is null) _appliedHeading = null;
+        if (orientation is null) _appliedOrientation = null;
         // The proxy's heading is magnetic; the phone's true heading is that plus the declination where it is.
         float declination = device.State.Declination;
         if (heading is { } m && (m != _appliedHeading || declination != _appliedDeclination))

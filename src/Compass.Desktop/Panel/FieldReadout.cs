@@ -34,8 +34,10 @@ internal static class FieldReadout
         into.Begin("Earth's field").Add("decl ").Add(state.Declination, "0.00").Add("°, dip ").Add(state.Inclination, "0.00").Add("°, ")
             .Add(state.FieldStrength, "0.0").Add(" µT").Add(state.FieldStrengthSet ? " (set)" : "").Add(", horizontal ")
             .Add(state.HorizontalStrength, "0.00").Add(" µT").End();
+        // The warning's line is kept when there is none, so the panel below does not move when it comes.
         if (state.InBlackout)
             into.Begin("Blackout").Add("horizontal field below ").Add(DeviceState.BlackoutHorizontal / 1000, "0")
                 .Add(" µT: the compass cannot find north").End();
+        else into.Begin("").End();
     }
 }

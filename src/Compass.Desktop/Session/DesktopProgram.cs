@@ -32,9 +32,9 @@ public static class DesktopProgram
         }
         if (parsed.Options is not { } options)
         {
+            // The whole usage would scroll the one line that matters out of sight.
             env.Error.WriteLine($"compass: {parsed.Error}");
-            env.Error.WriteLine();
-            env.Error.Write(parsed.HelpText);
+            env.Error.WriteLine(CommandLineParser.ShortUsage);
             return ExitCodes.Usage;
         }
 
@@ -109,7 +109,7 @@ public static class DesktopProgram
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
         // Scripts and replays bring their own readings; a plain run may take any source of the list.
         using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
-            new DeviceSourceContext { GetVariable = env.GetVariable }, log.Write);
+            new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
         if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
 
         IAppWindow? window = null;
@@ -133,12 +133,14 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
-        var (runPrefs, runSave) = recording is null ? ((IPreferences)prefs, (ISaveStore)save) : RecordedRuns.StoresFor(options, log, prefs, save);
+        var (runPrefs, runSave, runDevice) = recording is null
+            ? ((IPreferences)prefs, (ISaveStore)save, (ISaveStore)deviceFile)
+            : RecordedRuns.StoresFor(options, log, prefs, save, deviceFile);
         var device = new DeviceSimulator(new SimulatorOptions
         {
             Preferences = runPrefs,
             SaveStore = runSave,
-            DeviceStore = deviceFile,
+            DeviceStore = runDevice,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
@@ -195,13 +197,8 @@ public static class DesktopProgram
             save = new FileSaveStore(paths.DataDir, log.Write);
             storesReopened(prefs, save);
             log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
-            if (recorder is { Completed: false })
-            {
-                // A recording replays one run: it ends where the app starts anew.
-                recorder.Complete();
-                log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
-            }
-            var next = old.Relaunch(prefs, save);
+            // A recorder goes on into the new run (it follows the relaunch itself).
+            var next = old.Relaunch(prefs, save, clean);
             log.Attach(next.World);
             return next;
         }
@@ -239,7 +236,7 @@ public static class DesktopProgram
             session.Device.Sources.Apply(session.Device);
             session.Step();
             window.Draw(session);
-            if (frame != options.Frames) continue;
+            if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
             break;
         }

@@ -96,7 +96,10 @@ public sealed partial class World
     }
 
     /// <summary>Queues a callback to run on the main thread at the start of the next frame (thread-safe).</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        if (!Unloaded) _posted.Enqueue(action);
+    }
 
     internal long NextObjectId() => ++_nextId;
 
@@ -295,6 +298,7 @@ public sealed partial class World
     /// <summary>Advances the world by one frame of <paramref name="dt"/> seconds, in the documented frame order.</summary>
     public void Step(float dt)
     {
+        if (Unloaded) return;
         _current = this;
         Time.Advance(dt);
         Log.SetTime(Time.Time);

@@ -51,6 +51,13 @@ public sealed class RoutineScheduler
             if (ReferenceEquals(c.Owner, owner) && (action is null || c.Action == action)) c.Cancelled = true;
     }
 
+    internal void Clear()
+    {
+        foreach (var r in _routines) r.IsRunning = false;
+        _routines.Clear();
+        _calls.Clear();
+    }
+
     internal bool IsInvoking(Component owner)
     {
         foreach (var c in _calls)

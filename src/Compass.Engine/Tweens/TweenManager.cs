@@ -110,6 +110,12 @@ public sealed class TweenManager
         t.Version++;
     }
 
+    internal void Clear()
+    {
+        foreach (var t in _tweens) KillRaw(t, false);
+        _tweens.Clear();
+    }
+
     internal void KillDeadTargets()
     {
         foreach (var t in _tweens)

@@ -15,6 +15,8 @@ public sealed class TapDispatcher
     /// <summary>Queues a tap at layout coordinates (origin centre, y up) for the next frame.</summary>
     public void Queue(Vector2 point) => _queued.Enqueue(point);
 
+    internal void Clear() => _queued.Clear();
+
     internal void DispatchQueued()
     {
         while (_queued.Count > 0) Tap(_queued.Dequeue());

@@ -67,6 +67,9 @@ public sealed class SimAdNetwork : IAdService
     /// <summary>Rewarded videos handed to the app that are neither shown nor released: what it holds ready.</summary>
     public int ReadyVideos => _videos.Count(v => !v.IsShown && !v.IsDestroyed);
 
+    /// <summary>Banner strips on the screen now.</summary>
+    public int BannersShown => _banners.Count(b => b.Shown is not null);
+
     /// <summary>The video on screen, if any.</summary>
     public SimRewardedAd? ShowingVideo { get; internal set; }
 

@@ -16,6 +16,7 @@ namespace Compass.Simulator;
 /// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
 /// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
 /// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
+/// <item><term>ads.banners</term><description>banner strips on the screen</description></item>
 /// <item><term>clock</term><description>the device's UTC clock, ISO 8601 with seven decimals (2026-03-01T09:00:01.0000000Z)</description></item>
 /// </list>
 /// </summary>
@@ -35,6 +36,7 @@ public static class DeviceReadings
         ("blackout", d => d.State.InBlackout),
         ("ads.videos", d => (float)d.Ads.ReadyVideos),
         ("ads.rewards", d => (float)d.Ads.RewardsEarned),
+        ("ads.banners", d => (float)d.Ads.BannersShown),
         ("clock", d => d.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture)),
     ];
 

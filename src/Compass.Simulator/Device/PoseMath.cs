@@ -14,13 +14,68 @@ public static class PoseMath
     /// The Earth's field in device axes: <paramref name="strength"/> µT pointing to magnetic north
     /// (<paramref name="declination"/> degrees east of true north) and dipping <paramref name="inclination"/> degrees.
     /// Axes the field has no part along stay exactly 0, so an infinite strength still has an infinite length.
+    /// The vector's single-precision length, as the app works it out, is the strength itself: a field set at a
+    /// limit of the app's checks (1 or 120 µT) stays on the side it was set.
     /// </summary>
     public static Vector3 MagneticField(float strength, float heading, float pitch, float roll, float declination, float inclination)
     {
         double d = Rad(declination), i = Rad(inclination);
         var unit = new Vector3((float)(Math.Cos(i) * Math.Sin(d)), (float)(Math.Cos(i) * Math.Cos(d)), (float)-Math.Sin(i));
         var dir = ToDevice(unit, heading, pitch, roll);
-        return new Vector3(Scale(dir.X, strength), Scale(dir.Y, strength), Scale(dir.Z, strength));
+        var field = new Vector3(Scale(dir.X, strength), Scale(dir.Y, strength), Scale(dir.Z, strength));
+        return float.IsFinite(strength) && strength > 0 ? WithLength(field, strength) : field;
+    }
+
+    /// <summary>
+    /// <paramref name="v"/> nudged so that <see cref="Vector3.Length"/> gives <paramref name="length"/> (or, where
+    /// no nearby float vector has exactly that length, the nearest below it). The largest part is searched first,
+    /// then the smaller ones for the finer steps; parts that are 0 stay 0.
+    /// </summary>
+    internal static Vector3 WithLength(Vector3 v, float length)
+    {
+        if (v.Length() == length) return v;
+        Span<float> c = [v.X, v.Y, v.Z];
+        // The parts' indices, largest first.
+        Span<int> order = [0, 1, 2];
+        for (int a = 0; a < 2; a++)
+            for (int b = a + 1; b < 3; b++)
+                if (MathF.Abs(c[order[b]]) > MathF.Abs(c[order[a]])) (order[a], order[b]) = (order[b], order[a]);
+        foreach (int k in order)
+            if (c[k] != 0f && Solve(c, k, length) == length) break;
+        return new Vector3(c[0], c[1], c[2]);
+    }
+
+    // Searches part k's magnitude, over its bit patterns (which order positive floats), for the largest at which the
+    // length is not above the target; leaves it there and gives the length.
+    private static float Solve(Span<float> c, int k, float length)
+    {
+        float sign = c[k];
+        int lo = BitConverter.SingleToInt32Bits(MathF.Abs(c[k])), hi = lo;
+        const int MaxBits = 0x7F7FFFFF;
+        if (At(c, k, sign, lo) > length)
+        {
+            for (int step = 1; lo > 0 && At(c, k, sign, lo) > length; step *= 2) (hi, lo) = (lo, Math.Max(0, lo - step));
+        }
+        else
+        {
+            for (int step = 1; hi < MaxBits && At(c, k, sign, hi) < length; step = Math.Min(step * 2, 1 << 24)) (lo, hi) = (hi, Math.Min(MaxBits, hi + step));
+        }
+        while (hi - lo > 1)
+        {
+            int mid = lo + (hi - lo) / 2;
+            float at = At(c, k, sign, mid);
+            if (at == length) return at;
+            if (at < length) lo = mid;
+            else hi = mid;
+        }
+        float high = At(c, k, sign, hi);
+        return high == length ? high : At(c, k, sign, lo);
+    }
+
+    private static float At(Span<float> c, int k, float sign, int bits)
+    {
+        c[k] = MathF.CopySign(BitConverter.Int32BitsToSingle(bits), sign);
+        return new Vector3(c[0], c[1], c[2]).Length();
     }
 
     /// <summary>A world vector (x east, y north, z up) seen in the axes of a phone in the given pose.</summary>

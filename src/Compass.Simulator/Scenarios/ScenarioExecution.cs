@@ -27,6 +27,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     /// <summary>Checks what only the session knows: scene names and component types and members.</summary>
     public void Check(List<ScenarioStep> steps)
     {
+        CheckEarlyReadings(steps);
         var scenes = World.Scenes;
         if (options.Scene is { } start && !scenes.Contains(start))
             throw new ScenarioSyntaxException(0, $"--scene: unknown scene '{start}' (scenes: {string.Join(", ", scenes.Names)})");
@@ -43,6 +44,27 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                 throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
             if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members, step.Target.Indexes) is var (owner, member))
                 throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
+        }
+    }
+
+    // A device reading runs where it stands. Only where the app's start pulls a later set (or clock, pref, save)
+    // step in front of it would it read a value the script gives after it: that placement is refused.
+    private static void CheckEarlyReadings(List<ScenarioStep> steps)
+    {
+        int firstFrames = steps.FindIndex(s => s.RunsFrames);
+        if (firstFrames < 0) firstFrames = steps.Count;
+        int start = steps.FindIndex(s => NeedsScene(s));
+        if (start < 0 || start >= firstFrames) return;
+        for (int r = start + 1; r < firstFrames; r++)
+        {
+            if (steps[r].DeviceReading is not { } name) continue;
+            for (int s = r + 1; s < firstFrames; s++)
+            {
+                if (!steps[s].IsPreFrame) continue;
+                throw new ScenarioSyntaxException(steps[r].Line,
+                    $"device.{name} is read here after the app has started, but line {steps[s].Line} sets the phone's starting state and is applied "
+                    + $"when the app starts (line {steps[start].Line}): move the reading before line {steps[start].Line}, or after the first step that runs frames");
+            }
         }
     }
 
@@ -81,7 +103,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         if (options.Clock is { } at) deviceOf()?.SetClock(at);
     }
 
-    private static bool NeedsScene(ScenarioStep step) => !step.IsPreFrame
+    private static bool NeedsScene(ScenarioStep step) => !step.IsPreFrame && step.DeviceReading is null
         && step.Kind is not (StepKind.ExpectPref or StepKind.ExpectSave or StepKind.ExpectLog or StepKind.ExpectNoLog
             or StepKind.ExpectOpened or StepKind.Quit);
 

@@ -48,8 +48,12 @@ public class CompassHardwareCheckTests
     public void The_popup_closes_with_its_own_button_and_the_start_button_works_again()
     {
         var app = Title(a => a.Sensors.Remove(2));
+        app.Host.StepSeconds(0.8);
         app.Host.Tap("btn_close");
+        app.Host.StepSeconds(0.8);
         Assert.Equal(0, Popups(app));
+        // The title screen sounds its popup as the compass screen does.
+        Assert.Equal(["pop", "pui"], app.Fakes.Audio.Played);
         app.Host.Tap("start_btn_j");
         Assert.True(app.StepUntilScene("LoadScene"));
     }

@@ -65,6 +65,26 @@ public class SoundTests
         menu.Host.Step(3);
         Assert.DoesNotContain("kirakirarin", menu.Played);
     }
+    [Theory]
+    [InlineData(TimedFlag_Script.BannerBlockKey)]
+    [InlineData(TimedFlag_Script.PopupBlockKey)]
+    public void A_stored_instant_moved_to_now_is_no_grant_and_does_not_sparkle(string key)
+    {
+        // Stored further ahead of the device clock than a pass lasts: the start moves it to now.
+        var menu = new MenuHost(setup: f => f.Preferences.SetString(key, PassInstants.Write(f.Clock.GetUtcNow().UtcDateTime.AddHours(50))));
+        menu.Host.StepSeconds(2);
+        Assert.DoesNotContain("kirakirarin", menu.Played);
+
+        // Granted, then the clock set back 50 h while the pass runs: the instant is moved again, once more no grant.
+        TimedFlag_Script.SetBlock(key);
+        menu.Host.Step();
+        string granted = menu.Fakes.Preferences.GetString(key);
+        menu.Fakes.Clock.Advance(TimeSpan.FromHours(-50));
+        menu.Host.StepSeconds(2);
+        Assert.NotEqual(granted, menu.Fakes.Preferences.GetString(key));
+        Assert.Equal(["kirakirarin"], menu.Played);
+    }
+
     // The whole way a user gets a pass: the menu's entry, its information popup, the pass button, a video
     // watched to the end. The popup's own close sound is not expected: the video branch destroys it.
     [Theory]

@@ -160,6 +160,26 @@ public class PassButtonTests
         Assert.Equal(2, app.World.Log.Texts().Count(t => t == "実行したにゃ〜"));
     }
 
+    [Theory]
+    [InlineData("panel/btn_close")]
+    [InlineData("")]
+    public void A_tap_on_the_card_in_front_closes_that_card_and_not_the_one_behind(string control)
+    {
+        var app = new PassHost(a => a.Granted(PassHost.Banner, TimeSpan.FromHours(1)));
+        app.Host.Tap("Premium24_icon");
+        app.Host.Tap("Premium24_icon");
+        var cards = app.Host.Get("Canvas_Alert").Children.ToList();
+        Assert.Equal(2, cards.Count);
+        var (behind, front) = (cards[0], cards[1]);
+
+        var target = control.Length == 0 ? front : front.FindChild(control)!;
+        Assert.Same(target, app.World.Input.Tap(Engine.Testing.HeadlessHost.TapArea(target)));
+        app.Host.Step();
+
+        Assert.True(behind.IsAlive);
+        Assert.False(front.IsAlive);
+    }
+
     [Fact]
     public void The_offline_refusal_shows_its_texts()
     {

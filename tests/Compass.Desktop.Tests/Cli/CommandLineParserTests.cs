@@ -108,6 +108,7 @@ public class CommandLineParserTests
         Assert.Null(result.Error);
         foreach (var option in new[] { "--lang", "--data-dir", "--scene", "--scenario", "--headless", "--clock", "--no-panel", "--screenshot", "--frames" })
             Assert.Contains(option, result.HelpText);
+        Assert.Contains("--frames frames (default 120)", result.HelpText);
         Assert.Contains("Examples:", result.HelpText);
         Assert.Contains("MainScene", result.HelpText);
     }

@@ -80,12 +80,13 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
-    public void Wrong_flag_prints_one_error_line_then_the_usage_and_exits_2()
+    public void Wrong_flag_prints_its_error_and_one_usage_line_that_points_to_help_and_exits_2()
     {
         Assert.Equal(ExitCodes.Usage, Run("--lang", "de"));
-        var lines = _err.ToString().Split('\n');
-        Assert.Equal("compass: --lang must be ja or en, not 'de'", lines[0]);
-        Assert.Contains(lines, l => l.StartsWith("Usage:", StringComparison.Ordinal));
+        // Nothing long follows the error, so it stays in sight in a terminal.
+        var lines = _err.ToString().TrimEnd().Split('\n');
+        Assert.Equal(["compass: --lang must be ja or en, not 'de'", "Usage: compass [options]; see compass --help for the options and examples."],
+            lines);
         Assert.Equal("", _out.ToString());
     }
 

@@ -13,6 +13,8 @@ public sealed class FakeWindow : IAppWindow
     public bool FailScreenshot { get; init; }
     /// <summary>The panel's restart button is pressed once this many frames have been drawn.</summary>
     public int RestartAfterDraws { get; init; } = int.MaxValue;
+    /// <summary>Called with the session before each frame is stepped.</summary>
+    public Action<AppSession>? OnInput { get; init; }
     /// <summary>Called with the session and the count after each drawn frame.</summary>
     public Action<AppSession, int>? OnDraw { get; init; }
     private bool _restartTaken;
@@ -23,7 +25,11 @@ public sealed class FakeWindow : IAppWindow
     public IAudioOutput Audio { get; } = new FakeAudio();
     public bool ShouldClose => _draws >= CloseAfterDraws;
 
-    public void HandleInput(AppSession session) => Calls.Add($"input@{session.World.Time.FrameCount}");
+    public void HandleInput(AppSession session)
+    {
+        Calls.Add($"input@{session.World.Time.FrameCount}");
+        OnInput?.Invoke(session);
+    }
 
     public void Draw(AppSession session)
     {

@@ -46,6 +46,14 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void Screenshot_without_frames_is_saved_after_two_seconds_of_frames()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(_window, null, "--screenshot", "shot.png", "--data-dir", "data"));
+        Assert.Equal(["draw@120", "screenshot"], _window.Calls[^2..]);
+        Assert.True(File.Exists(_dir.File("shot.png")));
+    }
+
+    [Fact]
     public void Closing_the_window_ends_the_run()
     {
         var window = new FakeWindow { CloseAfterDraws = 2 };
@@ -82,6 +90,40 @@ public sealed class ProgramModesTests : IDisposable
         Assert.Equal(("MainScene", "IntroScene"), (before.Scene, after.Scene));
         Assert.Equal((1, "123"), (after.LangFlag, after.Heading));
         Assert.Contains("\"LangFlag\"", File.ReadAllText(Path.Combine(_dir.File("data"), FilePreferences.DefaultFileName)));
+    }
+
+    [Fact]
+    public void Restart_app_leaves_nothing_of_the_ended_run_listening_to_the_phone()
+    {
+        const int restartAt = 200, focusBackAt = 260;
+        Engine.World? ended = null;
+        int bannersBefore = -1, bannersAfter = -1;
+        var window = new FakeWindow
+        {
+            RestartAfterDraws = restartAt,
+            CloseAfterDraws = focusBackAt + 60,
+            OnInput = session =>
+            {
+                if (session.Frame > 0 || ended is not null) return;
+                // A later launch outside the consent region: the compass screen asks for a banner at once.
+                session.World.Save.SetInt("Kidou_c", 1);
+                Assert.True(session.Device.TrySet("consent.region", "other", out _));
+            },
+            OnDraw = (session, draws) =>
+            {
+                if (draws == restartAt - 1) (ended, bannersBefore) = (session.World, session.Device.Ads.BannersShown);
+                // On the title screen of the new run the phone's focus goes and comes back, as around a video.
+                if (draws == focusBackAt - 10) Assert.True(session.Device.TrySet("focus", "false", out _));
+                if (draws == focusBackAt) Assert.True(session.Device.TrySet("focus", "true", out _));
+                bannersAfter = session.Device.Ads.BannersShown;
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, null, "--data-dir", "data", "--scene", "MainScene", "--lang", "en"));
+
+        Assert.Equal(1, bannersBefore);
+        Assert.True(ended!.Unloaded);
+        Assert.Empty(ended.Objects);
+        Assert.Equal(0, bannersAfter);
     }
 
     [Fact]

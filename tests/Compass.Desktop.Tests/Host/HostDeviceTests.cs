@@ -234,8 +234,8 @@ public sealed class HostDeviceTests
         await host.Ready.WaitAsync(Patience);
 
         var notice = Assert.Single(host.Notices);
-        Assert.StartsWith($"no bus at unix:path={missing}", notice);
-        Assert.EndsWith("every reading is simulated", notice);
+        Assert.Equal($"no system bus was found: there is no socket at {missing} (the address DBUS_SYSTEM_BUS_ADDRESS gives): every reading is simulated",
+            notice);
         Assert.Equal("none real: every reading is simulated", host.Summary);
     }
 
@@ -254,9 +254,27 @@ public sealed class HostDeviceTests
         Assert.Equal(2, lines.Count);
         Assert.Equal(("Readings", "none real: every reading is simulated"), lines[0]);
         Assert.Equal("Not real", lines[1].Label);
-        Assert.StartsWith($"no bus at unix:path={missing}", lines[1].Text);
+        Assert.StartsWith($"no system bus was found: there is no socket at {missing}", lines[1].Text);
 
         Assert.Null(sources.Select("sim"));
         Assert.Equal([("Readings", "all simulated")], sources.Lines);
+    }
+
+    [Theory]
+    // address ("FILE": a file that is there), what failed → what the user reads
+    [InlineData("unix:path=/nonexistent/compass/bus", "refused", "no system bus was found: there is no socket at /nonexistent/compass/bus")]
+    [InlineData("unix:path=/nonexistent/a%20b,guid=1;tcp:host=127.0.0.1,port=1", "refused", "no system bus was found: there is no socket at /nonexistent/a b")]
+    [InlineData("unix:path=FILE", "refused", "the system bus at unix:path=FILE could not be reached (Connection refused)")]
+    [InlineData("unix:abstract=compass", "refused", "the system bus at unix:abstract=compass could not be reached (Connection refused)")]
+    [InlineData("tcp:host=127.0.0.1,port=1", "timeout", "the system bus at tcp:host=127.0.0.1,port=1 did not answer")]
+    public void A_bus_that_cannot_be_reached_is_said_in_plain_words(string address, string failure, string expected)
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            Exception e = failure == "timeout" ? new TimeoutException() : new System.Net.Sockets.SocketException(111);
+            Assert.Equal(expected.Replace("FILE", file), HostBus.Unreachable(address.Replace("FILE", file), e));
+        }
+        finally { File.Delete(file); }
     }
 }

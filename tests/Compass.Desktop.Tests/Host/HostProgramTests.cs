@@ -47,7 +47,7 @@ public sealed class HostProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, Run(n => n == "DBUS_SYSTEM_BUS_ADDRESS" ? $"unix:path={missing}" : null,
             "--device", "host", "--headless", "--frames", "10", "--data-dir", "d"));
         var log = Log("d");
-        Assert.Contains($"Device readings: no bus at unix:path={missing}", log);
+        Assert.Contains($"Device readings: no system bus was found: there is no socket at {missing}", log);
         Assert.Contains("Device readings: none real: every reading is simulated.", log);
     }
 }

@@ -16,6 +16,7 @@ internal sealed class PrivateBus : IAsyncDisposable
 
     private readonly TempFolder _dir = new();
     private readonly List<Process> _processes = [];
+    private readonly Dictionary<string, Process> _mocks = [];
     private HostBus? _client;
 
     private PrivateBus() { }
@@ -55,6 +56,7 @@ internal sealed class PrivateBus : IAsyncDisposable
     {
         var path = File.Exists(Path.Combine(AppContext.BaseDirectory, template)) ? Path.Combine(AppContext.BaseDirectory, template) : template;
         var mock = Spawn(Python, "", new() { ["DBUS_SESSION_BUS_ADDRESS"] = Address }, ["-m", "dbusmock", "--session", "-t", path, "-p", parameters]);
+        _mocks[busName] = mock;
         var deadline = DateTime.UtcNow + Patience;
         while (!await HasOwnerAsync(busName))
         {
@@ -62,6 +64,50 @@ internal sealed class PrivateBus : IAsyncDisposable
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"the {template} mock did not take {busName}");
             await Task.Delay(50);
         }
+    }
+
+    /// <summary>Stops the mock that owns <paramref name="busName"/>, as a service that goes away does, and waits until the name is free.</summary>
+    public async Task StopMockAsync(string busName)
+    {
+        var mock = _mocks[busName];
+        mock.Kill(entireProcessTree: true);
+        await mock.WaitForExitAsync().WaitAsync(Patience);
+        var deadline = DateTime.UtcNow + Patience;
+        while (await HasOwnerAsync(busName))
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{busName} still has an owner");
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>Gives a mock's object a method of the mock's own, whose Python <paramref name="code"/> runs when it is called.</summary>
+    public Task AddMethodAsync(string service, string path, string iface, string name, string code) =>
+        CallAsync(service, path, "org.freedesktop.DBus.Mock", "AddMethod", "sssss", (ref MessageWriter w) =>
+        {
+            w.WriteString(iface);
+            w.WriteString(name);
+            w.WriteString("");
+            w.WriteString("");
+            w.WriteString(code);
+        });
+
+    /// <summary>
+    /// Emits a signal from a client of its own that owns no service name (as any program on the bus may), with the
+    /// body given as a Python expression of dbus-python values.
+    /// </summary>
+    public async Task EmitAsStrangerAsync(string path, string iface, string member, string signature, string pythonArgs)
+    {
+        string script = $"""
+            import dbus
+            bus = dbus.bus.BusConnection('{Address}')
+            m = dbus.lowlevel.SignalMessage('{path}', '{iface}', '{member}')
+            m.append(signature='{signature}', *{pythonArgs})
+            bus.send_message(m)
+            bus.flush()
+            """;
+        var p = Spawn(Python, "", null, ["-c", script]);
+        await p.WaitForExitAsync().WaitAsync(Patience);
+        Assert.True(p.ExitCode == 0, await p.StandardError.ReadToEndAsync());
     }
 
     /// <summary>Calls a method of a mock (its control interface or the service's own).</summary>

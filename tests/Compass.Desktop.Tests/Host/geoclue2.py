@@ -58,3 +58,16 @@ def SetLocation(self, latitude, longitude, altitude, accuracy):
 @dbus.service.method(MOCK_IFACE, in_signature='', out_signature='s')
 def GetDesktopId(self):
     return dbusmock.get_object(CLIENT_OBJ).Get(CLIENT_IFACE, 'DesktopId')
+
+
+@dbus.service.method(MOCK_IFACE, in_signature='', out_signature='')
+def Deactivate(self):
+    '''Stops the client as the service does when location is turned off or the permission is taken back.'''
+    dbusmock.get_object(CLIENT_OBJ).Set(CLIENT_IFACE, 'Active', False)
+
+
+@dbus.service.method(MOCK_IFACE, in_signature='', out_signature='')
+def SendMalformedUpdate(self):
+    '''A LocationUpdated with two strings where the service sends two object paths.'''
+    client = dbusmock.get_object(CLIENT_OBJ)
+    client.EmitSignal(CLIENT_IFACE, 'LocationUpdated', 'ss', ['/', '/org/freedesktop/GeoClue2/Location/1'])

@@ -22,8 +22,11 @@ public class FieldReadoutTests
         var device = new DeviceSimulator(new SimulatorOptions { ClockStart = DateTimeOffset.Parse(clock) });
         foreach (var s in settings) Assert.True(device.TryApply(s, out var error), error);
 
-        var lines = FieldReadout.Read(device).ToDictionary(l => l.Label, l => l.Value);
+        var read = FieldReadout.Read(device);
+        var lines = read.ToDictionary(l => l.Label, l => l.Value);
 
+        // The warning's place is kept when there is none, so nothing below it moves when it comes.
+        Assert.Equal(3, read.Count);
         Assert.Equal(source, lines["Field source"]);
         Assert.DoesNotContain("NaN", lines["Earth's field"]);
         if (blackout is null) Assert.False(lines.ContainsKey("Blackout"));

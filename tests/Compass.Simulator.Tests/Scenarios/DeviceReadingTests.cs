@@ -53,4 +53,57 @@ public class DeviceReadingTests
         Assert.Equal(exit, r.Exit);
         Assert.StartsWith(message, r.Stderr);
     }
+
+    [Fact]
+    public void The_clock_reads_as_an_exact_utc_instant_frame_after_frame()
+    {
+        var r = Run("""
+            clock set 2026-03-01T09:00:00Z
+            print device.clock
+            frames 1
+            print device.clock
+            frames 59
+            print device.clock
+            expect-value device.clock 2026-03-01T09:00:01.0000000Z
+            clock +1h
+            frames 60
+            print device.clock
+            """);
+        Assert.True(r.Exit == 0, r.Stderr);
+        Assert.Equal(["2026-03-01T09:00:00.0000000Z", "2026-03-01T09:00:00.0166667Z", "2026-03-01T09:00:01.0000000Z", "2026-03-01T10:00:02.0000000Z"],
+            r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Readings_before_the_first_frames_run_where_they_stand()
+    {
+        var r = Run("""
+            set heading=10
+            print device.heading
+            set heading=20
+            expect-value device.heading 20
+            print device.heading
+            set heading=30
+            print device.heading
+            wait 0.1
+            print device.heading
+            """);
+        Assert.True(r.Exit == 0, r.Stderr);
+        Assert.Equal(["10", "20", "30", "30"], r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_reading_the_app_start_would_jump_a_later_set_over_is_refused_before_anything_runs()
+    {
+        var r = Run("""
+            set heading=10
+            expect-active Canvas true
+            print device.heading
+            set heading=20
+            frames 1
+            """);
+        Assert.Equal(2, r.Exit);
+        Assert.StartsWith("line 3: device.heading is read here after the app has started, but line 4 sets the phone's starting state", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
 }

@@ -14,10 +14,10 @@ public abstract class PremiumArtPopup : PremiumTextPopup
     public TextElement? titleText;
     public TextElement? maineText_01;
 
-    /// <summary>Tap handler: closes the oldest open popup tagged "Premium_art", if any.</summary>
+    /// <summary>Tap handler: closes this popup (the card tapped), else the oldest open popup tagged "Premium_art", if any.</summary>
     public void onClickAct()
     {
-        var open = World.FindWithTag(Tag);
+        var open = Buttons.TaggedPopup.Of(this, Tag);
         if (open is null) return;
         Log.Info("実行したにゃ〜");
         Destroy(open);

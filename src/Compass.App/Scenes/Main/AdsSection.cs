@@ -43,12 +43,12 @@ internal static class AdsSection
         });
     }
 
-    // Sits at the right end of the altitude row, the one free place of the read-outs, clear of the dial, the
-    // coordinates, the sensor notes above the banner and the banner itself.
+    // In the top bar's lower band, right of the heading: between the dial-letter switch (up to y 742) and the
+    // icon row (from y 840), right-aligned with the menu button. The read-outs and status lines below have no room.
     private static Template TestModeMarker() => new("testmode_popup", go =>
     {
         go.RectTransform!.SizeDelta = new Vector2(AdArt.MarkerWidth, AdArt.MarkerHeight);
-        go.Transform.LocalPosition = new Vector3(Screen.ReferenceWidth / 2f - 40 - AdArt.MarkerWidth / 2f, -742, 0);
+        go.Transform.LocalPosition = new Vector3(Screen.ReferenceWidth / 2f - 20 - AdArt.MarkerWidth / 2f, 791, 0);
         go.AddComponent(new SpriteRenderer { Sprite = AdArt.TestModeMarker });
         var label = go.AddRectChild("label", AdArt.MarkerWidth - 20, AdArt.MarkerHeight);
         bool ja = go.World.Application.SystemLanguage == SystemLanguage.Japanese;

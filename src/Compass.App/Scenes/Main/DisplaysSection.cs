@@ -3,6 +3,7 @@ using Compass.App.Compass.Attitude;
 using Compass.App.Compass.Letters;
 using Compass.App.Compass.Position;
 using Compass.App.Shell;
+using Compass.App.Shell.Audio;
 using Compass.App.Shell.Shared;
 using Compass.Engine;
 
@@ -54,9 +55,7 @@ internal static class DisplaysSection
 
     private static void AddAudio(MainSceneContext ctx)
     {
-        var audio = ctx.Builder.CreateRoot("AudioController");
-        audio.AddComponent<AudioSource>();
-        audio.AddComponent(new Audio_Controller { pui = Sounds.Pui, pop = Sounds.Pop, kirakirarin = Sounds.Kirakirarin });
+        UiSounds.AddPlayer(ctx.Builder);
     }
 
     private static void DressDial(GameObject rashin)

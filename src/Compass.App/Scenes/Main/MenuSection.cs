@@ -27,6 +27,5 @@ internal static class MenuSection
             var tap = button.GetComponent<Button>() ?? button.AddComponent<Button>();
             tap.Bind(menu.ShowMenu);
         }
-        ctx.ScriptFolder.AddChild("PassGrantSound").AddComponent<PassGrantSound>();
     }
 }

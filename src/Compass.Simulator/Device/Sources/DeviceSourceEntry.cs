@@ -16,4 +16,10 @@ public sealed record DeviceSourceContext
 {
     /// <summary>The program's environment variables (a system bus address, say).</summary>
     public Func<string, string?> GetVariable { get; init; } = _ => null;
+
+    /// <summary>What follows the source's word on the command line (<c>phone=ws://…</c> gives <c>ws://…</c>), or null.</summary>
+    public string? Argument { get; init; }
+
+    /// <summary>Where a source tells what happens to it after it is ready (services coming and going, messages left out).</summary>
+    public Action<Compass.Engine.LogLevel, string> Log { get; init; } = (_, _) => { };
 }

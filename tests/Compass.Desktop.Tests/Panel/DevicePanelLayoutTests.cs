@@ -1,0 +1,128 @@
+using Compass.Desktop.Panel;
+using Compass.Simulator.Keys;
+
+namespace Compass.Desktop.Tests.Panel;
+
+/// <summary>The panel laid out from the key table, through widgets that write down what they are asked to draw.</summary>
+public class DevicePanelLayoutTests
+{
+    private static (DevicePanelLayout Layout, FakeDeviceControls Device, RecordingWidgets Widgets) Panel() => (new(), new(), new());
+
+    [Fact]
+    public void Every_key_has_a_control_or_says_why_it_is_set_from_scripts_only()
+    {
+        var (layout, device, w) = Panel();
+        layout.Lay(device, w);
+        foreach (var key in DeviceKeys.All)
+        {
+            bool drawn = w.Drawn.Exists(line => line.StartsWith($"slider {key.Label}", StringComparison.Ordinal)
+                || line.StartsWith($"options {key.Label} [", StringComparison.Ordinal) || line == $"toggle {key.Label}");
+            if (key.ScriptOnly is null) Assert.True(drawn, $"{key.Name} has no control and no reason");
+            else
+            {
+                Assert.False(drawn, $"{key.Name} is marked script-only but has a control");
+                Assert.False(string.IsNullOrWhiteSpace(key.ScriptOnly));
+            }
+        }
+        // Each section once, in the table's order, then the clock.
+        Assert.Equal([.. DeviceKeys.Sections.Select(s => $"header {s}"), "header Clock"], w.Drawn.Where(l => l.StartsWith("header ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Keys_the_app_reads_only_at_start_say_so_beside_them_with_the_restart_at_hand()
+    {
+        var (layout, device, w) = Panel();
+        layout.Lay(device, w);
+        string restart = $"buttons {DevicePanelTexts.RestartApp}";
+        int language = w.Drawn.FindIndex(l => l.StartsWith("options Language [", StringComparison.Ordinal));
+        Assert.Equal([$"note Plain {DeviceKeys.LanguageNote}", restart], w.Drawn.GetRange(language + 1, 2));
+        // The sensors share one note, after the last of them.
+        int feature = w.Drawn.IndexOf("toggle Compass feature declared");
+        Assert.Equal(["toggle Gyroscope", "toggle Accelerometer", "toggle Magnetic-field sensor"], w.Drawn.GetRange(feature - 3, 3));
+        Assert.Equal([$"note Plain {DeviceKeys.SensorsNote}", restart], w.Drawn.GetRange(feature + 1, 2));
+        Assert.Equal(2, w.Drawn.Count(l => l == restart));
+
+        Assert.False(layout.TakeRestartRequest());
+        w.Click = DevicePanelTexts.RestartApp;
+        layout.Lay(device, w);
+        Assert.True(layout.TakeRestartRequest());
+        Assert.False(layout.TakeRestartRequest());
+    }
+
+    [Theory]
+    [InlineData("N", "heading=0")]
+    [InlineData("Level", "pitch=0|roll=0")]
+    [InlineData("Auto", "accuracy=auto")]
+    [InlineData("inf", "field=inf")]
+    [InlineData("showfail", "ads.reward=showfail")]
+    [InlineData("cellular", "network=cellular")]
+    [InlineData("App has focus", "focus=true")]
+    [InlineData("+24 h", "")]
+    public void Presets_choices_and_toggles_set_their_keys(string click, string sent)
+    {
+        var (layout, device, w) = Panel();
+        w.Click = click;
+        layout.Lay(device, w);
+        Assert.Equal(sent, string.Join("|", device.Sent));
+        Assert.Equal(click == "+24 h" ? [TimeSpan.FromHours(24)] : [], device.ClockMoves);
+    }
+
+    [Theory]
+    [InlineData("Heading", 370f, "heading=10")]
+    [InlineData("Roll", -190f, "roll=170")]
+    [InlineData("Pitch", 95f, "pitch=90")]
+    [InlineData("Accuracy", float.NaN, "accuracy=nan")]
+    public void A_moved_slider_sets_its_key_wrapped_or_held_in_its_range(string label, float to, string sent)
+    {
+        var (layout, device, w) = Panel();
+        w.Move = (label, to);
+        layout.Lay(device, w);
+        Assert.Equal([sent], device.Sent);
+    }
+
+    [Fact]
+    public void A_refused_change_is_shown_in_red_until_a_change_is_taken()
+    {
+        var (layout, device, w) = Panel();
+        device.Refuse = DeviceKeys.Network;
+        w.Click = "none";
+        layout.Lay(device, w);
+        Assert.Equal("note Error network: not now", w.Drawn[^1]);
+        w.Click = "Level";
+        w.Drawn.Clear();
+        layout.Lay(device, w);
+        Assert.DoesNotContain(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_sources_notices_go_into_room_kept_for_them()
+    {
+        var (layout, device, w) = Panel();
+        device.KeyLines[DeviceKeys.ReadingsFrom] = [("Readings", "all simulated")];
+        layout.Lay(device, w);
+        int kept = w.Drawn.IndexOf("kept readings 1");
+        Assert.Equal(["note Plain Readings: all simulated", "end readings"], w.Drawn.GetRange(kept + 1, 2));
+
+        // Another source keeps room for its notices before they come.
+        var other = new FakeDeviceControls([new SourceKey { Name = "readings", Section = "Device source", Label = "Readings from", Words = ["sim", "host"] }]);
+        other.Set(other.Keys[0], DeviceValue.Of("host"), out _);
+        other.KeyLines[other.Keys[0]] = [("Readings", "connecting…"), ("Not real", "GeoClue2 is not running: location simulated")];
+        w.Drawn.Clear();
+        layout.Lay(other, w);
+        Assert.Equal([$"kept readings {DevicePanelLayout.SourceLines}", "note Plain Readings: connecting…",
+            "note Warning Not real: GeoClue2 is not running: location simulated", "end readings"],
+            w.Drawn.SkipWhile(l => !l.StartsWith("kept", StringComparison.Ordinal)).Take(4));
+    }
+
+    [Theory]
+    [InlineData("lat", 91f, "Latitude takes -90 to 90 °")]
+    [InlineData("lat", -90f, null)]
+    [InlineData("pitch", -90.5f, "Pitch takes -90 to 90 °")]
+    [InlineData("field", 600f, "Field takes 0 to 500 µT")]
+    [InlineData("field", float.PositiveInfinity, null)]
+    [InlineData("accuracy", float.NaN, null)]
+    [InlineData("heading", 725f, null)]
+    [InlineData("alt", 9001f, "Altitude takes -500 to 9000 m")]
+    public void A_typed_value_outside_the_range_is_refused_with_the_range(string key, float typed, string? refusal) =>
+        Assert.Equal(refusal, ((NumberKey)DeviceKeys.Find(key)!).Refuses(typed));
+}

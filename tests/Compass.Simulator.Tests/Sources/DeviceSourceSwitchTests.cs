@@ -1,0 +1,79 @@
+using Compass.Engine;
+using Compass.Engine.Platform;
+using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
+
+namespace Compass.Simulator.Tests.Sources;
+
+/// <summary>The device-source seam: a source is one class and one list entry; it applies typed readings and is switched by name.</summary>
+public class DeviceSourceSwitchTests
+{
+    // A source that turns the phone a degree a frame once it is ready.
+    private sealed class TurningSource : IDeviceSource
+    {
+        public static readonly DeviceSourceEntry Entry = new("turn", "a phone that turns", _ => new TurningSource());
+
+        public bool Disposed { get; private set; }
+        public string Name => Entry.Name;
+        public string Description => Entry.Description;
+        public IReadOnlyList<DeviceKey> Provides => [DeviceKeys.Heading, DeviceKeys.Network];
+        public bool IsLive => Ready;
+        public bool Ready { get; set; }
+        public string Summary => Ready ? "real: heading" : "starting…";
+        public IReadOnlyList<string> Notices => Ready ? ["network simulated"] : [];
+        public int Version => Ready ? 1 : 0;
+
+        public void Apply(DeviceSimulator device)
+        {
+            if (!Ready) return;
+            DeviceKeys.Heading.Set(device, DeviceKeys.Heading.Read(device) + 1f);
+            DeviceKeys.Network.Set(device, NetworkReachability.NotReachable);
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void A_listed_source_is_chosen_by_name_applies_typed_readings_and_says_once_what_it_is()
+    {
+        var log = new List<string>();
+        var sources = new DeviceSourceSwitch([SimulatedSource.Entry, TurningSource.Entry], log: (level, text) => log.Add($"{level} {text}"));
+        var device = new DeviceSimulator(new SimulatorOptions { Sources = sources });
+        var settings = new List<string>();
+        device.SettingApplied += (k, v) => settings.Add($"{k}={v}");
+        Assert.Equal(["sim", "turn"], DeviceKeys.ReadingsFrom.Choices(device));
+
+        Assert.True(device.Set(DeviceKeys.ReadingsFrom, DeviceValue.Of("TURN"), out var error), error);
+        var turning = Assert.IsType<TurningSource>(sources.Current);
+        Assert.Equal("turn", device.Get(DeviceKeys.ReadingsFrom).Word);
+        Assert.Equal([("Readings", "starting…")], sources.Lines);
+        sources.Apply(device);
+        Assert.Equal(0f, device.State.Heading);
+
+        turning.Ready = true;
+        sources.Apply(device);
+        sources.Apply(device);
+        Assert.Equal(2f, device.State.Heading);
+        Assert.Equal(NetworkReachability.NotReachable, device.State.Network);
+        Assert.Equal([("Readings", "real: heading"), ("Not real", "network simulated")], sources.Lines);
+        Assert.Equal(["Info Device readings: a phone that turns.", "Info Device readings: real: heading.", "Warning Device readings: network simulated."], log);
+        // Recordings still hear every reading, as scripts write it.
+        Assert.Equal(["readings=TURN", "heading=1", "network=none", "heading=2", "network=none"], settings);
+
+        Assert.Null(sources.Select("sim"));
+        Assert.True(turning.Disposed);
+        Assert.False(device.Set(DeviceKeys.ReadingsFrom, DeviceValue.Of("phone"), out error));
+        Assert.Equal("readings: 'phone' is not one of sim, turn", error);
+    }
+
+    [Fact]
+    public void A_scripts_phone_has_the_simulator_alone()
+    {
+        var device = new DeviceSimulator();
+        Assert.True(device.TrySet("readings", "sim", out var error), error);
+        Assert.False(device.TrySet("readings", "host", out error));
+        Assert.Equal("readings: 'host' is not one of sim", error);
+        Assert.False(DeviceKeys.Validate("readings", "host", out error));
+        Assert.Equal("set readings takes sim, got 'host'", error);
+    }
+}
