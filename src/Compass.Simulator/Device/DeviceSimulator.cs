@@ -151,7 +151,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         }
         error = "";
         // Written out only for a listener (a recording), so a source's every-frame readings cost no text otherwise.
-        SettingApplied?.Invoke(key.Name, key.Write(value));
+        if (key.Recorded) SettingApplied?.Invoke(key.Name, key.Write(value));
         return true;
     }
 
