@@ -11,4 +11,5 @@ namespace Compass.Desktop;
 /// analysis) and, should one slip through, throws in the tests, where reflection-based JSON is switched off.
 /// </summary>
 [JsonSerializable(typeof(SavedWindowPlace))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 internal sealed partial class DesktopJson : JsonSerializerContext;
