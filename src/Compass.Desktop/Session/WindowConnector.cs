@@ -11,10 +11,13 @@ namespace Compass.Desktop.Session;
 public static class WindowConnector
 {
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
-    public static IAppWindow? Open(WindowRequest request)
+    public static IAppWindow? Open(WindowRequest request) => Open(request, null);
+
+    /// <summary>The same, with the window's options changed by <paramref name="adjust"/> (tests).</summary>
+    internal static IAppWindow? Open(WindowRequest request, Func<DesktopWindowOptions, DesktopWindowOptions>? adjust)
     {
         var controls = new SimulatorDeviceControls();
-        var window = new DesktopWindow(new DesktopWindowOptions
+        var options = new DesktopWindowOptions
         {
             ShowPanel = !request.NoPanel,
             LimitFrameRate = !request.Unthrottled,
@@ -22,14 +25,19 @@ public static class WindowConnector
             Warn = text => request.Log(LogLevel.Warning, text),
             PictureCacheFolder = request.PictureCacheFolder,
             State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
-        });
+        };
+        var window = new DesktopWindow(adjust is null ? options : adjust(options));
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
         return new AppWindow(window, controls, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
     }
 
-    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio, WindowFocus? focus) : IAppWindow
+    /// <summary>The window as the program's session sees it.</summary>
+    internal sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {
+        /// <summary>The window itself (tests).</summary>
+        public DesktopWindow Desktop => window;
+
         public IAudioOutput Audio => audio;
 
         public bool ShouldClose => window.ShouldClose;
