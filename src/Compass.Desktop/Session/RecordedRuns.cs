@@ -98,12 +98,20 @@ internal static class RecordedRuns
             window?.Draw(replayer.Session);
             return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
         });
-        if (replayer.Divergence is { } why)
+        return Ended(replayer, log, env);
+    }
+
+    /// <summary>The one line a replay ends with (on standard output, or standard error when it went wrong) and its exit status.</summary>
+    public static int Ended(RunReplayer replayer, ShellLog log, ShellEnvironment env)
+    {
+        var line = replayer.Summary();
+        log.Write(LogLevel.Info, $"The replay has ended: {line}");
+        if (replayer.Divergence is not null || replayer.EndedAsRecorded == false)
         {
-            env.Error.WriteLine($"compass: the replay left the recording at {why}.");
+            env.Error.WriteLine($"compass: {line}");
             return ExitCodes.Failure;
         }
-        log.Write(LogLevel.Info, replayer.Finished ? $"The replay has ended after {replayer.FramesPlayed} frames." : $"The replay was stopped after {replayer.FramesPlayed} frames.");
+        env.Out.WriteLine($"compass: {line}");
         return ExitCodes.Ok;
     }
 }
