@@ -5,9 +5,9 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
+/// the Recording group (given <paramref name="runs"/>), and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class DevicePanelLayout
+internal sealed class DevicePanelLayout(RunControls? runs = null)
 {
     /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
     public const int SourceLines = 4;
@@ -59,6 +59,7 @@ internal sealed class DevicePanelLayout
             int move = w.Buttons(ClockButtons);
             if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
         }
+        if (runs is not null) RecordingGroup.Lay(runs, w);
         if (Error is { } error) w.Note(error, NoteTone.Error);
     }
 

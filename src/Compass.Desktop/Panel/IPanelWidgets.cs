@@ -29,6 +29,9 @@ internal interface IPanelWidgets
     /// <summary>A row of buttons; the index clicked, or −1.</summary>
     int Buttons(IReadOnlyList<string> captions);
 
+    /// <summary>A one-line text field labelled <paramref name="label"/>: <paramref name="text"/> follows what is typed; true when Enter was pressed in it.</summary>
+    bool TextField(string label, ref string text);
+
     /// <summary>A line of text, wrapped where the panel is narrow.</summary>
     void Note(string text, NoteTone tone);
 

@@ -70,6 +70,13 @@ internal sealed class ImGuiWidgets : IPanelWidgets
         return clicked;
     }
 
+    public bool TextField(string label, ref string text)
+    {
+        ImGui.SetNextItemWidth(-110f);
+        ImGui.InputText(label, ref text, 1024);
+        return ImGui.IsItemDeactivated() && (ImGui.IsKeyPressed(ImGuiKey.Enter) || ImGui.IsKeyPressed(ImGuiKey.KeypadEnter));
+    }
+
     public void Note(string text, NoteTone tone)
     {
         ImGui.PushTextWrapPos(0f);

@@ -47,6 +47,8 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     private string? _editRefusal;
     // The value a box starts with is selected: the first key typed replaces it.
     private bool _editFresh;
+    // The longest text the field being typed into takes.
+    private int _editLimit = 24;
 
     /// <summary>Whether a value is being typed (the panel then takes the keyboard).</summary>
     public bool Editing => _editing is not null;
@@ -84,7 +86,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             if (c < 32) continue;
             if (_editFresh) _buffer = "";
             _editFresh = false;
-            if (_buffer.Length < 24) _buffer += char.ConvertFromUtf32(c);
+            if (_buffer.Length < _editLimit) _buffer += char.ConvertFromUtf32(c);
         }
         if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
         {
@@ -247,6 +249,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         else if (Hover(box) && _pressed)
         {
             _editing = label;
+            _editLimit = 24;
             _buffer = SliderEntry.Initial(value, format);
             _editInvalid = false;
             _editRefusal = null;
@@ -277,6 +280,39 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         float w = font.Measure(text[..n], TextSize, false);
         Label(text[..n], box.X + MathF.Max((box.Width - w) / 2f, 4f), _y, Text, false);
         return false;
+    }
+
+    public bool TextField(string label, ref string text)
+    {
+        Label(label, _left + 4, _y, Dim, false);
+        var box = new Rectangle(_left + LabelWidth, _y + 2, MathF.Max(_width - LabelWidth - 2, 40f), RowHeight - 4);
+        bool editing = _editing == label, entered = false;
+        if (editing)
+        {
+            _editSeen = true;
+            if (_escape || (_pressed && !Hover(box))) editing = false;
+            else
+            {
+                text = _buffer;
+                entered = _enter;
+                editing = !_enter;
+            }
+            if (!editing) _editing = null;
+        }
+        else if (Hover(box) && _pressed)
+        {
+            (_editing, _buffer, _editLimit, _editFresh, _editInvalid, _editRefusal) = (label, text, 1024, false, false, null);
+            _editSeen = editing = true;
+        }
+        _canvas.Rounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : Hover(box) ? ControlHover : Control);
+        if (editing) _canvas.RoundedLines(box, 0.3f, 6, 1.5f, Accent);
+        // A long path shows its end, where the file name is.
+        var shown = (editing ? _buffer : text).AsSpan();
+        while (shown.Length > 1 && font.Measure(shown, TextSize, false) > box.Width - 16) shown = shown[1..];
+        Label(shown, box.X + 6, _y, Text, false);
+        if (editing && (int)(Raylib.GetTime() * 2) % 2 == 0) Label("|", box.X + 6 + font.Measure(shown, TextSize, false), _y, Text, false);
+        _y += RowHeight;
+        return entered;
     }
 
     private bool StepButton(Rectangle r, string caption)

@@ -48,6 +48,17 @@ internal sealed class RecordingWidgets : IPanelWidgets
         return Clicked(captions);
     }
 
+    /// <summary>What to type into the text field of that label in the next pass, and whether Enter follows.</summary>
+    public (string Label, string Text, bool Enter)? Type { get; set; }
+
+    public bool TextField(string label, ref string text)
+    {
+        Drawn.Add($"field {label} {text}");
+        if (Type is not { } typed || typed.Label != label) return false;
+        text = typed.Text;
+        return typed.Enter;
+    }
+
     public void Note(string text, NoteTone tone) => Drawn.Add($"note {tone} {text}");
 
     public void BeginKept(string id, int lines) => Drawn.Add($"kept {id} {lines}");
