@@ -5,7 +5,7 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// the Recording group (given <paramref name="runs"/>), and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
 internal sealed class DevicePanelLayout(RunControls? runs = null)
 {
@@ -39,6 +39,8 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     {
         var keys = device.Keys;
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
+        // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
+        if (runs is not null) RecordingGroup.Lay(runs, w);
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -59,7 +61,6 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
             int move = w.Buttons(ClockButtons);
             if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
         }
-        if (runs is not null) RecordingGroup.Lay(runs, w);
         if (Error is { } error) w.Note(error, NoteTone.Error);
     }
 

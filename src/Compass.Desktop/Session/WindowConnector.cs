@@ -27,8 +27,12 @@ public static class WindowConnector
         });
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
-        return new AppWindow(window, controls, runs, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
+        return Wrap(window, controls, runs, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
     }
+
+    /// <summary>The window as the program loop drives it, over its device and run controls (window tests make their own).</summary>
+    internal static IAppWindow Wrap(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) =>
+        new AppWindow(window, controls, runs, audio, focus);
 
     private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {

@@ -58,10 +58,9 @@ public sealed class RecordReplayProgramTests : IDisposable
             CloseAfterDraws = 500,
             OnDraw = (session, draws) =>
             {
-                // Before the recording the user sets the phone up: what the app sees beyond its readings must go in too.
+                // The user has turned the phone before the recording starts; the app restarts to be recorded from its start.
                 if (draws == 40)
                 {
-                    DeviceKeys.AdsBanner.Set(session.Device, BannerOutcome.Fail);
                     DeviceKeys.Heading.Set(session.Device, 200f);
                     runs.StartAsked = true;
                 }

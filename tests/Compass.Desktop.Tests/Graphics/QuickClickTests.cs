@@ -97,7 +97,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
     }
 
     /// <summary>The X server's test extension: the pointer moved, pressed and released as a user's hand would.</summary>
-    private sealed class Pointer : IDisposable
+    internal sealed class Pointer : IDisposable
     {
         private readonly IntPtr _display;
 
