@@ -1,9 +1,7 @@
-using System.Runtime.InteropServices;
 using Compass.App;
 using Compass.Desktop.Session;
 using Compass.Desktop.Window;
 using Compass.Simulator;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Compass.Desktop.Tests.Graphics;
@@ -35,11 +33,11 @@ public sealed class ClockFieldWindowTests(ITestOutputHelper output, DisplayFixtu
             Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false,
             Device = new SimulatorDeviceControls { Device = session.Device }, Warn = warnings.Add,
         });
-        using var keys = XInput.Open();
+        using var keys = XTestInput.Open();
         Frames(session, window, 30);
 
         var field = window.PanelButtonCentre("UTC") ?? throw new InvalidOperationException("the panel drew no clock field");
-        keys.Click(field, () => Frames(session, window, 2));
+        keys.Click(field, held: false, () => Frames(session, window, 2));
         Frames(session, window, 2);
         foreach (var key in new[] { "2", "0", "2", "7", "minus", "0", "5", "minus", "0", "4", "Return" })
         {
@@ -51,7 +49,7 @@ public sealed class ClockFieldWindowTests(ITestOutputHelper output, DisplayFixtu
         Assert.True(typed.TimeOfDay < TimeSpan.FromSeconds(1), $"the clock reads {typed:O}");
 
         var speed = window.PanelButtonCentre("3600×") ?? throw new InvalidOperationException("the panel drew no 3600× button");
-        keys.Click(speed, () => Frames(session, window, 1));
+        keys.Click(speed, held: false, () => Frames(session, window, 1));
         Frames(session, window, 2);
         Assert.Equal(3600, session.Device.Clock.Speed);
         var before = session.Device.Clock.GetUtcNow();
@@ -60,78 +58,5 @@ public sealed class ClockFieldWindowTests(ITestOutputHelper output, DisplayFixtu
         foreach (var w in warnings) output.WriteLine($"warning: {w}");
     }
 
-    private static void Frames(AppSession session, DesktopWindow window, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            session.Step();
-            window.Present(session);
-        }
-    }
-
-    /// <summary>The X server's test extension: the pointer and keys pressed as a user's hand would.</summary>
-    private sealed class XInput : IDisposable
-    {
-        private readonly IntPtr _display;
-
-        private XInput(IntPtr display) => _display = display;
-
-        public static XInput Open()
-        {
-            var display = XOpenDisplay(null);
-            Assert.True(display != IntPtr.Zero, "the X display could not be opened for the test's own input");
-            return new XInput(display);
-        }
-
-        public void Click(Vector2 inWindow, Action frame)
-        {
-            var origin = Raylib.GetWindowPosition();
-            XTestFakeMotionEvent(_display, -1, (int)(origin.X + inWindow.X), (int)(origin.Y + inWindow.Y), 0);
-            XSync(_display, 0);
-            frame();
-            XTestFakeButtonEvent(_display, 1, 1, 0);
-            XSync(_display, 0);
-            frame();
-            XTestFakeButtonEvent(_display, 1, 0, 0);
-            XSync(_display, 0);
-        }
-
-        /// <summary>Presses the key of an X keysym name ("2", "minus", "Return") and releases it after a frame, as a finger does.</summary>
-        public void Press(string keysym, Action frame)
-        {
-            uint code = XKeysymToKeycode(_display, XStringToKeysym(keysym));
-            Assert.True(code != 0, $"no key for {keysym}");
-            XTestFakeKeyEvent(_display, code, 1, 0);
-            XSync(_display, 0);
-            frame();
-            XTestFakeKeyEvent(_display, code, 0, 0);
-            XSync(_display, 0);
-        }
-
-        public void Dispose() => XCloseDisplay(_display);
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(IntPtr display, int discard);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern ulong XStringToKeysym(string name);
-
-        [DllImport("libX11.so.6")]
-        private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
-    }
+    private static void Frames(AppSession session, DesktopWindow window, int count) => XTestInput.Frames(session, window, count);
 }
