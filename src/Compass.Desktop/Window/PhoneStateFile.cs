@@ -21,7 +21,7 @@ public sealed class PhoneStateFile(string path, Action<string>? warn = null)
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.DictionaryStringString);
             return saved is null ? null : [.. saved];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -39,7 +39,7 @@ public sealed class PhoneStateFile(string path, Action<string>? warn = null)
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(values.ToDictionary(), Indented));
+            File.WriteAllText(temp, JsonSerializer.Serialize(values.ToDictionary(), Indented.DictionaryStringString));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,5 +51,5 @@ public sealed class PhoneStateFile(string path, Action<string>? warn = null)
         }
     }
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly DesktopJson Indented = new(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 }
