@@ -10,6 +10,8 @@ internal static class RecordingGroup
     public const string Start = "Start recording", Stop = "Stop recording", Open = "Open", Pause = "Pause", Play = "Play",
         Step = "Step", End = "End replay";
 
+    public const string PathLabel = "Recording to open", PathHint = "a name in the recordings folder, or a path";
+
     private static readonly string[] StartRow = [Start], StopRow = [Stop], OpenRow = [Open], PausedRow = [Play, Step],
         PlayingRow = [Pause, Step], EndRow = [End];
 
@@ -40,12 +42,14 @@ internal static class RecordingGroup
             if (!ReferenceEquals(runs.Folder, _folderFor))
                 (_folderFor, _folderLine) = (runs.Folder, $"The app restarts to record from its start; recordings go to {runs.Folder}.");
             w.Note(_folderLine!, NoteTone.Plain);
+            // Enter opens the file named, or, where the text only begins some names, leaves them to pick from.
             string text = runs.PathText;
-            bool entered = w.TextField("Recording to open", ref text);
+            bool entered = w.Field(PathLabel, ref text, PathHint);
             runs.PathText = text;
             var found = runs.CompletionsShown(text);
             if (found.Count > 0 && w.Buttons(found) is var pick and >= 0) runs.OpenAsked = runs.Resolve(found[pick]);
-            if ((w.Buttons(OpenRow) == 0 || entered) && text.Trim().Length > 0) runs.OpenAsked = runs.Resolve(text.Trim());
+            bool named = text.Length > 0 && (File.Exists(runs.Resolve(text)) || found.Count == 0);
+            if ((w.Buttons(OpenRow) == 0 || entered && named) && text.Length > 0) runs.OpenAsked = runs.Resolve(text);
         }
         if (runs.LastLine is { } line) w.Note(line, NoteTone.Plain);
     }

@@ -94,6 +94,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     /// <summary>The current split of the window.</summary>
     public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
 
+    // The place and size last kept, and what of it this screen could show (null for a window fitted anew).
+    private ScreenRect? _chosen, _shown;
+
     /// <summary>Whether the user opened the panel from its strip in a narrow window.</summary>
     private bool _panelOpenedNarrow;
 
@@ -315,7 +318,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (screen.Width <= 0 || screen.Height <= 0) screen = new ScreenRect(0, 0, 1280, 800);
         var published = X11WorkArea.Query() is { } area ? area.Intersect(screen) : null;
         var work = published ?? screen;
-        if (_options.State?.Load() is { } saved) return WindowPlacement.Restore(saved, work);
+        if (_options.State?.Load() is { } saved)
+        {
+            _chosen = saved;
+            return (_shown = WindowPlacement.Restore(saved, work)).Value;
+        }
         // A published work area means a window manager, which adds a title bar above the window.
         return WindowPlacement.Fit(work, _options.ShowPanel, _options.PanelWidth, decorated: published is not null);
     }
@@ -324,7 +331,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         if (_options.State is not { } state || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
         var at = Raylib.GetWindowPosition();
-        state.Save(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        state.Save(WindowPlacement.ToKeep(_chosen, _shown, new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
     }
 
     private static string FirstLine(string s)

@@ -56,7 +56,7 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
         var env = new ShellEnvironment { GetVariable = _ => null, CurrentDirectory = _dir.Path, Out = said, Error = said };
         using var loop = new WindowRuns(runs, window, new ShellLog(null, TextWriter.Null), env, _dir.File("recordings"),
             old => old.Relaunch(old.World.Prefs, old.World.Save), ReplaySession, "sim");
-        using var pointer = QuickClickTests.Pointer.Open();
+        using var pointer = XTestInput.Open();
         try
         {
             Frames(90);
@@ -128,7 +128,7 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             for (int attempt = 0; attempt < 3 && !done(); attempt++)
             {
                 pointer.Click(desktop.PanelButtonCentre(caption) ?? throw new InvalidOperationException($"the panel drew no button {caption}"),
-                    QuickClickTests.Click.Held, () => Frames(1));
+                    held: true, () => Frames(1));
                 Frames(3);
             }
             Assert.True(done(), $"the click on {caption} did nothing; the panel said: {runs.LastLine}");
@@ -137,7 +137,7 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
         void ClickPhone(string name)
         {
             var button = live.World.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
-            pointer.Click(desktop.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center), QuickClickTests.Click.Held, () => Frames(1));
+            pointer.Click(desktop.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center), held: true, () => Frames(1));
         }
     }
 

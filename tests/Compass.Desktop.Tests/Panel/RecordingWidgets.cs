@@ -11,6 +11,9 @@ internal sealed class RecordingWidgets : IPanelWidgets
     /// <summary>The caption (a button, or a choice) to click in the next pass.</summary>
     public string? Click { get; set; }
 
+    /// <summary>The field to type into in the next pass, and what (Enter included).</summary>
+    public (string Label, string Text)? Type { get; set; }
+
     /// <summary>The slider to move in the next pass, and to what.</summary>
     public (string Label, float Value)? Move { get; set; }
 
@@ -42,21 +45,18 @@ internal sealed class RecordingWidgets : IPanelWidgets
         return true;
     }
 
-    public int Buttons(IReadOnlyList<string> captions)
-    {
-        Drawn.Add($"buttons {string.Join(",", captions)}");
-        return Clicked(captions);
-    }
-
-    /// <summary>What to type into the text field of that label in the next pass, and whether Enter follows.</summary>
-    public (string Label, string Text, bool Enter)? Type { get; set; }
-
-    public bool TextField(string label, ref string text)
+    public bool Field(string label, ref string text, string hint)
     {
         Drawn.Add($"field {label} {text}");
         if (Type is not { } typed || typed.Label != label) return false;
         text = typed.Text;
-        return typed.Enter;
+        return true;
+    }
+
+    public int Buttons(IReadOnlyList<string> captions)
+    {
+        Drawn.Add($"buttons {string.Join(",", captions)}");
+        return Clicked(captions);
     }
 
     public void Note(string text, NoteTone tone) => Drawn.Add($"note {tone} {text}");

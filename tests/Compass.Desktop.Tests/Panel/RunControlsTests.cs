@@ -69,14 +69,20 @@ public sealed class RunControlsTests : IDisposable
         foreach (var name in new[] { "compass-1.rec", "compass-2.rec", "other.rec", "compass-3.txt" }) File.WriteAllText(_dir.File(name), "");
         var runs = new RunControls { Folder = _dir.Path };
 
-        var w = new RecordingWidgets { Type = ("Recording to open", "comp", false), Click = "compass-2.rec" };
+        // Enter on the start of some names offers them; a click on one opens it.
+        var w = new RecordingWidgets { Type = (RecordingGroup.PathLabel, "comp") };
         RecordingGroup.Lay(runs, w);
-
+        Assert.Null(runs.OpenAsked);
         Assert.Contains(w.Drawn, l => l is "buttons compass-2.rec,compass-1.rec" or "buttons compass-1.rec,compass-2.rec");
+        RecordingGroup.Lay(runs, new RecordingWidgets { Click = "compass-2.rec" });
         Assert.Equal(_dir.File("compass-2.rec"), runs.OpenAsked);
 
-        runs.OpenAsked = null;
-        RecordingGroup.Lay(runs, new RecordingWidgets { Type = ("Recording to open", "/elsewhere/bug.rec", true) });
-        Assert.Equal("/elsewhere/bug.rec", runs.OpenAsked);
+        // Enter on a whole name, or on one that begins no name, opens it (a file that is not there then says so).
+        foreach (var (typed, opened) in new[] { ("other.rec", _dir.File("other.rec")), ("/elsewhere/bug.rec", "/elsewhere/bug.rec") })
+        {
+            runs.OpenAsked = null;
+            RecordingGroup.Lay(runs, new RecordingWidgets { Type = (RecordingGroup.PathLabel, typed) });
+            Assert.Equal(opened, runs.OpenAsked);
+        }
     }
 }
