@@ -8,6 +8,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 using Compass.Simulator.Sources;
@@ -146,17 +147,32 @@ public static class DesktopProgram
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
             Sources = sources,
         });
-        // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
-        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
+        var phoneFile = window is not null && options.Scenario is null && options.Screenshot is null && recording is null
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+        var keptPhone = phoneFile?.Load();
+        if (keptPhone is not null)
+            foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
+        // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.
+        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null && keptPhone is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
+        if (options.Route is { } routeFile)
+        {
+            try { device.Route.Load(Path.GetFullPath(routeFile, env.CurrentDirectory)); }
+            catch (RouteFileException e) { throw new ShellException($"--route: {e.Message}", ExitCodes.Usage); }
+            var player = device.Route.Player!;
+            log.Write(LogLevel.Info, $"Walking the route {routeFile}: {player.Points.Count} points, {player.Length:F0} m in {player.Duration:F0} s"
+                + (player.Timed ? " at its own times." : $" at {player.WalkingSpeed} m/s."));
+        }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
         var status = RunSession();
+        phoneFile?.Save(PhoneSettings.Take(device));
         return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
         int RunSession()

@@ -37,6 +37,13 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     }
 
     /// <inheritdoc/>
+    public bool ResetPhone(out string error)
+    {
+        error = Device is null ? "The phone is not running yet." : string.Join("; ", PhoneSettings.Reset(Device));
+        return error.Length == 0;
+    }
+
+    /// <inheritdoc/>
     public IReadOnlyList<string> Choices(DeviceKey key) => key.Choices(Device);
 
     /// <inheritdoc/>

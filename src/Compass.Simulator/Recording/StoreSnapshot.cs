@@ -29,7 +29,8 @@ public sealed record StoreSnapshot
             // The stores keep ints and strings apart; a probe tells which one the key holds.
             const string probe = "\u0001absent\u0001";
             string s = prefs.GetString(key, probe);
-            p[key] = s != probe ? JsonSerializer.SerializeToElement(s) : JsonSerializer.SerializeToElement(prefs.GetInt(key));
+            p[key] = s != probe ? JsonSerializer.SerializeToElement(s, SimulatorJson.Default.String)
+                : JsonSerializer.SerializeToElement(prefs.GetInt(key), SimulatorJson.Default.Int32);
         }
         var v = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var key in SaveKeys)
@@ -54,14 +55,14 @@ public sealed record StoreSnapshot
         }
     }
 
-    internal string ToJson() => JsonSerializer.Serialize(this, RecordingHeader.Options);
+    internal string ToJson() => JsonSerializer.Serialize(this, SimulatorJson.Default.StoreSnapshot);
 
     // Null for text that is not a snapshot (or holds a null table).
     internal static StoreSnapshot? FromJson(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<StoreSnapshot>(json, RecordingHeader.Options) is { Preferences: not null, Save: not null } s ? s : null;
+            return JsonSerializer.Deserialize(json, SimulatorJson.Default.StoreSnapshot) is { Preferences: not null, Save: not null } s ? s : null;
         }
         catch (JsonException)
         {

@@ -28,8 +28,9 @@ public sealed class RecordReplayProgramTests : IDisposable
             .Select(l => l[(l.IndexOf(' ') + 1)..]) // the wall-clock stamp differs between the runs
             .Where(l => !ShellLines.Any(s => l[(l.IndexOf(' ') + 1)..].TrimStart().StartsWith(s, StringComparison.Ordinal))));
 
+    // The window's phone settings are the window's, like its place, not the app's stores.
     private string Stores(string dataDir) => string.Join('\n',
-        Directory.GetFiles(_dir.File(dataDir), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock"))
+        Directory.GetFiles(_dir.File(dataDir), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock") && Path.GetFileName(f) != Compass.Desktop.Window.PhoneStateFile.FileName)
             .Order().Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
 
     [Fact]
