@@ -17,6 +17,7 @@ namespace Compass.Simulator;
 /// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
 /// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
 /// <item><term>ads.banners</term><description>banner strips on the screen</description></item>
+/// <item><term>live</term><description>the keys the device's source gives live now, comma-separated (heading,orientation,lat,lon), or none</description></item>
 /// <item><term>clock</term><description>the device's UTC clock, ISO 8601 with seven decimals (2026-03-01T09:00:01.0000000Z)</description></item>
 /// </list>
 /// </summary>
@@ -37,6 +38,7 @@ public static class DeviceReadings
         ("ads.videos", d => (float)d.Ads.ReadyVideos),
         ("ads.rewards", d => (float)d.Ads.RewardsEarned),
         ("ads.banners", d => (float)d.Ads.BannersShown),
+        ("live", d => d.Sources.Current.LiveKeys),
         ("clock", d => d.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture)),
     ];
 
