@@ -73,6 +73,7 @@ setup_check_runtime() {
 setup_check_test_tools() {
   setup_installed xvfb || setup_need xvfb "the window tests run on a virtual display (Xvfb)"
   setup_installed xauth || setup_need xauth "xvfb-run needs xauth to start the virtual display"
+  setup_installed libxtst6 || setup_need libxtst6 "the window tests click on the window through the X server's test extension (libXtst)"
   setup_installed gcc || setup_need gcc "the store fault tests build a small fault injector with the C compiler"
   setup_installed libc6-dev || setup_need libc6-dev "the C compiler needs the C library's headers for that injector"
   setup_installed python3-dbusmock || setup_need python3-dbusmock "the host-sensor tests run the D-Bus code against mock services (python3-dbusmock)"

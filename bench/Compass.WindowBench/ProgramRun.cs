@@ -26,14 +26,22 @@ internal static class ProgramRun
     }
 
     /// <summary>Runs in a window that stays open: the cores it keeps busy between two moments, and its resident memory at a third.</summary>
-    public static (double Cores, double ResidentMb) Idle(string exe, IEnumerable<string> args, TimeSpan cpuFrom, TimeSpan cpuTo, TimeSpan memoryAt)
+    /// <param name="turning">Q is held from a second after the start on, so the phone turns all along.</param>
+    public static (double Cores, double ResidentMb) Idle(string exe, IEnumerable<string> args, TimeSpan cpuFrom, TimeSpan cpuTo, TimeSpan memoryAt,
+        bool turning = false)
     {
         using var p = Start(exe, args);
+        KeyPresser? keys = null;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var sw = Stopwatch.StartNew();
         try
         {
+            if (turning)
+            {
+                SleepUntil(sw, TimeSpan.FromSeconds(1), p, exe);
+                keys = KeyPresser.HoldQ();
+            }
             SleepUntil(sw, cpuFrom, p, exe);
             double t0 = sw.Elapsed.TotalSeconds, c0 = CpuSeconds(p.Id);
             SleepUntil(sw, cpuTo, p, exe);
@@ -44,6 +52,7 @@ internal static class ProgramRun
         }
         finally
         {
+            keys?.Dispose();
             if (!p.HasExited)
             {
                 // SIGTERM: both programs end at their next frame.

@@ -49,44 +49,53 @@ internal sealed class WindowBenchmark(BenchOptions options)
             app.Add(ProgramRun.TimeToExit(options.App, ["--data-dir", FreshDir(), "--lang", "ja", "--frames", "1"], Limit));
             empty.Add(ProgramRun.TimeToExit(options.Empty, ["--frames", "1"], Limit));
         }
-        _rows.Add(Row.Compare("start to first drawn frame, ms (start to exit with one frame)", "≤ 300 ms", Median(app), Median(empty), "0"));
+        _rows.Add(Row.Compare("start to first drawn frame, ms (start to exit with one frame)", "≤ 1.3 × empty", Median(app), Median(empty), "0"));
     }
 
     private void FrameCost()
     {
         string shortScript = TurningScript(ShortFrames), longScript = TurningScript(LongFrames);
         var appShort = new List<double>(); var appLong = new List<double>();
+        var panelShort = new List<double>(); var panelLong = new List<double>();
         var emptyShort = new List<double>(); var emptyLong = new List<double>();
         for (int i = 0; i < options.FrameRuns; i++)
         {
-            appShort.Add(ProgramRun.TimeToExit(options.App, AppScenario(shortScript), Limit));
-            appLong.Add(ProgramRun.TimeToExit(options.App, AppScenario(longScript), Limit));
+            appShort.Add(ProgramRun.TimeToExit(options.App, [.. AppScenario(shortScript), "--no-panel"], Limit));
+            appLong.Add(ProgramRun.TimeToExit(options.App, [.. AppScenario(longScript), "--no-panel"], Limit));
+            panelShort.Add(ProgramRun.TimeToExit(options.App, AppScenario(shortScript), Limit));
+            panelLong.Add(ProgramRun.TimeToExit(options.App, AppScenario(longScript), Limit));
             emptyShort.Add(ProgramRun.TimeToExit(options.Empty, ["--unthrottled", "--frames", $"{ShortFrames}"], Limit));
             emptyLong.Add(ProgramRun.TimeToExit(options.Empty, ["--unthrottled", "--frames", $"{LongFrames}"], Limit));
         }
         double n = LongFrames - ShortFrames;
-        double app = (Median(appLong) - Median(appShort)) / n, empty = (Median(emptyLong) - Median(emptyShort)) / n;
-        _rows.Add(new Row("frame cost, unthrottled, main screen turning, ms", "≤ empty + 0.5 ms", F(app, "0.00"), F(empty, "0.00"),
-            $"{F(app / empty, "0.0")} × ({(app - empty >= 0 ? "+" : "")}{F(app - empty, "0.00")} ms)"));
+        double empty = (Median(emptyLong) - Median(emptyShort)) / n;
+        _rows.Add(Row.Compare("frame cost, unthrottled, main screen turning, ms", "≤ 1.5 × empty", (Median(appLong) - Median(appShort)) / n, empty, "0.00"));
+        _rows.Add(Row.Compare("  the same with the panel", "≤ 2 × empty", (Median(panelLong) - Median(panelShort)) / n, empty, "0.00"));
     }
 
     private void Idle()
     {
         var bare = new List<(double Cores, double Mb)>();
         var panel = new List<(double Cores, double Mb)>();
+        var turning = new List<double>();
+        var turningPanel = new List<double>();
         var empty = new List<(double Cores, double Mb)>();
         TimeSpan from = TimeSpan.FromSeconds(4), to = TimeSpan.FromSeconds(9), at = TimeSpan.FromSeconds(10);
         for (int i = 0; i < options.IdleRuns; i++)
         {
             bare.Add(ProgramRun.Idle(options.App, AppIdle(panel: false), from, to, at));
             panel.Add(ProgramRun.Idle(options.App, AppIdle(panel: true), from, to, at));
+            turning.Add(ProgramRun.Idle(options.App, AppIdle(panel: false), from, to, at, turning: true).Cores);
+            turningPanel.Add(ProgramRun.Idle(options.App, AppIdle(panel: true), from, to, at, turning: true).Cores);
             empty.Add(ProgramRun.Idle(options.Empty, [], from, to, at));
         }
         double emptyCores = Median(empty.Select(e => e.Cores));
         _rows.Add(Row.Compare("idle CPU at 60 fps, nothing moving, cores busy", "≤ 1.1 × empty", Median(bare.Select(b => b.Cores)), emptyCores, "0.000"));
         _rows.Add(Row.Compare("  the same with the panel", "≤ 1.1 × empty", Median(panel.Select(b => b.Cores)), emptyCores, "0.000"));
+        _rows.Add(Row.Compare("CPU while the phone turns (Q held), cores busy", "≤ 1.7 × empty", Median(turning), emptyCores, "0.000"));
+        _rows.Add(Row.Compare("  the same with the panel", "≤ 2.5 × empty", Median(turningPanel), emptyCores, "0.000"));
         double emptyMb = Median(empty.Select(e => e.Mb));
-        _rows.Add(Row.Compare("resident memory 10 s after start, MB", "≤ 200 MB", Median(bare.Select(b => b.Mb)), emptyMb, "0"));
+        _rows.Add(Row.Compare("resident memory 10 s after start, MB", "≤ 1.4 × empty", Median(bare.Select(b => b.Mb)), emptyMb, "0"));
         _rows.Add(Row.Compare("  the same with the panel", "≤ 200 MB", Median(panel.Select(b => b.Mb)), emptyMb, "0"));
     }
 

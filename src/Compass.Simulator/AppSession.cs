@@ -63,16 +63,22 @@ public sealed class AppSession
         SceneStarted?.Invoke();
     }
 
+    /// <summary>Raised on the session that ended with the session that goes on, and whether the quit was clean (false: a kill).</summary>
+    public event Action<AppSession, bool>? Relaunched;
+
     /// <summary>
     /// The app started again on the same phone (its state and clock), over <paramref name="preferences"/> and
-    /// <paramref name="saveStore"/> as the new run finds them; nothing is loaded until <see cref="Start"/>.
+    /// <paramref name="saveStore"/> as the new run finds them, after a clean quit or (<paramref name="clean"/>
+    /// false) a kill; nothing is loaded until <see cref="Start"/>.
     /// This run's world is unloaded first, so nothing of it stays subscribed to the phone.
     /// </summary>
-    public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore)
+    public AppSession Relaunch(IPreferences preferences, ISaveStore saveStore, bool clean = true)
     {
         World.Unload();
         Device.Relaunch(preferences, saveStore);
-        return new AppSession(World.Scenes, Device, FrameDelta);
+        var next = new AppSession(World.Scenes, Device, FrameDelta);
+        Relaunched?.Invoke(next, clean);
+        return next;
     }
 
     /// <summary>Runs one frame: the device first, then the world.</summary>

@@ -162,3 +162,70 @@ public class TweenTests
         Assert.Equal(10f - 2500f, go.Transform.LocalEulerAngles.Z, 0);
     }
 }
+
+public class TweenStoreTests
+{
+    private static (HeadlessHost host, GameObject go) OneObject()
+    {
+        GameObject? go = null;
+        var host = TestScenes.Host(b => go = b.CreateRoot("T", rect: true));
+        return (host, go!);
+    }
+
+    public static TheoryData<string> Endings => ["completes", "killed", "target destroyed", "its sequence ends", "its sequence is killed"];
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_handle_goes_stale_however_its_tween_ends_and_never_reaches_the_tween_reusing_its_slot(string ending)
+    {
+        var (host, go) = OneObject();
+        var target = go.AddChild("target");
+        var h = target.Transform.TweenLocalMoveX(100, 0.5f).SetEase(Ease.Linear);
+        Sequence? sequence = null;
+        if (ending.Contains("sequence")) sequence = host.World.Tweens.Sequence().Append(h).AppendInterval(0.1f);
+        host.Step(3);
+        Assert.True(h.IsActive());
+        switch (ending)
+        {
+            case "completes": case "its sequence ends": host.StepSeconds(1); break;
+            case "killed": h.Kill(); break;
+            case "target destroyed": host.World.Destroy(target); break;
+            case "its sequence is killed": sequence!.Kill(); break;
+        }
+        host.Step();
+        Assert.False(h.IsActive() && sequence?.IsActive() != false);
+        if (sequence is not null) Assert.False(sequence.IsActive());
+        // Fresh tweens take the freed slots; the old handle must not move, kill or retime any of them.
+        var fresh = Enumerable.Range(0, 4).Select(_ => go.Transform.TweenLocalMoveY(50, 1f).SetEase(Ease.Linear)).ToArray();
+        h.Kill(complete: true);
+        h.SetEase(Ease.OutBack).SetLoops(3);
+        host.Step();
+        Assert.All(fresh, f => Assert.True(f.IsActive()));
+        Assert.InRange(go.Transform.LocalPosition.Y, 0f, 5f);
+        // Had the loops reached a fresh tween, it would still run.
+        host.StepSeconds(1.1);
+        Assert.All(fresh, f => Assert.False(f.IsActive()));
+        Assert.Equal(50f, go.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void A_completion_handler_may_start_and_kill_many_tweens_while_the_others_run_on()
+    {
+        var (host, go) = OneObject();
+        var others = Enumerable.Range(0, 40).Select(i => go.AddChild($"o{i}").Transform).ToArray();
+        var running = others.Select(t => t.TweenLocalMoveX(90, 0.9f).SetEase(Ease.Linear)).ToArray();
+        TweenHandle[] started = [];
+        go.Transform.TweenLocalMoveY(1, 0.1f).OnCompleted(() =>
+        {
+            // Enough new tweens to grow the store in the middle of the frame's pass.
+            started = others.Select(t => t.TweenScale(new Vector3(2, 2, 1), 0.3f).SetEase(Ease.Linear)).ToArray();
+            running[^1].Kill();
+        });
+        host.StepSeconds(0.45);
+        Assert.All(running[..^1], h => Assert.True(h.IsActive()));
+        Assert.False(running[^1].IsActive());
+        Assert.All(others[..^1], t => Assert.Equal(45f, t.LocalPosition.X, 0));
+        Assert.All(started, h => Assert.False(h.IsActive()));
+        Assert.All(others, t => Assert.Equal(2f, t.LocalScale.X, 3));
+    }
+}

@@ -48,21 +48,25 @@ internal sealed class PhoneInput
         IReadOnlyList<KeyboardKey> pressed)
     {
         var mouse = Raylib.GetMousePosition();
-        bool onPhone = layout.Phone.Contains(mouse) && !panelWantsMouse;
-        if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // A press is a tap where it was pressed, even when its release came within the same frame.
+        foreach (var e in MouseButtonEvents.ThisFrame)
         {
-            var at = layout.Phone.ToLayout(mouse);
-            session.World.Input.Queue(at);
-            LastTap = (at, Raylib.GetTime());
+            if (!e.Pressed || panelWantsMouse || !layout.Phone.Contains(e.At)) continue;
+            if (e.Button == MouseButton.Left)
+            {
+                var at = layout.Phone.ToLayout(e.At);
+                session.World.Input.Queue(at);
+                LastTap = (at, Raylib.GetTime());
+            }
+            else if (e.Button == MouseButton.Right && device is not null)
+            {
+                _dragging = true;
+                _dragStartX = e.At.X;
+                _dragStartHeading = device.Number(DeviceKeys.Heading);
+            }
         }
 
         if (device is null) { _dragging = false; return; }
-        if (onPhone && Raylib.IsMouseButtonPressed(MouseButton.Right))
-        {
-            _dragging = true;
-            _dragStartX = mouse.X;
-            _dragStartHeading = device.Number(DeviceKeys.Heading);
-        }
         if (_dragging)
         {
             if (!Raylib.IsMouseButtonDown(MouseButton.Right)) _dragging = false;

@@ -61,11 +61,14 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         io.DisplaySize = new Vector2(width, height);
         io.DeltaTime = dt > 0 && float.IsFinite(dt) ? dt : 1f / 60f;
         io.AddFocusEvent(Raylib.IsWindowFocused());
+        // Each press and release where it happened: ImGui spreads a click that came within one frame over two.
+        foreach (var e in Input.MouseButtonEvents.ThisFrame)
+        {
+            io.AddMousePosEvent(e.At.X, e.At.Y);
+            io.AddMouseButtonEvent((int)e.Button, e.Pressed);
+        }
         var mouse = Raylib.GetMousePosition();
         io.AddMousePosEvent(mouse.X, mouse.Y);
-        io.AddMouseButtonEvent(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        io.AddMouseButtonEvent(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        io.AddMouseButtonEvent(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) io.AddMouseWheelEvent(wheel.X, wheel.Y);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

@@ -28,6 +28,10 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
+    /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
+    public Vector2? ButtonCentre(string caption) =>
+        _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;
+
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
         _framed = layout.PanelVisible;

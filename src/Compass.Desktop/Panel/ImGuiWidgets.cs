@@ -55,6 +55,9 @@ internal sealed class ImGuiWidgets : IPanelWidgets
 
     public bool Toggle(string label, ref bool value) => ImGui.Checkbox(label, ref value);
 
+    /// <summary>Where each button was drawn last, by caption, in window pixels (window tests click there).</summary>
+    public Dictionary<string, (Vector2 Min, Vector2 Max)> ButtonPlaces { get; } = [];
+
     public int Buttons(IReadOnlyList<string> captions)
     {
         int clicked = -1;
@@ -62,6 +65,7 @@ internal sealed class ImGuiWidgets : IPanelWidgets
         {
             if (i > 0) ImGui.SameLine();
             if (ImGui.Button(captions[i])) clicked = i;
+            ButtonPlaces[captions[i]] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
         }
         return clicked;
     }

@@ -70,8 +70,10 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         _width = width;
         _y = top;
         _enabled = inputEnabled;
-        _mouse = Raylib.GetMousePosition();
-        _pressed = inputEnabled && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A press counts where it was pressed, even when it was released within the frame.
+        bool pressed = Input.MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt);
+        _pressed = inputEnabled && pressed;
+        _mouse = _pressed ? pressedAt : Raylib.GetMousePosition();
         _down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!_down) _active = null;
         _editSeen = false;
@@ -300,6 +302,9 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return clicked;
     }
 
+    /// <summary>Where each button was drawn last, by caption: its centre in window pixels (window tests click there).</summary>
+    public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
+
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
     public int Buttons(IReadOnlyList<string> captions) => Options(null, null, captions);
 
@@ -317,6 +322,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             var r = new Rectangle(x, _y + 2, w, RowHeight - 4);
             bool hover = Hover(r);
             if (hover && _pressed) clicked = i;
+            if (label is null) ButtonPlaces[captions[i]] = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
             bool on = captions[i] == current;
             _canvas.Rounded(r, 0.3f, 6, on ? Selected : hover ? ControlHover : Control);
             Label(captions[i], x + 8, _y, on ? Raylib_cs.Color.White : Text, false);

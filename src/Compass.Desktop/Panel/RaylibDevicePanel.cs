@@ -27,6 +27,9 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
 
     public bool WantsKeyboard => _layout.PanelVisible && _gui.Editing;
 
+    /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
+    public Vector2? ButtonCentre(string caption) => _gui.ButtonPlaces.TryGetValue(caption, out var at) ? at : null;
+
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
@@ -70,8 +73,9 @@ internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
         if (MaxScroll <= 0) { _thumbGrab = null; return; }
         var mouse = Raylib.GetMousePosition();
         var thumb = ScrollThumb;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Input.MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt))
         {
+            mouse = pressedAt;
             if (Raylib.CheckCollisionPointRec(mouse, thumb)) _thumbGrab = mouse.Y - thumb.Y;
             else if (Raylib.CheckCollisionPointRec(mouse, ScrollTrack)) _scroll += mouse.Y < thumb.Y ? -_height * 0.9f : _height * 0.9f;
         }

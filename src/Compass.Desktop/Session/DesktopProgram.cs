@@ -135,12 +135,14 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
-        var (runPrefs, runSave) = recording is null ? ((IPreferences)prefs, (ISaveStore)save) : RecordedRuns.StoresFor(options, log, prefs, save);
+        var (runPrefs, runSave, runDevice) = recording is null
+            ? ((IPreferences)prefs, (ISaveStore)save, (ISaveStore)deviceFile)
+            : RecordedRuns.StoresFor(options, log, prefs, save, deviceFile);
         var device = new DeviceSimulator(new SimulatorOptions
         {
             Preferences = runPrefs,
             SaveStore = runSave,
-            DeviceStore = deviceFile,
+            DeviceStore = runDevice,
             Audio = window?.Audio ?? new FakeAudio(),
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
@@ -197,13 +199,8 @@ public static class DesktopProgram
             save = new FileSaveStore(paths.DataDir, log.Write);
             storesReopened(prefs, save);
             log.Write(LogLevel.Info, clean ? "Compass restarting." : "Compass killed; starting again.");
-            if (recorder is { Completed: false })
-            {
-                // A recording replays one run: it ends where the app starts anew.
-                recorder.Complete();
-                log.Write(LogLevel.Info, "The recording ends here: the restart begins a new run.");
-            }
-            var next = old.Relaunch(prefs, save);
+            // A recorder goes on into the new run (it follows the relaunch itself).
+            var next = old.Relaunch(prefs, save, clean);
             log.Attach(next.World);
             return next;
         }

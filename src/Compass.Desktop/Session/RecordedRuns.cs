@@ -65,13 +65,13 @@ internal static class RecordedRuns
 
     /// <summary>
     /// The stores a replay runs on: the recording puts its own starting values in them, so without --data-dir
-    /// they live in memory and the user's own preferences and save file are left as they are.
+    /// they live in memory and the user's own preferences, save file and device file are left as they are.
     /// </summary>
-    public static (IPreferences, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save)
+    public static (IPreferences, ISaveStore, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save, ISaveStore deviceFile)
     {
-        if (options.DataDir is not null) return (prefs, save);
-        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences and save file are not touched (give --data-dir to keep the replay's).");
-        return (new MemoryPreferences(), new MemorySaveStore());
+        if (options.DataDir is not null) return (prefs, save, deviceFile);
+        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences, save file and device file are not touched (give --data-dir to keep the replay's).");
+        return (new MemoryPreferences(), new MemorySaveStore(), new MemorySaveStore());
     }
 
     /// <summary>Plays the recording to its end, drawing each frame in the window if there is one.</summary>
@@ -91,10 +91,11 @@ internal static class RecordedRuns
             log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
         session.Device.Sources.Use(new ReplaySource(replayer));
+        replayer.Relaunched += next => log.Attach(next.World);
         replayer.Begin();
         replayer.PlayToEnd(() =>
         {
-            window?.Draw(session);
+            window?.Draw(replayer.Session);
             return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
         });
         if (replayer.Divergence is { } why)

@@ -31,6 +31,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly TextFont _font;
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
+    private readonly MouseButtonEvents _buttons;
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -58,6 +59,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        _buttons = MouseButtonEvents.Attach(_warn);
         // Frames are paced here, not by Raylib, because frames where nothing changed are not drawn.
         Raylib.SetTargetFPS(0);
         if (_options.Resizable) Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -92,12 +94,16 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     /// <summary>The current split of the window.</summary>
     public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
 
+    // The place and size last kept, and what of it this screen could show (null for a window fitted anew).
+    private ScreenRect? _chosen, _shown;
+
     /// <summary>Whether the user opened the panel from its strip in a narrow window.</summary>
     private bool _panelOpenedNarrow;
 
     /// <summary>Reads the mouse and keys: taps go to the world's tap queue (delivered at the next frame start), keys and drags change the device.</summary>
     public void HandleInput(AppSession session)
     {
+        _buttons.NextFrame();
         bool panelKeys = _panel.WantsKeyboard;
         // The queue keeps presses that were released again before the frame looked (fast typing, scripted keys).
         _pressedKeys.Clear();
@@ -109,7 +115,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
         var layout = Layout;
-        if (layout.HasStrip && Raylib.IsMouseButtonPressed(MouseButton.Left) && PanelStrip.Contains(layout, Raylib.GetMousePosition(), Raylib.GetScreenHeight()))
+        if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
             layout = Layout;
@@ -153,6 +159,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         }
         WaitForNextFrame();
     }
+
+    /// <summary>The centre of the panel's button <paramref name="caption"/> in window pixels, when the panel can say (window tests).</summary>
+    internal Vector2? PanelButtonCentre(string caption) => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.ButtonCentre(caption),
+        RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
+        _ => null,
+    };
 
     /// <summary>True once after the user asked in the panel to restart the app.</summary>
     public bool TakeRestartRequest() => _panel.TakeRestartRequest();
@@ -210,6 +224,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Dispose();
         _renderer.Dispose();
         _font.Dispose();
+        _buttons.Detach();
         Raylib.CloseWindow();
     }
 
@@ -241,7 +256,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var mouse = Raylib.GetMousePosition();
         bool moved = mouse != _lastMouse;
         _lastMouse = mouse;
-        return moved || _pressedKeys.Count > 0 || Raylib.GetMouseWheelMove() != 0
+        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || Raylib.GetMouseWheelMove() != 0
             || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
             || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
     }
@@ -285,7 +300,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (screen.Width <= 0 || screen.Height <= 0) screen = new ScreenRect(0, 0, 1280, 800);
         var published = X11WorkArea.Query() is { } area ? area.Intersect(screen) : null;
         var work = published ?? screen;
-        if (_options.State?.Load() is { } saved) return WindowPlacement.Restore(saved, work);
+        if (_options.State?.Load() is { } saved)
+        {
+            _chosen = saved;
+            return (_shown = WindowPlacement.Restore(saved, work)).Value;
+        }
         // A published work area means a window manager, which adds a title bar above the window.
         return WindowPlacement.Fit(work, _options.ShowPanel, _options.PanelWidth, decorated: published is not null);
     }
@@ -294,7 +313,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         if (_options.State is not { } state || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
         var at = Raylib.GetWindowPosition();
-        state.Save(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        state.Save(WindowPlacement.ToKeep(_chosen, _shown, new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
     }
 
     private static string FirstLine(string s)

@@ -3,7 +3,9 @@ namespace Compass.Desktop.Window;
 /// <summary>
 /// How the window is split: the phone on the left, the device panel on the right, touching (the phone is pushed
 /// against the panel; spare width goes to the panel up to the width wanted, then to the left of the phone). In a narrow window the panel shrinks to <see cref="MinPanelWidth"/>, and where even that would leave the
-/// phone less than most of the window it collapses to a strip that opens it again when clicked.
+/// phone less than most of the window it collapses to a strip that opens it again when clicked. Opened from the
+/// strip, it takes its narrowest width beside a smaller phone, or, where that phone would be too small to use, lies
+/// over the phone, which keeps its size, as wide as it wants to be.
 /// </summary>
 public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, float PanelWidth, bool PanelVisible, float StripX, float StripWidth)
 {
@@ -16,6 +18,9 @@ public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, fl
     /// <summary>The share of the window the phone keeps before the panel collapses to its strip.</summary>
     public const float PhoneShare = 0.55f;
 
+    /// <summary>The narrowest the phone's column gets beside a panel opened from its strip; narrower, the panel lies over the phone.</summary>
+    public const float MinOpenedPhoneWidth = 240f;
+
     /// <summary>Gap around the phone (room for its bezel), pixels.</summary>
     public const float DefaultMargin = 12f;
 
@@ -24,6 +29,9 @@ public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, fl
 
     /// <summary>Whether the panel is collapsed to its strip.</summary>
     public bool PanelCollapsed => HasStrip && !PanelVisible;
+
+    /// <summary>Whether the panel, opened in a window too narrow for both, lies over the phone.</summary>
+    public bool PanelOverPhone => PanelVisible && Phone.X + Phone.Width > PanelX + 0.01f;
 
     /// <summary>Splits a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     /// <param name="width">Window width.</param>
@@ -57,7 +65,12 @@ public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, fl
             return new WindowLayout(Fit(0, w - strip, h, margin, alignRight: true), w, 0f, false, w - strip, strip);
         float opened = Math.Min(MinPanelWidth, Math.Max(w - strip, 0f));
         float stripX = w - opened - strip;
-        return new WindowLayout(Fit(0, stripX, h, margin, alignRight: true), w - opened, opened, opened > 0, stripX, strip);
+        if (stripX >= MinOpenedPhoneWidth)
+            return new WindowLayout(Fit(0, stripX, h, margin, alignRight: true), w - opened, opened, opened > 0, stripX, strip);
+        // Too narrow for both: the phone stays as it was with the panel collapsed, and the panel lies over it, left
+        // of the strip, which stays where it was clicked; lying over the phone anyway, it takes the width it wants.
+        float over = Math.Min(Math.Max(panelWidth, MinPanelWidth), Math.Max(w - strip, 0f));
+        return new WindowLayout(Fit(0, w - strip, h, margin, alignRight: true), w - strip - over, over, over > 0, w - strip, strip);
     }
 
     /// <summary>The width the phone needs at the full height <paramref name="height"/>, margins included.</summary>

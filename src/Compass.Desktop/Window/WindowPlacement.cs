@@ -35,4 +35,15 @@ public static class WindowPlacement
         int y = Math.Clamp(saved.Y, work.Y, work.Y + work.Height - height);
         return new ScreenRect(x, y, width, height);
     }
+
+    /// <summary>
+    /// What to keep for the next run of a window restored from <paramref name="chosen"/> as <paramref name="shown"/> and
+    /// now at <paramref name="now"/>: its place now, and the size the user chose unless they gave it another since.
+    /// A size held to a small screen stays a matter of that screen, not the user's choice.
+    /// </summary>
+    public static ScreenRect ToKeep(ScreenRect? chosen, ScreenRect? shown, ScreenRect now)
+    {
+        if (chosen is not { } c || shown is not { } s || now.Width != s.Width || now.Height != s.Height) return now;
+        return new ScreenRect(now.X, now.Y, c.Width, c.Height);
+    }
 }

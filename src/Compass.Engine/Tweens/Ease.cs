@@ -1,7 +1,7 @@
 namespace Compass.Engine.Tweens;
 
 /// <summary>Easing curves by their standard formulas.</summary>
-public enum Ease
+public enum Ease : byte
 {
     /// <summary>t.</summary>
     Linear,
@@ -23,6 +23,7 @@ public enum Ease
 public static class Easing
 {
     /// <summary>The eased value of <paramref name="t"/> in [0, 1].</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;
@@ -44,14 +45,18 @@ public static class Easing
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f;
             }
             case Ease.InQuad: return t * t;
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InOutQuad:
+            {
+                float u = -2f * t + 2f;
+                return t < 0.5f ? 2f * t * t : 1f - u * u / 2f;
+            }
             default: return t;
         }
     }
 }
 
 /// <summary>How a looping tween repeats.</summary>
-public enum LoopType
+public enum LoopType : byte
 {
     /// <summary>Each loop starts again from the start value.</summary>
     Restart,
@@ -60,7 +65,7 @@ public enum LoopType
 }
 
 /// <summary>How a rotation tween reaches its target.</summary>
-public enum RotateMode
+public enum RotateMode : byte
 {
     /// <summary>The shortest way; never turns beyond 360°.</summary>
     Fast,

@@ -1,137 +1,117 @@
+using System.Runtime.CompilerServices;
+
 namespace Compass.Engine.Tweens;
 
-internal enum TweenProperty
+/// <summary>How a tween slot moves its target: evaluation at a time, and the shortest way round for rotations.</summary>
+public static class Tween
 {
-    LocalRotation,
-    LocalPosition,
-    Position,
-    AnchoredPosition,
-    LocalScale,
-    Interval,
-}
+    /// <summary>Evaluates the tween in <paramref name="slot"/> at <paramref name="elapsed"/> seconds; true once every loop is complete.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool EvaluateAt(TweenManager m, int slot, double elapsed) => EvaluateAt(ref m.Slots[slot], m, slot, elapsed);
 
-/// <summary>
-/// One tween. Its value is worked out from its start time and the clock, so jumping the clock lands it exactly.
-/// Reached through <see cref="TweenHandle"/>; plain tweens are pooled, so a stale handle does nothing.
-/// </summary>
-public class Tween
-{
-    internal int Version;
-    internal bool Active;
-    internal Transform? Target;
-    internal TweenProperty Property;
-    internal int Axis = -1;
-    internal Vector3 EndInput;
-    internal Vector3 From;
-    internal Vector3 To;
-    internal bool Captured;
-    internal bool Relative;
-    internal RotateMode Mode;
-    internal float Duration;
-    internal Ease Ease = Ease.OutQuad;
-    internal int Loops = 1;
-    internal LoopType LoopType;
-    internal double StartTime;
-    internal GameObject? Link;
-    internal Action? OnComplete;
-    internal Sequence? Parent;
-    internal float Offset;
-
-    /// <summary>Duration of all loops, or infinity for endless ones.</summary>
-    internal float TotalDuration => Loops < 0 ? float.PositiveInfinity : Duration * Loops;
-
-    internal virtual bool TargetsDead =>
-        (Link is not null && !Link.IsAlive) || (Target is not null && !Target.GameObject.IsAlive);
-
-    internal void Reset()
+    /// <summary>The same, with <paramref name="d"/> the slot's data, already looked up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool EvaluateAt(ref TweenData d, TweenManager m, int slot, double elapsed)
     {
-        Target = null; Property = default; Axis = -1; EndInput = From = To = default;
-        Captured = Relative = false; Mode = RotateMode.Fast; Duration = 0; Ease = Ease.OutQuad;
-        Loops = 1; LoopType = LoopType.Restart; StartTime = 0; Link = null; OnComplete = null; Parent = null; Offset = 0;
-    }
-
-    /// <summary>Evaluates at <paramref name="elapsed"/> seconds; true once every loop is complete.</summary>
-    internal bool EvaluateAt(double elapsed)
-    {
-        bool complete = Loops >= 0 && elapsed >= TotalDuration;
-        float local;
-        int loop;
-        if (Duration <= 0f)
+        float duration = d.Duration;
+        bool complete = d.Loops >= 0 && elapsed >= d.TotalDuration;
+        float t;
+        if (duration <= 0f)
         {
-            loop = Math.Max(0, Loops - 1);
-            local = 0f;
             complete = true;
-        }
-        else if (complete)
-        {
-            loop = Loops - 1;
-            local = Duration;
+            t = d.LoopType == LoopType.Yoyo && (Math.Max(0, d.Loops - 1) & 1) == 1 ? 0f : 1f;
         }
         else
         {
-            loop = (int)Math.Floor(elapsed / Duration);
-            local = (float)(elapsed - loop * (double)Duration);
+            int loop;
+            float local;
+            if (complete)
+            {
+                loop = d.Loops - 1;
+                local = duration;
+            }
+            else
+            {
+                double loops = elapsed / duration;
+                // Truncation is the floor for the usual non-negative times, and much cheaper.
+                loop = loops >= 0 ? (int)loops : (int)Math.Floor(loops);
+                local = (float)(elapsed - loop * (double)duration);
+            }
+            t = Math.Clamp(local / duration, 0f, 1f);
+            if (d.LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         }
-        bool backward = LoopType == LoopType.Yoyo && (loop & 1) == 1;
-        float t = Duration <= 0f ? 1f : Math.Clamp(local / Duration, 0f, 1f);
-        if (backward) t = 1f - t;
-        Apply(t);
+        switch (d.Kind)
+        {
+            case TweenKind.Plain: Apply(ref d, m, slot, t); break;
+            case TweenKind.Sequence: m.Setups[slot].Sequence!.Apply(t); break;
+        }
         return complete;
     }
 
-    internal virtual void Apply(float t)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apply(ref TweenData d, TweenManager m, int slot, float t)
     {
-        if (Target is null || Property == TweenProperty.Interval) return;
-        if (!Captured) Capture();
-        float e = Easing.Evaluate(Ease, t);
-        var v = Vector3.Lerp(From, To, e);
-        if (t >= 1f) v = To;
-        else if (t <= 0f) v = From;
-        Write(v);
+        if (d.Target is null) return;
+        if (!d.Captured) Capture(ref d, ref m.Setups[slot]);
+        Vector3 v;
+        if (t >= 1f) v = d.To;
+        else if (t <= 0f) v = d.From;
+        else v = Vector3.Lerp(d.From, d.To, Easing.Evaluate(d.Ease, t));
+        Write(ref d, v);
     }
 
-    internal void Capture()
+    private static void Capture(ref TweenData d, ref TweenSetup setup)
     {
-        Captured = true;
-        var current = Read();
-        From = current;
-        var end = Relative ? current + EndInput : EndInput;
-        if (Axis >= 0)
+        d.Captured = true;
+        var current = Read(ref d);
+        d.From = current;
+        var end = setup.Relative ? current + setup.EndInput : setup.EndInput;
+        if (d.Axis >= 0)
         {
             // Only one axis moves; the others keep whatever they hold when written.
             end = current;
-            SetAxis(ref end, Axis, Relative ? Get(current, Axis) + Get(EndInput, Axis) : Get(EndInput, Axis));
+            float to = d.Axis == 0 ? setup.EndInput.X : d.Axis == 1 ? setup.EndInput.Y : setup.EndInput.Z;
+            float at = d.Axis == 0 ? current.X : d.Axis == 1 ? current.Y : current.Z;
+            if (setup.Relative) to += at;
+            if (d.Axis == 0) end.X = to;
+            else if (d.Axis == 1) end.Y = to;
+            else end.Z = to;
         }
-        if (Property == TweenProperty.LocalRotation && Mode == RotateMode.Fast && !Relative)
+        if (d.Property == TweenProperty.LocalRotation && setup.Mode == RotateMode.Fast && !setup.Relative)
         {
             end = new Vector3(
                 current.X + ShortestDelta(current.X, end.X),
                 current.Y + ShortestDelta(current.Y, end.Y),
                 current.Z + ShortestDelta(current.Z, end.Z));
         }
-        To = end;
+        d.To = end;
     }
 
-    private Vector3 Read() => Property switch
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Read(ref TweenData d) => d.Property switch
     {
-        TweenProperty.LocalRotation => Target!.LocalEulerAngles,
-        TweenProperty.LocalPosition => Target!.LocalPosition,
-        TweenProperty.Position => Target!.Position,
-        TweenProperty.AnchoredPosition => Target!.LocalPosition,
-        TweenProperty.LocalScale => Target!.LocalScale,
+        TweenProperty.LocalRotation => d.Target!.LocalEulerAngles,
+        TweenProperty.LocalPosition => d.Target!.LocalPosition,
+        TweenProperty.Position => d.Target!.Position,
+        TweenProperty.AnchoredPosition => d.Target!.LocalPosition,
+        TweenProperty.LocalScale => d.Target!.LocalScale,
         _ => default,
     };
 
-    private void Write(Vector3 v)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(ref TweenData d, Vector3 v)
     {
-        var t = Target!;
-        if (Axis >= 0)
+        var t = d.Target!;
+        if (d.Axis >= 0)
         {
-            var cur = Read();
-            SetAxis(ref cur, Axis, Get(v, Axis));
+            // Branches, not the vector's indexer: writing one lane through memory stalls the read that follows.
+            var cur = Read(ref d);
+            if (d.Axis == 0) cur.X = v.X;
+            else if (d.Axis == 1) cur.Y = v.Y;
+            else cur.Z = v.Z;
             v = cur;
         }
-        switch (Property)
+        switch (d.Property)
         {
             case TweenProperty.LocalRotation: t.LocalEulerAngles = v; break;
             case TweenProperty.LocalPosition: t.LocalPosition = v; break;
@@ -139,15 +119,6 @@ public class Tween
             case TweenProperty.AnchoredPosition: t.LocalPosition = new Vector3(v.X, v.Y, t.LocalPosition.Z); break;
             case TweenProperty.LocalScale: t.LocalScale = v; break;
         }
-    }
-
-    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-
-    private static void SetAxis(ref Vector3 v, int axis, float value)
-    {
-        if (axis == 0) v.X = value;
-        else if (axis == 1) v.Y = value;
-        else v.Z = value;
     }
 
     /// <summary>Signed difference from <paramref name="from"/> to <paramref name="to"/> in (−180, 180].</summary>

@@ -6,43 +6,48 @@ namespace Compass.Engine.Tweens;
 /// </summary>
 public readonly struct TweenHandle
 {
-    private readonly Tween? _tween;
+    private readonly TweenManager? _manager;
+    private readonly int _slot;
     private readonly int _version;
 
-    internal TweenHandle(Tween tween)
+    internal TweenHandle(TweenManager manager, int slot, int version)
     {
-        _tween = tween;
-        _version = tween.Version;
+        _manager = manager;
+        _slot = slot;
+        _version = version;
     }
 
-    internal Tween? Raw => _tween is not null && _tween.Version == _version && _tween.Active ? _tween : null;
-
     /// <summary>True while the tween runs.</summary>
-    public bool IsActive() => Raw is not null;
+    public bool IsActive() => _manager is not null && _manager.IsLive(_slot, _version);
+
+    /// <summary>True when this is a running tween of <paramref name="manager"/>, in <paramref name="slot"/>.</summary>
+    internal bool Is(TweenManager manager, out int slot)
+    {
+        slot = _slot;
+        return ReferenceEquals(manager, _manager) && IsActive();
+    }
 
     /// <summary>Stops the tween where it stands, or at its end with <paramref name="complete"/>.</summary>
     public void Kill(bool complete = false)
     {
-        var t = Raw;
-        if (t is not null) TweenManager.KillRaw(t, complete);
+        if (IsActive()) _manager!.Kill(_slot, complete);
     }
 
     /// <summary>Sets the easing curve.</summary>
     public TweenHandle SetEase(Ease ease)
     {
-        var t = Raw;
-        if (t is not null) t.Ease = ease;
+        if (IsActive()) _manager!.Slots[_slot].Ease = ease;
         return this;
     }
 
     /// <summary>Loops the tween (−1 for endless).</summary>
     public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        var t = Raw;
-        if (t is not null)
+        if (IsActive())
         {
-            t.Loops = loops == 0 ? 1 : loops;
-            t.LoopType = type;
+            ref var d = ref _manager!.Slots[_slot];
+            d.Loops = loops == 0 ? 1 : loops;
+            d.LoopType = type;
         }
         return this;
     }
@@ -50,27 +55,28 @@ public readonly struct TweenHandle
     /// <summary>Treats the end value as an offset from the start value.</summary>
     public TweenHandle SetRelative()
     {
-        var t = Raw;
-        if (t is not null && !t.Captured) t.Relative = true;
+        if (IsActive() && !_manager!.Slots[_slot].Captured) _manager.Setups[_slot].Relative = true;
         return this;
     }
 
     /// <summary>Kills the tween when <paramref name="go"/> is destroyed.</summary>
     public TweenHandle SetLink(GameObject go)
     {
-        var t = Raw;
-        if (t is not null) t.Link = go;
+        if (IsActive())
+        {
+            _manager!.Setups[_slot].Link = go;
+            if (!go.IsAlive) _manager.Kill(_slot, false);
+        }
         return this;
     }
 
     /// <summary>Calls <paramref name="action"/> when the tween completes (not when killed).</summary>
     public TweenHandle OnCompleted(Action action)
     {
-        var t = Raw;
-        if (t is not null) t.OnComplete = action;
+        if (IsActive()) _manager!.Setups[_slot].OnComplete = action;
         return this;
     }
 
     /// <summary>The target value the tween ends at (after its start has been read), for tests.</summary>
-    public Vector3 EndValue => Raw is { } t ? (t.Captured ? t.To : t.EndInput) : default;
+    public Vector3 EndValue => !IsActive() ? default : _manager!.Slots[_slot].Captured ? _manager.Slots[_slot].To : _manager.Setups[_slot].EndInput;
 }

@@ -1,4 +1,5 @@
 using Compass.Engine.Platform;
+using Compass.Engine.Testing;
 
 namespace Compass.Simulator;
 
@@ -24,6 +25,20 @@ internal sealed class ConsentMemory(ISaveStore? store)
         store.SetInt(RegionKey, (int)region);
         store.SetInt(StatusKey, (int)status);
         store.SetInt(ChoiceKey, (int)choice);
+    }
+
+    /// <summary>What the store holds for these values, as a recording keeps the device file.</summary>
+    public static Dictionary<string, int> Values(ConsentRegion region, ConsentStatus status, ConsentChoice choice) => new(StringComparer.Ordinal)
+    {
+        [RegionKey] = (int)region, [StatusKey] = (int)status, [ChoiceKey] = (int)choice,
+    };
+
+    /// <summary>The values a store holding <paramref name="values"/> loads as (missing or unknown ones as the defaults).</summary>
+    public static (ConsentRegion Region, ConsentStatus Status, ConsentChoice Choice) FromValues(IReadOnlyDictionary<string, int> values)
+    {
+        var memory = new MemorySaveStore();
+        foreach (var (key, n) in values) memory.SetInt(key, n);
+        return new ConsentMemory(memory).Load();
     }
 
     private T Read<T>(string key, T fallback) where T : struct, Enum

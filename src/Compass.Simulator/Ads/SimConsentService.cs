@@ -117,6 +117,19 @@ public sealed class SimConsentService : IConsentService
         });
     }
 
+    /// <summary>What the device's own file holds now, under its keys.</summary>
+    public Dictionary<string, int> Remembered() => ConsentMemory.Values(_region, _status, _lastChoice);
+
+    /// <summary>Makes the service (and the device's file) hold <paramref name="values"/>, as if the phone had kept them.</summary>
+    public void Recall(IReadOnlyDictionary<string, int> values)
+    {
+        var recalled = ConsentMemory.FromValues(values);
+        // A phone whose file already holds them keeps the file as it is (an empty folder stays empty).
+        if (recalled == (_region, _status, _lastChoice)) return;
+        (_region, _status, _lastChoice) = recalled;
+        Remember();
+    }
+
     // The app starts again: no form of the last run is on screen any more.
     internal void NewRun() => FormShowing = false;
 

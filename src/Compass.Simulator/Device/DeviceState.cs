@@ -157,6 +157,10 @@ public sealed class DeviceState
         set => _gravity = value;
     }
 
+    private (float, float, float, float, float, float) _earthPose;
+    private Vector3 _earth;
+    private bool _earthKnown;
+
     /// <summary>The raw magnetic vector in µT: the field of the pose unless set.</summary>
     public Vector3 MagneticVector
     {
@@ -165,8 +169,14 @@ public sealed class DeviceState
             if (_magneticVector is { } fixedVector) return fixedVector;
             // The model is asked once for all three.
             var model = ModelField;
-            var earth = PoseMath.MagneticField(StrengthFrom(model) + Interference, Heading, _pitch, _roll, DeclinationFrom(model), InclinationFrom(model));
-            return MagnetActs ? earth + Magnet.Field : earth;
+            var pose = (StrengthFrom(model) + Interference, Heading, _pitch, _roll, DeclinationFrom(model), InclinationFrom(model));
+            // The vector is fitted to its strength, which costs a little: it is read several times a frame, for the same pose.
+            if (!_earthKnown || !pose.Equals(_earthPose))
+            {
+                var (strength, heading, pitch, roll, declination, inclination) = pose;
+                (_earthPose, _earth, _earthKnown) = (pose, PoseMath.MagneticField(strength, heading, pitch, roll, declination, inclination), true);
+            }
+            return MagnetActs ? _earth + Magnet.Field : _earth;
         }
         set => _magneticVector = value;
     }

@@ -33,6 +33,7 @@ public static class PoseMath
     /// </summary>
     internal static Vector3 WithLength(Vector3 v, float length)
     {
+        if (v.Length() == length) return v;
         Span<float> c = [v.X, v.Y, v.Z];
         // The parts' indices, largest first.
         Span<int> order = [0, 1, 2];

@@ -5,13 +5,17 @@ namespace Compass.Simulator.Recording;
 /// each <c>'B'</c>, index (0 the start, 1.. one per frame, -1 what came after the last frame), the lengths of its
 /// events and its readings, those bytes, and a checksum of them; last <c>'E'</c> and the number of frames.
 /// Events are settings (<c>'S'</c> key, value), taps (<c>'T'</c> x, y, whether inside a frame), clock sets
-/// (<c>'C'</c> UTC ticks) and a script's store changes (<c>'P'</c> a <see cref="StoreEdit"/>, key, value); texts are a
-/// 16-bit length and UTF-8. Readings are a <see cref="Reading"/> tag and its value. Numbers are little-endian.
+/// (<c>'C'</c> UTC ticks), a script's store changes (<c>'P'</c> a <see cref="StoreEdit"/>, key, value), the app
+/// quitting and starting again (<c>'L'</c> 1 for a clean quit or 0 for a kill, an empty key, and the stores the new
+/// run finds as a <see cref="StoreSnapshot"/> in JSON) and a scene started after that (<c>'N'</c> scene, empty);
+/// texts are a 16-bit length and UTF-8. Readings are a <see cref="Reading"/> tag and its value. A block's events and
+/// readings play in the order they were taken: an event's own readings (a tap whose handler reads the device)
+/// come before the frame's. Numbers are little-endian. Format 1 had no device file and no relaunches.
 /// </summary>
 public static class RecordingFormat
 {
     /// <summary>The format this program writes and the newest it reads.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The start of line 1.</summary>
     public const string Magic = "compass-recording";
@@ -19,7 +23,8 @@ public static class RecordingFormat
     /// <summary>Index of the block after the last frame.</summary>
     public const int TailIndex = -1;
 
-    internal const byte Block = (byte)'B', End = (byte)'E', Setting = (byte)'S', Tap = (byte)'T', ClockSet = (byte)'C', StoreEdit = (byte)'P';
+    internal const byte Block = (byte)'B', End = (byte)'E', Setting = (byte)'S', Tap = (byte)'T', ClockSet = (byte)'C', StoreEdit = (byte)'P',
+        Relaunch = (byte)'L', Launch = (byte)'N';
 
     /// <summary>The size in bytes of a reading's value.</summary>
     internal static int SizeOf(Reading kind) => kind switch

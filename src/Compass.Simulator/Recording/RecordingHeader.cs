@@ -30,6 +30,9 @@ public sealed record RecordingHeader
     /// <summary>The save file at the start.</summary>
     public Dictionary<string, int> Save { get; init; } = [];
 
+    /// <summary>The device's own file at the start (what the phone keeps across app starts); null in older recordings, which leave it alone.</summary>
+    public Dictionary<string, int>? Device { get; init; }
+
     // JSON null passes the reader for a text or a table; the replay needs every one of them.
     internal string? NullField() =>
         Program is null ? "program" : Scene is null ? "scene" : Language is null ? "language" : Source is null ? "source"
@@ -39,7 +42,7 @@ public sealed record RecordingHeader
 
     internal static RecordingHeader? FromJson(string json) => JsonSerializer.Deserialize<RecordingHeader>(json, Options);
 
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,

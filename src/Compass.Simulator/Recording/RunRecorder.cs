@@ -9,29 +9,48 @@ namespace Compass.Simulator.Recording;
 /// <summary>
 /// Writes a session's run down as it happens (see <see cref="RecordingFormat"/>): every device reading the app
 /// takes, every setting, clock move and tap, frame by frame. Each frame is gathered in memory and written in one
-/// go to a buffered stream, so a frame costs no allocation. Attach it before the session starts.
+/// go to a buffered stream, so a frame costs no allocation. Attach it before the session starts; it follows the
+/// app through restarts and kills (<see cref="AppSession.Relaunched"/>) into the sessions that go on.
 /// A stream that fails stops the recording (see <see cref="Failure"/>); the run goes on.
 /// </summary>
 public sealed class RunRecorder : IReadingSink, IDisposable
 {
-    private readonly AppSession _session;
+    private AppSession _session;
     private readonly Stream _output;
     private readonly string _program, _source;
     private byte[] _events = new byte[256], _reads = new byte[8192];
     private int _eventsLength, _readsLength, _frames;
-    private bool _started, _completed;
+    private bool _started, _startWritten, _completed;
 
     private RunRecorder(AppSession session, Stream output, string program, string source)
     {
         (_session, _output, _program, _source) = (session, output, program, source);
+        Follow(session);
+        session.Device.SettingApplied += OnSetting;
+        session.Device.ClockSet += OnClockSet;
+    }
+
+    private void Follow(AppSession session)
+    {
+        _session = session;
         session.Readings.Sink = this;
         session.Starting += OnStarting;
         session.SceneStarted += OnStarted;
         session.StoreEdited += OnStoreEdit;
         session.Stepped += OnStepped;
-        session.Device.SettingApplied += OnSetting;
-        session.Device.ClockSet += OnClockSet;
+        session.Relaunched += OnRelaunched;
         session.World.Input.Tapped += OnTap;
+    }
+
+    private void Leave(AppSession session)
+    {
+        if (ReferenceEquals(session.Readings.Sink, this)) session.Readings.Sink = null;
+        session.Starting -= OnStarting;
+        session.SceneStarted -= OnStarted;
+        session.StoreEdited -= OnStoreEdit;
+        session.Stepped -= OnStepped;
+        session.Relaunched -= OnRelaunched;
+        session.World.Input.Tapped -= OnTap;
     }
 
     /// <summary>Why the recording stopped early, or null.</summary>
@@ -166,22 +185,41 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         span[8] = _session.World.Time.InFrame ? (byte)1 : (byte)0;
     }
 
-    // The header is written as the first scene loads, so it holds the starting state the script or window set up.
+    // The header is written as the first scene loads, so it holds the starting state the script or window set up;
+    // a scene loaded after a relaunch is an event of the frame it comes before.
     private void OnStarting(string scene)
     {
-        if (_started) return;
+        if (_started)
+        {
+            WritePair(RecordingFormat.Launch, null, scene, "");
+            return;
+        }
         _started = true;
         var device = _session.Device;
-        var (prefs, save) = StoreSnapshot.Take(_session.World.Prefs, _session.World.Save);
+        var stores = StoreSnapshot.Take(_session.World.Prefs, _session.World.Save);
         var header = new RecordingHeader
         {
             Program = _program, Scene = scene, Language = DeviceKeys.Read(device, "lang") ?? "", ClockStart = device.Clock.GetUtcNow(),
-            FrameDelta = _session.FrameDelta, Source = _source, Preferences = prefs, Save = save,
+            FrameDelta = _session.FrameDelta, Source = _source, Preferences = stores.Preferences, Save = stores.Save,
+            Device = device.Consent.Remembered(),
         };
         Write(Encoding.UTF8.GetBytes($"{RecordingFormat.Magic} {RecordingFormat.Version}\n{header.ToJson()}\n"));
     }
 
-    private void OnStarted() => WriteBlock(0);
+    private void OnStarted()
+    {
+        if (_startWritten) return;
+        _startWritten = true;
+        WriteBlock(0);
+    }
+
+    // The stores the new run finds are kept whole: a kill drops what was not saved, and the replay cannot tell what that was.
+    private void OnRelaunched(AppSession next, bool clean)
+    {
+        Leave(_session);
+        Follow(next);
+        if (_started) WritePair(RecordingFormat.Relaunch, clean ? (byte)1 : (byte)0, "", StoreSnapshot.Take(next.World.Prefs, next.World.Save).ToJson());
+    }
 
     private void OnStepped() => WriteBlock(++_frames);
 
@@ -233,14 +271,9 @@ public sealed class RunRecorder : IReadingSink, IDisposable
 
     private void Detach()
     {
-        if (ReferenceEquals(_session.Readings.Sink, this)) _session.Readings.Sink = null;
-        _session.Starting -= OnStarting;
-        _session.SceneStarted -= OnStarted;
-        _session.StoreEdited -= OnStoreEdit;
-        _session.Stepped -= OnStepped;
+        Leave(_session);
         _session.Device.SettingApplied -= OnSetting;
         _session.Device.ClockSet -= OnClockSet;
-        _session.World.Input.Tapped -= OnTap;
     }
 
     // A tag byte and room for size bytes after it at the end of a frame's buffer, grown as needed.

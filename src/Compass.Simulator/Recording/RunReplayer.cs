@@ -14,7 +14,7 @@ namespace Compass.Simulator.Recording;
 public sealed class RunReplayer : IReadingSink
 {
     private readonly RunRecording _recording;
-    private readonly AppSession _session;
+    private AppSession _session;
     private readonly RunRecording.BlockReader _blocks;
     private RunRecording.Segment _block;
     private byte[] _data;
@@ -41,6 +41,12 @@ public sealed class RunReplayer : IReadingSink
         session.Readings.Sink = this;
     }
 
+    /// <summary>The session playing now: the one given, or the one the app started again in after a recorded restart or kill.</summary>
+    public AppSession Session => _session;
+
+    /// <summary>Raised with the session that goes on when the replay restarts the app as the recorded run did.</summary>
+    public event Action<AppSession>? Relaunched;
+
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => Math.Max(0, _frame);
 
@@ -58,7 +64,8 @@ public sealed class RunReplayer : IReadingSink
         var header = _recording.Header;
         var block = _block;
         Apply(block);
-        StoreSnapshot.Restore(header, _session.World.Prefs, _session.World.Save);
+        new StoreSnapshot { Preferences = header.Preferences, Save = header.Save }.Restore(_session.World.Prefs, _session.World.Save);
+        if (header.Device is { } deviceFile) _session.Device.Consent.Recall(deviceFile);
         if (header.Language.Length > 0) _session.Device.TrySet("lang", header.Language, out _);
         _session.Device.SetClock(header.ClockStart);
         _session.Start(header.Scene);
@@ -123,8 +130,27 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Tap when e.InFrame: world.Input.Queue(e.Point); break;
                 case RecordingFormat.Tap: world.Input.Tap(e.Point); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
+                case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
+                case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
+                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{e.Key}', which this program does not have"); break;
             }
         }
+    }
+
+    // The app quits (cleanly or killed) and starts again on the same phone, over the stores as the recorded run found them.
+    private void Relaunch(bool clean, string stores)
+    {
+        var snapshot = StoreSnapshot.FromJson(stores);
+        if (snapshot is null) Diverge($"frame {_frame}: the stores after a restart cannot be read");
+        var old = _session;
+        if (clean) old.World.Prefs.Save();
+        var next = old.Relaunch(old.World.Prefs, old.World.Save, clean);
+        snapshot?.Restore(next.World.Prefs, next.World.Save);
+        bool following = ReferenceEquals(old.Readings.Sink, this);
+        Detach();
+        _session = next;
+        if (following) next.Readings.Sink = this;
+        Relaunched?.Invoke(next);
     }
 
     private void ApplyStoreEdit(StoreEdit kind, string key, string value)

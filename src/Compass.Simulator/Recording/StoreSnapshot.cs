@@ -3,8 +3,8 @@ using Compass.Engine.Platform;
 
 namespace Compass.Simulator.Recording;
 
-/// <summary>The stores' values under the keys the app keeps, taken at a run's start and put back for its replay.</summary>
-public static class StoreSnapshot
+/// <summary>The stores' values under the keys the app keeps, taken where a run starts and put back for its replay.</summary>
+public sealed record StoreSnapshot
 {
     /// <summary>The preference keys the app reads and writes.</summary>
     public static readonly string[] PreferenceKeys =
@@ -13,8 +13,14 @@ public static class StoreSnapshot
     /// <summary>The save-file keys the app reads and writes.</summary>
     public static readonly string[] SaveKeys = ["Kidou_c", "review"];
 
+    /// <summary>The preferences: ints as numbers, strings as texts.</summary>
+    public Dictionary<string, JsonElement> Preferences { get; init; } = [];
+
+    /// <summary>The save file.</summary>
+    public Dictionary<string, int> Save { get; init; } = [];
+
     /// <summary>The values present now.</summary>
-    public static (Dictionary<string, JsonElement> Preferences, Dictionary<string, int> Save) Take(IPreferences prefs, ISaveStore save)
+    public static StoreSnapshot Take(IPreferences prefs, ISaveStore save)
     {
         var p = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var key in PreferenceKeys)
@@ -28,23 +34,38 @@ public static class StoreSnapshot
         var v = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var key in SaveKeys)
             if (save.HasKey(key)) v[key] = save.GetInt(key);
-        return (p, v);
+        return new StoreSnapshot { Preferences = p, Save = v };
     }
 
-    /// <summary>Makes the stores hold exactly the snapshot under the app's keys, and saves the preferences.</summary>
-    public static void Restore(RecordingHeader header, IPreferences prefs, ISaveStore save)
+    /// <summary>Makes the stores hold exactly these values under the app's keys, and saves the preferences.</summary>
+    public void Restore(IPreferences prefs, ISaveStore save)
     {
         foreach (var key in PreferenceKeys)
         {
-            if (!header.Preferences.TryGetValue(key, out var value)) prefs.DeleteKey(key);
+            if (!Preferences.TryGetValue(key, out var value)) prefs.DeleteKey(key);
             else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n)) prefs.SetInt(key, n);
             else prefs.SetString(key, value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.ToString());
         }
         prefs.Save();
         foreach (var key in SaveKeys)
         {
-            if (header.Save.TryGetValue(key, out int n)) save.SetInt(key, n);
+            if (Save.TryGetValue(key, out int n)) save.SetInt(key, n);
             else if (save.HasKey(key)) save.DeleteKey(key);
+        }
+    }
+
+    internal string ToJson() => JsonSerializer.Serialize(this, RecordingHeader.Options);
+
+    // Null for text that is not a snapshot (or holds a null table).
+    internal static StoreSnapshot? FromJson(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<StoreSnapshot>(json, RecordingHeader.Options) is { Preferences: not null, Save: not null } s ? s : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 }

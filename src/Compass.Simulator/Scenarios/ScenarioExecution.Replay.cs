@@ -43,6 +43,14 @@ internal sealed partial class ScenarioExecution
         {
             throw new ScenarioSyntaxException(step.Line, e.Message);
         }
+        // A recorded restart or kill goes on in a new session, which the steps after the replay see.
+        replayer.Relaunched += next =>
+        {
+            _earlierLog.AddRange(World.Log.Lines);
+            session = next;
+            _device = null;
+            World.Enter();
+        };
         replayer.Begin();
         World.Enter();
         while (!replayer.Finished)

@@ -138,6 +138,6 @@ public static class ScenarioRunner
             reopened.Save();
             prefs = reopened;
         }
-        return old.Relaunch(prefs, old.World.Save);
+        return old.Relaunch(prefs, old.World.Save, clean);
     }
 }

@@ -57,6 +57,8 @@ public sealed class LayoutMappingTests
     [InlineData(720, 768, false, true, 320f, false, false)]    // then the phone gives up height, the panel keeps its minimum
     [InlineData(700, 768, false, false, 0f, true, true)]       // the minimum would leave the phone under 55 %: a strip
     [InlineData(600, 768, true, true, 320f, true, false)]      // opened from the strip: the panel at its minimum, the phone shrinks
+    [InlineData(480, 768, true, true, 452f, true, true)]       // too narrow for both: the panel lies over a phone of full size
+    [InlineData(480, 1000, true, true, 452f, true, false)]     // (full width here, as when collapsed)
     public void The_panel_shrinks_then_collapses_as_the_window_narrows(int w, int h, bool openNarrow,
         bool panelShown, float panelWidth, bool strip, bool fullHeight)
     {
@@ -64,6 +66,22 @@ public sealed class LayoutMappingTests
         Assert.Equal((panelShown, strip), (layout.PanelVisible, layout.HasStrip));
         if (panelShown) Assert.Equal(panelWidth, layout.PanelWidth, 2);
         Assert.Equal(fullHeight, Math.Abs(layout.Phone.Height - (h - 2 * WindowLayout.DefaultMargin)) < 0.01f);
+    }
+
+    [Theory]
+    // window w, h → the panel's width over the phone
+    [InlineData(480, 768, 452f)]
+    [InlineData(560, 1000, 480f)]
+    [InlineData(500, 400, 472f)]
+    public void Opened_in_a_window_too_narrow_for_both_the_panel_lies_over_a_phone_that_keeps_its_size(int w, int h, float panelWidth)
+    {
+        var collapsed = WindowLayout.Compute(w, h, panelVisible: true, panelWidth: 480);
+        var opened = WindowLayout.Compute(w, h, panelVisible: true, panelWidth: 480, openNarrow: true);
+        Assert.True(opened.PanelOverPhone);
+        Assert.Equal(collapsed.Phone, opened.Phone);
+        // The strip stays under the pointer that opened the panel; the panel ends at it, as wide as wanted and there is room.
+        Assert.Equal((collapsed.StripX, panelWidth), (opened.StripX, opened.PanelWidth));
+        Assert.Equal(opened.StripX, opened.PanelX + opened.PanelWidth, 2);
     }
 
     [Fact]
@@ -77,8 +95,11 @@ public sealed class LayoutMappingTests
                     string at = $"{w} x {h}{(openNarrow ? " opened" : "")}";
                     float edge = l.HasStrip ? l.StripX : l.PanelX;
                     Assert.True(Math.Abs(l.Phone.X + l.Phone.Width + WindowLayout.DefaultMargin - edge) < 0.01f, $"{at}: a gap between the phone and the panel");
-                    if (l.PanelVisible) Assert.True(Math.Abs(l.PanelX + l.PanelWidth - w) < 0.01f, $"{at}: the panel does not reach the right edge");
-                    if (l.HasStrip) Assert.True(Math.Abs(l.StripX + l.StripWidth - (l.PanelVisible ? l.PanelX : w)) < 0.01f, $"{at}: the strip is not beside the panel");
+                    // A panel over the phone ends at the strip, which keeps the right edge.
+                    float panelEnd = l.PanelOverPhone ? l.StripX : w, stripEnd = l.PanelVisible && !l.PanelOverPhone ? l.PanelX : w;
+                    if (l.PanelVisible) Assert.True(Math.Abs(l.PanelX + l.PanelWidth - panelEnd) < 0.01f, $"{at}: the panel does not reach its edge");
+                    if (l.HasStrip) Assert.True(Math.Abs(l.StripX + l.StripWidth - stripEnd) < 0.01f, $"{at}: the strip is not beside the panel");
+                    if (l.HasStrip && l.PanelVisible && !l.PanelOverPhone) Assert.True(l.StripX >= WindowLayout.MinOpenedPhoneWidth - 0.01f, $"{at}: a phone too small to use");
                     Assert.True(l.Phone.X >= WindowLayout.DefaultMargin - 0.01f && l.Phone.Y >= WindowLayout.DefaultMargin - 0.01f, $"{at}: the phone leaves the window");
                     bool fullHeight = Math.Abs(l.Phone.Height - (h - 2 * WindowLayout.DefaultMargin)) < 0.01f;
                     if (!openNarrow && !fullHeight) Assert.True(edge >= WindowLayout.PhoneShare * w - 0.01f, $"{at}: the phone keeps only {edge / w:P0} of the window");

@@ -31,6 +31,19 @@ public sealed class WindowPlacementTests
         Assert.Equal(new ScreenRect(ex, ey, ew, eh), rect);
     }
 
+    [Theory]
+    // kept size, size shown on this screen, size at close → size kept for the next run ("-": a window fitted anew)
+    [InlineData("1098x1080", "1000x768", "1000x768", "1098x1080")]   // held to a small screen: the choice stays
+    [InlineData("1098x1080", "1000x768", "900x700", "900x700")]      // resized by the user since: that is the choice
+    [InlineData("900x700", "900x700", "900x700", "900x700")]
+    [InlineData("-", "-", "923x768", "923x768")]
+    public void The_size_kept_is_the_users_choice_not_what_a_small_screen_held_it_to(string chosen, string shown, string now, string kept)
+    {
+        static ScreenRect? Size(string s) => s == "-" ? null : new ScreenRect(0, 0, int.Parse(s.Split('x')[0]), int.Parse(s.Split('x')[1]));
+        var closed = Size(now)!.Value with { X = 40, Y = 30 };
+        Assert.Equal(Size(kept)!.Value with { X = 40, Y = 30 }, WindowPlacement.ToKeep(Size(chosen), Size(shown), closed));
+    }
+
     [Fact]
     public void The_state_file_keeps_the_place_and_a_damaged_or_missing_one_means_a_first_run()
     {

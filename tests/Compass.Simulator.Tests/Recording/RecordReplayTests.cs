@@ -1,6 +1,7 @@
 using Compass.App;
 using Compass.Engine;
 using Compass.Simulator.Recording;
+using Compass.Simulator.Scenarios;
 
 namespace Compass.Simulator.Tests.Recording;
 
@@ -47,6 +48,53 @@ public class RecordReplayTests
         Assert.Equal(recorded.Prefs.Values, replayed.Prefs.Values);
         Assert.Equal(recorded.Save.Values, replayed.Save.Values);
         Assert.Equal(recorded.Session.Device.OpenedLinks, replayed.Session.Device.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_run_that_restarts_and_is_killed_replays_every_one_of_its_launches()
+    {
+        var file = new MemoryStream();
+        RunRecorder? recorder = null;
+        var recordedLaunches = new List<AppSession>();
+        var recorded = RecordedRun.Script("""
+            set lang=en
+            pref-set kidou 1
+            save-set Kidou_c 1
+            wait-scene TitleScene 5s
+            tap start_btn_e
+            wait-scene MainScene 5s
+            restart MainScene
+            set heading=120
+            wait 1s
+            kill
+            wait-scene TitleScene 5s
+            tap start_btn_e
+            wait 2s
+            restart
+            """, s =>
+        {
+            recorder = RunRecorder.Attach(s, file, "test");
+            Follow(s, recordedLaunches);
+        });
+        recorder!.Complete();
+        Assert.True(recorded.Exit == 0, recorded.Stderr);
+
+        var replayer = new RunReplayer(RunRecording.Parse(file.ToArray(), "run.rec"), RecordedRun.Create(RecordedRun.Start.AddDays(-100)).Session);
+        var replayedLaunches = new List<AppSession> { replayer.Session };
+        replayer.Relaunched += replayedLaunches.Add;
+        replayer.PlayToEnd();
+
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(4, replayedLaunches.Count);
+        Assert.Equal(recordedLaunches.Select(s => s.Frame), replayedLaunches.Select(s => s.Frame));
+        Assert.Equal(recordedLaunches.Select(s => s.World.Log.Lines.ToList()), replayedLaunches.Select(s => s.World.Log.Lines.ToList()));
+        Assert.Equal(TreeDump.Of(recordedLaunches[^1].World.Roots), TreeDump.Of(replayer.Session.World.Roots));
+    }
+
+    private static void Follow(AppSession session, List<AppSession> launches)
+    {
+        launches.Add(session);
+        session.Relaunched += (next, _) => Follow(next, launches);
     }
 
     [Fact]

@@ -37,13 +37,23 @@ public sealed class LanguageKey : DeviceKey
 
     internal override bool ScriptTakes(string text) => text.Length > 0;
 
+    // Names worked out once: the panel reads the language at every frame.
+    private static readonly Dictionary<SystemLanguage, string> Names = [];
+
     /// <summary>The word for a language: ja, en, or its name.</summary>
-    public static string Word(SystemLanguage language) => language switch
+    public static string Word(SystemLanguage language)
     {
-        SystemLanguage.Japanese => "ja",
-        SystemLanguage.English => "en",
-        _ => language.ToString(),
-    };
+        switch (language)
+        {
+            case SystemLanguage.Japanese: return "ja";
+            case SystemLanguage.English: return "en";
+        }
+        lock (Names)
+        {
+            if (!Names.TryGetValue(language, out var name)) Names[language] = name = language.ToString();
+            return name;
+        }
+    }
 
     private static SystemLanguage? Language(string v) => v.ToLowerInvariant() switch
     {
