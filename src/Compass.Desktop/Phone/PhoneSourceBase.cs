@@ -121,7 +121,7 @@ public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
         {
             return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log));
         }
-        catch (System.Net.HttpListenerException e)
+        catch (IOException e)
         {
             throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port, or is the address not this computer's?");
         }

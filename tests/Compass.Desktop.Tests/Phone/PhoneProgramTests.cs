@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Compass.Desktop.Cli;
 using Compass.Desktop.Session;
@@ -27,12 +25,7 @@ public sealed class PhoneProgramTests : IDisposable
 
     private string Log(string dataDir) => File.ReadAllText(Directory.GetFiles(_dir.File(dataDir), "*.log", SearchOption.AllDirectories).Single());
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+    private static int FreePort() => PhonePushServerTests.FreePort();
 
     // A phone pushing the fixture batch ten times a second, with its timestamps moving on, until stopped.
     private static async Task PushAsync(int port, CancellationToken stop)
@@ -94,7 +87,7 @@ public sealed class PhoneProgramTests : IDisposable
         stop.Cancel();
         await phone;
 
-        Assert.Equal(ExitCodes.Usage, status);
+        Assert.True(status == ExitCodes.Usage, _err.ToString());
         Assert.Equal(["none", "heading,pitch,roll,accel,gravity,mag,lat,lon,alt"], _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim('"', '\r')));
         Assert.Contains("line 5: set heading: the push source gives heading now (live: heading,pitch,roll,accel,gravity,mag,lat,lon,alt); a script cannot set it", _err.ToString());
     }

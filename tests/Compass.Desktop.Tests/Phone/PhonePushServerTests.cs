@@ -29,11 +29,22 @@ public sealed class PhonePushServerTests : IDisposable
         _server.Dispose();
     }
 
-    private static int FreePort()
+    /// <summary>A port that is free now, below the range the system hands out for outgoing connections (so none takes it meanwhile).</summary>
+    public static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        while (true)
+        {
+            int port = Random.Shared.Next(20000, 32000);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
     }
 
     private Uri Data => new($"http://127.0.0.1:{_server.Port}/data");
