@@ -88,7 +88,8 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.001);
 
         phone.Sending = true;
-        var spoke = await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading), "the heading live again", TimeSpan.FromSeconds(5));
+        var spoke = await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading) && readings.IsLive(PhoneReading.Location),
+            "the heading and the place live again", TimeSpan.FromSeconds(5));
         Assert.Null(readings.SilenceNotice);
 
         // The phone's app closes and opens again on the same port.
