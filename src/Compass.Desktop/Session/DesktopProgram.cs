@@ -200,8 +200,31 @@ public static class DesktopProgram
             }
 
             session.Start(options.Scene);
-            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+            if (window is null) return RunHeadless(session, options, env.Stop);
+            using var runs = window.Runs is { } controls
+                ? new WindowRuns(controls, window, log, env, Path.Combine(paths.StateDir, RecordingsFolder), RelaunchForRecording, ReplaySession,
+                    sources.Current.Name, options.Record)
+                : null;
+            return RunWindow(session, window, options, env, RestartFromPanel, runs);
         }
+
+        // A recording made in the window starts with the app: a clean quit, then a start the recorder sees.
+        AppSession RelaunchForRecording(AppSession old)
+        {
+            if (!Flush()) log.ShowError("some settings could not be saved before the restart; the new run reads what is on disk.");
+            return Relaunch(old, clean: true);
+        }
+
+        // A recording opened in the window plays on a phone and stores of its own: the live run and its files wait untouched.
+        AppSession ReplaySession(RunRecording opened) => new(AppScenes.Create(config), new DeviceSimulator(new SimulatorOptions
+        {
+            Preferences = new MemoryPreferences(),
+            SaveStore = new MemorySaveStore(),
+            DeviceStore = new MemorySaveStore(),
+            Audio = window!.Audio,
+            OpenLink = url => links.Open(url),
+            ClockStart = opened.Header.ClockStart,
+        }), opened.Header.FrameDelta);
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -243,14 +266,25 @@ public static class DesktopProgram
     }
 
     private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
-        Func<AppSession, AppSession> restart)
+        Func<AppSession, AppSession> restart, WindowRuns? runs)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
+            if (runs is not null)
+            {
+                session = runs.Take(session);
+                // While a replay plays the live run waits, its clock and phone as they were.
+                if (runs.Replaying)
+                {
+                    runs.PlayFrame();
+                    continue;
+                }
+            }
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
             session.Device.Sources.Apply(session.Device);
             session.Step();
+            runs?.Stepped();
             window.Draw(session);
             if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
@@ -285,6 +319,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The folder under the state folder where recordings made in the window go.</summary>
+    public const string RecordingsFolder = "recordings";
 
     /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
     public const string DeviceFileName = "device.json";

@@ -27,12 +27,15 @@ public sealed class ClockFieldWindowTests(ITestOutputHelper output, DisplayFixtu
         }));
         session.World.Save.SetInt("Kidou_c", 1);
         session.Start("MainScene");
-        var warnings = new List<string>();
-        using var window = new DesktopWindow(new DesktopWindowOptions
+        display.OnWindow((window, device, warnings) =>
         {
-            Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false,
-            Device = new SimulatorDeviceControls { Device = session.Device }, Warn = warnings.Add,
+            device.Device = session.Device;
+            TypeADateThenSpeedUp(session, window, warnings);
         });
+    }
+
+    private void TypeADateThenSpeedUp(AppSession session, DesktopWindow window, IReadOnlyList<string> warnings)
+    {
         using var keys = XTestInput.Open();
         Frames(session, window, 30);
 
