@@ -14,12 +14,13 @@ done
 setup_require_dotnet || exit 1
 if command -v dpkg-query >/dev/null 2>&1; then
   setup_check_runtime
+  setup_check_native_build
   if [ "$scenario" -eq 1 ]; then setup_install_missing >&2; else setup_install_missing; fi
 fi
 
 source "$root/scripts/app-build.sh"
 if app_needs_build; then
-  [ "$scenario" -eq 1 ] || echo "Building Compass (Release)..."
+  [ "$scenario" -eq 1 ] || echo "Building Compass (Release; the first native build takes a minute or two)..."
   build_log="$(mktemp)"
   if ! app_build "$build_log"; then
     cat "$build_log" >&2

@@ -7,9 +7,26 @@ source scripts/setup.sh
 setup_require_dotnet || exit 1
 if command -v dpkg-query >/dev/null 2>&1; then
   setup_check_runtime
+  setup_check_native_build
   setup_check_test_tools
   setup_install_missing
 fi
+
+# The end-to-end tests (scenario scripts, the real program in a window) start the program that run.sh starts,
+# built the same way, so the program users run is the program tested.
+source scripts/app-build.sh
+if app_needs_build; then
+  echo "Building the program as run.sh does..."
+  build_log="$(mktemp)"
+  if ! app_build "$build_log"; then
+    cat "$build_log" >&2
+    rm -f "$build_log"
+    echo "The build of the program failed; the compiler's messages are above." >&2
+    exit 1
+  fi
+  rm -f "$build_log"
+fi
+export COMPASS_PROGRAM="$app"
 
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   # The window tests need a display; without one they get a virtual one.

@@ -1,6 +1,7 @@
-# Shared by run.sh and bench/window/run.sh (sourced, not run): where the program that run.sh starts lives, and
-# how it is built. On x86-64 Linux it is published precompiled (ReadyToRun, framework-dependent), which spares
-# the start-up most of its JIT work; elsewhere it is the plain Release build.
+# Shared by run.sh, test.sh and bench/window/run.sh (sourced, not run): where the program that run.sh starts
+# lives, and how it is built. On x86-64 Linux it is compiled ahead of time to one native program (no JIT at
+# start-up, less memory; the compiler needs clang and zlib, which setup.sh installs); elsewhere it is the plain
+# Release build.
 
 app_build_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 app_project="$app_build_root/src/Compass.Desktop/Compass.Desktop.csproj"
@@ -32,8 +33,7 @@ app_build() {
   touch "$app_stamp.new"
   local ok=0
   if [ -n "$app_rid" ]; then
-    dotnet publish "$app_project" -c Release -r "$app_rid" --self-contained false \
-      -o "$app_dir" -nologo >"$1" 2>&1 || ok=1
+    dotnet publish "$app_project" -c Release -r "$app_rid" -o "$app_dir" -nologo >"$1" 2>&1 || ok=1
   else
     dotnet build "$app_project" -c Release -nologo >"$1" 2>&1 || ok=1
   fi

@@ -69,6 +69,14 @@ setup_check_runtime() {
   fi
 }
 
+# Adds what the native compiler of the program needs, where run.sh builds it so (see scripts/app-build.sh).
+setup_check_native_build() {
+  [ "$(uname -s)" = Linux ] && [ "$(uname -m)" = x86_64 ] || return 0
+  command -v clang >/dev/null 2>&1 \
+    || setup_need clang "the program is compiled ahead of time to native code, and that compiler links with clang"
+  setup_installed zlib1g-dev || setup_need zlib1g-dev "the natively compiled program links with zlib (its headers and library)"
+}
+
 # Adds what the tests need beyond the runtime: a virtual display for the window tests.
 setup_check_test_tools() {
   setup_installed xvfb || setup_need xvfb "the window tests run on a virtual display (Xvfb)"

@@ -9,6 +9,7 @@ source "$root/scripts/setup.sh"
 setup_require_dotnet || exit 1
 if command -v dpkg-query >/dev/null 2>&1; then
   setup_check_runtime
+  setup_check_native_build
   setup_check_test_tools
   setup_install_missing >&2
 fi

@@ -21,6 +21,7 @@ public static class AppScenes
     public static SceneRegistry Create(AppConfig? config = null)
     {
         config ??= AppConfig.Default();
+        AppComponentTypes.Register();
         var registry = new SceneRegistry();
         registry.Register(Intro, b => StartupScenes.BuildIntro(b, config));
         registry.Register(Gdpr, b => StartupScenes.BuildGdpr(b, config));

@@ -45,6 +45,9 @@ public sealed record CommandLineOptions
     /// <summary>Play the recorded run in this file back, frame for frame.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>A GPX or KML route the phone moves along from the start.</summary>
+    public string? Route { get; init; }
+
     /// <summary>Frames to run in a headless run without a scenario.</summary>
     public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
 

@@ -25,6 +25,7 @@ public static partial class CommandLineParser
           compass --device push=0.0.0.0:8000         a phone pushes its readings to this computer, port 8000
           compass --record bug.rec                   keep every reading and tap of this run in bug.rec
           compass --replay bug.rec --headless        play that run again, frame for frame
+          compass --route walk.gpx                   walk the phone along a GPX or KML route
         """;
 
     /// <summary>The line shown under a wrong command line's error.</summary>
@@ -72,10 +73,11 @@ public static partial class CommandLineParser
         var record = Named("--record", "FILE", "a file", "Write the run (every device reading, setting and tap, per frame) to FILE");
         var replay = Named("--replay", "FILE", "a file",
             "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)");
+        var route = Named("--route", "FILE", "a file", "Move the phone along the GPX or KML route in FILE, from its first point");
 
         var root = new RootCommand("Compass: the compass app on a simulated phone.");
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
-        foreach (Option option in new Option[] { lang, dataDir, scene, scenario, headless, clock, noPanel, screenshot, frames, device, record, replay })
+        foreach (Option option in new Option[] { lang, dataDir, scene, scenario, headless, clock, noPanel, screenshot, frames, device, record, replay, route })
             root.Options.Add(option);
 
         var help = HelpText(root);
@@ -97,6 +99,7 @@ public static partial class CommandLineParser
             Device = parsed.GetValue(device) ?? sources[0].Name,
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
+            Route = parsed.GetValue(route),
         };
         var conflict = Conflict(options);
         return conflict is null
@@ -114,7 +117,8 @@ public static partial class CommandLineParser
             // The recording decides the start and the length of the run.
             var clash = o.Scenario is not null ? "--scenario (use the script's replay step)" : o.Record is not null ? "--record"
                 : o.Scene is not null ? "--scene" : o.Lang is not null ? "--lang" : o.Clock is not null ? "--clock"
-                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device != "sim" ? $"--device {o.Device}" : null;
+                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device != "sim" ? $"--device {o.Device}"
+                : o.Route is not null ? "--route" : null;
             if (clash is not null) return $"--replay cannot be used with {clash}: the recording says how the run starts and how long it lasts";
         }
         return null;

@@ -5,21 +5,25 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class DevicePanelLayout
+internal sealed class DevicePanelLayout(RunControls? runs = null)
 {
     /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
     public const int SourceLines = 4;
 
     private static readonly string[] RestartButton = [DevicePanelTexts.RestartApp];
+    private static readonly string[] ResetButton = [DevicePanelTexts.ResetPhone];
     private static readonly string[] ClockButtons = ["-1 h", "+1 min", "+1 h", "+24 h", "+48 h"];
     private static readonly TimeSpan[] ClockMoves =
         [TimeSpan.FromHours(-1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), TimeSpan.FromHours(24), TimeSpan.FromHours(48)];
 
     // Made once per key list, not at every frame.
     private readonly Dictionary<DeviceKey, string[]> _presetCaptions = [];
+    private const string ClockSection = "Clock";
+
     private IReadOnlyList<DeviceKey>? _keysSeen;
+    private bool _hasClockSection;
     private string[] _sections = [];
     private bool _restart;
 
@@ -39,6 +43,8 @@ internal sealed class DevicePanelLayout
     {
         var keys = device.Keys;
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
+        // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
+        if (runs is not null) RecordingGroup.Lay(runs, w);
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -53,13 +59,18 @@ internal sealed class DevicePanelLayout
                     if (key.NextStart && w.Buttons(RestartButton) == 0) _restart = true;
                 }
             }
+            if (section == ClockSection) ClockMoveButtons(device, w);
         }
-        if (w.Header("Clock"))
-        {
-            int move = w.Buttons(ClockButtons);
-            if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
-        }
+        if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
+        if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
+            Error = device.ResetPhone(out var problem) ? null : problem;
         if (Error is { } error) w.Note(error, NoteTone.Error);
+    }
+
+    private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
+    {
+        int move = w.Buttons(ClockButtons);
+        if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
     }
 
     // Keys that share a note (the sensors the app looks for at start) show it once, after the last of them.
@@ -85,6 +96,10 @@ internal sealed class DevicePanelLayout
             case ToggleKey toggle:
                 bool on = device.Get(toggle).Flag;
                 if (w.Toggle(toggle.Label, ref on)) Set(device, toggle, DeviceValue.Of(on));
+                break;
+            case TextKey text:
+                string typed = device.Get(text).Word ?? "";
+                if (w.Field(text.Label, ref typed, text.Hint)) Set(device, text, DeviceValue.Of(typed));
                 break;
             default:
                 var choices = device.Choices(key);
@@ -126,6 +141,7 @@ internal sealed class DevicePanelLayout
         foreach (var key in keys)
             if (key.Presets.Count > 0) _presetCaptions[key] = [.. key.Presets.Select(p => p.Caption)];
         // The table's own order of sections, then any a key brings that the table does not list.
+        _hasClockSection = keys.Any(k => k.Section == ClockSection && k.ScriptOnly is null);
         _sections = [.. DeviceKeys.Sections.Where(s => keys.Any(k => k.Section == s)), .. keys.Select(k => k.Section).Distinct().Where(s => !DeviceKeys.Sections.Contains(s))];
     }
 }

@@ -6,6 +6,12 @@ internal static class DevicePanelTexts
     /// <summary>The button that starts the app again on the same stores and phone.</summary>
     public const string RestartApp = "Restart app";
 
+    /// <summary>The section with the phone's own buttons.</summary>
+    public const string PhoneSection = "Phone";
+
+    /// <summary>The button that gives the phone a new phone's settings.</summary>
+    public const string ResetPhone = "Reset phone";
+
     /// <summary>How a slider's value is typed in the ImGui panel.</summary>
     public const string TypeHint = "Ctrl+click a slider to type its value.";
 

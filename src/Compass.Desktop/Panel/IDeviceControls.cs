@@ -20,6 +20,13 @@ public interface IDeviceControls
     /// <summary>Moves the device's UTC clock (without running frames); false when the device cannot.</summary>
     bool MoveClock(TimeSpan by);
 
+    /// <summary>Gives the phone a new phone's settings (the panel's "Reset phone"); false with why where it cannot.</summary>
+    bool ResetPhone(out string error)
+    {
+        error = "This phone cannot be reset here.";
+        return false;
+    }
+
     /// <summary>The choices a key offers here (a device source's depend on the program).</summary>
     IReadOnlyList<string> Choices(DeviceKey key) => key.Choices(null);
 

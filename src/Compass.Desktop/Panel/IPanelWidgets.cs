@@ -26,6 +26,12 @@ internal interface IPanelWidgets
     /// <summary>A toggle; true when clicked (<paramref name="value"/> is then the new value).</summary>
     bool Toggle(string label, ref bool value);
 
+    /// <summary>
+    /// A text field showing <paramref name="text"/> (or <paramref name="hint"/> dimmed when it is empty); a click starts
+    /// typing, Enter hands the typed text back in <paramref name="text"/> and returns true, Esc or a click elsewhere leaves it.
+    /// </summary>
+    bool Field(string label, ref string text, string hint);
+
     /// <summary>A row of buttons; the index clicked, or −1.</summary>
     int Buttons(IReadOnlyList<string> captions);
 

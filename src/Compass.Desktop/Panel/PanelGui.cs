@@ -47,6 +47,8 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     private string? _editRefusal;
     // The value a box starts with is selected: the first key typed replaces it.
     private bool _editFresh;
+    // Characters a box takes: a number's few, a file name's many.
+    private int _editLimit = 24;
 
     /// <summary>Whether a value is being typed (the panel then takes the keyboard).</summary>
     public bool Editing => _editing is not null;
@@ -84,7 +86,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             if (c < 32) continue;
             if (_editFresh) _buffer = "";
             _editFresh = false;
-            if (_buffer.Length < 24) _buffer += char.ConvertFromUtf32(c);
+            if (_buffer.Length < _editLimit) _buffer += char.ConvertFromUtf32(c);
         }
         if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
         {
@@ -251,6 +253,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             _editInvalid = false;
             _editRefusal = null;
             _editFresh = true;
+            _editLimit = 24;
             _editSeen = editing = true;
         }
 
@@ -279,6 +282,46 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return false;
     }
 
+    public bool Field(string label, ref string text, string hint)
+    {
+        Label(label, _left + 4, _y, Dim, false);
+        var box = new Rectangle(_left + LabelWidth, _y + 2, MathF.Max(_width - LabelWidth - 4, 8f), RowHeight - 4);
+        ButtonPlaces[label] = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+        bool editing = _editing == label, done = false;
+        if (editing)
+        {
+            _editSeen = true;
+            if (_escape || (_pressed && !Hover(box))) editing = false;
+            else if (_enter)
+            {
+                text = _buffer.Trim();
+                editing = false;
+                done = true;
+            }
+            if (!editing) _editing = null;
+        }
+        else if (Hover(box) && _pressed)
+        {
+            (_editing, _buffer, _editInvalid, _editRefusal, _editFresh, _editLimit) = (label, text, false, null, true, 400);
+            _editSeen = editing = true;
+        }
+        bool hover = Hover(box);
+        _canvas.Rounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : hover ? ControlHover : Control);
+        if (editing) _canvas.RoundedLines(box, 0.3f, 6, 1.5f, Accent);
+        string shown = editing ? _buffer : text;
+        bool empty = shown.Length == 0;
+        ReadOnlySpan<char> visible = empty ? hint : shown;
+        // The end of a long name is what tells files apart: keep the tail that fits.
+        float room = box.Width - 14;
+        int from = 0;
+        while (from < visible.Length - 1 && font.Measure(visible[from..], TextSize, false) > room) from++;
+        Label(visible[from..], box.X + 6, _y, empty ? Dim : Text, false);
+        if (editing && (int)(Raylib.GetTime() * 2) % 2 == 0)
+            _canvas.Rect(new Rectangle(box.X + 7 + (empty ? 0 : font.Measure(visible[from..], TextSize, false)), box.Y + 4, 1.5f, box.Height - 8), Accent);
+        _y += RowHeight;
+        return done;
+    }
+
     private bool StepButton(Rectangle r, string caption)
     {
         bool hover = Hover(r);
@@ -302,7 +345,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return clicked;
     }
 
-    /// <summary>Where each button was drawn last, by caption: its centre in window pixels (window tests click there).</summary>
+    /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>

@@ -8,6 +8,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Engine.Testing;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 using Compass.Simulator.Sources;
@@ -148,17 +149,32 @@ public static class DesktopProgram
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
             Sources = sources,
         });
-        // Without --lang the phone speaks the desktop's language; scripts and replays keep their own.
-        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
+        // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
+        var phoneFile = window is not null && options.Scenario is null && options.Screenshot is null && recording is null
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+        var keptPhone = phoneFile?.Load();
+        if (keptPhone is not null)
+            foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
+        // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.
+        var phoneLang = options.Lang ?? (options.Scenario is null && recording is null && keptPhone is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
         {
             log.Write(LogLevel.Warning, $"--lang {lang} was not applied: {langError}.");
             env.Error.WriteLine($"compass: --lang {lang} was not applied: {langError}.");
         }
+        if (options.Route is { } routeFile)
+        {
+            try { device.Route.Load(Path.GetFullPath(routeFile, env.CurrentDirectory)); }
+            catch (RouteFileException e) { throw new ShellException($"--route: {e.Message}", ExitCodes.Usage); }
+            var player = device.Route.Player!;
+            log.Write(LogLevel.Info, $"Walking the route {routeFile}: {player.Points.Count} points, {player.Length:F0} m in {player.Duration:F0} s"
+                + (player.Timed ? " at its own times." : $" at {player.WalkingSpeed} m/s."));
+        }
         var session = new AppSession(AppScenes.Create(config), device, recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(session.World);
         using var recorder = recordTo is null ? null : RecordedRuns.Attach(session, recordTo, log, sources.Current.Name);
         var status = RunSession();
+        phoneFile?.Save(PhoneSettings.Take(device));
         return recorder is null ? status : RecordedRuns.Finish(recorder, options.Record!, status, log);
 
         int RunSession()
@@ -186,8 +202,31 @@ public static class DesktopProgram
             }
 
             session.Start(options.Scene);
-            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+            if (window is null) return RunHeadless(session, options, env.Stop);
+            using var runs = window.Runs is { } controls
+                ? new WindowRuns(controls, window, log, env, Path.Combine(paths.StateDir, RecordingsFolder), RelaunchForRecording, ReplaySession,
+                    sources.Current.Name, options.Record)
+                : null;
+            return RunWindow(session, window, options, env, RestartFromPanel, runs);
         }
+
+        // A recording made in the window starts with the app: a clean quit, then a start the recorder sees.
+        AppSession RelaunchForRecording(AppSession old)
+        {
+            if (!Flush()) log.ShowError("some settings could not be saved before the restart; the new run reads what is on disk.");
+            return Relaunch(old, clean: true);
+        }
+
+        // A recording opened in the window plays on a phone and stores of its own: the live run and its files wait untouched.
+        AppSession ReplaySession(RunRecording opened) => new(AppScenes.Create(config), new DeviceSimulator(new SimulatorOptions
+        {
+            Preferences = new MemoryPreferences(),
+            SaveStore = new MemorySaveStore(),
+            DeviceStore = new MemorySaveStore(),
+            Audio = window!.Audio,
+            OpenLink = url => links.Open(url),
+            ClockStart = opened.Header.ClockStart,
+        }), opened.Header.FrameDelta);
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -232,14 +271,25 @@ public static class DesktopProgram
     }
 
     private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
-        Func<AppSession, AppSession> restart)
+        Func<AppSession, AppSession> restart, WindowRuns? runs)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
+            if (runs is not null)
+            {
+                session = runs.Take(session);
+                // While a replay plays the live run waits, its clock and phone as they were.
+                if (runs.Replaying)
+                {
+                    runs.PlayFrame();
+                    continue;
+                }
+            }
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
             session.Device.Sources.Apply(session.Device);
             session.Step();
+            runs?.Stepped();
             window.Draw(session);
             if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
@@ -274,6 +324,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The folder under the state folder where recordings made in the window go.</summary>
+    public const string RecordingsFolder = "recordings";
 
     /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
     public const string DeviceFileName = "device.json";

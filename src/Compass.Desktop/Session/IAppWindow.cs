@@ -23,4 +23,7 @@ public interface IAppWindow : IDisposable
 
     /// <summary>True once after the user asked (in the device panel) to restart the app; the request is then taken.</summary>
     bool TakeRestartRequest() => false;
+
+    /// <summary>The recording and replay controls of the panel and the keys; null where the window has none.</summary>
+    Panel.RunControls? Runs => null;
 }

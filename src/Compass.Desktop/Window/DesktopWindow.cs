@@ -114,13 +114,30 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
+        // A replay brings its own taps and phone: the mouse and keys only steer the replay then.
+        bool replaying = _options.Runs is { Replay: not null };
+        if (replaying && !panelKeys) ReplayKeys(_options.Runs!);
         var layout = Layout;
         if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
             layout = Layout;
         }
-        _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+        if (!replaying) _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+    }
+
+    private void ReplayKeys(RunControls runs)
+    {
+        foreach (var key in _pressedKeys)
+        {
+            switch (key)
+            {
+                case KeyboardKey.Space: runs.Paused = !runs.Paused; break;
+                case KeyboardKey.N or KeyboardKey.Period: runs.StepOnce(); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four: runs.Speed = RunControls.Speeds[key - KeyboardKey.One]; break;
+                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp4: runs.Speed = RunControls.Speeds[key - KeyboardKey.Kp1]; break;
+            }
+        }
     }
 
     /// <summary>
@@ -139,7 +156,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
-            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height));
+            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark());
         bool acted = UserActed();
         bool panelNow = _panel.Changed && (acted || now - _drawnAt >= PanelRefreshPeriod);
         bool draw = !_hasFrame || _renderer.Changed || panelNow || look != _drawnLook || look.TapMark
@@ -242,6 +259,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
             _renderer.Draw();
             DrawTapMark(p);
+            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
             Raylib.EndScissorMode();
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
@@ -326,17 +344,17 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         try
         {
-            return new ImGuiDevicePanel(_font.Sources.InterfaceFile);
+            return new ImGuiDevicePanel(_font.Sources.InterfaceFile, _options.Runs);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
             // The packaged native ImGui needs a newer C library than some systems have.
             _warn($"ImGui is unavailable here ({FirstLine(e.Message)}); the device panel is drawn with Raylib.");
-            return new RaylibDevicePanel(_font);
+            return new RaylibDevicePanel(_font, _options.Runs);
         }
     }
 
     /// <summary>What, beside the scene and the panel, decides how the window looks.</summary>
     private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark,
-        bool Strip, bool StripHovered);
+        bool Strip, bool StripHovered, string? RunMark);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Compass.Storage;
 
 namespace Compass.Desktop.Window;
 
@@ -11,6 +12,8 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
     /// <summary>The file's name inside the state folder.</summary>
     public const string FileName = "window.json";
 
+    private const int MaxBytes = 64 << 10;
+
     /// <summary>The file.</summary>
     public string Path => path;
 
@@ -20,7 +23,9 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path));
+            // Only a regular file of a sane size: a pipe or a device in its place must not hold the window's start.
+            if (DiskFileSystem.Instance.ReadFile(path, MaxBytes) is not { } bytes) return null;
+            var saved = JsonSerializer.Deserialize(bytes, DesktopJson.Default.SavedWindowPlace);
             if (saved is null || saved.Width <= 0 || saved.Height <= 0) return null;
             return new ScreenRect(saved.X, saved.Y, saved.Width, saved.Height);
         }
@@ -39,7 +44,7 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Saved(rect.X, rect.Y, rect.Width, rect.Height)));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedWindowPlace(rect.X, rect.Y, rect.Width, rect.Height), DesktopJson.Default.SavedWindowPlace));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,5 +56,7 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
         }
     }
 
-    private sealed record Saved(int X, int Y, int Width, int Height);
 }
+
+/// <summary>The window's place as <see cref="WindowStateFile"/> keeps it.</summary>
+internal sealed record SavedWindowPlace(int X, int Y, int Width, int Height);

@@ -18,14 +18,18 @@ public readonly record struct LogLine(LogLevel Level, string Text, double Time)
     public override string ToString() => $"[{Level}] {Text}";
 }
 
-/// <summary>The world's log: every line is kept (so tests and scenarios can assert exact messages) and forwarded to sinks.</summary>
+/// <summary>
+/// The world's log: every line is forwarded to the sinks (the log file), and the most recent ones are kept so tests
+/// and scenarios can assert exact messages; a long run keeps a bounded number, not all.
+/// </summary>
 public sealed class Logger
 {
-    private const int MaxKept = 100_000;
+    /// <summary>Lines kept in memory at most: a few hundred frames of a busy run.</summary>
+    public const int MaxKept = 20_000;
     private readonly List<LogLine> _lines = [];
     private double _now;
 
-    /// <summary>Lines so far, oldest first (the oldest are dropped past 100 000).</summary>
+    /// <summary>Lines so far, oldest first (the oldest are dropped past <see cref="MaxKept"/>).</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
 
     /// <summary>Raised for each new line (file and console sinks subscribe).</summary>
@@ -46,8 +50,7 @@ public sealed class Logger
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text ?? "", _now);
-        if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 10);
-        _lines.Add(line);
+        _lines.AddKeepingLast(line, MaxKept);
         LineWritten?.Invoke(line);
     }
 

@@ -52,10 +52,16 @@ public sealed class SimAdNetwork : IAdService
     /// <summary>True once an initialisation has completed.</summary>
     public bool Initialized { get; private set; }
 
-    /// <summary>Requests so far, oldest first ("Initialize", "CreateBanner UNIT", "Load banner k1,k2", "LoadRewarded UNIT", "Show rewarded").</summary>
+    /// <summary>Requests kept in <see cref="History"/> and destroyed banners in <see cref="Banners"/> at most.</summary>
+    public const int HistoryKept = 1000, DestroyedBannersKept = 16;
+
+    /// <summary>
+    /// Requests so far, oldest first ("Initialize", "CreateBanner UNIT", "Load banner k1,k2", "LoadRewarded UNIT",
+    /// "Show rewarded"); a long run keeps the last <see cref="HistoryKept"/> or so.
+    /// </summary>
     public List<string> History { get; } = [];
 
-    /// <summary>Banner views created, oldest first.</summary>
+    /// <summary>Banner views created, oldest first; past <see cref="DestroyedBannersKept"/>, the oldest destroyed ones are let go.</summary>
     public IReadOnlyList<SimBannerView> Banners => _banners;
 
     /// <summary>Rewarded videos handed to the app that are neither shown nor released: what it holds ready.</summary>
@@ -86,7 +92,7 @@ public sealed class SimAdNetwork : IAdService
     /// <inheritdoc/>
     public void Initialize(Action onComplete)
     {
-        History.Add("Initialize");
+        Note("Initialize");
         Log(LogLevel.Info, $"Initialize (main-thread events: {(RaiseAdEventsOnMainThread ? "on" : "off")})");
         Dispatcher.After(ResponseDelay, () =>
         {
@@ -108,9 +114,10 @@ public sealed class SimAdNetwork : IAdService
     /// <inheritdoc/>
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        History.Add($"CreateBanner {adUnitId}");
+        Note($"CreateBanner {adUnitId}");
         Request($"CreateBanner {adUnitId} {size.Width}x{size.Height} {position}");
         var banner = new SimBannerView(this, adUnitId, size, position);
+        ForgetOldDestroyedBanners();
         _banners.Add(banner);
         return banner;
     }
@@ -118,7 +125,7 @@ public sealed class SimAdNetwork : IAdService
     /// <inheritdoc/>
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> callback)
     {
-        History.Add($"LoadRewarded {adUnitId}");
+        Note($"LoadRewarded {adUnitId}");
         Request($"LoadRewarded {adUnitId}");
         var error = Offline ? NetworkError : RewardOutcome == RewardOutcome.Fail ? NoFill : null;
         Dispatcher.After(ResponseDelay, () => Deliver("rewarded load", () =>
@@ -150,6 +157,25 @@ public sealed class SimAdNetwork : IAdService
         foreach (var v in _videos) v.Release();
         _videos.Clear();
     }
+
+    // Live banners always stay, whatever their age: one the app forgot to destroy is a leak the tests should see.
+    private void ForgetOldDestroyedBanners()
+    {
+        int excess = _banners.Count(b => b.IsDestroyed) - DestroyedBannersKept;
+        for (int i = 0; excess > 0 && i < _banners.Count;)
+        {
+            if (!_banners[i].IsDestroyed)
+            {
+                i++;
+                continue;
+            }
+            _banners.RemoveAt(i);
+            excess--;
+        }
+    }
+
+    /// <summary>Adds a request to <see cref="History"/>.</summary>
+    internal void Note(string request) => History.AddKeepingLast(request, HistoryKept);
 
     /// <summary>Logs a request of the app, with a warning when the service is not initialised yet.</summary>
     internal void Request(string what)

@@ -49,8 +49,8 @@ public sealed class SimBannerView : IBannerView
     {
         if (IsDestroyed) return;
         var keywords = request?.Keywords.ToArray() ?? [];
-        Loads.Add(keywords);
-        _network.History.Add($"Load banner {string.Join(",", keywords)}");
+        Loads.AddKeepingLast(keywords, SimAdNetwork.HistoryKept);
+        _network.Note($"Load banner {string.Join(",", keywords)}");
         _network.Request($"Load banner keywords: {(keywords.Length == 0 ? "none" : string.Join(",", keywords))}");
         var error = _network.Offline ? SimAdNetwork.NetworkError : _network.BannerOutcome == BannerOutcome.Fail ? SimAdNetwork.NoFill : null;
         _network.Dispatcher.After(_network.ResponseDelay, () =>
@@ -81,7 +81,7 @@ public sealed class SimBannerView : IBannerView
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        _network.History.Add("Destroy banner");
+        _network.Note("Destroy banner");
         _network.Log(LogLevel.Info, "Destroy banner");
         if (Shown is { } go) go.World.Destroy(go);
         _shown = null;

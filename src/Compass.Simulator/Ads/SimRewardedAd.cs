@@ -43,7 +43,7 @@ public sealed class SimRewardedAd : IRewardedAd
     /// <inheritdoc/>
     public void Show(Action<Reward> onRewardEarned)
     {
-        Network.History.Add("Show rewarded");
+        Network.Note("Show rewarded");
         Network.Request($"Show rewarded {Unit}");
         AdError? error = IsShown || IsDestroyed ? new AdError(1, "The ad has already been shown.")
             : Network.RewardOutcome == RewardOutcome.ShowFail ? new AdError(4, "Ad failed to show.")
@@ -80,7 +80,7 @@ public sealed class SimRewardedAd : IRewardedAd
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        Network.History.Add("Destroy rewarded");
+        Network.Note("Destroy rewarded");
         Network.Log(Compass.Engine.LogLevel.Info, $"Destroy rewarded {Unit}");
     }
 

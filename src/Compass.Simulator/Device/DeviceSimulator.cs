@@ -91,7 +91,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// <summary>The world attached, if any.</summary>
     public World? World { get; private set; }
 
-    /// <summary>Links the app asked to open, oldest first.</summary>
+    /// <summary>Links the app asked to open, oldest first (the last thousand or so).</summary>
     public List<string> OpenedLinks { get; } = [];
 
     /// <summary>Connects the simulator to the world it serves (for overlays and main-thread callbacks).</summary>
@@ -151,7 +151,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         }
         error = "";
         // Written out only for a listener (a recording), so a source's every-frame readings cost no text otherwise.
-        SettingApplied?.Invoke(key.Name, key.Write(value));
+        if (key.Recorded) SettingApplied?.Invoke(key.Name, key.Write(value));
         return true;
     }
 
@@ -198,7 +198,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
 
     internal void OpenLink(string url)
     {
-        OpenedLinks.Add(url);
+        OpenedLinks.AddKeepingLast(url, 1000);
         try { Options.OpenLink?.Invoke(url); }
         catch (Exception e)
         {

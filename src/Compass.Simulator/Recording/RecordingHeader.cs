@@ -38,13 +38,7 @@ public sealed record RecordingHeader
         Program is null ? "program" : Scene is null ? "scene" : Language is null ? "language" : Source is null ? "source"
         : Preferences is null ? "preferences" : Save is null ? "save" : null;
 
-    internal string ToJson() => JsonSerializer.Serialize(this, Options);
+    internal string ToJson() => JsonSerializer.Serialize(this, SimulatorJson.Default.RecordingHeader);
 
-    internal static RecordingHeader? FromJson(string json) => JsonSerializer.Deserialize<RecordingHeader>(json, Options);
-
-    internal static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
+    internal static RecordingHeader? FromJson(string json) => JsonSerializer.Deserialize(json, SimulatorJson.Default.RecordingHeader);
 }

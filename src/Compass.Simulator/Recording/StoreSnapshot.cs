@@ -19,6 +19,9 @@ public sealed record StoreSnapshot
     /// <summary>The save file.</summary>
     public Dictionary<string, int> Save { get; init; } = [];
 
+    /// <summary>The device's own file, where it is kept (a run's end); null where it is not.</summary>
+    public Dictionary<string, int>? Device { get; init; }
+
     /// <summary>The values present now.</summary>
     public static StoreSnapshot Take(IPreferences prefs, ISaveStore save)
     {
@@ -29,13 +32,26 @@ public sealed record StoreSnapshot
             // The stores keep ints and strings apart; a probe tells which one the key holds.
             const string probe = "\u0001absent\u0001";
             string s = prefs.GetString(key, probe);
-            p[key] = s != probe ? JsonSerializer.SerializeToElement(s) : JsonSerializer.SerializeToElement(prefs.GetInt(key));
+            p[key] = s != probe ? JsonSerializer.SerializeToElement(s, SimulatorJson.Default.String)
+                : JsonSerializer.SerializeToElement(prefs.GetInt(key), SimulatorJson.Default.Int32);
         }
         var v = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var key in SaveKeys)
             if (save.HasKey(key)) v[key] = save.GetInt(key);
         return new StoreSnapshot { Preferences = p, Save = v };
     }
+
+    /// <summary>The values present now in the stores and the device's file.</summary>
+    public static StoreSnapshot Take(AppSession session) =>
+        Take(session.World.Prefs, session.World.Save) with { Device = session.Device.Consent.Remembered() };
+
+    /// <summary>Whether <paramref name="other"/> holds the same values (the device's file counts where both keep it).</summary>
+    public bool SameAs(StoreSnapshot other) =>
+        Same(Preferences, other.Preferences, (a, b) => a.GetRawText() == b.GetRawText()) && Same(Save, other.Save, (a, b) => a == b)
+        && (Device is null || other.Device is null || Same(Device, other.Device, (a, b) => a == b));
+
+    private static bool Same<T>(Dictionary<string, T> a, Dictionary<string, T> b, Func<T, T, bool> equal) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && equal(p.Value, v));
 
     /// <summary>Makes the stores hold exactly these values under the app's keys, and saves the preferences.</summary>
     public void Restore(IPreferences prefs, ISaveStore save)
@@ -54,14 +70,14 @@ public sealed record StoreSnapshot
         }
     }
 
-    internal string ToJson() => JsonSerializer.Serialize(this, RecordingHeader.Options);
+    internal string ToJson() => JsonSerializer.Serialize(this, SimulatorJson.Default.StoreSnapshot);
 
     // Null for text that is not a snapshot (or holds a null table).
     internal static StoreSnapshot? FromJson(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<StoreSnapshot>(json, RecordingHeader.Options) is { Preferences: not null, Save: not null } s ? s : null;
+            return JsonSerializer.Deserialize(json, SimulatorJson.Default.StoreSnapshot) is { Preferences: not null, Save: not null } s ? s : null;
         }
         catch (JsonException)
         {

@@ -1,10 +1,10 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
 /// <summary>
-/// The component types of the loaded assemblies (and the ones they reference) by simple class name, so a
+/// The registered component types by simple class name, so a
 /// script's <c>#Type</c> can be checked before the run and a typo reported as such.
 /// </summary>
 public sealed class ComponentTypeIndex
@@ -12,13 +12,11 @@ public sealed class ComponentTypeIndex
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
     private readonly List<Type> _all = [];
 
-    /// <summary>Indexes the component types loaded now, loading referenced assemblies that may hold more.</summary>
+    /// <summary>Indexes the registered component types (<see cref="ComponentTypes"/>).</summary>
     public ComponentTypeIndex()
     {
-        foreach (var assembly in CandidateAssemblies())
-            foreach (var type in TypesOf(assembly))
-                if (type.IsClass && typeof(Component).IsAssignableFrom(type) && type != typeof(Component))
-                    _all.Add(type);
+        SimulatorComponentTypes.Register();
+        _all.AddRange(ComponentTypes.All);
         foreach (var type in _all)
         {
             if (!_byName.TryGetValue(type.Name, out var list)) _byName[type.Name] = list = [];
@@ -67,6 +65,7 @@ public sealed class ComponentTypeIndex
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ScenarioMembers.Kept)]
     private static Type? ItemType(Type list)
     {
         if (list.IsArray) return list.GetElementType();
@@ -81,47 +80,5 @@ public sealed class ComponentTypeIndex
         for (var t = component.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
             if (t.Name == typeName) return true;
         return false;
-    }
-
-    private static IEnumerable<Assembly> CandidateAssemblies()
-    {
-        var seen = new Dictionary<string, Assembly>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>();
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (a.IsDynamic || a.GetName().Name is not { } name || seen.ContainsKey(name)) continue;
-            seen[name] = a;
-            queue.Enqueue(a);
-        }
-        while (queue.Count > 0)
-        {
-            var a = queue.Dequeue();
-            if (IsFramework(a.GetName().Name)) continue;
-            yield return a;
-            foreach (var reference in a.GetReferencedAssemblies())
-            {
-                if (reference.Name is not { } name || seen.ContainsKey(name) || IsFramework(name)) continue;
-                try
-                {
-                    var loaded = Assembly.Load(reference);
-                    seen[name] = loaded;
-                    queue.Enqueue(loaded);
-                }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-                {
-                    seen[name] = a; // not loadable here: it cannot hold a component this run uses
-                }
-            }
-        }
-    }
-
-    private static bool IsFramework(string? name) =>
-        name is null || name is "mscorlib" or "netstandard" || name.StartsWith("System", StringComparison.Ordinal)
-        || name.StartsWith("Microsoft", StringComparison.Ordinal) || name.StartsWith("xunit", StringComparison.Ordinal);
-
-    private static IEnumerable<Type> TypesOf(Assembly assembly)
-    {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
     }
 }

@@ -1,3 +1,4 @@
+using Compass.Simulator.Keys;
 using System.Globalization;
 using Compass.Engine;
 using Compass.Engine.Testing;
@@ -130,7 +131,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                     var source = session.Device.Sources.Current;
                     if (source.Owns(key))
                         throw new ScenarioSyntaxException(step.Line, $"set {key}: the {source.Name} source gives {key} now (live: {source.LiveKeys}); a script cannot set it");
-                    if (!Device().TrySet(key, value, out string error)) throw new ScenarioSyntaxException(step.Line, error);
+                    if (!Device().TrySet(key, FromScriptFolder(key, value), out string error)) throw new ScenarioSyntaxException(step.Line, error);
                 }
                 break;
             case StepKind.Clock:
@@ -186,6 +187,14 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         _device = null;
         session.Start(step.Text.Length > 0 ? step.Text : null);
         World.Enter();
+    }
+
+    // A file a key names (a route) is found beside the script, as a replayed recording is.
+    private string FromScriptFolder(string key, string value)
+    {
+        if (DeviceKeys.Find(key) is not TextKey { IsPath: true } || value == "none" || Path.IsPathRooted(value)) return value;
+        string? folder = Path.GetDirectoryName(options.ScriptPath);
+        return string.IsNullOrEmpty(folder) ? value : Path.GetFullPath(Path.Combine(folder, value));
     }
 
     private IScenarioDevice Device() => _device ??= deviceOf()

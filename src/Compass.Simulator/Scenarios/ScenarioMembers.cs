@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Compass.Simulator.Scenarios;
@@ -8,7 +9,12 @@ public static class ScenarioMembers
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
         | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    /// <summary>Why members looked up by name are there in the compiled program.</summary>
+    internal const string Kept = "The program's own assemblies are kept whole (TrimmerRootAssembly in Compass.Desktop.csproj), so every member a script can name is there.";
+
     /// <summary>The field or property <paramref name="name"/> of <paramref name="type"/> or a base class, or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
     public static MemberInfo? Find(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)

@@ -13,8 +13,8 @@ namespace Compass.Simulator.Scenarios;
 /// </summary>
 public static class TreeDump
 {
-    // Texts are Japanese as often as not: keep them readable.
-    private static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Texts are dumped as they read (Japanese included), not as \u escapes.
+    private static readonly SimulatorJson Relaxed = new(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     /// <summary>Every root given, as a JSON array.</summary>
     public static string Of(IEnumerable<GameObject> roots)
@@ -66,7 +66,7 @@ public static class TreeDump
         sb.Append(pad).Append('}');
     }
 
-    private static string Str(string s) => JsonSerializer.Serialize(s, StringOptions);
+    private static string Str(string s) => JsonSerializer.Serialize(s, Relaxed.String);
 
     private static string Vec(params float[] values) => "[" + string.Join(", ", values.Select(Num)) + "]";
 

@@ -85,6 +85,8 @@ public class CommandLineParserTests
         { ["--replay", "a.rec", "--record", "b.rec"], "--replay cannot be used with --record" },
         { ["--replay", "a.rec", "--clock", "2026-01-01T00:00:00Z"], "--replay cannot be used with --clock" },
         { ["--replay", "a.rec", "--frames", "3"], "--replay cannot be used with --frames" },
+        { ["--replay", "a.rec", "--route", "walk.gpx"], "--replay cannot be used with --route" },
+        { ["--route", " "], "--route needs a file" },
     };
 
     [Theory]

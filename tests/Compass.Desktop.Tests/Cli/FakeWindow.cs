@@ -23,6 +23,8 @@ public sealed class FakeWindow : IAppWindow
     private int _draws;
 
     public IAudioOutput Audio { get; } = new FakeAudio();
+    /// <summary>The panel's Recording group, when the test works it.</summary>
+    public Compass.Desktop.Panel.RunControls? Runs { get; init; }
     public bool ShouldClose => _draws >= CloseAfterDraws;
 
     public void HandleInput(AppSession session)

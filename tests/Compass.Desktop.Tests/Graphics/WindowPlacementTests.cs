@@ -64,6 +64,21 @@ public sealed class WindowPlacementTests
         Assert.Equal(2, warnings.Count);   // the two texts that are not JSON; the others read as no place
     }
 
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to /dev/zero")]
+    public async Task A_state_file_that_is_no_file_to_read_is_a_first_run_at_once(string what)
+    {
+        using var dir = new TempFolder();
+        var warnings = new List<string>();
+        var file = new WindowStateFile(dir.File(WindowStateFile.FileName), warnings.Add);
+        if (what == "a named pipe") Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", file.Path).ExitCode);
+        else File.CreateSymbolicLink(file.Path, "/dev/zero");
+
+        Assert.Null(await Task.Run(file.Load).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains("not a regular file", Assert.Single(warnings));
+    }
+
     [Fact]
     public void A_state_folder_that_cannot_be_written_costs_a_warning_not_the_run()
     {

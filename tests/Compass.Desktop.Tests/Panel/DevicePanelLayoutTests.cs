@@ -16,7 +16,8 @@ public class DevicePanelLayoutTests
         foreach (var key in DeviceKeys.All)
         {
             bool drawn = w.Drawn.Exists(line => line.StartsWith($"slider {key.Label}", StringComparison.Ordinal)
-                || line.StartsWith($"options {key.Label} [", StringComparison.Ordinal) || line == $"toggle {key.Label}");
+                || line.StartsWith($"options {key.Label} [", StringComparison.Ordinal) || line == $"toggle {key.Label}"
+                || line.StartsWith($"field {key.Label} ", StringComparison.Ordinal));
             if (key.ScriptOnly is null) Assert.True(drawn, $"{key.Name} has no control and no reason");
             else
             {
@@ -24,8 +25,11 @@ public class DevicePanelLayoutTests
                 Assert.False(string.IsNullOrWhiteSpace(key.ScriptOnly));
             }
         }
-        // Each section once, in the table's order, then the clock.
-        Assert.Equal([.. DeviceKeys.Sections.Select(s => $"header {s}"), "header Clock"], w.Drawn.Where(l => l.StartsWith("header ", StringComparison.Ordinal)));
+        // Each section once, in the table's order (the clock's move buttons in its own), then the phone's.
+        Assert.Equal([.. DeviceKeys.Sections.Select(s => $"header {s}"), $"header {DevicePanelTexts.PhoneSection}"],
+            w.Drawn.Where(l => l.StartsWith("header ", StringComparison.Ordinal)));
+        int clock = w.Drawn.IndexOf("header Clock");
+        Assert.Equal(["field UTC ", "slider Clock speed", "buttons 1×,60×,600×,3600×", "buttons -1 h,+1 min,+1 h,+24 h,+48 h"], w.Drawn.GetRange(clock + 1, 4));
     }
 
     [Fact]
@@ -58,6 +62,11 @@ public class DevicePanelLayoutTests
     [InlineData("cellular", "network=cellular")]
     [InlineData("App has focus", "focus=true")]
     [InlineData("+24 h", "")]
+    [InlineData("wave the magnet", "magnet.wave=true")]
+    [InlineData("Phone in hand", "noise.heading=1.5|noise.accel=0.02|noise.location=4")]
+    [InlineData("¼×", "route.speed=0.25")]
+    [InlineData("follow", "route.heading=follow")]
+    [InlineData("3600×", "clock.speed=3600")]
     public void Presets_choices_and_toggles_set_their_keys(string click, string sent)
     {
         var (layout, device, w) = Panel();
@@ -65,6 +74,28 @@ public class DevicePanelLayoutTests
         layout.Lay(device, w);
         Assert.Equal(sent, string.Join("|", device.Sent));
         Assert.Equal(click == "+24 h" ? [TimeSpan.FromHours(24)] : [], device.ClockMoves);
+    }
+
+    [Theory]
+    [InlineData("File", "walks/river.gpx", "route=walks/river.gpx")]
+    [InlineData("UTC", "2026-03-01 09:00", "clock=2026-03-01 09:00")]
+    public void A_typed_field_sets_its_key_on_enter(string label, string typed, string sent)
+    {
+        var (layout, device, w) = Panel();
+        w.Type = (label, typed);
+        layout.Lay(device, w);
+        Assert.Equal([sent], device.Sent);
+    }
+
+    [Fact]
+    public void Reset_phone_resets_it_once_per_click()
+    {
+        var (layout, device, w) = Panel();
+        layout.Lay(device, w);
+        Assert.Equal(0, device.Resets);
+        w.Click = DevicePanelTexts.ResetPhone;
+        layout.Lay(device, w);
+        Assert.Equal(1, device.Resets);
     }
 
     [Theory]

@@ -42,5 +42,15 @@ internal sealed class FakeDeviceControls(IReadOnlyList<DeviceKey>? keys = null) 
         return true;
     }
 
+    /// <summary>How many times the phone was reset.</summary>
+    public int Resets { get; private set; }
+
+    public bool ResetPhone(out string error)
+    {
+        Resets++;
+        error = "";
+        return true;
+    }
+
     public IReadOnlyList<(string Label, string Text)> Lines(DeviceKey key) => KeyLines.TryGetValue(key, out var lines) ? lines : [];
 }

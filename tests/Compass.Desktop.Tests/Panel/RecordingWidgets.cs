@@ -11,6 +11,9 @@ internal sealed class RecordingWidgets : IPanelWidgets
     /// <summary>The caption (a button, or a choice) to click in the next pass.</summary>
     public string? Click { get; set; }
 
+    /// <summary>The field to type into in the next pass, and what (Enter included).</summary>
+    public (string Label, string Text)? Type { get; set; }
+
     /// <summary>The slider to move in the next pass, and to what.</summary>
     public (string Label, float Value)? Move { get; set; }
 
@@ -39,6 +42,14 @@ internal sealed class RecordingWidgets : IPanelWidgets
         Drawn.Add($"toggle {label}");
         if (Click != label) return false;
         value = !value;
+        return true;
+    }
+
+    public bool Field(string label, ref string text, string hint)
+    {
+        Drawn.Add($"field {label} {text}");
+        if (Type is not { } typed || typed.Label != label) return false;
+        text = typed.Text;
         return true;
     }
 

@@ -16,6 +16,13 @@ public class ScenarioScriptTests
         {
             var args = new List<string> { "--scenario", path, "--headless", "--data-dir", dataDir };
             args.AddRange(ScenarioFiles.ArgsOf(path));
+            if (TestProgram.IsNative)
+            {
+                var (exit, stdout, stderr) = RunNative(args, dataDir);
+                Assert.True(exit == 0, $"{script} exited {exit}: {stderr}{stdout}");
+                Assert.Equal(("", ""), (stdout, stderr));
+                return;
+            }
             var output = new StringWriter();
             var error = new StringWriter();
             var env = new ShellEnvironment
@@ -36,5 +43,24 @@ public class ScenarioScriptTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // The native program in a process of its own, with what the in-process run gives it: no variables, and a
+    // search path without a link opener.
+    private static (int Status, string Out, string Error) RunNative(IEnumerable<string> args, string dataDir)
+    {
+        var psi = TestProgram.StartInfo();
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = dataDir;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
+        psi.Environment.Clear();
+        psi.Environment["PATH"] = dataDir;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return (p.ExitCode, stdout, stderr.Result);
     }
 }

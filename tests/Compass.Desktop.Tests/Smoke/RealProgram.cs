@@ -34,13 +34,12 @@ internal static class RealProgram
     /// </summary>
     public static async Task Run(string dir, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = dir, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-        };
+        var psi = TestProgram.StartInfo();
+        psi.WorkingDirectory = dir;
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardOutput = true;
         if (display is not null) psi.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "compass.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();

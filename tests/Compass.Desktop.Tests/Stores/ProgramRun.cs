@@ -18,18 +18,18 @@ public static class ProgramRun
     public static async Task<ProgramResult> Start(string workDir, IReadOnlyList<string> args,
         IReadOnlyDictionary<string, string>? env = null, int? asUser = null, TimeSpan? limit = null, string? programDir = null)
     {
-        var program = Path.Combine(programDir ?? AppContext.BaseDirectory, "compass.dll");
+        var (program, programArgs) = TestProgram.Command(programDir);
         ProcessStartInfo psi;
         if (asUser is { } uid)
         {
             psi = new ProcessStartInfo("setpriv");
-            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", program }) psi.ArgumentList.Add(a);
         }
         else
         {
-            psi = new ProcessStartInfo("dotnet");
+            psi = new ProcessStartInfo(program);
         }
-        psi.ArgumentList.Add(program);
+        foreach (var a in programArgs) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.WorkingDirectory = workDir;
         psi.UseShellExecute = false;
@@ -69,17 +69,17 @@ public static class ProgramRun
     public static string? CannotRunAs(int uid, string? programDir = null)
     {
         if (!OnPath("setpriv")) return "setpriv is not there to run the program as another user";
-        var (code, said) = Tool("setpriv", $"--reuid={uid}", $"--regid={uid}", "--clear-groups",
-            "dotnet", Path.Combine(programDir ?? AppContext.BaseDirectory, "compass.dll"), "--help");
+        var (program, programArgs) = TestProgram.Command(programDir);
+        var (code, said) = Tool("setpriv", [$"--reuid={uid}", $"--regid={uid}", "--clear-groups", program, .. programArgs, "--help"]);
         return code == 0 ? null : $"the program does not start as user {uid} ({said.Trim().Split('\n')[0]})";
     }
 
     /// <summary>A copy of the built program in <paramref name="folder"/>, for a user who may not enter where it was built.</summary>
     public static string CopyProgram(string folder)
     {
-        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(TestProgram.Folder, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(folder, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            var to = Path.Combine(folder, Path.GetRelativePath(TestProgram.Folder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }

@@ -95,3 +95,29 @@ public class BannerTests
         Assert.Equal(new AdSize(0, 50), new DeviceSimulator().Ads.AdaptiveBannerSize(-5));
     }
 }
+
+/// <summary>What the simulated network remembers over a long run: the recent past, never what is still in use.</summary>
+public class AdHistoryBoundsTests
+{
+    [Fact]
+    public void A_long_run_keeps_the_recent_requests_and_destroyed_banners_and_every_live_one()
+    {
+        var f = new SimFixture();
+        var ads = f.Device.Services.Ads;
+        var kept = ads.CreateBanner("kept", ads.AdaptiveBannerSize(360), AdPosition.Bottom);
+        for (int i = 0; i < SimAdNetwork.HistoryKept * 2; i++)
+        {
+            var banner = ads.CreateBanner($"unit-{i}", ads.AdaptiveBannerSize(360), AdPosition.Bottom);
+            banner.Load(new AdRequest());
+            banner.Destroy();
+        }
+        var last = ads.CreateBanner("last", ads.AdaptiveBannerSize(360), AdPosition.Bottom);
+
+        var network = f.Device.Ads;
+        Assert.InRange(network.History.Count, SimAdNetwork.HistoryKept / 2, SimAdNetwork.HistoryKept);
+        Assert.Equal("CreateBanner last", network.History[^1]);
+        Assert.Contains(kept, network.Banners);
+        Assert.Same(last, network.Banners[^1]);
+        Assert.Equal(SimAdNetwork.DestroyedBannersKept, network.Banners.Count(b => b.IsDestroyed));
+    }
+}

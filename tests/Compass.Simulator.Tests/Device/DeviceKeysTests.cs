@@ -10,6 +10,8 @@ public class DeviceKeysTests
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
         "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
+        "route", "route.state", "route.speed", "route.walk", "route.loop", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
+        "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
     ];
 
     // key, value, what the device must read afterwards
@@ -81,6 +83,24 @@ public class DeviceKeysTests
         { "consent.form", "fail", d => d.Consent.FormLoadFails, true },
         { "consent.form", "ok", d => d.Consent.FormLoadFails, false },
         { "readings", "sim", d => d.Sources.Current.Name, "sim" },
+        { "route", "none", d => d.Route.Player is null, true },
+        { "route.state", "pause", d => d.Route.Playing, false },
+        { "route.speed", "4", d => d.Route.Speed, 4.0 },
+        { "route.walk", "2.5", d => d.Route.WalkingSpeed, 2.5 },
+        { "route.loop", "true", d => d.Route.Loop, true },
+        { "route.heading", "follow", d => d.Route.FollowCourse, true },
+        { "route.progress", "0", d => d.Route.Progress, 0.0 },
+        { "magnet.strength", "20", d => d.State.Magnet.Strength, 20f },
+        { "magnet.bearing", "90", d => d.State.Magnet.Bearing, 90f },
+        { "magnet.dip", "-30", d => d.State.Magnet.Dip, -30f },
+        { "magnet.wave", "true", d => d.State.Magnet.Waving, true },
+        { "noise.heading", "2", d => d.State.Noise.HeadingSd, 2f },
+        { "noise.accel", "0.05", d => d.State.Noise.AccelSd, 0.05f },
+        { "noise.location", "5", d => d.State.Noise.LocationSd, 5f },
+        { "noise.seed", "42", d => d.State.Noise.Seed, 42UL },
+        { "clock", "2026-03-01 09:00", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) },
+        { "clock", "2026-03-01T18:30:00+09:00", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 30, 0, TimeSpan.Zero) },
+        { "clock.speed", "3600", d => d.Clock.Speed, 3600.0 },
     };
 
     [Theory]
@@ -128,6 +148,17 @@ public class DeviceKeysTests
     [InlineData("field.source", "wmm", "field.source: 'wmm' is not one of model, manual")]
     [InlineData("inclination", "95", "inclination: an inclination lies between -90 and 90, got 95")]
     [InlineData("field", "model", "field: 'model' is not a number of µT")]
+    [InlineData("route", "", "route: '' is not a GPX or KML file, or none")]
+    [InlineData("route.speed", "20", "route.speed: a route plays at 0.25 to 16 times its pace, got 20")]
+    [InlineData("route.walk", "0", "route.walk: a walking speed is above 0")]
+    [InlineData("route.heading", "north", "route.heading: 'north' is not one of follow, hold")]
+    [InlineData("route.progress", "1.5", "route.progress: progress lies between 0 and 1")]
+    [InlineData("magnet.strength", "-1", "magnet.strength: a magnet's field cannot be negative")]
+    [InlineData("magnet.dip", "100", "magnet.dip: a dip lies between -90 and 90")]
+    [InlineData("noise.heading", "-2", "noise.heading: a standard deviation cannot be negative")]
+    [InlineData("noise.seed", "1.5", "noise.seed: a seed is a whole number from 0 to 999999")]
+    [InlineData("clock", "tomorrow", "clock: 'tomorrow' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("clock.speed", "7200", "clock.speed: the clock runs at 1 to 3600 times real time")]
     public void Unknown_keys_and_bad_values_are_refused_with_a_clear_message_and_change_nothing(string key, string value, string message)
     {
         var device = new DeviceSimulator();

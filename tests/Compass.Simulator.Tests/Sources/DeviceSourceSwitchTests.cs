@@ -57,8 +57,8 @@ public class DeviceSourceSwitchTests
         Assert.Equal(NetworkReachability.NotReachable, device.State.Network);
         Assert.Equal([("Readings", "real: heading"), ("Not real", "network simulated")], sources.Lines);
         Assert.Equal(["Info Device readings: a phone that turns.", "Info Device readings: real: heading.", "Warning Device readings: network simulated."], log);
-        // Recordings still hear every reading, as scripts write it.
-        Assert.Equal(["readings=TURN", "heading=1", "network=none", "heading=2", "network=none"], settings);
+        // Recordings hear every reading, as scripts write it, but not the switch itself (a replay has its own source).
+        Assert.Equal(["heading=1", "network=none", "heading=2", "network=none"], settings);
 
         Assert.Null(sources.Select("sim"));
         Assert.True(turning.Disposed);

@@ -34,6 +34,15 @@ public abstract class DeviceKey
     /// <summary>Whether the app sees a change only when it starts again (the panel offers the restart beside it).</summary>
     public bool NextStart { get; init; }
 
+    /// <summary>
+    /// Whether the window keeps its value for the next launch (null: always, where it has a control). False where
+    /// the phone keeps it elsewhere or the value follows something else (the app, the window's focus, the model).
+    /// </summary>
+    public Func<DeviceSimulator, bool>? KeptWhen { get; init; }
+
+    /// <summary>Whether a change is one of the phone's settings a recording keeps (a source choice is not: the readings it applies are).</summary>
+    public virtual bool Recorded => true;
+
     /// <summary>How a script's value is described when it is refused ("degrees", "x,y,z in µT", ...).</summary>
     public abstract string Takes { get; }
 

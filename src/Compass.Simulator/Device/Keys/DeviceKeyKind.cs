@@ -11,4 +11,6 @@ public enum DeviceKeyKind
     Choice,
     /// <summary>On or off: a toggle.</summary>
     Toggle,
+    /// <summary>A line of text (a file, an instant): a field to type into.</summary>
+    Text,
 }

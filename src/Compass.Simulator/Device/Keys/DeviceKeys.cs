@@ -16,7 +16,8 @@ public static class DeviceKeys
     private const string Deg = "°";
 
     /// <summary>The panel's sections, in the order it shows them.</summary>
-    public static IReadOnlyList<string> Sections { get; } = ["Device source", "Pose", "Magnetic field", "Location", "Network", "Device", "Ads and consent"];
+    public static IReadOnlyList<string> Sections { get; } =
+        ["Device source", "Clock", "Pose", "Magnetic field", "Magnet", "Noise", "Location", "Route", "Network", "Device", "Ads and consent"];
 
     /// <summary>Why a raw vector has no control of its own.</summary>
     private const string RawVector = "a raw reading set whole from scripts; the panel's pose and field drive it";
@@ -38,7 +39,7 @@ public static class DeviceKeys
     public static NumberKey Accuracy { get; } = new(d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x)
     {
         Name = "accuracy", Section = "Magnetic field", Label = "Accuracy", UnitName = Degrees, Unit = Deg, Min = -1, Max = 90,
-        Auto = d => d.State.ResetAccuracy(), ScriptNan = true,
+        Auto = d => d.State.ResetAccuracy(), IsAuto = d => !d.State.AccuracySet, ScriptNan = true,
         Presets = [new("Uncalibrated (-1)", DeviceValue.Of(-1f)), new("NaN", DeviceValue.Of(float.NaN)), new("Good (3°)", DeviceValue.Of(3f)),
             new("Auto", DeviceValue.Of("auto"))],
     };
@@ -48,7 +49,7 @@ public static class DeviceKeys
     {
         Name = "field", Section = "Magnetic field", Label = "Field", UnitName = "µT", Unit = " µT", Min = 0, Max = 500,
         Check = x => x < 0 ? "a field strength cannot be negative" : null, CheckInfinity = true,
-        Auto = d => d.State.ResetFieldStrength(), ScriptNan = true, ScriptInfinity = true,
+        Auto = d => d.State.ResetFieldStrength(), IsAuto = d => !d.State.FieldStrengthSet, ScriptNan = true, ScriptInfinity = true,
         Presets = [new("From source", DeviceValue.Of("auto")), new("Weak (0.5)", DeviceValue.Of(0.5f)), new("Strong (150)", DeviceValue.Of(150f)),
             new("NaN", DeviceValue.Of(float.NaN)), new("inf", DeviceValue.Of(float.PositiveInfinity))],
     };
@@ -61,13 +62,14 @@ public static class DeviceKeys
     public static NumberKey Declination { get; } = new(d => d.State.Declination, (d, x) => d.State.Declination = x)
     {
         Name = "declination", Section = "Magnetic field", Label = "Declination", UnitName = Degrees, Unit = Deg, Min = -180, Max = 180, Step = 0.5f,
+        KeptWhen = ManualField,
     };
 
     /// <summary>The manual field's dip, degrees.</summary>
     public static NumberKey Inclination { get; } = new(d => d.State.Inclination, (d, x) => d.State.Inclination = x)
     {
         Name = "inclination", Section = "Magnetic field", Label = "Inclination", UnitName = Degrees, Unit = Deg, Min = -90, Max = 90, Step = 0.5f,
-        Check = x => Math.Abs(x) > 90 ? "an inclination lies between -90 and 90" : null,
+        Check = x => Math.Abs(x) > 90 ? "an inclination lies between -90 and 90" : null, KeptWhen = ManualField,
     };
 
     /// <summary>The raw magnetic vector, µT.</summary>
@@ -100,7 +102,7 @@ public static class DeviceKeys
     /// <summary>The location service's status.</summary>
     public static ChoiceKey<LocationServiceStatus> Gps { get; } = new([("stopped", LocationServiceStatus.Stopped), ("initializing", LocationServiceStatus.Initializing),
             ("running", LocationServiceStatus.Running), ("failed", LocationServiceStatus.Failed)], d => d.Location.Status, (d, x) => d.Location.Status = x)
-    { Name = "gps", Section = "Location", Label = "GPS" };
+    { Name = "gps", Section = "Location", Label = "GPS", KeptWhen = Never };
 
     /// <summary>The fix's latitude, degrees.</summary>
     public static NumberKey Latitude { get; } = new(d => d.Location.Latitude, (d, x) => d.Location.Latitude = x)
@@ -122,7 +124,7 @@ public static class DeviceKeys
 
     /// <summary>Whether the last data carries a positive timestamp.</summary>
     public static ToggleKey Fix { get; } = new(d => d.Location.HasFix, (d, x) => d.Location.HasFix = x)
-    { Name = "fix", Section = "Location", Label = "Data has a fix (timestamp)" };
+    { Name = "fix", Section = "Location", Label = "Data has a fix (timestamp)", KeptWhen = Never };
 
     /// <summary>Internet reachability.</summary>
     public static ChoiceKey<NetworkReachability> Network { get; } = new([("wifi", NetworkReachability.ReachableViaLocalAreaNetwork),
@@ -156,7 +158,7 @@ public static class DeviceKeys
     public static ToggleKey CompassFeature { get; } = Sensor("compassfeature", "Compass feature declared", d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x);
 
     /// <summary>App focus.</summary>
-    public static ToggleKey Focus { get; } = new(d => d.State.Focus, (d, x) => d.State.Focus = x) { Name = "focus", Section = "Device", Label = "App has focus" };
+    public static ToggleKey Focus { get; } = new(d => d.State.Focus, (d, x) => d.State.Focus = x) { Name = "focus", Section = "Device", Label = "App has focus", KeptWhen = Never };
 
     /// <summary>How the next banner loads end.</summary>
     public static ChoiceKey<BannerOutcome> AdsBanner { get; } = new([("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)],
@@ -172,12 +174,12 @@ public static class DeviceKeys
 
     /// <summary>Where the consent service places the user.</summary>
     public static ChoiceKey<global::Compass.Simulator.ConsentRegion> ConsentRegion { get; } = new([("eea", global::Compass.Simulator.ConsentRegion.Eea), ("other", global::Compass.Simulator.ConsentRegion.Other)],
-        d => d.Consent.Region, (d, x) => d.Consent.Region = x) { Name = "consent.region", Section = "Ads and consent", Label = "Region" };
+        d => d.Consent.Region, (d, x) => d.Consent.Region = x) { Name = "consent.region", Section = "Ads and consent", Label = "Region", KeptWhen = Never };
 
     /// <summary>Consent status before the flow runs.</summary>
     public static ChoiceKey<Engine.Platform.ConsentStatus> ConsentStatus { get; } = new([("unknown", Engine.Platform.ConsentStatus.Unknown), ("required", Engine.Platform.ConsentStatus.Required),
             ("obtained", Engine.Platform.ConsentStatus.Obtained), ("notrequired", Engine.Platform.ConsentStatus.NotRequired)],
-        d => d.Consent.Status, (d, x) => d.Consent.Status = x) { Name = "consent.status", Section = "Ads and consent", Label = "Consent" };
+        d => d.Consent.Status, (d, x) => d.Consent.Status = x) { Name = "consent.status", Section = "Ads and consent", Label = "Consent", KeptWhen = Never };
 
     /// <summary>Whether consent forms fail to load.</summary>
     public static ChoiceKey<bool> ConsentForm { get; } = new([("ok", false), ("fail", true)], d => d.Consent.FormLoadFails, (d, x) => d.Consent.FormLoadFails = x)
@@ -185,7 +187,7 @@ public static class DeviceKeys
 
     /// <summary>"Readings from": the device source in use.</summary>
     public static SourceKey ReadingsFrom { get; } = new()
-    { Name = "readings", Section = "Device source", Label = "Readings from", Words = [Sources.SimulatedSource.Word] };
+    { Name = "readings", Section = "Device source", Label = "Readings from", Words = [Sources.SimulatedSource.Word], KeptWhen = Never };
 
     /// <summary>Every key, in the order scripts document them.</summary>
     public static IReadOnlyList<DeviceKey> All { get; } =
@@ -193,6 +195,9 @@ public static class DeviceKeys
         Heading, Accuracy, Field, FieldSource, Declination, Inclination, Magnetic, Acceleration, Gravity, Pitch, Roll, Location, Gps,
         Latitude, Longitude, Altitude, Fix, Network, Orientation, Language, Gyroscope, Accelerometer, MagneticSensor, CompassFeature, Focus,
         AdsBanner, AdsReward, AdsWatch, ConsentRegion, ConsentStatus, ConsentForm, ReadingsFrom,
+        DriverKeys.Route, DriverKeys.RouteState, DriverKeys.RouteSpeed, DriverKeys.RouteWalk, DriverKeys.RouteLoop, DriverKeys.RouteHeading,
+        DriverKeys.RouteProgress, DriverKeys.MagnetStrength, DriverKeys.MagnetBearing, DriverKeys.MagnetDip, DriverKeys.MagnetWave,
+        DriverKeys.NoiseHeading, DriverKeys.NoiseAccel, DriverKeys.NoiseLocation, DriverKeys.NoiseSeed, DriverKeys.Clock, DriverKeys.ClockSpeed,
     ];
 
     /// <summary>Every key's name, in table order.</summary>
@@ -271,6 +276,12 @@ public static class DeviceKeys
         error = problem is null ? "" : $"{k.Name}: {problem}";
         return problem is null;
     }
+
+    // The declination and dip are the user's own only with the manual field; the model's are worked out again.
+    private static bool ManualField(DeviceSimulator d) => d.State.Source == global::Compass.Simulator.FieldSource.Manual;
+
+    // The app's location service, the window's focus, the consent kept in the device's own file, the source chosen at start.
+    private static bool Never(DeviceSimulator d) => false;
 
     private static ToggleKey Sensor(string name, string label, Func<DeviceSimulator, bool> get, Action<DeviceSimulator, bool> set) =>
         new(get, set) { Name = name, Section = "Device", Label = label, Note = SensorsNote, NextStart = true };

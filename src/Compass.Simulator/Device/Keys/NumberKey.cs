@@ -38,6 +38,9 @@ public sealed class NumberKey(Func<DeviceSimulator, float> get, Action<DeviceSim
     /// <summary>What the word <c>auto</c> does: hands the value back to the device. Null: the key takes no word.</summary>
     public Action<DeviceSimulator>? Auto { get; init; }
 
+    /// <summary>Whether the device decides the value now (what <c>auto</c> gave it), so it is kept as the word.</summary>
+    public Func<DeviceSimulator, bool>? IsAuto { get; init; }
+
     /// <summary>Whether scripts may write nan.</summary>
     public bool ScriptNan { get; init; }
 

@@ -13,6 +13,10 @@ public sealed class SourceKey : DeviceKey
     public override string Takes => string.Join(", ", Words);
 
     /// <inheritdoc/>
+    /// <remarks>A replay has its recording for a source: a switch made while recording is not played back.</remarks>
+    public override bool Recorded => false;
+
+    /// <inheritdoc/>
     public override IReadOnlyList<string> Choices(DeviceSimulator? device) => device?.Sources.Choosable ?? Words;
 
     /// <inheritdoc/>

@@ -55,6 +55,9 @@ public sealed class NearbyMagnet
     /// <summary>Starts a wave (again from its beginning if one is under way).</summary>
     public void Wave() => _waveTime = 0;
 
+    /// <summary>Ends a wave at once: the magnet is where its strength says again.</summary>
+    public void StopWave() => _waveTime = -1;
+
     internal void Step(float dt)
     {
         if (!Waving || !float.IsFinite(dt) || dt <= 0) return;
