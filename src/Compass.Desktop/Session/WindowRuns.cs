@@ -158,6 +158,7 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
     {
         if (controls.Replay is not { } replayer) return;
         if (!_summarised) controls.LastLine = RecordedRuns.EndLine(replayer, log, env);
+        replayer.Close();
         controls.Replay = null;
         if (_live is not null) log.Attach(_live.World);
         _live = null;

@@ -117,6 +117,14 @@ public sealed class RunReplayer : IReadingSink
         return true;
     }
 
+    /// <summary>Ends the replay where it stands (the user stopped it): the file is let go and the device is live again.</summary>
+    public void Close()
+    {
+        if (Finished) return;
+        _blocks.Dispose();
+        Detach();
+    }
+
     /// <summary>Plays every remaining frame; <paramref name="afterFrame"/> runs after each and may stop the replay by returning false.</summary>
     public void PlayToEnd(Func<bool>? afterFrame = null)
     {
