@@ -36,4 +36,5 @@ shot compass-b 1920x1080 main-b.scn main-b-tilted.png --lang en --no-panel
 shot help 1920x1080 help.scn help-guide-1.png --lang en --no-panel
 shot menu 1920x1080 menu.scn menu-panel.png --scene MainScene --lang ja --no-panel
 shot window 1366x768 main.scn main-flat.png --lang en
+shot panel-drivers 1920x1080 drivers.scn drivers.png --scene MainScene --lang en
 echo "screen-pictures: done, in docs/screens"

@@ -5,9 +5,9 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal. Both panels use it through <see cref="IPanelWidgets"/>.
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class DevicePanelLayout
+internal sealed class DevicePanelLayout(RunControls? runs = null)
 {
     /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
     public const int SourceLines = 4;
@@ -43,6 +43,8 @@ internal sealed class DevicePanelLayout
     {
         var keys = device.Keys;
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
+        // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
+        if (runs is not null) RecordingGroup.Lay(runs, w);
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;

@@ -12,12 +12,13 @@ namespace Compass.Desktop.Panel;
 internal sealed class ImGuiDevicePanel : IDevicePanel
 {
     private readonly ImGuiBackend _backend;
-    private readonly DevicePanelLayout _controls = new();
+    private readonly DevicePanelLayout _controls;
     private readonly ImGuiWidgets _widgets = new();
     private bool _framed;
 
-    public ImGuiDevicePanel(string? fontFile)
+    public ImGuiDevicePanel(string? fontFile, RunControls? runs = null)
     {
+        _controls = new DevicePanelLayout(runs);
         _backend = new ImGuiBackend(fontFile, 16f);
         Style();
     }

@@ -60,12 +60,14 @@ internal sealed class ImGuiWidgets : IPanelWidgets
         // While the field is active ImGui shows its own copy of what is being typed; Enter hands it over.
         ImGui.SetNextItemWidth(-110f);
         string typed = text;
-        if (!ImGui.InputTextWithHint(label, hint, ref typed, 400, ImGuiInputTextFlags.EnterReturnsTrue)) return false;
+        bool entered = ImGui.InputTextWithHint(label, hint, ref typed, 400, ImGuiInputTextFlags.EnterReturnsTrue);
+        ButtonPlaces[label] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
+        if (!entered) return false;
         text = typed.Trim();
         return true;
     }
 
-    /// <summary>Where each button was drawn last, by caption, in window pixels (window tests click there).</summary>
+    /// <summary>Where each button (and each text field, by its label) was drawn last, in window pixels (window tests click there).</summary>
     public Dictionary<string, (Vector2 Min, Vector2 Max)> ButtonPlaces { get; } = [];
 
     public int Buttons(IReadOnlyList<string> captions)

@@ -286,6 +286,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     {
         Label(label, _left + 4, _y, Dim, false);
         var box = new Rectangle(_left + LabelWidth, _y + 2, MathF.Max(_width - LabelWidth - 4, 8f), RowHeight - 4);
+        ButtonPlaces[label] = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
         bool editing = _editing == label, done = false;
         if (editing)
         {
@@ -344,7 +345,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return clicked;
     }
 
-    /// <summary>Where each button was drawn last, by caption: its centre in window pixels (window tests click there).</summary>
+    /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>

@@ -10,13 +10,13 @@ namespace Compass.Desktop.Panel;
 /// emulator's extended controls (pose, magnetic field, location, network, device, ads and consent, clock).
 /// Used where ImGui's native library cannot load. The mouse wheel or the scroll bar scrolls it.
 /// </summary>
-internal sealed class RaylibDevicePanel(TextFont font) : IDevicePanel
+internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null) : IDevicePanel
 {
     private const float ScrollBarWidth = 10f;
 
     private readonly PanelGui _gui = new(font);
     private readonly ReadoutLines _readout = new();
-    private readonly DevicePanelLayout _controls = new();
+    private readonly DevicePanelLayout _controls = new(runs);
     private AppSession? _session;
     private IDeviceControls? _device;
     private WindowLayout _layout;

@@ -108,10 +108,12 @@ public static class DesktopProgram
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
-        // Scripts and replays bring their own readings; a plain run may take any source of the list.
-        using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
+        // Replays bring their own readings; a plain or scripted run may take any source of the list (a live one in real time).
+        using var sources = new DeviceSourceSwitch(recording is null ? DeviceSourceList.All : [SimulatedSource.Entry],
             new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
         if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
+        // The address to type into the phone, or the one being reached, on the terminal as well as in the panel.
+        if (sources.Current.RealTime && sources.Current is not Host.HostSource) env.Error.WriteLine($"compass: readings from {sources.Current.Description}.");
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -134,6 +136,8 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
+        // Without an opener a link would go nowhere the user can see: the window shows its address instead.
+        if (window is not null) links.NotOpened += window.ShowLinkNotice;
         var (runPrefs, runSave, runDevice) = recording is null
             ? ((IPreferences)prefs, (ISaveStore)save, (ISaveStore)deviceFile)
             : RecordedRuns.StoresFor(options, log, prefs, save, deviceFile);
@@ -200,8 +204,31 @@ public static class DesktopProgram
             }
 
             session.Start(options.Scene);
-            return window is null ? RunHeadless(session, options, env.Stop) : RunWindow(session, window, options, env, RestartFromPanel);
+            if (window is null) return RunHeadless(session, options, env.Stop);
+            using var runs = window.Runs is { } controls
+                ? new WindowRuns(controls, window, log, env, Path.Combine(paths.StateDir, RecordingsFolder), RelaunchForRecording, ReplaySession,
+                    sources.Current.Name, options.Record)
+                : null;
+            return RunWindow(session, window, options, env, RestartFromPanel, runs);
         }
+
+        // A recording made in the window starts with the app: a clean quit, then a start the recorder sees.
+        AppSession RelaunchForRecording(AppSession old)
+        {
+            if (!Flush()) log.ShowError("some settings could not be saved before the restart; the new run reads what is on disk.");
+            return Relaunch(old, clean: true);
+        }
+
+        // A recording opened in the window plays on a phone and stores of its own: the live run and its files wait untouched.
+        AppSession ReplaySession(RunRecording opened) => new(AppScenes.Create(config), new DeviceSimulator(new SimulatorOptions
+        {
+            Preferences = new MemoryPreferences(),
+            SaveStore = new MemorySaveStore(),
+            DeviceStore = new MemorySaveStore(),
+            Audio = window!.Audio,
+            OpenLink = url => links.Open(url),
+            ClockStart = opened.Header.ClockStart,
+        }), opened.Header.FrameDelta);
 
         bool Flush() => prefs.Flush() & save.Flush();
 
@@ -234,8 +261,11 @@ public static class DesktopProgram
         // Headless frames are over in a moment: let the source answer first (this computer's services are each bounded).
         var source = session.Device.Sources.Current;
         SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
+        // A live source's readings arrive in real time: its frames keep to the clock, where the simulator's run flat out.
+        var pace = source.RealTime ? new FramePace(session.FrameDelta) : null;
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
         {
+            pace?.Wait(stop);
             session.Device.Sources.Apply(session.Device);
             session.Step();
         }
@@ -243,14 +273,25 @@ public static class DesktopProgram
     }
 
     private static int RunWindow(AppSession session, IAppWindow window, CommandLineOptions options, ShellEnvironment env,
-        Func<AppSession, AppSession> restart)
+        Func<AppSession, AppSession> restart, WindowRuns? runs)
     {
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
+            if (runs is not null)
+            {
+                session = runs.Take(session);
+                // While a replay plays the live run waits, its clock and phone as they were.
+                if (runs.Replaying)
+                {
+                    runs.PlayFrame();
+                    continue;
+                }
+            }
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
             session.Device.Sources.Apply(session.Device);
             session.Step();
+            runs?.Stepped();
             window.Draw(session);
             if (frame != options.WindowFrames) continue;
             if (options.Screenshot is { } shot) SaveScreenshot(window, Path.GetFullPath(shot, env.CurrentDirectory));
@@ -285,6 +326,9 @@ public static class DesktopProgram
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The folder under the state folder where recordings made in the window go.</summary>
+    public const string RecordingsFolder = "recordings";
 
     /// <summary>The simulated phone's own file (what the phone keeps across app starts, such as the consent answer), beside the save file.</summary>
     public const string DeviceFileName = "device.json";

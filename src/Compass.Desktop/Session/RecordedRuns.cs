@@ -93,17 +93,34 @@ internal static class RecordedRuns
         session.Device.Sources.Use(new ReplaySource(replayer));
         replayer.Relaunched += next => log.Attach(next.World);
         replayer.Begin();
-        replayer.PlayToEnd(() =>
+        if (window?.Runs is { } runs)
         {
-            window?.Draw(replayer.Session);
-            return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
-        });
-        if (replayer.Divergence is { } why)
-        {
-            env.Error.WriteLine($"compass: the replay left the recording at {why}.");
-            return ExitCodes.Failure;
+            // The real window: shown with its mark and steered from the keys and the panel; the program quits at its end.
+            (runs.Replay, runs.FrameDelta) = (replayer, header.FrameDelta);
+            while (!replayer.Finished && !env.Stop.IsCancellationRequested && !window.ShouldClose)
+            {
+                if (runs.StopReplayAsked) break;
+                WindowRuns.PlayWindowFrame(replayer, runs, window);
+            }
         }
-        log.Write(LogLevel.Info, replayer.Finished ? $"The replay has ended after {replayer.FramesPlayed} frames." : $"The replay was stopped after {replayer.FramesPlayed} frames.");
-        return ExitCodes.Ok;
+        else
+        {
+            replayer.PlayToEnd(() =>
+            {
+                window?.Draw(replayer.Session);
+                return !env.Stop.IsCancellationRequested && window?.ShouldClose != true;
+            });
+        }
+        EndLine(replayer, log, env);
+        return replayer.Divergence is not null || replayer.EndedAsRecorded == false ? ExitCodes.Failure : ExitCodes.Ok;
+    }
+
+    /// <summary>Writes the one line a replay ends with (to standard output, or standard error when it went wrong) and returns it.</summary>
+    public static string EndLine(RunReplayer replayer, ShellLog log, ShellEnvironment env)
+    {
+        var line = replayer.Summary();
+        log.Write(LogLevel.Info, $"The replay has ended: {line}");
+        (replayer.Divergence is not null || replayer.EndedAsRecorded == false ? env.Error : env.Out).WriteLine($"compass: {line}");
+        return line;
     }
 }

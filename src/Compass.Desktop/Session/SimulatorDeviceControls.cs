@@ -14,6 +14,9 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     /// <summary>The device driven.</summary>
     public DeviceSimulator? Device { get; set; }
 
+    /// <summary>Why changes are refused now (a replay decides the phone), or null.</summary>
+    public string? Locked { get; set; }
+
     /// <inheritdoc/>
     public IReadOnlyList<DeviceKey> Keys => DeviceKeys.All;
 
@@ -23,6 +26,11 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     /// <inheritdoc/>
     public bool Set(DeviceKey key, DeviceValue value, out string error)
     {
+        if (Locked is { } why)
+        {
+            error = $"{key.Name}: {why}";
+            return false;
+        }
         if (Device is not null) return Device.Set(key, value, out error);
         error = $"{key.Name}: the phone is not running yet";
         return false;
@@ -31,7 +39,7 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     /// <inheritdoc/>
     public bool MoveClock(TimeSpan by)
     {
-        if (Device is null) return false;
+        if (Device is null || Locked is not null) return false;
         Device.MoveClock(by);
         return true;
     }

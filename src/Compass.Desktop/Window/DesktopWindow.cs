@@ -36,6 +36,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
     private readonly MouseButtonEvents _buttons;
+    private readonly LinkNotice _linkNotice = new();
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -127,13 +128,33 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             if (_pressedKeys.Contains(KeyboardKey.F1)) HelpVisible = !HelpVisible;
             if (_pressedKeys.Contains(KeyboardKey.Escape)) HelpVisible = false;
         }
+        // A replay brings its own taps and phone: the mouse and keys only steer the replay then.
+        bool replaying = _options.Runs is { Replay: not null };
+        if (replaying && !panelKeys) ReplayKeys(_options.Runs!);
         var layout = Layout;
+        // A click on the link notice closes it and goes nowhere else.
+        if (MouseButtonEvents.Pressed(MouseButton.Left, out var noticeAt) && _linkNotice.Dismiss(noticeAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            return;
         if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
             layout = Layout;
         }
-        _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+        if (!replaying) _input.Handle(session, layout, _options.Device, _panel.WantsMouse, panelKeys, _pressedKeys);
+    }
+
+    private void ReplayKeys(RunControls runs)
+    {
+        foreach (var key in _pressedKeys)
+        {
+            switch (key)
+            {
+                case KeyboardKey.Space: runs.Paused = !runs.Paused; break;
+                case KeyboardKey.N or KeyboardKey.Period: runs.StepOnce(); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four: runs.Speed = RunControls.Speeds[key - KeyboardKey.One]; break;
+                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp4: runs.Speed = RunControls.Speeds[key - KeyboardKey.Kp1]; break;
+            }
+        }
     }
 
     /// <summary>
@@ -152,11 +173,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
-            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height));
+            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
+            _linkNotice.Update(now) ? _linkNotice.Address : null);
         bool acted = UserActed() && PanelInUse(layout);
         bool panelNow = layout.PanelVisible && _panel.Changed && (acted || now - _panelDrawnAt >= PanelRefreshPeriod);
+        // What is drawn over the phone's scene (help, a tap's ring, the run's mark, a link's notice) is drawn whole.
         bool whole = !_hasFrame || panelNow || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
-            || now - _fullAt >= _options.WholeFramePeriod;
+            || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
         bool refresh = now - _drawnAt >= RefreshPeriod;
         if (whole || _renderer.Changed || refresh)
         {
@@ -208,6 +231,19 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
         _ => null,
     };
+
+    /// <summary>
+    /// Shows <paramref name="address"/> in a notice at the bottom of the window, and puts it on the clipboard: the
+    /// desktop could not open it, so the user opens it in a browser by hand.
+    /// </summary>
+    public void ShowLinkNotice(string address)
+    {
+        _linkNotice.Show(address, _clock.Elapsed.TotalSeconds);
+        Raylib.SetClipboardText(address);
+    }
+
+    /// <summary>The address the link notice shows, or null.</summary>
+    public string? LinkNoticeAddress => _linkNotice.Address;
 
     /// <summary>True once after the user asked in the panel to restart the app.</summary>
     public bool TakeRestartRequest() => _panel.TakeRestartRequest();
@@ -284,11 +320,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
+            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
             Clip.End();
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
         if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
+        _linkNotice.Draw(_font, Raylib.GetScreenWidth(), height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
@@ -457,17 +495,17 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     {
         try
         {
-            return new ImGuiDevicePanel(_font.Sources.InterfaceFile);
+            return new ImGuiDevicePanel(_font.Sources.InterfaceFile, _options.Runs);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
             // The packaged native ImGui needs a newer C library than some systems have.
             _warn($"ImGui is unavailable here ({FirstLine(e.Message)}); the device panel is drawn with Raylib.");
-            return new RaylibDevicePanel(_font);
+            return new RaylibDevicePanel(_font, _options.Runs);
         }
     }
 
     /// <summary>What, beside the scene and the panel, decides how the window looks.</summary>
     private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark,
-        bool Strip, bool StripHovered);
+        bool Strip, bool StripHovered, string? RunMark, string? LinkNotice);
 }

@@ -44,6 +44,9 @@ public sealed record DesktopWindowOptions
     /// <summary>The phone's settings the keys, the drag and the panel change; null leaves them read-only.</summary>
     public IDeviceControls? Device { get; init; }
 
+    /// <summary>The recording and replay controls of the panel's Recording group and the keys; null leaves them out.</summary>
+    public RunControls? Runs { get; init; }
+
     /// <summary>Where painted pictures are kept between runs; null paints them at every start.</summary>
     public string? PictureCacheFolder { get; init; }
 

@@ -13,6 +13,8 @@ namespace Compass.Simulator;
 /// <para>With the <see cref="FieldSource.Model"/> source (the default on a simulator) the Earth's field at the
 /// phone's place and date gives the declination, the dip and the default strength; an explicitly set strength or
 /// accuracy still wins. Setting the declination or inclination by hand selects <see cref="FieldSource.Manual"/>.</para>
+/// <para>A <see cref="Magnet"/> near the phone adds its field to the Earth's and turns the heading the compass
+/// reports as the vector sum does; <see cref="Noise"/> shakes the reported heading, acceleration and fix.</para>
 /// </summary>
 public sealed class DeviceState
 {

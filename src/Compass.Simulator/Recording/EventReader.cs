@@ -35,7 +35,7 @@ internal struct EventReader(byte[] bytes, RunRecording.Segment block)
             case RecordingFormat.Relaunch when span.Length > 1 && span[1] <= 1 && TryPair(span, 2, out var key, out var value, out used):
                 e = new RecordedEvent(tag, span[1], key, value, default, false, default);
                 break;
-            case RecordingFormat.Launch when TryPair(span, 1, out var key, out var value, out used):
+            case RecordingFormat.Launch or RecordingFormat.Final when TryPair(span, 1, out var key, out var value, out used):
                 e = new RecordedEvent(tag, 0, key, value, default, false, default);
                 break;
             case RecordingFormat.Tap when span.Length >= 10 && span[9] <= 1:

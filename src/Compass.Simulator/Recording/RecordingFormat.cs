@@ -7,7 +7,8 @@ namespace Compass.Simulator.Recording;
 /// Events are settings (<c>'S'</c> key, value), taps (<c>'T'</c> x, y, whether inside a frame), clock sets
 /// (<c>'C'</c> UTC ticks), a script's store changes (<c>'P'</c> a <see cref="StoreEdit"/>, key, value), the app
 /// quitting and starting again (<c>'L'</c> 1 for a clean quit or 0 for a kill, an empty key, and the stores the new
-/// run finds as a <see cref="StoreSnapshot"/> in JSON) and a scene started after that (<c>'N'</c> scene, empty);
+/// run finds as a <see cref="StoreSnapshot"/> in JSON), a scene started after that (<c>'N'</c> scene, empty) and,
+/// last in the block after the last frame, the stores as the run ended (<c>'F'</c> empty, a <see cref="StoreSnapshot"/>);
 /// texts are a 16-bit length and UTF-8. Readings are a <see cref="Reading"/> tag and its value. A block's events and
 /// readings play in the order they were taken: an event's own readings (a tap whose handler reads the device)
 /// come before the frame's. Numbers are little-endian. Format 1 had no device file and no relaunches.
@@ -24,7 +25,7 @@ public static class RecordingFormat
     public const int TailIndex = -1;
 
     internal const byte Block = (byte)'B', End = (byte)'E', Setting = (byte)'S', Tap = (byte)'T', ClockSet = (byte)'C', StoreEdit = (byte)'P',
-        Relaunch = (byte)'L', Launch = (byte)'N';
+        Relaunch = (byte)'L', Launch = (byte)'N', Final = (byte)'F';
 
     /// <summary>The size in bytes of a reading's value.</summary>
     internal static int SizeOf(Reading kind) => kind switch

@@ -81,7 +81,9 @@ public sealed class RunRecorder : IReadingSink, IDisposable
             OnStarting(_session.World.Scenes.FirstScene ?? "");
             WriteBlock(0);
         }
-        if (_eventsLength > 0 || _readsLength > 0) WriteBlock(RecordingFormat.TailIndex);
+        // How the stores ended, so a replay can tell whether it ended the same.
+        WritePair(RecordingFormat.Final, null, "", StoreSnapshot.Take(_session).ToJson());
+        WriteBlock(RecordingFormat.TailIndex);
         Span<byte> end = stackalloc byte[5];
         end[0] = RecordingFormat.End;
         BinaryPrimitives.WriteInt32LittleEndian(end[1..], _frames);

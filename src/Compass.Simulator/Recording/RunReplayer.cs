@@ -19,6 +19,7 @@ public sealed class RunReplayer : IReadingSink
     private RunRecording.Segment _block;
     private byte[] _data;
     private int _frame = -1, _read, _readEnd;
+    private StoreSnapshot? _recordedEnd;
 
     /// <summary>Prepares <paramref name="session"/>, which must not have started, to play <paramref name="recording"/>.</summary>
     public RunReplayer(RunRecording recording, AppSession session)
@@ -49,6 +50,28 @@ public sealed class RunReplayer : IReadingSink
 
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => Math.Max(0, _frame);
+
+    /// <summary>Frames the recording holds.</summary>
+    public int FramesRecorded => _recording.Frames;
+
+    /// <summary>Seconds of the app's time the frames played so far took.</summary>
+    public double SimulatedSeconds => FramesPlayed * (double)_recording.Header.FrameDelta;
+
+    /// <summary>Taps played so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Once finished: whether the stores ended as in the recorded run; null when the recording does not say (an older format).</summary>
+    public bool? EndedAsRecorded { get; private set; }
+
+    /// <summary>One line on how the replay went: frames, simulated time, taps, and whether the stores ended as recorded.</summary>
+    public string Summary()
+    {
+        var how = Divergence is { } why ? $"it left the recording at {why}"
+            : !Finished ? "it was stopped before its end"
+            : EndedAsRecorded switch { true => "the stores ended as recorded", false => "the stores did NOT end as recorded", null => "the recording does not say how the stores ended" };
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replayed {FramesPlayed} of {FramesRecorded} frames, {SimulatedSeconds:0.0} s simulated, {Taps} taps; {how}.");
+    }
 
     /// <summary>Whether every frame has been played.</summary>
     public bool Finished { get; private set; }
@@ -94,6 +117,14 @@ public sealed class RunReplayer : IReadingSink
         return true;
     }
 
+    /// <summary>Ends the replay where it stands (the user stopped it): the file is let go and the device is live again.</summary>
+    public void Close()
+    {
+        if (Finished) return;
+        _blocks.Dispose();
+        Detach();
+    }
+
     /// <summary>Plays every remaining frame; <paramref name="afterFrame"/> runs after each and may stop the replay by returning false.</summary>
     public void PlayToEnd(Func<bool>? afterFrame = null)
     {
@@ -111,6 +142,7 @@ public sealed class RunReplayer : IReadingSink
             Apply(_block);
             Consumed(_block);
         }
+        if (Divergence is null && _recordedEnd is { } end) EndedAsRecorded = end.SameAs(StoreSnapshot.Take(_session));
         _blocks.Dispose();
         Detach();
     }
@@ -118,7 +150,7 @@ public sealed class RunReplayer : IReadingSink
     private void Apply(RunRecording.Segment block)
     {
         var events = new EventReader(_data, block);
-        var world = _session.World;
+        // The session is looked up at every event: a relaunch inside the block moves the rest into the new one.
         while (events.Next(out var e))
         {
             switch (e.Tag)
@@ -127,8 +159,9 @@ public sealed class RunReplayer : IReadingSink
                     if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {e.Key}={e.Value} was refused ({error})");
                     break;
                 case RecordingFormat.ClockSet: _session.Device.SetClock(e.At); break;
-                case RecordingFormat.Tap when e.InFrame: world.Input.Queue(e.Point); break;
-                case RecordingFormat.Tap: world.Input.Tap(e.Point); break;
+                case RecordingFormat.Tap when e.InFrame: Taps++; _session.World.Input.Queue(e.Point); break;
+                case RecordingFormat.Tap: Taps++; _session.World.Input.Tap(e.Point); break;
+                case RecordingFormat.Final: _recordedEnd = StoreSnapshot.FromJson(e.Value); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;

@@ -19,6 +19,9 @@ public sealed record StoreSnapshot
     /// <summary>The save file.</summary>
     public Dictionary<string, int> Save { get; init; } = [];
 
+    /// <summary>The device's own file, where it is kept (a run's end); null where it is not.</summary>
+    public Dictionary<string, int>? Device { get; init; }
+
     /// <summary>The values present now.</summary>
     public static StoreSnapshot Take(IPreferences prefs, ISaveStore save)
     {
@@ -37,6 +40,18 @@ public sealed record StoreSnapshot
             if (save.HasKey(key)) v[key] = save.GetInt(key);
         return new StoreSnapshot { Preferences = p, Save = v };
     }
+
+    /// <summary>The values present now in the stores and the device's file.</summary>
+    public static StoreSnapshot Take(AppSession session) =>
+        Take(session.World.Prefs, session.World.Save) with { Device = session.Device.Consent.Remembered() };
+
+    /// <summary>Whether <paramref name="other"/> holds the same values (the device's file counts where both keep it).</summary>
+    public bool SameAs(StoreSnapshot other) =>
+        Same(Preferences, other.Preferences, (a, b) => a.GetRawText() == b.GetRawText()) && Same(Save, other.Save, (a, b) => a == b)
+        && (Device is null || other.Device is null || Same(Device, other.Device, (a, b) => a == b));
+
+    private static bool Same<T>(Dictionary<string, T> a, Dictionary<string, T> b, Func<T, T, bool> equal) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && equal(p.Value, v));
 
     /// <summary>Makes the stores hold exactly these values under the app's keys, and saves the preferences.</summary>
     public void Restore(IPreferences prefs, ISaveStore save)

@@ -23,6 +23,8 @@ public sealed class FakeWindow : IAppWindow
     private int _draws;
 
     public IAudioOutput Audio { get; } = new FakeAudio();
+    /// <summary>The panel's Recording group, when the test works it.</summary>
+    public Compass.Desktop.Panel.RunControls? Runs { get; init; }
     public bool ShouldClose => _draws >= CloseAfterDraws;
 
     public void HandleInput(AppSession session)
@@ -52,6 +54,11 @@ public sealed class FakeWindow : IAppWindow
         Calls.Add("restart");
         return true;
     }
+
+    /// <summary>The addresses shown for the user to open by hand, oldest first.</summary>
+    public List<string> LinkNotices { get; } = [];
+
+    public void ShowLinkNotice(string address) => LinkNotices.Add(address);
 
     public void Dispose() => Disposed = true;
 }

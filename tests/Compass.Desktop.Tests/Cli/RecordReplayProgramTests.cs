@@ -1,5 +1,9 @@
 using Compass.Desktop.Cli;
+using Compass.Desktop.Panel;
 using Compass.Desktop.Session;
+using Compass.Engine;
+using Compass.Simulator;
+using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Tests.Cli;
 
@@ -30,7 +34,8 @@ public sealed class RecordReplayProgramTests : IDisposable
 
     // The window's phone settings are the window's, like its place, not the app's stores.
     private string Stores(string dataDir) => string.Join('\n',
-        Directory.GetFiles(_dir.File(dataDir), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock") && Path.GetFileName(f) != Compass.Desktop.Window.PhoneStateFile.FileName)
+        Directory.GetFiles(_dir.File(dataDir), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock") && !f.EndsWith(".rec")
+            && Path.GetFileName(f) != Compass.Desktop.Window.PhoneStateFile.FileName)
             .Order().Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
 
     [Fact]
@@ -42,6 +47,36 @@ public sealed class RecordReplayProgramTests : IDisposable
 
         Assert.Equal(Stores("first"), Stores("again"));
         Assert.Equal(Log("first"), Log("again"));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void A_recording_started_from_the_panel_mid_run_replays_headless_to_the_stores_the_window_run_ended_with()
+    {
+        var runs = new RunControls();
+        var window = new FakeWindow
+        {
+            Runs = runs,
+            CloseAfterDraws = 500,
+            OnDraw = (session, draws) =>
+            {
+                // The user has turned the phone before the recording starts; the app restarts to be recorded from its start.
+                if (draws == 40)
+                {
+                    DeviceKeys.Heading.Set(session.Device, 200f);
+                    runs.StartAsked = true;
+                }
+                if (draws is 200 or 300 && session.World.Find("start_btn_e") is { } start)
+                    session.World.Input.Queue(TapDispatcher.AreaOf(start, Vector2.Zero, Vector2.Zero).Center);
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--clock", "2026-02-03T04:05:06Z", "--lang", "en"));
+        var recording = Directory.GetFiles(_dir.File("first/recordings"), "*.rec").Single();
+        Assert.Equal($"The recording (460 frames) was written to {recording}.", runs.LastLine);
+
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", recording, "--headless"));
+
+        Assert.Equal(Stores("first"), Stores("again"));
         Assert.Equal("", _err.ToString());
     }
 

@@ -37,4 +37,20 @@ public sealed class RouteOptionProgramTests : IDisposable
         Assert.Equal(ExitCodes.Usage, Run("--data-dir", "d", "--headless", "--route", "walk.gpx"));
         Assert.Equal(line, _err.ToString().TrimEnd());
     }
+
+    [Fact]
+    public void A_script_finds_its_route_beside_it_and_a_hostile_one_stops_it_with_one_line()
+    {
+        Directory.CreateDirectory(_dir.File("walks/routes"));
+        File.WriteAllText(_dir.File("walks/routes/ok.kml"), "<kml><Placemark><LineString><coordinates>10,50 10,50.001</coordinates></LineString></Placemark></kml>");
+        File.WriteAllText(_dir.File("walks/routes/evil.gpx"), "<!DOCTYPE gpx [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><gpx>&x;</gpx>");
+        File.WriteAllText(_dir.File("walks/good.scn"), "set route=routes/ok.kml\nexpect-value device.route.lat 50 0.000001\nwait 1s\nexpect-value device.route.lon 10\n");
+        File.WriteAllText(_dir.File("walks/evil.scn"), "set heading=10\nset route=routes/evil.gpx\nwait 1s\n");
+
+        Assert.Equal(ExitCodes.Ok, Run("--data-dir", "d", "--headless", "--scenario", "walks/good.scn"));
+        Assert.Equal(ExitCodes.Usage, Run("--data-dir", "e", "--headless", "--scenario", "walks/evil.scn"));
+        string error = _err.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', error);
+        Assert.EndsWith("line 2: route: evil.gpx: DTDs and entities are not allowed in a route file", error);
+    }
 }

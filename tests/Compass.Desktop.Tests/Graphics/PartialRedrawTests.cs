@@ -62,7 +62,8 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
             var error = new StringWriter();
             var args = new List<string> { "--scenario", "partial.scn", "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "ja" };
             if (!panel) args.Add("--no-panel");
-            int status = DesktopProgram.Run(args, new ShellEnvironment
+            int status = 0;
+            display.OnOwnWindow(() => status = DesktopProgram.Run(args, new ShellEnvironment
             {
                 GetVariable = name => name == "DISPLAY" ? Environment.GetEnvironmentVariable(name) : null,
                 CurrentDirectory = dir,
@@ -72,7 +73,7 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
                 OpenWindow = request => window = new ComparingWindow(
                     (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity })!),
-            });
+            }));
             Assert.True(status == 0, $"exit {status}: {error}");
             Assert.NotNull(window);
             Assert.Equal(5, window.Compared.Count);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Compass.App;
 using Compass.Engine;
 using Compass.Simulator;
@@ -34,7 +33,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
             Assert.Equal(0, HelpPages(session));
             var button = session.World.Find("Hatena_btn")!;
             var at = window.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center);
-            pointer.Click(at, click, () => Frames(session, window, 1));
+            pointer.Click(at, click == Click.Held, () => Frames(session, window, 1));
             Frames(session, window, 60);
             Assert.Equal(1, HelpPages(session));
         });
@@ -54,7 +53,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
         {
             var at = window.PanelButtonCentre("E") ?? throw new InvalidOperationException("the panel drew no button E");
             Assert.Equal(0f, DeviceKeys.Heading.Get(session.Device).Number, 3);
-            pointer.Click(at, click, () => Frames(session, window, 1));
+            pointer.Click(at, click == Click.Held, () => Frames(session, window, 1));
             Frames(session, window, 5);
             Assert.Equal(90f, DeviceKeys.Heading.Get(session.Device).Number, 3);
         });
@@ -72,7 +71,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
         {
             var collapsed = window.Layout;
             Assert.True(collapsed.PanelCollapsed);
-            pointer.Click(new Vector2(collapsed.StripX + collapsed.StripWidth / 2f, 200), Click.Quick, () => Frames(session, window, 1));
+            pointer.Click(new Vector2(collapsed.StripX + collapsed.StripWidth / 2f, 200), held: false, () => Frames(session, window, 1));
             Frames(session, window, 3);
             var opened = window.Layout;
             Assert.True(opened.PanelVisible && opened.PanelOverPhone);
@@ -83,94 +82,27 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
 
     private static int HelpPages(AppSession session) => session.World.FindAllWithTag("chuuitag").Count;
 
-    private void Run(Action<AppSession, DesktopWindow, Pointer> act, int width = 1280, int height = 1000)
-    {
-        var warnings = new List<string>();
-        var session = new AppSession(AppScenes.Create(AppConfig.Default()), new DeviceSimulator());
-        // A later launch: the compass screen opens without the first-start guide.
-        session.World.Save.SetInt("Kidou_c", 1);
-        session.Start("MainScene");
-        try
+    private void Run(Action<AppSession, DesktopWindow, XTestInput> act, int width = DisplayFixture.Width, int height = DisplayFixture.Height) =>
+        display.OnWindow((window, device, warnings) =>
         {
-            using var window = new DesktopWindow(new DesktopWindowOptions
+            var session = new AppSession(AppScenes.Create(AppConfig.Default()), new DeviceSimulator());
+            // A later launch: the compass screen opens without the first-start guide.
+            session.World.Save.SetInt("Kidou_c", 1);
+            session.Start("MainScene");
+            device.Device = session.Device;
+            try
             {
-                Width = width, Height = height, Resizable = false, LimitFrameRate = false,
-                Device = new SimulatorDeviceControls { Device = session.Device }, Warn = warnings.Add,
-            });
-            using var pointer = Pointer.Open();
-            Frames(session, window, 90);
-            act(session, window, pointer);
-            Assert.DoesNotContain(warnings, w => w.Contains("mouse clicks", StringComparison.Ordinal));
-        }
-        finally
-        {
-            foreach (var w in warnings) output.WriteLine($"warning: {w}");
-        }
-    }
-
-    private static void Frames(AppSession session, DesktopWindow window, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            session.Step();
-            window.Present(session);
-        }
-    }
-
-    /// <summary>The X server's test extension: the pointer moved, pressed and released as a user's hand would.</summary>
-    private sealed class Pointer : IDisposable
-    {
-        private readonly IntPtr _display;
-
-        private Pointer(IntPtr display) => _display = display;
-
-        public static Pointer Open()
-        {
-            var display = XOpenDisplay(null);
-            Assert.True(display != IntPtr.Zero, "the X display could not be opened for the test's own clicks");
-            return new Pointer(display);
-        }
-
-        /// <summary>
-        /// Clicks at a place in the window: the press and release sent together, so that they reach the window before
-        /// it next looks (quick), or with <paramref name="frame"/> run between them for over 120 ms (held).
-        /// </summary>
-        public void Click(Vector2 inWindow, QuickClickTests.Click click, Action frame)
-        {
-            var origin = Raylib.GetWindowPosition();
-            XTestFakeMotionEvent(_display, -1, (int)(origin.X + inWindow.X), (int)(origin.Y + inWindow.Y), 0);
-            XSync(_display, 0);
-            frame();
-            XTestFakeButtonEvent(_display, 1, 1, 0);
-            if (click == QuickClickTests.Click.Held)
-            {
-                XSync(_display, 0);
-                var held = System.Diagnostics.Stopwatch.StartNew();
-                while (held.ElapsedMilliseconds < 150)
-                {
-                    frame();
-                    Thread.Sleep(10);
-                }
+                if (width != DisplayFixture.Width || height != DisplayFixture.Height) DisplayFixture.Resize(width, height);
+                using var pointer = XTestInput.Open();
+                Frames(session, window, 90);
+                act(session, window, pointer);
+                Assert.DoesNotContain(warnings, w => w.Contains("mouse clicks", StringComparison.Ordinal));
             }
-            XTestFakeButtonEvent(_display, 1, 0, 0);
-            XSync(_display, 0);
-        }
+            finally
+            {
+                foreach (var w in warnings) output.WriteLine($"warning: {w}");
+            }
+        });
 
-        public void Dispose() => XCloseDisplay(_display);
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(IntPtr display, int discard);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
-    }
+    private static void Frames(AppSession session, DesktopWindow window, int count) => XTestInput.Frames(session, window, count);
 }

@@ -24,19 +24,19 @@ public sealed class WindowEndToEndTests(ITestOutputHelper output, DisplayFixture
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
             return;
         }
+        display.OnWindow(ShowTheSceneAndSaveScreenshots);
+    }
+
+    private void ShowTheSceneAndSaveScreenshots(DesktopWindow window, SimulatorDeviceControls device, IReadOnlyList<string> warnings)
+    {
         string dir = Path.Combine(Path.GetTempPath(), $"compass-window-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         bool passed = false;
-        var warnings = new List<string>();
         try
         {
             var session = new AppSession(DemoScene.Registry(), new DeviceSimulator());
             session.Start(DemoScene.Name);
-            var device = new SimulatorDeviceControls { Device = session.Device };
-            using (var window = new DesktopWindow(new DesktopWindowOptions
-            {
-                Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = device, Warn = warnings.Add,
-            }))
+            device.Device = session.Device;
             {
                 for (int i = 0; i < 4; i++) { session.Step(); window.Present(session); }
                 string full = Path.Combine(dir, "window.png");

@@ -55,8 +55,7 @@ public class ClockTests
         var f = new SimFixture();
         f.Device.SetClockSpeed(3600);
         f.Seconds(24);
-        var drift = f.Device.Clock.GetUtcNow() - SimFixture.Start.AddDays(1);
-        Assert.True(Math.Abs(drift.TotalSeconds) < 0.01, $"drift {drift}");
+        Assert.Equal(SimFixture.Start.AddDays(1), f.Device.Clock.GetUtcNow());
         Assert.Equal(1f / 60f, f.World.Time.DeltaTime);
 
         var before = f.Device.Clock.GetUtcNow();

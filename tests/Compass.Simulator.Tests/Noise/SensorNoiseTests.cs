@@ -100,13 +100,16 @@ public class SensorNoiseTests(ITestOutputHelper output)
         Assert.False(noise.TryApplyPreset("loud"));
     }
 
-    [Fact]
-    public void The_dial_smooths_heading_noise_as_on_a_phone()
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    public void The_dial_smooths_heading_noise_as_on_a_phone(float sd)
     {
         var app = new MainSceneOnDevice(d =>
         {
             d.State.Heading = 90;
-            (d.State.Noise.HeadingSd, d.State.Noise.Seed) = (3, 5);
+            (d.State.Noise.HeadingSd, d.State.Noise.Seed) = (sd, 5);
         });
         app.Seconds(8);
         var dial = new List<double>();

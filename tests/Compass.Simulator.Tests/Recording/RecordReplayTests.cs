@@ -91,6 +91,33 @@ public class RecordReplayTests
         Assert.Equal(TreeDump.Of(recordedLaunches[^1].World.Roots), TreeDump.Of(replayer.Session.World.Roots));
     }
 
+    [Theory]
+    [InlineData(false, "replayed 306 of 306 frames, 5.1 s simulated, 1 taps; the stores ended as recorded.")]
+    [InlineData(true, "replayed 306 of 306 frames, 5.1 s simulated, 1 taps; the stores did NOT end as recorded.")]
+    public void The_summary_counts_the_replay_and_tells_whether_the_stores_ended_as_recorded(bool meddle, string expected)
+    {
+        var (recorded, file) = RecordedRun.Record("""
+            set lang=en
+            pref-set kidou 1
+            save-set Kidou_c 1
+            wait-scene TitleScene 5s
+            tap start_btn_e
+            wait 5s
+            """);
+        Assert.True(recorded.Exit == 0, recorded.Stderr);
+        var replayer = new RunReplayer(RunRecording.Parse(file, "run.rec"), RecordedRun.Create().Session);
+
+        // Something outside the recording (another program on the same files, say) changes the save file.
+        replayer.PlayToEnd(() =>
+        {
+            if (meddle && replayer.FramesPlayed == 100) replayer.Session.World.Save.SetInt("review", 9);
+            return true;
+        });
+
+        Assert.Equal(!meddle, replayer.EndedAsRecorded);
+        Assert.Equal(expected, replayer.Summary());
+    }
+
     private static void Follow(AppSession session, List<AppSession> launches)
     {
         launches.Add(session);

@@ -17,7 +17,7 @@ public static class DeviceKeys
 
     /// <summary>The panel's sections, in the order it shows them.</summary>
     public static IReadOnlyList<string> Sections { get; } =
-        ["Device source", "Pose", "Magnetic field", "Magnet", "Noise", "Location", "Route", "Network", "Device", "Ads and consent", "Clock"];
+        ["Device source", "Clock", "Pose", "Magnetic field", "Magnet", "Noise", "Location", "Route", "Network", "Device", "Ads and consent"];
 
     /// <summary>Why a raw vector has no control of its own.</summary>
     private const string RawVector = "a raw reading set whole from scripts; the panel's pose and field drive it";

@@ -8,7 +8,7 @@ namespace Compass.Simulator;
 public sealed class SensorNoise
 {
     /// <summary>The presets a panel offers: name, heading SD (degrees), acceleration SD (g), location SD (metres).</summary>
-    public static readonly (string Name, float Heading, float Accel, float Location)[] Presets =
+    public static IReadOnlyList<(string Name, float Heading, float Accel, float Location)> Presets { get; } =
     [
         ("Off", 0f, 0f, 0f),
         ("Phone in hand", 1.5f, 0.02f, 4f),

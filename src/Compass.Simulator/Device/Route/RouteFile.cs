@@ -65,7 +65,7 @@ public static class RouteFile
         }
         catch (XmlException e) when (e.Message.Contains("DTD", StringComparison.Ordinal))
         {
-            throw new RouteFileException($"{name}: DTDs and entities are not allowed in a route file (line {e.LineNumber})");
+            throw new RouteFileException($"{name}: DTDs and entities are not allowed in a route file");
         }
         catch (XmlException e)
         {

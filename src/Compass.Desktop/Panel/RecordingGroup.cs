@@ -1,0 +1,56 @@
+namespace Compass.Desktop.Panel;
+
+/// <summary>
+/// The panel's Recording group: start and stop a recording, open one (a path field completed from the recordings
+/// folder), and while a replay plays its progress, pause, single step, speed and end.
+/// </summary>
+internal static class RecordingGroup
+{
+    public const string Title = "Recording";
+    public const string Start = "Start recording", Stop = "Stop recording", Open = "Open", Pause = "Pause", Play = "Play",
+        Step = "Step", End = "End replay";
+
+    public const string PathLabel = "Recording to open", PathHint = "a name in the recordings folder, or a path";
+
+    private static readonly string[] StartRow = [Start], StopRow = [Stop], OpenRow = [Open], PausedRow = [Play, Step],
+        PlayingRow = [Pause, Step], EndRow = [End];
+
+    private static string? _folderLine, _folderFor, _recordingLine, _recordingFor;
+
+    public static void Lay(RunControls runs, IPanelWidgets w)
+    {
+        if (!w.Header(Title)) return;
+        if (runs.Replay is not null)
+        {
+            w.Note(runs.Mark() ?? "", NoteTone.Plain);
+            int c = w.Buttons(runs.Paused ? PausedRow : PlayingRow);
+            if (c == 0) runs.Paused = !runs.Paused;
+            else if (c == 1) runs.StepOnce();
+            int s = w.Options("Speed", RunControls.SpeedCaptions[(int)runs.Speed], RunControls.SpeedCaptions);
+            if (s >= 0) runs.Speed = RunControls.Speeds[s];
+            if (w.Buttons(EndRow) == 0) runs.StopReplayAsked = true;
+        }
+        else if (runs.RecordingFile is { } file)
+        {
+            if (!ReferenceEquals(file, _recordingFor)) (_recordingFor, _recordingLine) = (file, $"Recording to {file}");
+            w.Note(_recordingLine!, NoteTone.Error);
+            if (w.Buttons(StopRow) == 0) runs.StopAsked = true;
+        }
+        else
+        {
+            if (w.Buttons(StartRow) == 0) runs.StartAsked = true;
+            if (!ReferenceEquals(runs.Folder, _folderFor))
+                (_folderFor, _folderLine) = (runs.Folder, $"The app restarts to record from its start; recordings go to {runs.Folder}.");
+            w.Note(_folderLine!, NoteTone.Plain);
+            // Enter opens the file named, or, where the text only begins some names, leaves them to pick from.
+            string text = runs.PathText;
+            bool entered = w.Field(PathLabel, ref text, PathHint);
+            runs.PathText = text;
+            var found = runs.CompletionsShown(text);
+            if (found.Count > 0 && w.Buttons(found) is var pick and >= 0) runs.OpenAsked = runs.Resolve(found[pick]);
+            bool named = text.Length > 0 && (File.Exists(runs.Resolve(text)) || found.Count == 0);
+            if ((w.Buttons(OpenRow) == 0 || entered && named) && text.Length > 0) runs.OpenAsked = runs.Resolve(text);
+        }
+        if (runs.LastLine is { } line) w.Note(line, NoteTone.Plain);
+    }
+}

@@ -1,0 +1,154 @@
+using Compass.App;
+using Compass.Desktop.Panel;
+using Compass.Desktop.Session;
+using Compass.Desktop.Window;
+using Compass.Engine;
+using Compass.Engine.Testing;
+using Compass.Simulator;
+using Compass.Simulator.Keys;
+using Compass.Simulator.Recording;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Compass.Desktop.Tests.Graphics;
+
+/// <summary>
+/// A recording made in the real window with real clicks on the panel's buttons and the phone, replayed headless,
+/// then opened and replayed in the window; the screenshots show the REC and REPLAY marks.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixture display) : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2026, 4, 1, 8, 0, 0, TimeSpan.Zero);
+    private readonly TempFolder _dir = new();
+
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("COMPASS_KEEP_SCREENSHOTS") is null) _dir.Dispose();
+        else output.WriteLine($"Screenshots kept in {_dir.Path}");
+    }
+
+    [Fact]
+    public void A_run_recorded_with_the_panels_buttons_replays_to_the_same_stores_with_its_marks_on_screen()
+    {
+        if (display.Failure is not null)
+        {
+            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
+            return;
+        }
+        var warnings = new List<string>();
+        var prefs = new MemoryPreferences();
+        var save = new MemorySaveStore();
+        // A later launch: the restart that begins the recording goes through the title screen.
+        prefs.SetInt("kidou", 1);
+        save.SetInt("Kidou_c", 1);
+        var live = new AppSession(AppScenes.Create(AppConfig.Default()),
+            new DeviceSimulator(new SimulatorOptions { Preferences = prefs, SaveStore = save, ClockStart = Start }));
+        live.Start("MainScene");
+        var runs = new RunControls();
+        var controls = new SimulatorDeviceControls { Device = live.Device };
+        var desktop = new DesktopWindow(new DesktopWindowOptions
+        {
+            Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = controls, Runs = runs, Warn = warnings.Add,
+        });
+        using var window = WindowConnector.Wrap(desktop, controls, runs, new FakeAudio(), null);
+        var said = new StringWriter();
+        var env = new ShellEnvironment { GetVariable = _ => null, CurrentDirectory = _dir.Path, Out = said, Error = said };
+        using var loop = new WindowRuns(runs, window, new ShellLog(null, TextWriter.Null), env, _dir.File("recordings"),
+            old => old.Relaunch(old.World.Prefs, old.World.Save), ReplaySession, "sim");
+        using var pointer = XTestInput.Open();
+        try
+        {
+            Frames(90);
+            ClickPanel(RecordingGroup.Start, () => runs.Recording);
+            Frames(60);
+            Assert.Equal("TitleScene", live.World.ActiveScene?.Name);
+            ClickPanel("E", () => DeviceKeys.Heading.Get(live.Device).Number == 90f);
+            ClickPhone("start_btn_j");
+            Frames(90);
+            Assert.Equal("MainScene", live.World.ActiveScene?.Name);
+            ClickPhone("Hatena_btn");
+            Frames(30);
+            string rec = _dir.File("rec.png");
+            desktop.SaveScreenshot(rec);
+            ClickPanel(RecordingGroup.Stop, () => !runs.Recording);
+            var file = Assert.Single(Directory.GetFiles(_dir.File("recordings"), "*.rec"));
+            Assert.Contains($"was written to {file}", said.ToString());
+            var ended = StoreSnapshot.Take(live);
+
+            var headless = new RunReplayer(RunRecording.Load(file), ReplaySession(RunRecording.Load(file)));
+            headless.PlayToEnd();
+            Assert.Null(headless.Divergence);
+            Assert.True(headless.EndedAsRecorded);
+            Assert.True(ended.SameAs(StoreSnapshot.Take(headless.Session)));
+            Assert.Equal(90f, DeviceKeys.Heading.Get(headless.Session.Device).Number, 3);
+            Assert.Equal(2, headless.Taps);
+
+            runs.PathText = Path.GetFileName(file);
+            Frames(2);
+            ClickPanel(RecordingGroup.Open, () => runs.Replay is not null);
+            Frames(40);
+            Assert.StartsWith("REPLAY  frame ", runs.Mark());
+            string replay = _dir.File("replay.png");
+            desktop.SaveScreenshot(replay);
+
+            var phone = desktop.Layout.Phone;
+            // The marks sit over the phone's top left: red while recording, blue while replaying.
+            var at = new Vector2(phone.X + phone.Width / 30f * 0.5f + 3f, phone.Y + phone.Width / 30f * 1.2f);
+            var red = Pixel(rec, at);
+            var blue = Pixel(replay, at);
+            Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"no red REC mark at {at}: {red.R},{red.G},{red.B}");
+            Assert.True(blue.B > 130 && blue.R < 90, $"no blue REPLAY mark at {at}: {blue.R},{blue.G},{blue.B}");
+        }
+        finally
+        {
+            foreach (var w in warnings) output.WriteLine($"warning: {w}");
+        }
+
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                live = loop.Take(live);
+                if (loop.Replaying)
+                {
+                    loop.PlayFrame();
+                    continue;
+                }
+                window.HandleInput(live);
+                live.Step();
+                loop.Stepped();
+                window.Draw(live);
+            }
+        }
+
+        // A click the window missed (it was still being mapped, say) is given again, twice at most.
+        void ClickPanel(string caption, Func<bool> done)
+        {
+            for (int attempt = 0; attempt < 3 && !done(); attempt++)
+            {
+                pointer.Click(desktop.PanelButtonCentre(caption) ?? throw new InvalidOperationException($"the panel drew no button {caption}"),
+                    held: true, () => Frames(1));
+                Frames(3);
+            }
+            Assert.True(done(), $"the click on {caption} did nothing; the panel said: {runs.LastLine}");
+        }
+
+        void ClickPhone(string name)
+        {
+            var button = live.World.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
+            pointer.Click(desktop.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center), held: true, () => Frames(1));
+        }
+    }
+
+    private static AppSession ReplaySession(RunRecording recording) => new(AppScenes.Create(AppConfig.Default()),
+        new DeviceSimulator(new SimulatorOptions { DeviceStore = new MemorySaveStore(), ClockStart = recording.Header.ClockStart }),
+        recording.Header.FrameDelta);
+
+    private static Raylib_cs.Color Pixel(string png, Vector2 at)
+    {
+        var image = Raylib.LoadImage(png);
+        try { return Raylib.GetImageColor(image, (int)at.X, (int)at.Y); }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

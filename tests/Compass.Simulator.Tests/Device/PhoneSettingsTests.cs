@@ -1,0 +1,56 @@
+using Compass.Simulator.Keys;
+
+namespace Compass.Simulator.Tests;
+
+public class PhoneSettingsTests
+{
+    private static DeviceSimulator Phone() => new(new SimulatorOptions { ClockStart = SimFixture.Start });
+
+    private static string Text(IEnumerable<KeyValuePair<string, string>> values) => string.Join(" ", values.Select(v => $"{v.Key}={v.Value}"));
+
+    [Fact]
+    public void What_a_user_set_comes_back_on_a_new_phone()
+    {
+        var used = Phone();
+        foreach (var (k, v) in new[] { ("heading", "123"), ("field.source", "manual"), ("declination", "-3.5"), ("accuracy", "30"), ("network", "none"),
+            ("lang", "en"), ("magnet.strength", "35"), ("magnet.bearing", "270"), ("noise.heading", "2"), ("noise.seed", "9"), ("clock.speed", "60") })
+            Assert.True(used.TrySet(k, v, out var e), e);
+        var kept = PhoneSettings.Take(used);
+
+        var next = Phone();
+        Assert.Empty(PhoneSettings.Apply(next, kept));
+        Assert.Equal(Text(kept), Text(PhoneSettings.Take(next)));
+        Assert.Equal((123f, FieldSource.Manual, -3.5f, 35f, 60.0), (next.State.Heading, next.State.Source, next.State.Declination, next.State.Magnet.Strength, next.Clock.Speed));
+    }
+
+    [Fact]
+    public void What_the_device_decides_is_kept_as_auto_or_not_at_all()
+    {
+        var kept = PhoneSettings.Take(Phone()).ToDictionary();
+        Assert.Equal(("auto", "auto"), (kept["field"], kept["accuracy"]));
+        // The model's declination, the app's location service, focus, consent in the device's own file, the moving clock.
+        foreach (var name in new[] { "declination", "inclination", "gps", "fix", "focus", "consent.region", "consent.status", "readings", "clock", "mag", "magnet.wave" })
+            Assert.False(kept.ContainsKey(name), name);
+    }
+
+    [Fact]
+    public void A_value_refused_now_is_named_and_the_rest_still_come_back()
+    {
+        var next = Phone();
+        var problems = PhoneSettings.Apply(next, [new("route", "gone/walk.gpx"), new("heading", "45"), new("warp", "9"), new("magnet.dip", "100")]);
+        Assert.Equal(["warp: not a setting the phone keeps", "route: walk.gpx: no such file", "magnet.dip: a dip lies between -90 and 90, got 100"], problems);
+        Assert.Equal(45f, next.State.Heading);
+    }
+
+    [Fact]
+    public void Reset_gives_a_new_phones_values_and_drops_the_drivers()
+    {
+        var used = Phone();
+        foreach (var (k, v) in new[] { ("heading", "200"), ("field", "80"), ("magnet.strength", "50"), ("noise.accel", "0.3"), ("clock.speed", "3600"), ("route.speed", "4") })
+            Assert.True(used.TrySet(k, v, out var e), e);
+        Assert.Empty(PhoneSettings.Reset(used));
+        Assert.Equal(Text(PhoneSettings.Take(Phone())), Text(PhoneSettings.Take(used)));
+        Assert.False(used.State.FieldStrengthSet);
+        Assert.Equal(SimFixture.Start, used.Clock.GetUtcNow());
+    }
+}
