@@ -14,8 +14,7 @@ public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 }
 
 /// <summary>
-/// The shared display of the window tests, and their one window, which lives on a thread of its own: the window
-/// library crashed now and then when a process opened a window again after closing one.
+/// The shared display of the window tests, and a window for them that lives on a thread of its own, opened once.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -30,8 +29,13 @@ public sealed class DisplayFixture : IDisposable
     private readonly System.Collections.Concurrent.BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
 
+    // An X server resets when its last client leaves, and a window opened during the reset cannot reach it (the
+    // window library then crashed): one connection held for the whole run keeps the server from resetting.
+    private readonly IntPtr _keepAlive;
+
     public DisplayFixture()
     {
+        if (_display.Failure is null) _keepAlive = XOpenDisplay(null);
         _thread = new Thread(() => { foreach (var work in _work.GetConsumingEnumerable()) work(); }) { IsBackground = true, Name = "window tests" };
         _thread.Start();
     }
@@ -87,6 +91,13 @@ public sealed class DisplayFixture : IDisposable
         _work.CompleteAdding();
         _thread.Join(TimeSpan.FromSeconds(10));
         _work.Dispose();
+        if (_keepAlive != IntPtr.Zero) XCloseDisplay(_keepAlive);
         _display.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
