@@ -143,7 +143,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         string[] refusals =
         [
             "a message with not JSON", "a message with a value that is not a number", "a message with an accuracy that is not a whole number",
-            "a message with no sensor type", "a message with 2 values for android.sensor.orientation", "a message with not a JSON object",
+            "a message with no sensor type", "a message with 2 values for android.sensor.orientation", "a message with 20 values", "a message with not a JSON object",
             "a message with no latitude and longitude", "a message with a place off the Earth", "a message over 64 KiB",
         ];
         foreach (var refusal in refusals)
