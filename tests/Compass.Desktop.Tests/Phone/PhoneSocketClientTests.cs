@@ -117,6 +117,9 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(15f, device.Services.Compass.HeadingAccuracy);
         Assert.Equal(-1, device.State.Acceleration.Z, 0.0001);
         Assert.Contains(phone.Requests, r => r.Contains("android.sensor.rotation_vector"));
+        // Connected, but no place comes: the place is not claimed.
+        Assert.Equal("heading,accuracy,pitch,roll,accel", readings.LiveKeys);
+        Assert.Equal("heading, tilt, accelerometer", readings.LiveWords);
     }
 
     [Fact]
