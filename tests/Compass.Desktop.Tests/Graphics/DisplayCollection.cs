@@ -43,6 +43,14 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>Why no display could be had, or null.</summary>
     public string? Failure => _display.Failure;
 
+    /// <summary>True, having said so to <paramref name="output"/>, when there is no display to test on.</summary>
+    public bool Skipped(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (Failure is null) return false;
+        output.WriteLine($"SKIPPED: no display could be started: {Failure}");
+        return true;
+    }
+
     /// <summary>
     /// Runs <paramref name="body"/> with the window (opened at the first call), its device controls (driving no device
     /// until the test says which) and the warnings it gave during the test. The window is <see cref="Width"/> ×
