@@ -2,6 +2,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Desktop.Audio;
+using Compass.Desktop.Cli;
 using Compass.Desktop.Panel;
 using Compass.Desktop.Window;
 
@@ -15,16 +16,24 @@ public static class WindowConnector
     {
         var controls = new SimulatorDeviceControls();
         var runs = new RunControls();
-        var window = new DesktopWindow(new DesktopWindowOptions
+        DesktopWindow window;
+        try
         {
-            Runs = runs,
-            ShowPanel = !request.NoPanel,
-            LimitFrameRate = !request.Unthrottled,
-            Device = controls,
-            Warn = text => request.Log(LogLevel.Warning, text),
-            PictureCacheFolder = request.PictureCacheFolder,
-            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
-        });
+            window = new DesktopWindow(new DesktopWindowOptions
+            {
+                Runs = runs,
+                ShowPanel = !request.NoPanel,
+                LimitFrameRate = !request.Unthrottled,
+                Device = controls,
+                Warn = text => request.Log(LogLevel.Warning, text),
+                PictureCacheFolder = request.PictureCacheFolder,
+                State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            throw new ShellException(e.Message, ExitCodes.Failure);
+        }
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
         return Wrap(window, controls, runs, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
