@@ -21,6 +21,8 @@ public static partial class CommandLineParser
           compass --screenshot shot.png --frames 30  the same after 30 frames
           compass --headless --frames 300            run 300 frames without a window, then quit
           compass --device host                      this computer's compass, orientation, location and network
+          compass --device phone=ws://192.168.1.20:8080  a phone's WebSocket sensor server drives the compass
+          compass --device push=0.0.0.0:8000         a phone pushes its readings to this computer, port 8000
           compass --record bug.rec                   keep every reading and tap of this run in bug.rec
           compass --replay bug.rec --headless        play that run again, frame for frame
           compass --route walk.gpx                   walk the phone along a GPX or KML route
@@ -61,8 +63,13 @@ public static partial class CommandLineParser
             CustomParser = ParseFrames,
         };
         var sources = Sources.DeviceSourceList.All.Where(e => e.Choosable).ToList();
-        var device = Choice("--device", [.. sources.Select(e => e.Name)],
-            $"Where the readings come from: {string.Join(", ", sources.Select(e => $"{e.Name} ({e.Description})"))}");
+        string[] sourceNames = [.. sources.Select(e => e.Name)];
+        var device = new Option<string?>("--device")
+        {
+            Description = $"Where the readings come from: {string.Join(", ", sources.Select(e => $"{e.Name} ({e.Description})"))}",
+            HelpName = string.Join('|', sourceNames) + "[=ADDRESS]",
+            CustomParser = r => SourceChoice(r, sourceNames),
+        };
         var record = Named("--record", "FILE", "a file", "Write the run (every device reading, setting and tap, per frame) to FILE");
         var replay = Named("--replay", "FILE", "a file",
             "Play the run recorded in FILE again, frame for frame (in the window, or headless with --headless)");
@@ -105,13 +112,12 @@ public static partial class CommandLineParser
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; it cannot be used with --headless";
         if (o.Screenshot is not null && o.Scenario is not null) return "--screenshot cannot be used with --scenario (use the script's screenshot step)";
         if (o.Frames is not null && o.Scenario is not null) return "--frames cannot be used with --scenario (the script says how long to run)";
-        if (o.Device == "host" && o.Scenario is not null) return "--device host cannot be used with --scenario (a script needs the simulated phone to repeat itself)";
         if (o.Replay is not null)
         {
             // The recording decides the start and the length of the run.
             var clash = o.Scenario is not null ? "--scenario (use the script's replay step)" : o.Record is not null ? "--record"
                 : o.Scene is not null ? "--scene" : o.Lang is not null ? "--lang" : o.Clock is not null ? "--clock"
-                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device == "host" ? "--device host"
+                : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device != "sim" ? $"--device {o.Device}"
                 : o.Route is not null ? "--route" : null;
             if (clash is not null) return $"--replay cannot be used with {clash}: the recording says how the run starts and how long it lasts";
         }
@@ -132,6 +138,17 @@ public static partial class CommandLineParser
         if (words.Contains(value)) return value;
         string wanted = words.Length == 1 ? words[0] : $"{string.Join(", ", words[..^1])} or {words[^1]}";
         r.AddError($"{name} must be {wanted}, not '{Token(r)}'");
+        return null;
+    }
+
+    // A source's word, with what follows an '=' kept as typed (an address).
+    private static string? SourceChoice(ArgumentResult r, string[] words)
+    {
+        string text = Token(r).Trim();
+        int equals = text.IndexOf('=');
+        string word = (equals < 0 ? text : text[..equals]).ToLowerInvariant();
+        if (words.Contains(word)) return equals < 0 ? word : $"{word}={text[(equals + 1)..]}";
+        r.AddError($"--device must be {string.Join(", ", words[..^1])} or {words[^1]}, not '{Token(r)}'");
         return null;
     }
 

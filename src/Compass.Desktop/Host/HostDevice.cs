@@ -83,6 +83,20 @@ public sealed class HostDevice : IDisposable
         }
     }
 
+    /// <summary>The keys whose readings are this computer's now, comma-separated, or <c>none</c>.</summary>
+    public string LiveKeys
+    {
+        get
+        {
+            var keys = new List<string>();
+            if (_sensors.IsReal && _sensors.HasCompass) keys.Add("heading");
+            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add("orientation");
+            if (_location.IsReal) keys.AddRange(["lat", "lon", "alt", "fix", "gps"]);
+            if (_network.IsReal) keys.Add("network");
+            return keys.Count == 0 ? "none" : string.Join(",", keys);
+        }
+    }
+
     /// <summary>Changes whenever <see cref="Summary"/> or <see cref="Notices"/> may have (every count in it only goes up).</summary>
     public int Version
     {

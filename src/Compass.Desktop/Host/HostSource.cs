@@ -48,5 +48,11 @@ public sealed class HostSource(HostDevice host) : IDeviceSource
     public void Apply(DeviceSimulator device) => host.Apply(device);
 
     /// <inheritdoc/>
+    public string LiveKeys => host.LiveKeys;
+
+    /// <inheritdoc/>
+    public bool RealTime => true;
+
+    /// <inheritdoc/>
     public void Dispose() => host.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Phone;
 
@@ -97,6 +98,20 @@ public sealed class PhoneReadings
         get { lock (_gate) return Array.Exists(_slots, s => s.Version > 0); }
     }
 
+    /// <summary>Changes whenever which readings are live, or since when the silent ones are silent, changes.</summary>
+    public int Stamp
+    {
+        get
+        {
+            int mask = LiveMask();
+            long since = 0;
+            lock (_gate)
+                foreach (var slot in _slots)
+                    if (slot.Version > 0) since = Math.Max(since, slot.ArrivedAt.ToUnixTimeSeconds());
+            return HashCode.Combine(mask, since);
+        }
+    }
+
     /// <summary>The device keys live now, comma-separated (<c>heading,pitch,roll,lat,lon,alt</c>), or <c>none</c>.</summary>
     public string LiveKeys
     {
@@ -169,28 +184,29 @@ public sealed class PhoneReadings
         // The place first: the declination that turns the magnetic heading into the true one is the phone's own place's.
         if (Fresh(slots, PhoneReading.Location, now) is { } fix)
         {
-            device.Location.Latitude = (float)fix.A;
-            device.Location.Longitude = (float)fix.B;
-            device.Location.Altitude = (float)fix.C;
+            DeviceKeys.Latitude.Set(device, (float)fix.A);
+            DeviceKeys.Longitude.Set(device, (float)fix.B);
+            DeviceKeys.Altitude.Set(device, (float)fix.C);
             if (fix.HasD) device.Location.HorizontalAccuracy = (float)fix.D;
-            device.Location.HasFix = true;
+            if (!device.Location.HasFix) DeviceKeys.Fix.Set(device, true);
         }
         float declination = device.State.Declination;
         var heading = slots[(int)PhoneReading.Heading];
         if (Fresh(slots, PhoneReading.Heading, now) is not null || (Live(heading, now) && declination != _appliedDeclination))
         {
             _appliedDeclination = declination;
-            device.State.Heading = (float)((((heading.A + declination) % 360) + 360) % 360);
-            if (heading.HasD) device.State.HeadingAccuracy = (float)heading.D;
+            DeviceKeys.Heading.Set(device, (float)((((heading.A + declination) % 360) + 360) % 360));
+            if (heading.HasD) DeviceKeys.Accuracy.Set(device, (float)heading.D);
         }
         if (Fresh(slots, PhoneReading.Tilt, now) is { } tilt)
         {
-            device.State.Pitch = (float)tilt.A;
-            device.State.Roll = (float)tilt.B;
+            // A phone past upright (face down) is beyond the simulator's poses: it stays at the nearest one.
+            DeviceKeys.Pitch.Set(device, Math.Clamp((float)tilt.A, -90f, 90f));
+            DeviceKeys.Roll.Set(device, (float)tilt.B);
         }
-        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a) device.State.Acceleration = new Vector3((float)a.A, (float)a.B, (float)a.C);
-        if (Fresh(slots, PhoneReading.Gravity, now) is { } g) device.State.Gravity = new Vector3((float)g.A, (float)g.B, (float)g.C);
-        if (Fresh(slots, PhoneReading.Field, now) is { } f) device.State.MagneticVector = new Vector3((float)f.A, (float)f.B, (float)f.C);
+        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a) DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
+        if (Fresh(slots, PhoneReading.Gravity, now) is { } g) DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
+        if (Fresh(slots, PhoneReading.Field, now) is { } f) DeviceKeys.Magnetic.Set(device, new Vector3((float)f.A, (float)f.B, (float)f.C));
         Fallback(device, slots, now);
     }
 
@@ -207,13 +223,16 @@ public sealed class PhoneReadings
                 wasVectors |= _appliedLive[i];
                 vectorsLive |= live;
             }
-            if (_appliedLive[i] && !live && kind == PhoneReading.Heading && slots[i].HasD) device.State.ResetAccuracy();
-            if (_appliedLive[i] && !live && kind == PhoneReading.Location && slots[i].HasD) device.Location.HorizontalAccuracy = 5f;
+            if (_appliedLive[i] && !live && kind == PhoneReading.Heading && slots[i].HasD) device.Set(DeviceKeys.Accuracy, DeviceValue.Of("auto"), out _);
+            if (_appliedLive[i] && !live && kind == PhoneReading.Location && slots[i].HasD) device.Location.HorizontalAccuracy = SimulatedAccuracy;
             _appliedLive[i] = live;
         }
         // The sensors' vectors follow the simulated pose again once none of them is the phone's.
         if (wasVectors && !vectorsLive) device.State.FollowPose();
     }
+
+    // The simulator's own horizontal accuracy, metres.
+    private const float SimulatedAccuracy = 5f;
 
     private Slot? Fresh(Slot[] slots, PhoneReading kind, long now)
     {

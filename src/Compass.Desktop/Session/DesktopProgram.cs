@@ -108,10 +108,12 @@ public static class DesktopProgram
             throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
-        // Scripts and replays bring their own readings; a plain run may take any source of the list.
-        using var sources = new DeviceSourceSwitch(recording is null && options.Scenario is null ? DeviceSourceList.All : [SimulatedSource.Entry],
+        // Replays bring their own readings; a plain or scripted run may take any source of the list (a live one in real time).
+        using var sources = new DeviceSourceSwitch(recording is null ? DeviceSourceList.All : [SimulatedSource.Entry],
             new DeviceSourceContext { GetVariable = env.GetVariable, Log = log.Write }, log.Write);
         if (sources.Select(options.Device) is { } sourceError) throw new ShellException($"--device: {sourceError}.", ExitCodes.Usage);
+        // The address to type into the phone, or the one being reached, on the terminal as well as in the panel.
+        if (sources.Current.RealTime && sources.Current is not Host.HostSource) env.Error.WriteLine($"compass: readings from {sources.Current.Description}.");
 
         IAppWindow? window = null;
         if (!options.Headless)
@@ -257,8 +259,11 @@ public static class DesktopProgram
         // Headless frames are over in a moment: let the source answer first (this computer's services are each bounded).
         var source = session.Device.Sources.Current;
         SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
+        // A live source's readings arrive in real time: its frames keep to the clock, where the simulator's run flat out.
+        var pace = source.RealTime ? new FramePace(session.FrameDelta) : null;
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
         {
+            pace?.Wait(stop);
             session.Device.Sources.Apply(session.Device);
             session.Step();
         }

@@ -1,4 +1,5 @@
 using Compass.Desktop.Host;
+using Compass.Desktop.Phone;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Sources;
 
@@ -11,7 +12,7 @@ namespace Compass.Desktop.Sources;
 public static class DeviceSourceList
 {
     /// <summary>The sources, the default first.</summary>
-    public static IReadOnlyList<DeviceSourceEntry> All { get; } = [SimulatedSource.Entry, HostSource.Entry, ReplaySource.Entry];
+    public static IReadOnlyList<DeviceSourceEntry> All { get; } = [SimulatedSource.Entry, HostSource.Entry, PhoneSource.Entry, PushSource.Entry, ReplaySource.Entry];
 
     /// <summary>The words <c>--device</c> takes.</summary>
     public static IReadOnlyList<string> Choosable { get; } = [.. All.Where(e => e.Choosable).Select(e => e.Name)];

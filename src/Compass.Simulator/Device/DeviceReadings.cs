@@ -19,6 +19,7 @@ namespace Compass.Simulator;
 /// <item><term>compass</term><description>degrees [0, 360): the true heading the compass reports, turned by a magnet and shaken by noise</description></item>
 /// <item><term>route.lat, route.lon, route.alt</term><description>the route's position in double precision (NaN without a route); the fix carries it rounded to single precision</description></item>
 /// <item><term>ads.banners</term><description>banner strips on the screen</description></item>
+/// <item><term>live</term><description>the keys the device's source gives live now, comma-separated (heading,orientation,lat,lon), or none</description></item>
 /// <item><term>clock</term><description>the device's UTC clock, ISO 8601 with seven decimals (2026-03-01T09:00:01.0000000Z)</description></item>
 /// </list>
 /// </summary>
@@ -43,6 +44,7 @@ public static class DeviceReadings
         ("route.lon", d => d.Route.Player?.Position.Longitude ?? double.NaN),
         ("route.alt", d => d.Route.Player?.Position.Altitude ?? double.NaN),
         ("ads.banners", d => (float)d.Ads.BannersShown),
+        ("live", d => d.Sources.Current.LiveKeys),
         ("clock", d => d.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture)),
     ];
 

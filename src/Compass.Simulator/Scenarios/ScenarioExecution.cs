@@ -127,7 +127,12 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         {
             case StepKind.Set:
                 foreach (var (key, value) in step.Settings)
+                {
+                    var source = session.Device.Sources.Current;
+                    if (source.Owns(key))
+                        throw new ScenarioSyntaxException(step.Line, $"set {key}: the {source.Name} source gives {key} now (live: {source.LiveKeys}); a script cannot set it");
                     if (!Device().TrySet(key, FromScriptFolder(key, value), out string error)) throw new ScenarioSyntaxException(step.Line, error);
+                }
                 break;
             case StepKind.Clock:
                 if (step.At is { } at) Device().SetClock(at);
@@ -216,9 +221,15 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     {
         StopIfAsked();
         if (!session.Started) Begin();
+        // A live source's readings arrive in real time, so a script on one runs in real time too.
+        var sources = session.Device.Sources;
+        if (sources.Current.RealTime) (_pace ??= new Sources.FramePace(session.FrameDelta)).Wait(options.Stop);
+        sources.Apply(session.Device);
         session.Step();
         Present();
     }
+
+    private Sources.FramePace? _pace;
 
     private void StopIfAsked()
     {

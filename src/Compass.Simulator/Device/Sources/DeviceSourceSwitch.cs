@@ -14,6 +14,8 @@ public sealed class DeviceSourceSwitch : IDisposable
     private (string Label, string Text)[] _lines = [];
     private int _linesVersion = -1;
     private IDeviceSource? _linesOf;
+    private readonly Dictionary<string, string> _arguments = [];
+    private string? _currentArgument;
 
     /// <summary>A switch over <paramref name="entries"/> (the first is used until another is selected).</summary>
     public DeviceSourceSwitch(IReadOnlyList<DeviceSourceEntry> entries, DeviceSourceContext? context = null, Action<LogLevel, string>? log = null)
@@ -39,13 +41,32 @@ public sealed class DeviceSourceSwitch : IDisposable
     /// <summary>The source in use.</summary>
     public IDeviceSource Current { get; private set; }
 
-    /// <summary>Switches to the source named <paramref name="name"/> (any case): null, or why it cannot.</summary>
-    public string? Select(string name)
+    /// <summary>
+    /// Switches to the source named <paramref name="choice"/> (any case), with what follows an <c>=</c> as its
+    /// argument (<c>phone=ws://…</c>); without one, the argument it was last given is used again. Null, or why it cannot.
+    /// </summary>
+    public string? Select(string choice)
     {
-        var entry = Entries.FirstOrDefault(e => e.Choosable && string.Equals(e.Name, name?.Trim(), StringComparison.OrdinalIgnoreCase));
+        string text = choice?.Trim() ?? "";
+        int equals = text.IndexOf('=');
+        string name = equals < 0 ? text : text[..equals];
+        string? argument = equals < 0 ? null : text[(equals + 1)..];
+        var entry = Entries.FirstOrDefault(e => e.Choosable && string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase));
         if (entry is null) return $"'{name}' is not one of {string.Join(", ", Choosable)}";
-        if (entry.Name == Current.Name) return null;
-        Use(entry.Create(_context));
+        if (argument is null) _arguments.TryGetValue(entry.Name, out argument);
+        if (entry.Name == Current.Name && argument == _currentArgument) return null;
+        IDeviceSource made;
+        try
+        {
+            made = entry.Create(_context with { Argument = argument });
+        }
+        catch (ArgumentException e)
+        {
+            return e.Message;
+        }
+        if (argument is not null) _arguments[entry.Name] = argument;
+        _currentArgument = argument;
+        Use(made);
         _log(LogLevel.Info, $"Device readings: {Current.Description}.");
         return null;
     }

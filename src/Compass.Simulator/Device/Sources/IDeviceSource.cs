@@ -36,4 +36,13 @@ public interface IDeviceSource : IDisposable
 
     /// <summary>Hands the latest readings to the device, on the frame loop, through the typed keys.</summary>
     void Apply(DeviceSimulator device);
+
+    /// <summary>The keys whose readings are real now, comma-separated as scripts read them (<c>device.live</c>), or <c>none</c>.</summary>
+    string LiveKeys => "none";
+
+    /// <summary>Whether its readings arrive in real time, so that runs on it (headless, scripted) keep to the clock.</summary>
+    bool RealTime => false;
+
+    /// <summary>Whether the live source gives <paramref name="key"/> now (a script may not set it then).</summary>
+    bool Owns(string key) => LiveKeys != "none" && Array.IndexOf(LiveKeys.Split(','), key) >= 0;
 }

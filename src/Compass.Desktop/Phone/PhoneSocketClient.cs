@@ -1,0 +1,150 @@
+using System.Net.WebSockets;
+using Compass.Engine;
+
+namespace Compass.Desktop.Phone;
+
+/// <summary>
+/// A client of a phone's WebSocket sensor server: one connection for the sensors, one for <c>/gps</c>, each
+/// reconnected with backoff when it fails or falls quiet. A server that accepts and never answers the handshake,
+/// or answers it and then says nothing, is given up on after a few seconds and tried again.
+/// </summary>
+public sealed class PhoneSocketClient : PhoneLink
+{
+    /// <summary>The longest message taken; a longer one ends the connection (the stream cannot be trusted after it).</summary>
+    public const int MaxMessage = 64 * 1024;
+
+    private readonly Uri _server;
+    private readonly TimeSpan _connectTimeout;
+    private readonly TimeSpan _quiet;
+    private int _typeSet;
+
+    /// <summary>
+    /// Starts reaching the phone at <paramref name="server"/> (<c>ws://HOST:PORT</c>) at once, in the background.
+    /// A connection with nothing for <paramref name="quiet"/> (10 s unless given) is made again.
+    /// </summary>
+    public PhoneSocketClient(Uri server, PhoneReadings readings, Action<LogLevel, string> log, TimeSpan? connectTimeout = null, TimeSpan? quiet = null)
+        : base(readings, log, $"connecting to the phone at {server.GetLeftPart(UriPartial.Authority)}")
+    {
+        _server = new Uri(server.GetLeftPart(UriPartial.Authority));
+        _connectTimeout = connectTimeout ?? TimeSpan.FromSeconds(3);
+        _quiet = quiet ?? TimeSpan.FromSeconds(10);
+        Sensors = Task.Run(() => FollowAsync(sensors: true));
+        Gps = Task.Run(() => FollowAsync(sensors: false));
+    }
+
+    /// <inheritdoc/>
+    public override string Address => _server.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>The sensors connection's loop (ends when the client is disposed).</summary>
+    public Task Sensors { get; }
+
+    /// <summary>The location connection's loop (ends when the client is disposed).</summary>
+    public Task Gps { get; }
+
+    /// <summary>Parses <c>ws://HOST:PORT</c>; null with why not.</summary>
+    public static Uri? Parse(string text, out string? error)
+    {
+        error = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("ws" or "wss") || uri.Host.Length == 0)
+            error = $"'{text}' is not a WebSocket address (ws://HOST:PORT, as the phone's app shows it)";
+        else if (uri.IsDefaultPort && !text.Contains($":{uri.Port}", StringComparison.Ordinal))
+            error = $"'{text}' has no port (ws://HOST:PORT, as the phone's app shows it)";
+        return error is null ? uri : null;
+    }
+
+    /// <summary>The sensors stream's address for a set of sensor types.</summary>
+    public static Uri SensorsUri(Uri server, IReadOnlyList<string> types) =>
+        new(server, "/sensors/connect?types=" + Uri.EscapeDataString("[" + string.Join(",", types.Select(t => $"\"{t}\"")) + "]"));
+
+    private async Task FollowAsync(bool sensors)
+    {
+        int failures = 0;
+        var buffer = new byte[MaxMessage];
+        while (!Stop.IsCancellationRequested)
+        {
+            var types = PhoneMessages.SensorTypeSets[Volatile.Read(ref _typeSet)];
+            var uri = sensors ? SensorsUri(_server, types) : new Uri(_server, "/gps");
+            bool heard = false;
+            string? why = null;
+            using (var socket = new ClientWebSocket())
+            {
+                socket.Options.CollectHttpResponseDetails = true;
+                socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+                try
+                {
+                    using (var connect = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))
+                    {
+                        connect.CancelAfter(_connectTimeout);
+                        try { await socket.ConnectAsync(uri, connect.Token).ConfigureAwait(false); }
+                        catch (OperationCanceledException) when (!Stop.IsCancellationRequested) { throw new TimeoutException("the phone did not answer"); }
+                    }
+                    if (sensors) SetState($"connected to the phone at {Address}", up: true);
+                    heard = await ReceiveAsync(socket, buffer, sensors).ConfigureAwait(false);
+                    why = socket.CloseStatus is { } status ? $"the phone closed the connection ({status})" : "the connection ended";
+                }
+                catch (Exception e) when (e is WebSocketException or TimeoutException or IOException or OperationCanceledException or HttpRequestException)
+                {
+                    if (Stop.IsCancellationRequested) return;
+                    why = e is WebSocketException && socket.HttpStatusCode is var code && (int)code >= 400
+                        ? $"the phone refused ({(int)code})" : Reason(e);
+                    // A refused sensors stream may be one asking for a sensor the phone lacks: ask for the other set next.
+                    if (sensors && (int)socket.HttpStatusCode is >= 400 and < 500) _typeSet = 1 - _typeSet;
+                }
+            }
+            if (Stop.IsCancellationRequested) return;
+            failures = heard ? 0 : failures + 1;
+            var wait = Backoff(failures - 1);
+            if (sensors)
+                SetState($"cannot reach the phone at {Address}: {why}; trying again in {wait.TotalSeconds:0.##} s", up: false, LogLevel.Warning);
+            try { await Task.Delay(wait, Stop.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+        }
+    }
+
+    // Reads messages until the connection ends or falls quiet; true when at least one was taken.
+    private async Task<bool> ReceiveAsync(ClientWebSocket socket, byte[] buffer, bool sensors)
+    {
+        bool heard = false;
+        while (socket.State == WebSocketState.Open)
+        {
+            int length = 0;
+            ValueWebSocketReceiveResult result;
+            using (var quiet = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))
+            {
+                quiet.CancelAfter(_quiet);
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        Refused($"a message over {MaxMessage / 1024} KiB");
+                        socket.Abort();
+                        return heard;
+                    }
+                    try { result = await socket.ReceiveAsync(buffer.AsMemory(length), quiet.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!Stop.IsCancellationRequested) { throw new TimeoutException($"the phone sent nothing for {_quiet.TotalSeconds:0} s"); }
+                    length += result.Count;
+                } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+            }
+            if (result.MessageType == WebSocketMessageType.Close) break;
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                Refused("a binary message");
+                continue;
+            }
+            var message = buffer.AsMemory(0, length);
+            string? problem;
+            bool taken = sensors ? PhoneMessages.ReadSensor(message, Readings, out problem) : PhoneMessages.ReadGps(message, Readings, out problem);
+            if (taken) heard = true;
+            else Refused($"a message with {problem}");
+        }
+        return heard;
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        TimeoutException => e.Message,
+        WebSocketException { InnerException: HttpRequestException { InnerException: { } inner } } => inner.Message,
+        WebSocketException { InnerException: { } inner } => inner.Message,
+        _ => e.Message,
+    };
+}

@@ -1,0 +1,129 @@
+using Compass.Simulator;
+using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
+
+namespace Compass.Desktop.Phone;
+
+/// <summary>
+/// A phone on the local network as the device's source, whichever way its readings travel: each reading is the
+/// phone's while it arrives and the simulator's otherwise; the Readings line names only what is live now.
+/// </summary>
+public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
+{
+    private static readonly DeviceKey[] Keys =
+    [
+        DeviceKeys.Heading, DeviceKeys.Accuracy, DeviceKeys.Pitch, DeviceKeys.Roll, DeviceKeys.Acceleration, DeviceKeys.Gravity,
+        DeviceKeys.Magnetic, DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix,
+    ];
+
+    private int _noticesStamp = -1;
+    private IReadOnlyList<string> _notices = [];
+
+    /// <summary>The link to the phone.</summary>
+    public PhoneLink Link => link;
+
+    /// <inheritdoc/>
+    public abstract string Name { get; }
+
+    /// <inheritdoc/>
+    public abstract string Description { get; }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<DeviceKey> Provides => Keys;
+
+    /// <inheritdoc/>
+    public bool IsLive => link.Readings.LiveKeys != "none";
+
+    /// <inheritdoc/>
+    public bool Ready => true;
+
+    /// <inheritdoc/>
+    public string Summary => link.Readings.LiveWords is { Length: > 0 } live
+        ? $"live from the phone: {live}; the rest simulated"
+        : "none live: every reading is simulated";
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string> Notices
+    {
+        get
+        {
+            int stamp = Version;
+            if (stamp == _noticesStamp) return _notices;
+            var notices = new List<string>();
+            if (!link.IsUp || !link.Readings.Heard) notices.Add(link.State);
+            if (link.Readings.SilenceNotice is { } silence) notices.Add(silence);
+            (_notices, _noticesStamp) = (notices, stamp);
+            return notices;
+        }
+    }
+
+    /// <inheritdoc/>
+    public int Version => HashCode.Combine(link.Version, link.Readings.Stamp, link.Readings.Heard);
+
+    /// <inheritdoc/>
+    public string LiveKeys => link.Readings.LiveKeys;
+
+    /// <inheritdoc/>
+    public bool RealTime => true;
+
+    /// <inheritdoc/>
+    public void Apply(DeviceSimulator device) => link.Readings.Apply(device);
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        link.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A phone's WebSocket sensor server (<c>--device phone=ws://HOST:PORT</c>): this program connects to the phone.</summary>
+public sealed class PhoneSource(PhoneSocketClient client) : PhoneSourceBase(client)
+{
+    /// <summary>Its entry in the program's source list.</summary>
+    public static DeviceSourceEntry Entry { get; } = new("phone", "a phone's WebSocket sensor server, phone=ws://HOST:PORT", Create);
+
+    /// <inheritdoc/>
+    public override string Name => Entry.Name;
+
+    /// <inheritdoc/>
+    public override string Description => $"the phone's sensor server at {client.Address}";
+
+    private static PhoneSource Create(DeviceSourceContext context)
+    {
+        if (context.Argument is not { Length: > 0 } address)
+            throw new ArgumentException("phone needs the address the phone's app shows: --device phone=ws://HOST:PORT");
+        var uri = PhoneSocketClient.Parse(address, out string? error) ?? throw new ArgumentException(error);
+        return new PhoneSource(new PhoneSocketClient(uri, new PhoneReadings(), context.Log));
+    }
+}
+
+/// <summary>A phone that pushes its readings (<c>--device push=ADDRESS:PORT</c>): this program listens, the phone sends.</summary>
+public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
+{
+    /// <summary>Where the server listens without an address: this computer only, safe until the user says otherwise.</summary>
+    public const string DefaultAddress = "127.0.0.1:8000";
+
+    /// <summary>Its entry in the program's source list.</summary>
+    public static DeviceSourceEntry Entry { get; } = new("push", $"a phone pushing its readings over HTTP, push=ADDRESS:PORT (default {DefaultAddress})", Create);
+
+    /// <inheritdoc/>
+    public override string Name => Entry.Name;
+
+    /// <inheritdoc/>
+    public override string Description => $"a phone pushing to {server.Address} (type that address into the phone's app)";
+
+    private static PushSource Create(DeviceSourceContext context)
+    {
+        var (host, port) = PhonePushServer.Parse(context.Argument is { Length: > 0 } a ? a : DefaultAddress, out string? error)
+            ?? throw new ArgumentException(error);
+        try
+        {
+            return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log));
+        }
+        catch (IOException e)
+        {
+            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port, or is the address not this computer's?");
+        }
+    }
+}
