@@ -20,6 +20,9 @@ public sealed class LinkOpener
         _settings = settings ?? new LinkOpenerSettings();
     }
 
+    /// <summary>Raised with an allowed address that could not be handed to an opener (none installed, or it did not start).</summary>
+    public event Action<string>? NotOpened;
+
     /// <summary>Opens the link if the policy lets it go out; false when refused or when the opener could not start.</summary>
     public bool Open(string url) => Start(url) is not null;
 
@@ -37,6 +40,7 @@ public sealed class LinkOpener
         if (program is null)
         {
             _log(LogLevel.Warning, $"{Tag}Cannot open \"{Shorten(decision.Target!)}\": {_settings.Executable} was not found (it comes with the xdg-utils package).");
+            NotOpened?.Invoke(decision.Target!);
             return null;
         }
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
@@ -57,6 +61,7 @@ public sealed class LinkOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             _log(LogLevel.Warning, $"{Tag}Cannot open \"{Shorten(decision.Target!)}\": {e.Message}.");
+            NotOpened?.Invoke(decision.Target!);
             return null;
         }
     }

@@ -136,6 +136,8 @@ public static class DesktopProgram
 
         var config = LoadConfig(paths, log);
         var links = new LinkOpener(log.Write, env.Links);
+        // Without an opener a link would go nowhere the user can see: the window shows its address instead.
+        if (window is not null) links.NotOpened += window.ShowLinkNotice;
         var (runPrefs, runSave, runDevice) = recording is null
             ? ((IPreferences)prefs, (ISaveStore)save, (ISaveStore)deviceFile)
             : RecordedRuns.StoresFor(options, log, prefs, save, deviceFile);

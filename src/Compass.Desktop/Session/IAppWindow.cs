@@ -21,6 +21,9 @@ public interface IAppWindow : IDisposable
     /// <summary>Saves what the window shows as PNG.</summary>
     void SaveScreenshot(string path);
 
+    /// <summary>Shows an address the desktop could not open, for the user to open in a browser by hand.</summary>
+    void ShowLinkNotice(string address) { }
+
     /// <summary>True once after the user asked (in the device panel) to restart the app; the request is then taken.</summary>
     bool TakeRestartRequest() => false;
 

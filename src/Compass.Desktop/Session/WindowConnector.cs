@@ -68,6 +68,8 @@ public static class WindowConnector
 
         public bool TakeRestartRequest() => window.TakeRestartRequest();
 
+        public void ShowLinkNotice(string address) => window.ShowLinkNotice(address);
+
         public void Dispose()
         {
             (audio as IDisposable)?.Dispose();

@@ -32,6 +32,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly SceneRenderer _renderer;
     private readonly PhoneInput _input = new();
     private readonly MouseButtonEvents _buttons;
+    private readonly LinkNotice _linkNotice = new();
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -118,6 +119,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool replaying = _options.Runs is { Replay: not null };
         if (replaying && !panelKeys) ReplayKeys(_options.Runs!);
         var layout = Layout;
+        // A click on the link notice closes it and goes nowhere else.
+        if (MouseButtonEvents.Pressed(MouseButton.Left, out var noticeAt) && _linkNotice.Dismiss(noticeAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            return;
         if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
@@ -156,7 +160,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _panel.Build(session, _options.Device, layout, width, height, dt);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
-            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark());
+            layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
+            _linkNotice.Update(now) ? _linkNotice.Address : null);
         bool acted = UserActed();
         bool panelNow = _panel.Changed && (acted || now - _drawnAt >= PanelRefreshPeriod);
         bool draw = !_hasFrame || _renderer.Changed || panelNow || look != _drawnLook || look.TapMark
@@ -184,6 +189,19 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
         _ => null,
     };
+
+    /// <summary>
+    /// Shows <paramref name="address"/> in a notice at the bottom of the window, and puts it on the clipboard: the
+    /// desktop could not open it, so the user opens it in a browser by hand.
+    /// </summary>
+    public void ShowLinkNotice(string address)
+    {
+        _linkNotice.Show(address, _clock.Elapsed.TotalSeconds);
+        Raylib.SetClipboardText(address);
+    }
+
+    /// <summary>The address the link notice shows, or null.</summary>
+    public string? LinkNoticeAddress => _linkNotice.Address;
 
     /// <summary>True once after the user asked in the panel to restart the app.</summary>
     public bool TakeRestartRequest() => _panel.TakeRestartRequest();
@@ -265,6 +283,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
         if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
+        _linkNotice.Draw(_font, Raylib.GetScreenWidth(), height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
@@ -356,5 +375,5 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
     /// <summary>What, beside the scene and the panel, decides how the window looks.</summary>
     private readonly record struct WindowLook(int Width, int Height, bool Panel, bool Help, bool Focused, bool TapMark,
-        bool Strip, bool StripHovered, string? RunMark);
+        bool Strip, bool StripHovered, string? RunMark, string? LinkNotice);
 }

@@ -55,5 +55,10 @@ public sealed class FakeWindow : IAppWindow
         return true;
     }
 
+    /// <summary>The addresses shown for the user to open by hand, oldest first.</summary>
+    public List<string> LinkNotices { get; } = [];
+
+    public void ShowLinkNotice(string address) => LinkNotices.Add(address);
+
     public void Dispose() => Disposed = true;
 }

@@ -127,6 +127,27 @@ public sealed class ProgramModesTests : IDisposable
     }
 
     [Fact]
+    public void A_link_with_no_opener_installed_is_shown_in_the_window()
+    {
+        var window = new FakeWindow
+        {
+            CloseAfterDraws = 3,
+            OnDraw = (session, draws) => { if (draws == 1) session.World.Application.OpenUrl("https://example.com/privacy"); },
+        };
+        int status = DesktopProgram.Run(["--data-dir", "data", "--scene", "MainScene"], new ShellEnvironment
+        {
+            GetVariable = name => name switch { "HOME" => _dir.File("home"), "DISPLAY" => ":99", _ => null },
+            CurrentDirectory = _dir.Path,
+            Out = TextWriter.Null,
+            Error = _err,
+            OpenWindow = _ => window,
+            Links = new Desktop.Links.LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = _dir.Path },
+        });
+        Assert.Equal(ExitCodes.Ok, status);
+        Assert.Equal(["https://example.com/privacy"], window.LinkNotices);
+    }
+
+    [Fact]
     public void Screenshot_that_cannot_be_written_is_one_line_and_exit_1()
     {
         var window = new FakeWindow { FailScreenshot = true };

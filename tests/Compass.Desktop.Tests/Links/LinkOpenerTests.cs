@@ -78,17 +78,27 @@ public sealed class LinkOpenerTests : IDisposable
     [InlineData("")]
     public void Refused_link_starts_nothing_and_warns(string url)
     {
-        Assert.False(Opener().Open(url));
+        var opener = Opener();
+        var notOpened = new List<string>();
+        opener.NotOpened += notOpened.Add;
+        Assert.False(opener.Open(url));
+        // A refused link is not shown to be opened by hand either.
+        Assert.Empty(notOpened);
         Assert.False(File.Exists(_record));
         Assert.Contains(_log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[Links] Not opening", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Missing_opener_is_reported_in_plain_words()
+    public void Missing_opener_is_reported_in_plain_words_and_hands_the_address_on()
     {
         var none = new LinkOpenerSettings { SearchPath = _dir.File("empty-bin") };
-        Assert.False(Opener(none).Open("https://example.com/"));
+        var opener = Opener(none);
+        var notOpened = new List<string>();
+        opener.NotOpened += notOpened.Add;
+        Assert.False(opener.Open("https://example.com/privacy?lang=en"));
         Assert.Contains(_log, l => l.Level == LogLevel.Warning && l.Text.Contains("xdg-open was not found"));
+        // The address as it would have gone to the opener, for the user to open by hand.
+        Assert.Equal(["https://example.com/privacy?lang=en"], notOpened);
     }
 
     [Fact]
