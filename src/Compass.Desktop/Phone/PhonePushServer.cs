@@ -28,9 +28,31 @@ public sealed class PhonePushServer : PhoneLink
     private WebApplication? _app;
 
     private PhonePushServer(string host, int port, PhoneReadings readings, Action<LogLevel, string> log)
-        : base(readings, log, $"waiting for the phone to send to http://{host}:{port}/data")
+        : base(readings, log, $"waiting for the phone to send to {UrlFor(host, port)}")
     {
         (Host, Port) = (host, port);
+    }
+
+    // What the user types into the phone: on every address, this computer's own address on the network.
+    private static string UrlFor(string host, int port) =>
+        $"http://{(Bind(host) is { } ip && ip.Equals(IPAddress.Any) ? NetworkAddress() ?? "THIS-COMPUTER" : host)}:{port}/data";
+
+    private static string? NetworkAddress()
+    {
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+                .Where(n => n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                    && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+                .Select(a => a.Address)
+                .FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !IPAddress.IsLoopback(a))
+                ?.ToString();
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The address bound.</summary>
@@ -40,7 +62,7 @@ public sealed class PhonePushServer : PhoneLink
     public int Port { get; }
 
     /// <inheritdoc/>
-    public override string Address => $"http://{Host}:{Port}/data";
+    public override string Address => UrlFor(Host, Port);
 
     /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1); null with why not.</summary>
     public static (string Host, int Port)? Parse(string text, out string? error)

@@ -14,8 +14,7 @@ public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 }
 
 /// <summary>
-/// The shared display of the window tests, and their one window, which lives on a thread of its own: the window
-/// library crashed now and then when a process opened a window again after closing one.
+/// The shared display of the window tests, and a window for them that lives on a thread of its own, opened once.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -30,14 +29,27 @@ public sealed class DisplayFixture : IDisposable
     private readonly System.Collections.Concurrent.BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
 
+    // An X server resets when its last client leaves, and a window opened during the reset cannot reach it (the
+    // window library then crashed): one connection held for the whole run keeps the server from resetting.
+    private readonly IntPtr _keepAlive;
+
     public DisplayFixture()
     {
+        if (_display.Failure is null) _keepAlive = XOpenDisplay(null);
         _thread = new Thread(() => { foreach (var work in _work.GetConsumingEnumerable()) work(); }) { IsBackground = true, Name = "window tests" };
         _thread.Start();
     }
 
     /// <summary>Why no display could be had, or null.</summary>
     public string? Failure => _display.Failure;
+
+    /// <summary>True, having said so to <paramref name="output"/>, when there is no display to test on.</summary>
+    public bool Skipped(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (Failure is null) return false;
+        output.WriteLine($"SKIPPED: no display could be started: {Failure}");
+        return true;
+    }
 
     /// <summary>
     /// Runs <paramref name="body"/> with the window (opened at the first call), its device controls (driving no device
@@ -54,6 +66,17 @@ public sealed class DisplayFixture : IDisposable
         (_window.PanelVisible, _window.HelpVisible, _device.Device) = (true, false, null);
         _warnings.Clear();
         body(_window, _device, _warnings);
+    });
+
+    /// <summary>
+    /// Runs <paramref name="body"/>, which opens and closes a window of its own, on the window thread with the shared
+    /// window closed (one window per process); the next <see cref="OnWindow"/> opens that again.
+    /// </summary>
+    public void OnOwnWindow(Action body) => OnWindowThread(() =>
+    {
+        _window?.Dispose();
+        _window = null;
+        body();
     });
 
     /// <summary>Resizes the window (on the window thread, from inside <see cref="OnWindow"/>) and waits until it has its new size.</summary>
@@ -87,6 +110,13 @@ public sealed class DisplayFixture : IDisposable
         _work.CompleteAdding();
         _thread.Join(TimeSpan.FromSeconds(10));
         _work.Dispose();
+        if (_keepAlive != IntPtr.Zero) XCloseDisplay(_keepAlive);
         _display.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
