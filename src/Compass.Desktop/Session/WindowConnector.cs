@@ -11,11 +11,14 @@ namespace Compass.Desktop.Session;
 public static class WindowConnector
 {
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
-    public static IAppWindow? Open(WindowRequest request)
+    public static IAppWindow? Open(WindowRequest request) => Open(request, null);
+
+    /// <summary>The same, with the window's options changed by <paramref name="adjust"/> (tests).</summary>
+    internal static IAppWindow? Open(WindowRequest request, Func<DesktopWindowOptions, DesktopWindowOptions>? adjust)
     {
         var controls = new SimulatorDeviceControls();
         var runs = new RunControls();
-        var window = new DesktopWindow(new DesktopWindowOptions
+        var options = new DesktopWindowOptions
         {
             Runs = runs,
             ShowPanel = !request.NoPanel,
@@ -24,7 +27,8 @@ public static class WindowConnector
             Warn = text => request.Log(LogLevel.Warning, text),
             PictureCacheFolder = request.PictureCacheFolder,
             State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
-        });
+        };
+        var window = new DesktopWindow(adjust is null ? options : adjust(options));
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
         return Wrap(window, controls, runs, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);
@@ -34,8 +38,12 @@ public static class WindowConnector
     internal static IAppWindow Wrap(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) =>
         new AppWindow(window, controls, runs, audio, focus);
 
-    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) : IAppWindow
+    /// <summary>The window as the program's session sees it.</summary>
+    internal sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {
+        /// <summary>The window itself (tests).</summary>
+        public DesktopWindow Desktop => window;
+
         public IAudioOutput Audio => audio;
 
         public RunControls Runs => runs;

@@ -68,6 +68,17 @@ public sealed class DisplayFixture : IDisposable
         body(_window, _device, _warnings);
     });
 
+    /// <summary>
+    /// Runs <paramref name="body"/>, which opens and closes a window of its own, on the window thread with the shared
+    /// window closed (one window per process); the next <see cref="OnWindow"/> opens that again.
+    /// </summary>
+    public void OnOwnWindow(Action body) => OnWindowThread(() =>
+    {
+        _window?.Dispose();
+        _window = null;
+        body();
+    });
+
     /// <summary>Resizes the window (on the window thread, from inside <see cref="OnWindow"/>) and waits until it has its new size.</summary>
     public static void Resize(int width, int height)
     {
