@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Compass.Desktop.Rendering;
 using Compass.Desktop.Text;
 
 namespace Compass.Desktop.Panel;
@@ -101,8 +102,9 @@ internal sealed class PanelCanvas(TextFont font)
             case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.Rect, c.Roundness, c.Segments, c.Thickness, c.Color); break;
             case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
             case Kind.Text: font.Draw(_chars.AsSpan(c.TextStart, c.TextLength), new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
-            case Kind.Clip: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
-            case Kind.EndClip: Raylib.EndScissorMode(); break;
+            // The target is the window or its kept copy, both of the window's height.
+            case Kind.Clip: Clip.Begin(new PixelRect((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height), Raylib.GetScreenHeight()); break;
+            case Kind.EndClip: Clip.End(); break;
         }
     }
 

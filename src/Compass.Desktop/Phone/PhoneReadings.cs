@@ -29,8 +29,9 @@ public enum PhoneReading
 /// <summary>
 /// The latest readings a phone sent, written on the network's threads and handed to the simulated phone on the
 /// frame loop. A reading is live while it keeps arriving: after <see cref="Silence"/> without one, the simulator's
-/// stands again and <see cref="Notices"/> says since when the phone has been silent. Messages whose own timestamp is
-/// older than the last one taken are left out, so a late message never turns a reading back.
+/// stands again and <see cref="SilenceNotice"/> says since when the phone has been silent. Messages whose own
+/// timestamp is older than the last one taken are left out while the reading is live, so a late message never turns
+/// it back.
 /// </summary>
 public sealed class PhoneReadings
 {
@@ -103,11 +104,18 @@ public sealed class PhoneReadings
     {
         get
         {
-            int mask = LiveMask();
+            // Only the silent readings' times count: while everything streams, the stamp stays put.
+            long now = _time.GetTimestamp();
+            int mask = 0;
             long since = 0;
             lock (_gate)
-                foreach (var slot in _slots)
-                    if (slot.Version > 0) since = Math.Max(since, slot.ArrivedAt.ToUnixTimeSeconds());
+            {
+                for (int i = 0; i < _slots.Length; i++)
+                {
+                    if (Live(_slots[i], now)) mask |= 1 << i;
+                    else if (_slots[i].Version > 0) since = Math.Max(since, _slots[i].ArrivedAt.ToUnixTimeSeconds());
+                }
+            }
             return HashCode.Combine(mask, since);
         }
     }
@@ -251,8 +259,8 @@ public sealed class PhoneReadings
         lock (_gate)
         {
             ref var slot = ref _slots[(int)kind];
-            // A timestamp of 0 says nothing of the order.
-            if (stamp != 0 && slot.Stamp != 0 && stamp < slot.Stamp) return false;
+            // A timestamp of 0 says nothing of the order; after a silence the phone may have started a new clock.
+            if (stamp != 0 && slot.Stamp != 0 && stamp < slot.Stamp && Live(slot, now)) return false;
             slot.A = a;
             slot.B = b;
             slot.C = c;

@@ -9,7 +9,9 @@ namespace Compass.Desktop.Rendering;
 /// Draws a world's objects in <see cref="DrawOrder"/>: sprites (painted into textures at their size on screen),
 /// rich texts wrapped to their rectangles, and sliders, each through its object's full transform onto the phone
 /// viewport. <see cref="Prepare"/> turns the frame into a list of draw items and tells whether it differs from
-/// the list drawn last, so a frame where nothing changed need not be drawn.
+/// the list drawn last, so a frame where nothing changed need not be drawn, and where on the screen: the
+/// rectangles of the items that changed (<see cref="ChangedAreas"/>), so a frame where little changed can be
+/// drawn there only (<see cref="DrawAreas"/>), on a buffer that kept the frame before.
 /// </summary>
 internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureCache? keptPictures = null) : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     private DrawItem[] _items = new DrawItem[128];
     private DrawItem[] _drawn = new DrawItem[128];
     private int _count, _drawnCount = -1;
+    private readonly ScreenAreas _changed = new();
     // Made once: a method group passed as a delegate is a new object at every call.
     private Action<string, Exception>? _paintFault;
 
@@ -30,6 +33,12 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
 
     /// <summary>Whether the frame gathered by the last <see cref="Prepare"/> differs from the one drawn last.</summary>
     public bool Changed { get; private set; } = true;
+
+    /// <summary>
+    /// Where on the screen the frame gathered by the last <see cref="Prepare"/> differs from the one drawn last:
+    /// the old and new places of each item that changed; everything when there was no frame before.
+    /// </summary>
+    public ScreenAreas ChangedAreas => _changed;
 
     /// <summary>
     /// Gathers what the frame will show on <paramref name="viewport"/> and readies it: new pictures painted,
@@ -47,15 +56,51 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         _sprites.Prepare(_paintFault ??= ReportPaintFault);
         for (int i = 0; i < _count; i++) Finish(ref _items[i]);
         Changed = !SameAsDrawn();
+        FindChangedAreas(viewport);
     }
 
     /// <summary>Draws the items gathered by <see cref="Prepare"/> (they become the frame drawn last).</summary>
     public void Draw()
     {
+        DrawItems(null);
+        Drawn();
+    }
+
+    /// <summary>
+    /// Draws the frame gathered by <see cref="Prepare"/> only inside <paramref name="areas"/>, each cleared to
+    /// <paramref name="background"/> first, on a target <paramref name="targetHeight"/> pixels tall; the rest of the
+    /// target must hold the frame drawn last. The items
+    /// become the frame drawn last.
+    /// </summary>
+    public void DrawAreas(ScreenAreas areas, Raylib_cs.Color background, int targetHeight)
+    {
+        foreach (var area in areas.Rects)
+        {
+            Clip.Begin(area, targetHeight);
+            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
+            DrawItems(area);
+            Clip.End();
+        }
+        Drawn();
+    }
+
+    private void Drawn()
+    {
+        if (_drawn.Length < _count) _drawn = new DrawItem[_items.Length];
+        Array.Copy(_items, _drawn, _count);
+        _drawnCount = _count;
+        Changed = false;
+        _changed.Clear();
+    }
+
+    // Every item, or those that reach into one area.
+    private void DrawItems(PixelRect? only)
+    {
         bool premultiplied = false;
         for (int i = 0; i < _count; i++)
         {
             ref var item = ref _items[i];
+            if (only is { } area && !area.Overlaps(item.Bounds)) continue;
             Rlgl.PushMatrix();
             MultMatrix(item.Matrix);
             if (item.Texture.Id != 0)
@@ -72,10 +117,6 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             Rlgl.PopMatrix();
         }
         if (premultiplied) Blend.Straight();
-        if (_drawn.Length < _count) _drawn = new DrawItem[_items.Length];
-        Array.Copy(_items, _drawn, _count);
-        _drawnCount = _count;
-        Changed = false;
     }
 
     /// <summary>Forgets the frame drawn last, so the next one counts as changed.</summary>
@@ -136,6 +177,44 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     {
         if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex)) item.Texture = tex;
         if (item.TextElement is { } text) item.Text = _layouts.Get(text, text.GameObject.RectTransform?.SizeDelta.X ?? 0f);
+        item.Bounds = BoundsOf(in item);
+    }
+
+    // The screen pixels an item can touch: its sprite's quad, its slider's track and its text's lines (with room
+    // for letters that reach past their line), through its matrix, with a pixel or two for filtering.
+    private static PixelRect BoundsOf(in DrawItem item)
+    {
+        var box = new ScreenBox();
+        if (item.Texture.Id != 0) box.Add(-item.SpriteSize / 2f, item.SpriteSize / 2f);
+        if (item.Slider is not null) box.Add(-item.SliderSize / 2f, item.SliderSize / 2f);
+        if (item.Text is { } block)
+        {
+            float left = -block.BoxWidth / 2f, top = -block.Height / 2f;
+            foreach (var line in block.Lines)
+            {
+                if (line.Spans.Count == 0) continue;
+                float x = left + line.Spans[0].X, size = 0f;
+                foreach (var span in line.Spans) size = MathF.Max(size, span.Size);
+                box.Add(new Vector2(x - size, top + line.Top - size), new Vector2(x + line.Width + size, top + line.Top + line.Height + size));
+            }
+        }
+        return box.Through(item.Matrix);
+    }
+
+    private void FindChangedAreas(PhoneViewport viewport)
+    {
+        _changed.Clear();
+        // The pixels wholly inside the phone: the window draws those on the phone's black, and the edge ones
+        // partly on its bezel, which the areas must not paint over.
+        var phone = PixelRect.Inside(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        if (_drawnCount < 0) { _changed.Add(phone); return; }
+        for (int i = 0; i < Math.Max(_count, _drawnCount); i++)
+        {
+            bool now = i < _count, before = i < _drawnCount;
+            if (now && before && _items[i].SameAs(in _drawn[i])) continue;
+            if (now) _changed.Add(_items[i].Bounds.Within(phone));
+            if (before) _changed.Add(_drawn[i].Bounds.Within(phone));
+        }
     }
 
     private bool SameAsDrawn()
@@ -203,6 +282,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         public Engine.Color SliderBack, SliderFill;
         public TextElement? TextElement;
         public TextBlock? Text;
+        public PixelRect Bounds;
 
         // Layouts come from a cache, so an unchanged text is the same block.
         public readonly bool SameAs(in DrawItem o) =>

@@ -12,23 +12,27 @@ namespace Compass.Desktop.Session;
 public static class WindowConnector
 {
     /// <summary>Opens the window; its device controls reach the device once the session exists.</summary>
-    public static IAppWindow? Open(WindowRequest request)
+    public static IAppWindow? Open(WindowRequest request) => Open(request, null);
+
+    /// <summary>The same, with the window's options changed by <paramref name="adjust"/> (tests).</summary>
+    internal static IAppWindow? Open(WindowRequest request, Func<DesktopWindowOptions, DesktopWindowOptions>? adjust)
     {
         var controls = new SimulatorDeviceControls();
         var runs = new RunControls();
+        var options = new DesktopWindowOptions
+        {
+            Runs = runs,
+            ShowPanel = !request.NoPanel,
+            LimitFrameRate = !request.Unthrottled,
+            Device = controls,
+            Warn = text => request.Log(LogLevel.Warning, text),
+            PictureCacheFolder = request.PictureCacheFolder,
+            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
+        };
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(new DesktopWindowOptions
-            {
-                Runs = runs,
-                ShowPanel = !request.NoPanel,
-                LimitFrameRate = !request.Unthrottled,
-                Device = controls,
-                Warn = text => request.Log(LogLevel.Warning, text),
-                PictureCacheFolder = request.PictureCacheFolder,
-                State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
-            });
+            window = new DesktopWindow(adjust is null ? options : adjust(options));
         }
         catch (WindowUnavailableException e)
         {
@@ -43,8 +47,12 @@ public static class WindowConnector
     internal static IAppWindow Wrap(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) =>
         new AppWindow(window, controls, runs, audio, focus);
 
-    private sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) : IAppWindow
+    /// <summary>The window as the program's session sees it.</summary>
+    internal sealed class AppWindow(DesktopWindow window, SimulatorDeviceControls controls, RunControls runs, IAudioOutput audio, WindowFocus? focus) : IAppWindow
     {
+        /// <summary>The window itself (tests).</summary>
+        public DesktopWindow Desktop => window;
+
         public IAudioOutput Audio => audio;
 
         public RunControls Runs => runs;

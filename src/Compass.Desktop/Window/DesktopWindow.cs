@@ -21,9 +21,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private const double FramePeriod = 1.0 / 60.0;
     // Even an unchanged window is drawn now and then: an uncovered part of it may have lost its pixels.
     private const double RefreshPeriod = 0.25;
-    // The panel's live values (the time since start changes every frame) are drawn ten times a second while
-    // nothing else changes; what the user does in the panel shows at once.
+    // The panel's live values (the time since start changes every frame, the heading while the phone turns) are
+    // drawn at most ten times a second; what the user does in the panel shows at once.
     private const double PanelRefreshPeriod = 0.1;
+    // Beyond this share of the phone changed, drawing it whole is as cheap.
+    private const double PartialShareLimit = 0.6;
+    // How many drawn frames back the changed areas are kept, for a back buffer that holds an older frame.
+    private const int KeptFrames = 3;
     private const float TapMarkLife = 0.35f;
 
     private readonly DesktopWindowOptions _options;
@@ -36,7 +40,15 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private readonly List<KeyboardKey> _pressedKeys = [];
     private readonly IDevicePanel _panel;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _lastFrameAt, _drawnAt, _nextFrameAt;
+    private double _lastFrameAt, _drawnAt, _nextFrameAt, _panelDrawnAt, _fullAt;
+    private readonly BufferAge _bufferAge;
+    // The areas changed in each of the last drawn frames, newest first; null for a frame drawn whole.
+    private readonly ScreenAreas[] _keptAreas = [new(), new(), new()];
+    private readonly bool[] _keptWhole = [true, true, true];
+    private readonly ScreenAreas _toDraw = new();
+    // Where swaps do not keep the window's buffer: the window drawn into this copy, which keeps its pixels, and
+    // the copy put on the window at each drawn frame (a plain copy, far cheaper than drawing the scene).
+    private RenderTexture2D _keptCopy;
     private Vector2 _lastMouse;
     private WindowLook _drawnLook;
     private bool _hasFrame;
@@ -79,6 +91,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _renderer = new SceneRenderer(_font, _warn,
             _options.PictureCacheFolder is { } kept ? new PictureCache(kept, _warn) : null);
         _panel = CreatePanel();
+        _bufferAge = _options.PartialRedraw ? BufferAge.Detect(Backdrop, new Raylib_cs.Color(21, 22, 28, 255)) : BufferAge.None;
     }
 
     /// <summary>True once the user closed the window.</summary>
@@ -163,14 +176,43 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
             layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
             _linkNotice.Update(now) ? _linkNotice.Address : null);
-        bool acted = UserActed();
-        bool panelNow = _panel.Changed && (acted || now - _drawnAt >= PanelRefreshPeriod);
-        bool draw = !_hasFrame || _renderer.Changed || panelNow || look != _drawnLook || look.TapMark
-            || now - _drawnAt >= RefreshPeriod;
-        if (draw)
+        bool acted = UserActed() && PanelInUse(layout);
+        bool panelNow = layout.PanelVisible && _panel.Changed && (acted || now - _panelDrawnAt >= PanelRefreshPeriod);
+        // What is drawn over the phone's scene (help, a tap's ring, the run's mark, a link's notice) is drawn whole.
+        bool whole = !_hasFrame || panelNow || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
+            || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
+        bool refresh = now - _drawnAt >= RefreshPeriod;
+        if (whole || _renderer.Changed || refresh)
         {
-            Raylib.BeginDrawing();
-            DrawContent(layout, height);
+            bool kept = KeptCopyFits(width, height, ref whole);
+            // Without a kept copy, a window that must be shown again is drawn again.
+            if (refresh && !kept) whole = true;
+            // Asked before drawing: which frame the buffer about to be drawn still holds.
+            int age = whole ? 0 : kept ? 1 : _bufferAge.Query();
+            if (kept) Raylib.BeginTextureMode(_keptCopy);
+            else Raylib.BeginDrawing();
+            if (!whole && !_renderer.Changed)
+            {
+                // Nothing new: the kept copy is shown again as it is.
+            }
+            else if (!whole && PartsToDraw(age, layout.Phone) is { } parts)
+            {
+                Keep(_renderer.ChangedAreas);
+                _renderer.DrawAreas(parts, Raylib_cs.Color.Black, height);
+                PartialFrames++;
+            }
+            else
+            {
+                Keep(null);
+                DrawContent(layout, height);
+                _fullAt = _panelDrawnAt = now;
+            }
+            if (kept)
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                ShowKeptCopy(width, height);
+            }
             Raylib.EndDrawing();
             _hasFrame = true;
             _drawnLook = look;
@@ -258,6 +300,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _disposed = true;
         KeepPlace();
         _panel.Dispose();
+        if (_keptCopy.Id != 0) Raylib.UnloadRenderTexture(_keptCopy);
         _renderer.Dispose();
         _font.Dispose();
         _buttons.Detach();
@@ -275,11 +318,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
                 0.06f, 16, Bezel);
             Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
-            Raylib.BeginScissorMode((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Ceiling(p.Width), (int)MathF.Ceiling(p.Height));
+            Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
             if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
-            Raylib.EndScissorMode();
+            Clip.End();
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
@@ -287,6 +330,95 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _linkNotice.Draw(_font, Raylib.GetScreenWidth(), height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
+
+    // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).
+    private bool KeptCopyFits(int width, int height, ref bool whole)
+    {
+        if (!_options.PartialRedraw || _bufferAge.How != "unknown") return false;
+        if (_keptCopy.Id != 0 && _keptCopy.Texture.Width == width && _keptCopy.Texture.Height == height) return true;
+        if (_keptCopy.Id != 0) Raylib.UnloadRenderTexture(_keptCopy);
+        _keptCopy = Raylib.LoadRenderTexture(width, height);
+        whole = true;
+        return _keptCopy.Id != 0;
+    }
+
+    private void ShowKeptCopy(int width, int height)
+    {
+        const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _keptCopy.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    // Raylib-cs declares rlgl's copy without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>How many frames were drawn in parts (tests).</summary>
+    internal int PartialFrames { get; private set; }
+
+    /// <summary>The window drawn whole into a buffer like the kept copy (y down), for tests that compare the two.</summary>
+    internal Image WholeImage()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            DrawContent(Layout, height);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>The window as the kept copy holds it (y down), for tests that compare it with a whole drawing; null without one.</summary>
+    internal Image? KeptCopy()
+    {
+        if (_keptCopy.Id == 0) return null;
+        var image = Raylib.LoadImageFromTexture(_keptCopy.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    // What must be drawn on a buffer that holds the frame drawn <paramref name="age"/> frames ago, for only the
+    // changed parts of the phone to be new; null when the whole window is to be drawn.
+    private ScreenAreas? PartsToDraw(int age, PhoneViewport phone)
+    {
+        if (age < 1 || age > KeptFrames + 1) return null;
+        _toDraw.CopyFrom(_renderer.ChangedAreas);
+        for (int i = 0; i < age - 1; i++)
+        {
+            if (_keptWhole[i]) return null;
+            _toDraw.Add(_keptAreas[i]);
+        }
+        return _toDraw.Area > PartialShareLimit * phone.Width * phone.Height ? null : _toDraw;
+    }
+
+    private void Keep(ScreenAreas? changed)
+    {
+        var oldest = _keptAreas[^1];
+        for (int i = KeptFrames - 1; i > 0; i--)
+        {
+            _keptAreas[i] = _keptAreas[i - 1];
+            _keptWhole[i] = _keptWhole[i - 1];
+        }
+        _keptAreas[0] = oldest;
+        _keptWhole[0] = changed is null;
+        if (changed is null) oldest.Clear();
+        else oldest.CopyFrom(changed);
+    }
+
+    // Whether the user works in the panel: the mouse over it, or the panel taking the mouse or the keys.
+    private bool PanelInUse(WindowLayout layout) =>
+        layout.PanelVisible && (_panel.WantsMouse || _panel.WantsKeyboard || Raylib.GetMousePosition().X >= layout.PanelX);
 
     // Whether the mouse or the keys did anything this frame.
     private bool UserActed()

@@ -3,7 +3,7 @@ using Compass.Desktop.Panel;
 namespace Compass.Desktop.Window;
 
 /// <summary>How the desktop window opens.</summary>
-public sealed class DesktopWindowOptions
+public sealed record DesktopWindowOptions
 {
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Compass";
@@ -28,6 +28,18 @@ public sealed class DesktopWindowOptions
 
     /// <summary>Limit drawing to 60 frames a second; scenario runs switch it off to run as fast as they can.</summary>
     public bool LimitFrameRate { get; init; } = true;
+
+    /// <summary>
+    /// Whether a frame where only parts of the phone changed is drawn there only, where the driver tells that the
+    /// buffer drawn keeps the frame before (else every frame is drawn whole).
+    /// </summary>
+    public bool PartialRedraw { get; init; } = true;
+
+    /// <summary>
+    /// Seconds after which a frame is drawn whole even where only parts changed, in case a driver's kept buffer
+    /// was not what it said.
+    /// </summary>
+    public double WholeFramePeriod { get; init; } = 1.0;
 
     /// <summary>The phone's settings the keys, the drag and the panel change; null leaves them read-only.</summary>
     public IDeviceControls? Device { get; init; }

@@ -43,6 +43,14 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>Why no display could be had, or null.</summary>
     public string? Failure => _display.Failure;
 
+    /// <summary>True, having said so to <paramref name="output"/>, when there is no display to test on.</summary>
+    public bool Skipped(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (Failure is null) return false;
+        output.WriteLine($"SKIPPED: no display could be started: {Failure}");
+        return true;
+    }
+
     /// <summary>
     /// Runs <paramref name="body"/> with the window (opened at the first call), its device controls (driving no device
     /// until the test says which) and the warnings it gave during the test. The window is <see cref="Width"/> ×
@@ -58,6 +66,17 @@ public sealed class DisplayFixture : IDisposable
         (_window.PanelVisible, _window.HelpVisible, _device.Device) = (true, false, null);
         _warnings.Clear();
         body(_window, _device, _warnings);
+    });
+
+    /// <summary>
+    /// Runs <paramref name="body"/>, which opens and closes a window of its own, on the window thread with the shared
+    /// window closed (one window per process); the next <see cref="OnWindow"/> opens that again.
+    /// </summary>
+    public void OnOwnWindow(Action body) => OnWindowThread(() =>
+    {
+        _window?.Dispose();
+        _window = null;
+        body();
     });
 
     /// <summary>Resizes the window (on the window thread, from inside <see cref="OnWindow"/>) and waits until it has its new size.</summary>

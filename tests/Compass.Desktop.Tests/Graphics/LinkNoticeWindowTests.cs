@@ -15,11 +15,7 @@ public sealed class LinkNoticeWindowTests(ITestOutputHelper output, DisplayFixtu
     [Fact]
     public void The_address_is_shown_and_copied_and_a_click_on_it_closes_it()
     {
-        if (display.Failure is not null)
-        {
-            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
-            return;
-        }
+        if (display.Skipped(output)) return;
         display.OnWindow((window, device, _) =>
         {
             var session = new AppSession(DemoScene.Registry(), new DeviceSimulator());

@@ -23,11 +23,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
     [InlineData(Click.Held)]
     public void A_click_on_the_help_button_opens_the_help_popup(Click click)
     {
-        if (display.Failure is not null)
-        {
-            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
-            return;
-        }
+        if (display.Skipped(output)) return;
         Run((session, window, pointer) =>
         {
             Assert.Equal(0, HelpPages(session));
@@ -44,11 +40,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
     [InlineData(Click.Held)]
     public void A_click_on_a_panel_button_sets_its_value(Click click)
     {
-        if (display.Failure is not null)
-        {
-            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
-            return;
-        }
+        if (display.Skipped(output)) return;
         Run((session, window, pointer) =>
         {
             var at = window.PanelButtonCentre("E") ?? throw new InvalidOperationException("the panel drew no button E");
@@ -62,11 +54,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
     [Fact]
     public void A_quick_click_on_the_strip_of_a_narrow_window_opens_the_panel_over_a_phone_that_keeps_its_size()
     {
-        if (display.Failure is not null)
-        {
-            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
-            return;
-        }
+        if (display.Skipped(output)) return;
         Run((session, window, pointer) =>
         {
             var collapsed = window.Layout;

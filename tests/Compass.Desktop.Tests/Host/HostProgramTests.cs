@@ -50,4 +50,33 @@ public sealed class HostProgramTests : IDisposable
         Assert.Contains($"Device readings: no system bus was found: there is no socket at {missing}", log);
         Assert.Contains("Device readings: none real: every reading is simulated.", log);
     }
+
+    [Fact]
+    public async Task A_script_on_this_computers_compass_runs_and_may_not_set_what_the_computer_gives()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("iio-sensors-proxy", "net.hadess.SensorProxy", """{"has_compass": true, "compass_heading": 123.0}""");
+        File.WriteAllText(_dir.File("host.scn"), """
+            wait 0.5s
+            print device.live
+            expect-value device.magnetic-heading 123 0.01
+            set orientation=landscape-left
+            set heading=10
+            """);
+        var output = new StringWriter();
+
+        int status = DesktopProgram.Run(["--device", "host", "--scenario", "host.scn", "--headless", "--scene", "MainScene", "--data-dir", "s"],
+            new ShellEnvironment
+            {
+                GetVariable = name => name == "HOME" ? _dir.File("home") : bus.Environment(name),
+                CurrentDirectory = _dir.Path,
+                Out = output,
+                Error = _err,
+                OpenWindow = _ => null,
+            });
+
+        Assert.True(status == ExitCodes.Usage, _err.ToString());
+        Assert.Equal("heading", output.ToString().Trim().Trim('"'));
+        Assert.Contains("line 5: set heading: the host source gives heading now (live: heading); a script cannot set it", _err.ToString());
+    }
 }

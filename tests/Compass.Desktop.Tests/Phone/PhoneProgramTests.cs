@@ -28,7 +28,7 @@ public sealed class PhoneProgramTests : IDisposable
     private static int FreePort() => PhonePushServerTests.FreePort();
 
     // A phone pushing the fixture batch ten times a second, with its timestamps moving on, until stopped.
-    private static async Task PushAsync(int port, CancellationToken stop)
+    internal static async Task PushAsync(int port, CancellationToken stop)
     {
         using var http = new HttpClient();
         string batch = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Phone", "Fixtures", "batch-sydney.json"));

@@ -118,6 +118,9 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(15f, device.Services.Compass.HeadingAccuracy);
         Assert.Equal(-1, device.State.Acceleration.Z, 0.0001);
         Assert.Contains(phone.Requests, r => r.Contains("android.sensor.rotation_vector"));
+        // Connected, but no place comes: the place is not claimed.
+        Assert.Equal("heading,accuracy,pitch,roll,accel", readings.LiveKeys);
+        Assert.Equal("heading, tilt, accelerometer", readings.LiveWords);
     }
 
     [Fact]
@@ -144,7 +147,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         string[] refusals =
         [
             "a message with not JSON", "a message with a value that is not a number", "a message with an accuracy that is not a whole number",
-            "a message with no sensor type", "a message with 2 values for android.sensor.orientation", "a message with not a JSON object",
+            "a message with no sensor type", "a message with 2 values for android.sensor.orientation", "a message with 20 values", "a message with not a JSON object",
             "a message with no latitude and longitude", "a message with a place off the Earth", "a message over 64 KiB",
         ];
         foreach (var refusal in refusals)

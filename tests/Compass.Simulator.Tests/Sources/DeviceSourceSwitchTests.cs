@@ -76,4 +76,43 @@ public class DeviceSourceSwitchTests
         Assert.False(DeviceKeys.Validate("readings", "host", out error));
         Assert.Equal("set readings takes sim, got 'host'", error);
     }
+
+    // A source that needs an address, as a phone on the network does.
+    private sealed class AddressedSource(string address) : IDeviceSource
+    {
+        public static readonly DeviceSourceEntry Entry = new("far", "a phone somewhere", context =>
+            new AddressedSource(context.Argument is { Length: > 0 } a ? a : throw new ArgumentException("far needs an address: far=HOST:PORT")));
+
+        public string Address => address;
+        public string Name => Entry.Name;
+        public string Description => $"the phone at {address}";
+        public IReadOnlyList<DeviceKey> Provides => [DeviceKeys.Heading];
+        public bool IsLive => true;
+        public bool Ready => true;
+        public string Summary => "live: heading";
+        public IReadOnlyList<string> Notices => [];
+        public int Version => 0;
+        public string LiveKeys => "heading,lat";
+        public void Apply(DeviceSimulator device) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_source_takes_what_follows_its_name_and_keeps_it_for_a_choice_by_name_alone()
+    {
+        var sources = new DeviceSourceSwitch([SimulatedSource.Entry, AddressedSource.Entry]);
+
+        Assert.Equal("far needs an address: far=HOST:PORT", sources.Select("far"));
+        Assert.Equal("sim", sources.Current.Name);
+        Assert.Null(sources.Select("far=ws://Phone.local:8080"));
+        Assert.Equal("ws://Phone.local:8080", Assert.IsType<AddressedSource>(sources.Current).Address);
+
+        // The panel offers the name alone: the last address comes back with it.
+        Assert.Null(sources.Select("sim"));
+        Assert.Null(sources.Select("FAR"));
+        Assert.Equal("ws://Phone.local:8080", Assert.IsType<AddressedSource>(sources.Current).Address);
+        Assert.True(sources.Current.Owns("lat"));
+        Assert.False(sources.Current.Owns("lon"));
+        Assert.Equal("'near' is not one of sim, far", sources.Select("near=1"));
+    }
 }

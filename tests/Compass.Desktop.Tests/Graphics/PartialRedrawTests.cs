@@ -1,0 +1,127 @@
+using Compass.Desktop.Links;
+using Compass.Desktop.Session;
+using Compass.Desktop.Window;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Compass.Desktop.Tests.Graphics;
+
+/// <summary>
+/// Frames where only parts of the phone changed are drawn there only, onto what the frame before left: after
+/// turns, taps and popups, that must be the very picture a whole drawing of the frame gives.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture display)
+{
+    // Turns, taps and popups, with no whole frame in between but those the popups' own changes ask for; each
+    // "screenshot" is a comparison.
+    private const string Script = """
+        save-set Kidou_c 1
+        set heading=62 accuracy=5 field=46 location=on gps=running pitch=0 roll=0
+        set consent.region=eea consent.status=obtained
+        wait 3s
+        screenshot settled.png
+        set heading=75
+        wait 0.2s
+        set heading=130
+        wait 0.7s
+        screenshot turned.png
+        tap menu_btn
+        wait 1s
+        screenshot menu.png
+        tap Review_btn
+        wait 1s
+        set heading=200
+        tap Canvas_PopUp/review/panel/stars/star_1
+        wait 0.5s
+        screenshot review.png
+        tap Canvas_PopUp/review/panel/btn_close
+        wait 0.5s
+        set heading=300
+        wait 1s
+        set heading=5
+        wait 0.5s
+        screenshot closed.png
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawing_only_what_changed_gives_the_picture_a_whole_drawing_gives(bool panel)
+    {
+        if (display.Failure is not null)
+        {
+            output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
+            return;
+        }
+        string dir = Directory.CreateTempSubdirectory("compass-partial-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "partial.scn"), Script);
+            ComparingWindow? window = null;
+            var error = new StringWriter();
+            var args = new List<string> { "--scenario", "partial.scn", "--data-dir", Path.Combine(dir, "data"), "--scene", "MainScene", "--lang", "ja" };
+            if (!panel) args.Add("--no-panel");
+            int status = 0;
+            display.OnOwnWindow(() => status = DesktopProgram.Run(args, new ShellEnvironment
+            {
+                GetVariable = name => name == "DISPLAY" ? Environment.GetEnvironmentVariable(name) : null,
+                CurrentDirectory = dir,
+                Out = new StringWriter(),
+                Error = error,
+                Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dir },
+                // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
+                OpenWindow = request => window = new ComparingWindow(
+                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity })!),
+            }));
+            Assert.True(status == 0, $"exit {status}: {error}");
+            Assert.NotNull(window);
+            Assert.Equal(5, window.Compared.Count);
+            Assert.True(window.PartialFrames > 20, $"only {window.PartialFrames} frames were drawn in parts");
+            Assert.All(window.Compared, c => Assert.True(c.Differing == 0, $"{c.Name}: {c.Differing} pixels differ from a whole drawing"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // The program's window, whose screenshots compare what the kept copy holds with a whole drawing instead.
+    private sealed class ComparingWindow(WindowConnector.AppWindow inner) : IAppWindow
+    {
+        public List<(string Name, int Differing)> Compared { get; } = [];
+        public int PartialFrames => inner.Desktop.PartialFrames;
+
+        public Compass.Engine.Platform.IAudioOutput Audio => inner.Audio;
+        public bool ShouldClose => inner.ShouldClose;
+        public void HandleInput(Compass.Simulator.AppSession session) => inner.HandleInput(session);
+        public void Draw(Compass.Simulator.AppSession session) => inner.Draw(session);
+        public void Dispose() => inner.Dispose();
+
+        public void SaveScreenshot(string path)
+        {
+            var kept = inner.Desktop.KeptCopy() ?? throw new InvalidOperationException("the window keeps no copy here, so nothing was drawn in parts");
+            var whole = inner.Desktop.WholeImage();
+            try
+            {
+                Assert.Equal((whole.Width, whole.Height), (kept.Width, kept.Height));
+                // The panel's live values are drawn at most ten times a second, so only the phone's side must match.
+                var layout = inner.Desktop.Layout;
+                int right = layout.PanelVisible ? (int)layout.PanelX : whole.Width;
+                int differing = 0;
+                for (int y = 0; y < whole.Height; y++)
+                    for (int x = 0; x < right; x++)
+                    {
+                        Color a = Raylib.GetImageColor(whole, x, y), b = Raylib.GetImageColor(kept, x, y);
+                        if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                    }
+                Compared.Add((Path.GetFileName(path), differing));
+            }
+            finally
+            {
+                Raylib.UnloadImage(kept);
+                Raylib.UnloadImage(whole);
+            }
+        }
+    }
+}
