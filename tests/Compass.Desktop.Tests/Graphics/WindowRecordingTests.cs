@@ -36,6 +36,12 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
             return;
         }
+        // Its window has run controls of its own; the shared one is closed meanwhile (one window per process).
+        display.OnOwnWindow(RecordAndReplay);
+    }
+
+    private void RecordAndReplay()
+    {
         var warnings = new List<string>();
         var prefs = new MemoryPreferences();
         var save = new MemorySaveStore();
