@@ -27,7 +27,12 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
 
     private readonly ConcurrentQueue<string> _log = new();
 
-    private HostDevice Start(PrivateBus bus) => HostDevice.Start(bus.Environment, log: (level, line) => _log.Enqueue($"{level}: {line}"));
+    private async Task<HostDevice> ConnectedAsync(PrivateBus bus)
+    {
+        var host = HostDevice.Start(bus.Environment, log: (level, line) => _log.Enqueue($"{level}: {line}"));
+        await host.Ready.WaitAsync(Patience);
+        return host;
+    }
 
     private static DeviceSimulator CompassDevice()
     {
@@ -64,8 +69,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     public async Task An_iio_sensor_proxy_that_starts_late_leaves_and_returns_is_joined_let_go_and_claimed_again()
     {
         await using var bus = await PrivateBus.StartAsync();
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         device.TrySet("heading", "10", out _);
         Assert.Contains("iio-sensor-proxy is not running: compass and orientation simulated", host.Notices);
@@ -108,8 +112,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the first heading");
         string iface = property == "CompassHeading" ? CompassInterface : Proxy;
@@ -131,8 +134,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the first heading");
 
@@ -157,8 +159,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
 
         await SetLocationAsync(bus, 64.1466, -21.9426, accuracy);
@@ -172,8 +173,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing");
         Assert.Equal("none real: every reading is simulated", host.Summary);
@@ -204,8 +204,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue, """{"deny": "not allowed"}""");
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
@@ -218,8 +217,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("networkmanager", NetworkManager);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => host.Summary == "real: network; the rest simulated", "the network claimed");
 
