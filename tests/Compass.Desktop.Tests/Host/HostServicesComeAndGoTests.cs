@@ -82,7 +82,9 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         await bus.StopMockAsync(Proxy);
         var left = await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again", TimeSpan.FromSeconds(3));
         Assert.Contains("iio-sensor-proxy stopped: compass and orientation simulated", host.Notices);
-        Assert.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated.", _log);
+        // Logged on the bus's thread just after the notice is set.
+        await UntilAsync(host, device, () => _log.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated."),
+            "the log line");
         // The simulator has the heading again: a set value is taken, not overwritten by the gone proxy's.
         device.TrySet("heading", "33", out _);
         host.Apply(device);
