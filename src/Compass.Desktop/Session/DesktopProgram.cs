@@ -207,7 +207,7 @@ public static class DesktopProgram
             if (window is null) return RunHeadless(session, options, env.Stop);
             using var runs = window.Runs is { } controls
                 ? new WindowRuns(controls, window, log, env, Path.Combine(paths.StateDir, RecordingsFolder), RelaunchForRecording, ReplaySession,
-                    sources.Current.Name, options.Record)
+                    () => sources.Current.Name, options.Record)
                 : null;
             return RunWindow(session, window, options, env, RestartFromPanel, runs);
         }
