@@ -283,6 +283,8 @@ public static class DesktopProgram
                 // While a replay plays the live run waits, its clock and phone as they were.
                 if (runs.Replaying)
                 {
+                    // The live run waits: a restart asked for meanwhile is dropped rather than done after the replay.
+                    window.TakeRestartRequest();
                     runs.PlayFrame();
                     continue;
                 }
