@@ -29,7 +29,8 @@ fi
 export COMPASS_PROGRAM="$app"
 
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  # The window tests need a display; without one they get a virtual one.
-  exec xvfb-run -a --server-args="-screen 0 1920x1080x24" dotnet test Compass.slnx -c Release
+  # The window tests need a display; without one they get a virtual one. It must not reset when its last client
+  # leaves: while it resets it turns away whoever connects, and a window that cannot connect fails its test.
+  exec xvfb-run -a --server-args="-screen 0 1920x1080x24 -noreset" dotnet test Compass.slnx -c Release
 fi
 exec dotnet test Compass.slnx -c Release

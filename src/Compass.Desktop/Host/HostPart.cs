@@ -58,32 +58,38 @@ internal abstract class HostPart
     /// </summary>
     public Task FollowAsync(HostBus bus, string? owner, bool initial, CancellationToken stop)
     {
-        CancellationTokenSource run;
+        CancellationTokenSource? run = null;
+        List<IDisposable> ended;
         lock (_gate)
         {
             if (initial && _followed) return Task.CompletedTask;
             bool wasRunning = _owner is not null;
             _followed = true;
             if (owner == _owner && _run is not null) return Task.CompletedTask;
-            StopRun();
+            ended = StopRun();
             _owner = owner;
             Forget();
             IsReal = false;
             if (owner is null)
             {
                 Notice = wasRunning ? $"{Service} stopped: {Readings} simulated" : $"{Service} is not running: {Readings} simulated";
-                return Task.CompletedTask;
             }
-            Notice = null;
-            _run = run = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            else
+            {
+                Notice = null;
+                _run = run = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            }
         }
-        return StartAsync(bus, run.Token);
+        EndWatches(ended);
+        return run is null ? Task.CompletedTask : StartAsync(bus, run.Token);
     }
 
     /// <summary>Lets go of the service (the program is switching back to the simulator).</summary>
     public void Stop()
     {
-        lock (_gate) StopRun();
+        List<IDisposable> ended;
+        lock (_gate) ended = StopRun();
+        EndWatches(ended);
     }
 
     private async Task StartAsync(HostBus bus, CancellationToken cancel)
@@ -149,13 +155,22 @@ internal abstract class HostPart
         watch.Dispose();
     }
 
-    private void StopRun()
+    /// <summary>Ends the current run under the gate; its watches are the caller's to end once the gate is let go.</summary>
+    private List<IDisposable> StopRun()
     {
         // Cancelled, not disposed: the ended run may still be looking at its token.
         _run?.Cancel();
         _run = null;
-        foreach (var watch in _watches) watch.Dispose();
+        var ended = _watches;
         _watches = [];
+        return ended;
+    }
+
+    // Ending a watch waits for a signal being handed out on the bus's thread, whose handler may be waiting for the
+    // gate: so never under it.
+    private static void EndWatches(List<IDisposable> watches)
+    {
+        foreach (var watch in watches) watch.Dispose();
     }
 
     private static string Why(Exception e) => e switch

@@ -45,128 +45,114 @@ public static class PhoneMessages
     };
 
     /// <summary>One message of a sensor-server's sensors stream; false with a reason when it is not one.</summary>
-    public static bool ReadSensor(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(json, Options);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Refuse("not a JSON object", out problem);
-            if (!root.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String) return Refuse("no sensor type", out problem);
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Array) return Refuse("no values", out problem);
-            int count = values.GetArrayLength();
-            if (count > MaxValues) return Refuse($"{count} values", out problem);
-            Span<double> v = stackalloc double[count];
-            int i = 0;
-            foreach (var value in values.EnumerateArray())
-            {
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out v[i]) || !double.IsFinite(v[i])) return Refuse("a value that is not a number", out problem);
-                i++;
-            }
-            long stamp = root.TryGetProperty("timestamp", out var ts) ? Integer(ts) ?? -1 : 0;
-            if (stamp < 0) return Refuse("a timestamp that is not a whole number", out problem);
-            double? accuracy = null;
-            if (root.TryGetProperty("accuracy", out var acc))
-            {
-                if (Integer(acc) is not { } a) return Refuse("an accuracy that is not a whole number", out problem);
-                accuracy = HeadingAccuracyOf((int)Math.Clamp(a, -1, 4));
-            }
-            string sensor = type.GetString()!;
-            int needed = sensor switch
-            {
-                "android.sensor.orientation" or "android.sensor.accelerometer" or "android.sensor.gravity" or "android.sensor.magnetic_field"
-                    or "android.sensor.rotation_vector" => 3,
-                _ => 0,
-            };
-            // Another sensor is no harm: the server may send more than was asked.
-            if (needed == 0) return true;
-            if (count < needed) return Refuse($"{count} values for {sensor}", out problem);
-            switch (sensor)
-            {
-                case "android.sensor.orientation":
-                    // Azimuth is magnetic; the sensor's pitch is positive with the top edge down, the simulator's with it up.
-                    readings.Heading(v[0], accuracy, stamp);
-                    readings.Tilt(-v[1], v[2], stamp);
-                    break;
-                case "android.sensor.rotation_vector":
-                    var (azimuth, pitch, roll) = FromRotationVector(v[0], v[1], v[2], count > 3 ? v[3] : double.NaN);
-                    readings.Heading(azimuth, accuracy, stamp);
-                    readings.Tilt(pitch, roll, stamp);
-                    break;
-                case "android.sensor.accelerometer":
-                    Motion(readings, PhoneReading.Acceleration, v[0], v[1], v[2], stamp);
-                    break;
-                case "android.sensor.gravity":
-                    Motion(readings, PhoneReading.Gravity, v[0], v[1], v[2], stamp);
-                    break;
-                default:
-                    readings.Vector(PhoneReading.Field, v[0], v[1], v[2], stamp);
-                    break;
-            }
-            return true;
-        }
-        catch (JsonException)
-        {
-            return Refuse("not JSON", out problem);
-        }
-    }
+    public static bool ReadSensor(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem) =>
+        ReadObject(json, readings, Sensor, out problem);
 
     /// <summary>One message of a sensor-server's location stream; false with a reason when it is not one.</summary>
-    public static bool ReadGps(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(json, Options);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Refuse("not a JSON object", out problem);
-            if (Number(root, "latitude") is not { } lat || Number(root, "longitude") is not { } lon) return Refuse("no latitude and longitude", out problem);
-            if (!Optional(root, "altitude", out double? alt) || !Optional(root, "accuracy", out double? accuracy)) return Refuse("a value that is not a number", out problem);
-            long stamp = root.TryGetProperty("time", out var t) ? Integer(t) ?? -1 : 0;
-            if (stamp < 0) return Refuse("a time that is not a whole number", out problem);
-            if (!readings.Location(lat, lon, alt ?? 0, accuracy, stamp)) return Refuse("a place off the Earth", out problem);
-            return true;
-        }
-        catch (JsonException)
-        {
-            return Refuse("not JSON", out problem);
-        }
-    }
+    public static bool ReadGps(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem) =>
+        ReadObject(json, readings, Gps, out problem);
 
     /// <summary>
     /// One pushed batch: its readings are taken; false with a reason when it is not a batch, or when some of its
     /// readings were not of their shape (the others are still taken).
     /// </summary>
-    public static bool ReadBatch(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem)
+    public static bool ReadBatch(ReadOnlyMemory<byte> json, PhoneReadings readings, out string? problem) =>
+        ReadObject(json, readings, Batch, out problem);
+
+    // Parses one JSON object and reads it; the reader gives null when all was taken, else why not.
+    private static bool ReadObject(ReadOnlyMemory<byte> json, PhoneReadings readings, Func<JsonElement, PhoneReadings, string?> read, out string? problem)
     {
-        problem = null;
         try
         {
             using var doc = JsonDocument.Parse(json, Options);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Refuse("not a JSON object", out problem);
-            if (!root.TryGetProperty("payload", out var payload) || payload.ValueKind != JsonValueKind.Array) return Refuse("no payload list", out problem);
-            int count = payload.GetArrayLength();
-            if (count > MaxBatch) return Refuse($"{count} readings in one batch", out problem);
-            int bad = 0;
-            string? first = null;
-            foreach (var item in payload.EnumerateArray())
-            {
-                if (ReadPushed(item, readings) is { } why)
-                {
-                    bad++;
-                    first ??= why;
-                }
-            }
-            if (bad == 0) return true;
-            problem = bad == 1 ? first : $"{bad} readings not of their shape, the first {first}";
-            return false;
+            problem = doc.RootElement.ValueKind == JsonValueKind.Object ? read(doc.RootElement, readings) : "not a JSON object";
         }
         catch (JsonException)
         {
-            return Refuse("not JSON", out problem);
+            problem = "not JSON";
         }
+        return problem is null;
+    }
+
+    private static string? Sensor(JsonElement root, PhoneReadings readings)
+    {
+        if (!root.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String) return "no sensor type";
+        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Array) return "no values";
+        int count = values.GetArrayLength();
+        if (count > MaxValues) return $"{count} values";
+        Span<double> v = stackalloc double[count];
+        int i = 0;
+        foreach (var value in values.EnumerateArray())
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out v[i]) || !double.IsFinite(v[i])) return "a value that is not a number";
+            i++;
+        }
+        long stamp = root.TryGetProperty("timestamp", out var ts) ? Integer(ts) ?? -1 : 0;
+        if (stamp < 0) return "a timestamp that is not a whole number";
+        double? accuracy = null;
+        if (root.TryGetProperty("accuracy", out var acc))
+        {
+            if (Integer(acc) is not { } a) return "an accuracy that is not a whole number";
+            accuracy = HeadingAccuracyOf((int)Math.Clamp(a, -1, 4));
+        }
+        string sensor = type.GetString()!;
+        // Another sensor is no harm: the server may send more than was asked.
+        if (sensor is not ("android.sensor.orientation" or "android.sensor.accelerometer" or "android.sensor.gravity"
+            or "android.sensor.magnetic_field" or "android.sensor.rotation_vector")) return null;
+        if (count < 3) return $"{count} values for {sensor}";
+        switch (sensor)
+        {
+            case "android.sensor.orientation":
+                // Azimuth is magnetic; the sensor's pitch is positive with the top edge down, the simulator's with it up.
+                readings.Heading(v[0], accuracy, stamp);
+                readings.Tilt(-v[1], v[2], stamp);
+                break;
+            case "android.sensor.rotation_vector":
+                var (azimuth, pitch, roll) = FromRotationVector(v[0], v[1], v[2], count > 3 ? v[3] : double.NaN);
+                readings.Heading(azimuth, accuracy, stamp);
+                readings.Tilt(pitch, roll, stamp);
+                break;
+            case "android.sensor.accelerometer":
+                Motion(readings, PhoneReading.Acceleration, v[0], v[1], v[2], stamp);
+                break;
+            case "android.sensor.gravity":
+                Motion(readings, PhoneReading.Gravity, v[0], v[1], v[2], stamp);
+                break;
+            default:
+                readings.Vector(PhoneReading.Field, v[0], v[1], v[2], stamp);
+                break;
+        }
+        return null;
+    }
+
+    private static string? Gps(JsonElement root, PhoneReadings readings)
+    {
+        if (Number(root, "latitude") is not { } lat || Number(root, "longitude") is not { } lon) return "no latitude and longitude";
+        if (!Optional(root, "altitude", out double? alt) || !Optional(root, "accuracy", out double? accuracy)) return "a value that is not a number";
+        long stamp = root.TryGetProperty("time", out var t) ? Integer(t) ?? -1 : 0;
+        if (stamp < 0) return "a time that is not a whole number";
+        return readings.Location(lat, lon, alt ?? 0, accuracy, stamp) ? null : "a place off the Earth";
+    }
+
+    private static string? Batch(JsonElement root, PhoneReadings readings)
+    {
+        if (!root.TryGetProperty("payload", out var payload) || payload.ValueKind != JsonValueKind.Array) return "no payload list";
+        int count = payload.GetArrayLength();
+        if (count > MaxBatch) return $"{count} readings in one batch";
+        int bad = 0;
+        string? first = null;
+        foreach (var item in payload.EnumerateArray())
+        {
+            if (ReadPushed(item, readings) is not { } why) continue;
+            bad++;
+            first ??= why;
+        }
+        return bad switch
+        {
+            0 => null,
+            1 => first,
+            _ => $"{bad} readings not of their shape, the first {first}",
+        };
     }
 
     // One reading of a batch; null when taken (or of a kind the app does not need), else why not.
@@ -249,10 +235,4 @@ public static class PhoneMessages
     private static long? Integer(JsonElement e) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n) ? n
         : e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) && d >= 0 && d < 9e18 ? (long)d : null;
-
-    private static bool Refuse(string why, out string? problem)
-    {
-        problem = why;
-        return false;
-    }
 }

@@ -104,11 +104,18 @@ public sealed class PhoneReadings
     {
         get
         {
-            int mask = LiveMask();
+            // Only the silent readings' times count: while everything streams, the stamp stays put.
+            long now = _time.GetTimestamp();
+            int mask = 0;
             long since = 0;
             lock (_gate)
-                foreach (var slot in _slots)
-                    if (slot.Version > 0) since = Math.Max(since, slot.ArrivedAt.ToUnixTimeSeconds());
+            {
+                for (int i = 0; i < _slots.Length; i++)
+                {
+                    if (Live(_slots[i], now)) mask |= 1 << i;
+                    else if (_slots[i].Version > 0) since = Math.Max(since, _slots[i].ArrivedAt.ToUnixTimeSeconds());
+                }
+            }
             return HashCode.Combine(mask, since);
         }
     }

@@ -207,7 +207,7 @@ public static class DesktopProgram
             if (window is null) return RunHeadless(session, options, env.Stop);
             using var runs = window.Runs is { } controls
                 ? new WindowRuns(controls, window, log, env, Path.Combine(paths.StateDir, RecordingsFolder), RelaunchForRecording, ReplaySession,
-                    sources.Current.Name, options.Record)
+                    () => sources.Current.Name, options.Record)
                 : null;
             return RunWindow(session, window, options, env, RestartFromPanel, runs);
         }
@@ -283,6 +283,8 @@ public static class DesktopProgram
                 // While a replay plays the live run waits, its clock and phone as they were.
                 if (runs.Replaying)
                 {
+                    // The live run waits: a restart asked for meanwhile is dropped rather than done after the replay.
+                    window.TakeRestartRequest();
                     runs.PlayFrame();
                     continue;
                 }

@@ -2,6 +2,7 @@ using Compass.Engine;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Desktop.Audio;
+using Compass.Desktop.Cli;
 using Compass.Desktop.Panel;
 using Compass.Desktop.Window;
 
@@ -28,7 +29,15 @@ public static class WindowConnector
             PictureCacheFolder = request.PictureCacheFolder,
             State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
         };
-        var window = new DesktopWindow(adjust is null ? options : adjust(options));
+        DesktopWindow window;
+        try
+        {
+            window = new DesktopWindow(adjust is null ? options : adjust(options));
+        }
+        catch (WindowUnavailableException e)
+        {
+            throw new ShellException(e.Message, ExitCodes.Failure);
+        }
         // Scripted runs (scenarios, screenshots) keep the phone's focus to the script.
         var focus = request.Unthrottled ? null : new WindowFocus();
         return Wrap(window, controls, runs, new RaylibAudioOutput(text => request.Log(LogLevel.Warning, text)), focus);

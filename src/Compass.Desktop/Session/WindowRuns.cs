@@ -14,7 +14,7 @@ namespace Compass.Desktop.Session;
 /// stores of its own while the live run waits.
 /// </summary>
 internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellLog log, ShellEnvironment env, string folder,
-    Func<AppSession, AppSession> relaunch, Func<RunRecording, AppSession> replaySession, string source, string? recordedElsewhere = null) : IDisposable
+    Func<AppSession, AppSession> relaunch, Func<RunRecording, AppSession> replaySession, Func<string> source, string? recordedElsewhere = null) : IDisposable
 {
     // What the app sees of the phone beyond its readings (ads, consent form, network for the ad services, sensors
     // the app asks the system about): written into the recording's start, so a replay on another phone behaves the same.
@@ -110,7 +110,7 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
             return live;
         }
         var next = relaunch(live);
-        _recorder = RecordedRuns.Attach(next, stream, log, source);
+        _recorder = RecordedRuns.Attach(next, stream, log, source());
         foreach (var key in Behaviour) next.Device.Set(key, key.Get(next.Device), out _);
         next.Start();
         controls.RecordingFile = file;

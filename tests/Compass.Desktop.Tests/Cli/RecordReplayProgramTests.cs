@@ -80,6 +80,38 @@ public sealed class RecordReplayProgramTests : IDisposable
         Assert.Equal("", _err.ToString());
     }
 
+    [Theory]
+    [InlineData("network", "none")]
+    [InlineData("ads.banner", "fail")]
+    public void A_phone_set_up_before_a_panel_recording_behaves_the_same_in_its_replay(string key, string value)
+    {
+        var runs = new RunControls();
+        var window = new FakeWindow
+        {
+            Runs = runs,
+            CloseAfterDraws = 900,
+            OnDraw = (session, draws) =>
+            {
+                if (draws == 40)
+                {
+                    Assert.True(session.Device.TrySet(key, value, out var error), error);
+                    runs.StartAsked = true;
+                }
+                if (draws is 200 or 300 && session.World.Find("start_btn_e") is { } start)
+                    session.World.Input.Queue(TapDispatcher.AreaOf(start, Vector2.Zero, Vector2.Zero).Center);
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--clock", "2026-02-03T04:05:06Z", "--lang", "en"));
+        var recording = Directory.GetFiles(_dir.File("first/recordings"), "*.rec").Single();
+
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", recording, "--headless"));
+
+        // The recorded run's log goes on from its restart; the replay's is that part.
+        var recorded = Log("first");
+        Assert.EndsWith(Log("again"), recorded);
+        Assert.Equal(Stores("first"), Stores("again"));
+    }
+
     [Fact]
     public void A_replay_in_the_window_draws_every_recorded_frame_and_takes_no_input_meanwhile()
     {

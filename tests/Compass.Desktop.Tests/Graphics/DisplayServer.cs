@@ -30,13 +30,17 @@ internal sealed class DisplayServer : IDisposable
         return new DisplayServer(xvfb, null);
     }
 
-    /// <summary>Starts a private Xvfb with one screen of the given size: the server and its display, or why not.</summary>
-    public static (Process? Xvfb, string? Display, string? Failure) StartXvfb(int width, int height)
+    /// <summary>
+    /// Starts a private Xvfb with one screen of the given size (and <paramref name="extra"/> arguments): the server
+    /// and its display, or why not. It never resets: a reset, when its last client leaves, turns away whoever connects
+    /// meanwhile, and a window that cannot connect fails its test.
+    /// </summary>
+    public static (Process? Xvfb, string? Display, string? Failure) StartXvfb(int width, int height, params string[] extra)
     {
         try
         {
             var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (string a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", .. extra]) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p is null) return (null, null, "Xvfb did not start.");
             p.ErrorDataReceived += (_, _) => { };

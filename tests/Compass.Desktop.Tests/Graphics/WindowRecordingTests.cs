@@ -36,6 +36,12 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             output.WriteLine($"SKIPPED: no display could be started: {display.Failure}");
             return;
         }
+        // Its window has run controls of its own; the shared one is closed meanwhile (one window per process).
+        display.OnOwnWindow(RecordAndReplay);
+    }
+
+    private void RecordAndReplay()
+    {
         var warnings = new List<string>();
         var prefs = new MemoryPreferences();
         var save = new MemorySaveStore();
@@ -55,7 +61,7 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
         var said = new StringWriter();
         var env = new ShellEnvironment { GetVariable = _ => null, CurrentDirectory = _dir.Path, Out = said, Error = said };
         using var loop = new WindowRuns(runs, window, new ShellLog(null, TextWriter.Null), env, _dir.File("recordings"),
-            old => old.Relaunch(old.World.Prefs, old.World.Save), ReplaySession, "sim");
+            old => old.Relaunch(old.World.Prefs, old.World.Save), ReplaySession, () => "sim");
         using var pointer = XTestInput.Open();
         try
         {

@@ -27,7 +27,12 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
 
     private readonly ConcurrentQueue<string> _log = new();
 
-    private HostDevice Start(PrivateBus bus) => HostDevice.Start(bus.Environment, log: (level, line) => _log.Enqueue($"{level}: {line}"));
+    private async Task<HostDevice> ConnectedAsync(PrivateBus bus)
+    {
+        var host = HostDevice.Start(bus.Environment, log: (level, line) => _log.Enqueue($"{level}: {line}"));
+        await host.Ready.WaitAsync(Patience);
+        return host;
+    }
 
     private static DeviceSimulator CompassDevice()
     {
@@ -64,8 +69,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     public async Task An_iio_sensor_proxy_that_starts_late_leaves_and_returns_is_joined_let_go_and_claimed_again()
     {
         await using var bus = await PrivateBus.StartAsync();
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         device.TrySet("heading", "10", out _);
         Assert.Contains("iio-sensor-proxy is not running: compass and orientation simulated", host.Notices);
@@ -78,7 +82,9 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         await bus.StopMockAsync(Proxy);
         var left = await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again", TimeSpan.FromSeconds(3));
         Assert.Contains("iio-sensor-proxy stopped: compass and orientation simulated", host.Notices);
-        Assert.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated.", _log);
+        // Logged on the bus's thread just after the notice is set.
+        await UntilAsync(host, device, () => _log.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated."),
+            "the log line");
         // The simulator has the heading again: a set value is taken, not overwritten by the gone proxy's.
         device.TrySet("heading", "33", out _);
         host.Apply(device);
@@ -108,8 +114,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the first heading");
         string iface = property == "CompassHeading" ? CompassInterface : Proxy;
@@ -131,8 +136,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = CompassDevice();
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the first heading");
 
@@ -157,8 +161,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
 
         await SetLocationAsync(bus, 64.1466, -21.9426, accuracy);
@@ -172,8 +175,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing");
         Assert.Equal("none real: every reading is simulated", host.Summary);
@@ -204,8 +206,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("Host/geoclue2.py", GeoClue, """{"deny": "not allowed"}""");
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
@@ -218,8 +219,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("networkmanager", NetworkManager);
-        using var host = Start(bus);
-        await host.Ready.WaitAsync(Patience);
+        using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => host.Summary == "real: network; the rest simulated", "the network claimed");
 

@@ -20,7 +20,18 @@ public sealed class PhonePushServerTests : IDisposable
 
     public PhonePushServerTests()
     {
-        _server = PhonePushServer.Start("127.0.0.1", FreePort(), _readings, (level, line) => _log.Enqueue($"{level}: {line}"));
+        // A port found free can be taken by another program before the server binds it: then another is tried.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                _server = PhonePushServer.Start("127.0.0.1", FreePort(), _readings, (level, line) => _log.Enqueue($"{level}: {line}"));
+                return;
+            }
+            catch (IOException) when (attempt < 5)
+            {
+            }
+        }
     }
 
     public void Dispose()

@@ -51,7 +51,8 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         using var client = Connect(phone.Uri, readings);
         var device = Device();
 
-        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Location) && readings.IsLive(PhoneReading.Heading), "the heading and the place");
+        // The phone sends one sensor a message: every reading asserted below must have come, not just the first.
+        await UntilAsync(readings, device, () => Enum.GetValues<PhoneReading>().All(readings.IsLive), "every reading live");
         readings.Apply(device);
 
         Assert.Equal(lat, device.Location.LastData.Latitude, 0.0001);

@@ -1,5 +1,6 @@
 using Compass.App;
 using Compass.Engine;
+using Compass.Simulator.Keys;
 using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 
@@ -116,6 +117,40 @@ public class RecordReplayTests
 
         Assert.Equal(!meddle, replayer.EndedAsRecorded);
         Assert.Equal(expected, replayer.Summary());
+    }
+
+    [Theory]
+    [InlineData(2, "required")]
+    [InlineData(1, "obtained")]
+    public void The_device_file_is_put_back_from_the_header_and_an_older_recording_leaves_it_alone(int format, string status)
+    {
+        // The phone held the answer before the run: it reaches the replay through the header only.
+        var output = new MemoryStream();
+        RunRecorder? recorder = null;
+        RecordedRun.Script("wait 1s", s =>
+        {
+            s.Device.TrySet("consent.region", "eea", out _);
+            s.Device.TrySet("consent.status", "required", out _);
+            recorder = RunRecorder.Attach(s, output, "test");
+        });
+        recorder!.Complete();
+        var file = output.ToArray();
+        if (format == 1)
+        {
+            // What the first format wrote: no device table in its header (the header is the second line).
+            int headerEnd = Array.IndexOf(file, (byte)'\n', Array.IndexOf(file, (byte)'\n') + 1);
+            var head = System.Text.Encoding.UTF8.GetString(file, 0, headerEnd);
+            int device = head.IndexOf(",\"device\":", StringComparison.Ordinal);
+            head = "compass-recording 1" + head["compass-recording 2".Length..device] + head[(head.IndexOf('}', device) + 1)..];
+            file = [.. System.Text.Encoding.UTF8.GetBytes(head), .. file[headerEnd..]];
+        }
+        var run = RecordedRun.Create();
+        Assert.True(run.Session.Device.TrySet("consent.status", "obtained", out _));
+        var replayer = new RunReplayer(RunRecording.Parse(file, "run.rec"), run.Session);
+
+        replayer.Begin();
+
+        Assert.Equal(status, DeviceKeys.ConsentStatus.Get(run.Session.Device).Word);
     }
 
     private static void Follow(AppSession session, List<AppSession> launches)
