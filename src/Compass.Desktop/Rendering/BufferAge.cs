@@ -21,8 +21,8 @@ internal sealed class BufferAge
     /// <summary>Never knows the age: every frame is drawn whole.</summary>
     public static readonly BufferAge None = new(Kind.Unknown);
 
-    /// <summary>How the age is known: "told" by the driver, "kept" as the start's check found, or "unknown".</summary>
-    public string How => _kind.ToString().ToLowerInvariant();
+    /// <summary>Whether the age is known at all: told by the driver, or kept as the start's check found.</summary>
+    public bool Known => _kind != Kind.Unknown;
 
     /// <summary>
     /// Looks for the extension on the context that is current, else draws two frames of the colours given

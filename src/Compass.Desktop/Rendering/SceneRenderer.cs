@@ -190,11 +190,15 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         if (item.Text is { } block)
         {
             float left = -block.BoxWidth / 2f, top = -block.Height / 2f;
-            foreach (var line in block.Lines)
+            // Indexed: a foreach over the read-only lists would make an enumerator per text per frame.
+            var lines = block.Lines;
+            for (int l = 0; l < lines.Count; l++)
             {
-                if (line.Spans.Count == 0) continue;
-                float x = left + line.Spans[0].X, size = 0f;
-                foreach (var span in line.Spans) size = MathF.Max(size, span.Size);
+                var line = lines[l];
+                var spans = line.Spans;
+                if (spans.Count == 0) continue;
+                float x = left + spans[0].X, size = 0f;
+                for (int s = 0; s < spans.Count; s++) size = MathF.Max(size, spans[s].Size);
                 box.Add(new Vector2(x - size, top + line.Top - size), new Vector2(x + line.Width + size, top + line.Top + line.Height + size));
             }
         }

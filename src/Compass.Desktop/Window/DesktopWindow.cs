@@ -334,7 +334,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).
     private bool KeptCopyFits(int width, int height, ref bool whole)
     {
-        if (!_options.PartialRedraw || _bufferAge.How != "unknown") return false;
+        if (!_options.PartialRedraw || _bufferAge.Known) return false;
         if (_keptCopy.Id != 0 && _keptCopy.Texture.Width == width && _keptCopy.Texture.Height == height) return true;
         if (_keptCopy.Id != 0) Raylib.UnloadRenderTexture(_keptCopy);
         _keptCopy = Raylib.LoadRenderTexture(width, height);
