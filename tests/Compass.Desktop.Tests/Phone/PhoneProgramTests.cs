@@ -11,6 +11,10 @@ public sealed class PhoneProgramTests : IDisposable
     private readonly TempFolder _dir = new();
     private readonly StringWriter _out = new();
     private readonly StringWriter _err = new();
+    private readonly TextWriter _said;
+
+    // The program writes from its own thread while a fake phone may look at what it said (locking the writer).
+    public PhoneProgramTests() => _said = TextWriter.Synchronized(_out);
 
     public void Dispose() => _dir.Dispose();
 
@@ -18,7 +22,7 @@ public sealed class PhoneProgramTests : IDisposable
     {
         GetVariable = name => name == "HOME" ? _dir.File("home") : null,
         CurrentDirectory = _dir.Path,
-        Out = _out,
+        Out = _said,
         Error = _err,
         OpenWindow = _ => null,
     });
@@ -27,10 +31,12 @@ public sealed class PhoneProgramTests : IDisposable
 
     private static int FreePort() => PhonePushServerTests.FreePort();
 
-    // A phone pushing the fixture batch ten times a second, with its timestamps moving on, until stopped.
-    internal static async Task PushAsync(int port, CancellationToken stop)
+    // A phone pushing the fixture batch ten times a second, with its timestamps moving on, until stopped; when
+    // given a start condition, from the moment that holds.
+    internal static async Task PushAsync(int port, CancellationToken stop, Func<bool>? start = null)
     {
         using var http = new HttpClient();
+        while (start is not null && !start() && !stop.IsCancellationRequested) await Task.Delay(10, CancellationToken.None);
         string batch = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Phone", "Fixtures", "batch-sydney.json"));
         for (long n = 1; !stop.IsCancellationRequested; n++)
         {
@@ -75,13 +81,14 @@ public sealed class PhoneProgramTests : IDisposable
         int port = FreePort();
         File.WriteAllText(_dir.File("live.scn"), """
             print device.live
-            wait 1s
+            wait 2s
             print device.live
             set network=none
             set heading=10
             """);
         using var stop = new CancellationTokenSource();
-        var phone = Task.Run(() => PushAsync(port, stop.Token));
+        // The phone speaks once the script has read that nothing is live yet.
+        var phone = Task.Run(() => PushAsync(port, stop.Token, () => { lock (_said) return _out.ToString().Length > 0; }));
 
         int status = Run("--device", $"push=127.0.0.1:{port}", "--scenario", "live.scn", "--headless", "--scene", "MainScene", "--data-dir", "s");
         stop.Cancel();

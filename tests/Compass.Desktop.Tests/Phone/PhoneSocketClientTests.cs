@@ -89,8 +89,9 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.001);
 
         phone.Sending = true;
-        var spoke = await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading) && readings.IsLive(PhoneReading.Location),
-            "the heading and the place live again", TimeSpan.FromSeconds(5));
+        // Each sensor's stream comes back with its own next message: the notice goes once every one has.
+        var spoke = await UntilAsync(readings, device, () => Enum.GetValues<PhoneReading>().All(readings.IsLive),
+            "every reading live again", TimeSpan.FromSeconds(5));
         Assert.Null(readings.SilenceNotice);
 
         // The phone's app closes and opens again on the same port.
