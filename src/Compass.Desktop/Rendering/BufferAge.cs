@@ -39,6 +39,8 @@ internal sealed class BufferAge
                 string extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
                 if (extensions.Split(' ').Contains("GLX_EXT_buffer_age")) return new BufferAge(Kind.Told);
             }
+            // The first frame after the window was shown or resized lands in a new buffer, so one settles it first.
+            SwapKeeps(second);
             return new BufferAge(SwapKeeps(first) && SwapKeeps(second) ? Kind.Kept : Kind.Unknown);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -63,6 +65,9 @@ internal sealed class BufferAge
         }
         return true;
     }
+
+    /// <summary>Whether every swap keeps the back buffer as drawn, so showing it again needs no drawing.</summary>
+    public bool KeepsLast => _kind == Kind.Kept;
 
     /// <summary>The age of the back buffer about to be drawn, 0 when unknown.</summary>
     public int Query()

@@ -91,7 +91,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _renderer = new SceneRenderer(_font, _warn,
             _options.PictureCacheFolder is { } kept ? new PictureCache(kept, _warn) : null);
         _panel = CreatePanel();
-        _bufferAge = _options.PartialRedraw ? BufferAge.Detect(Backdrop, new Raylib_cs.Color(21, 22, 28, 255)) : BufferAge.None;
+        _bufferAge = _options.PartialRedraw && _options.DetectKeptBuffer ? BufferAge.Detect(Backdrop, new Raylib_cs.Color(21, 22, 28, 255)) : BufferAge.None;
     }
 
     /// <summary>True once the user closed the window.</summary>
@@ -185,8 +185,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (whole || _renderer.Changed || refresh)
         {
             bool kept = KeptCopyFits(width, height, ref whole);
-            // Without a kept copy, a window that must be shown again is drawn again.
-            if (refresh && !kept) whole = true;
+            // Without a kept copy or a back buffer that keeps the last frame, a window shown again is drawn again.
+            if (refresh && !kept && !_bufferAge.KeepsLast) whole = true;
             // Asked before drawing: which frame the buffer about to be drawn still holds.
             int age = whole ? 0 : kept ? 1 : _bufferAge.Query();
             if (kept) Raylib.BeginTextureMode(_keptCopy);
@@ -378,6 +378,22 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Raylib.UnloadRenderTexture(target);
         }
     }
+
+    /// <summary>
+    /// The back buffer as the last frame left it, then the same frame drawn whole into it (y down), for tests that
+    /// compare the two where the swap keeps the buffer; the buffer ends up holding the whole drawing.
+    /// </summary>
+    internal (Image Kept, Image Whole) BackBufferThenWhole()
+    {
+        var kept = Raylib.LoadImageFromScreen();
+        Rlgl.LoadIdentity();
+        DrawContent(Layout, Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        return (kept, Raylib.LoadImageFromScreen());
+    }
+
+    /// <summary>Whether frames are drawn straight into a back buffer that the swap keeps (no kept copy).</summary>
+    internal bool DrawsIntoKeptBuffer => _bufferAge.KeepsLast;
 
     /// <summary>The window as the kept copy holds it (y down), for tests that compare it with a whole drawing; null without one.</summary>
     internal Image? KeptCopy()

@@ -36,6 +36,12 @@ public sealed record DesktopWindowOptions
     public bool PartialRedraw { get; init; } = true;
 
     /// <summary>
+    /// Whether the start looks for a back buffer the swap keeps, to draw partial frames straight into it; without
+    /// one (or with this off) they are drawn into a kept copy of the window that is then shown.
+    /// </summary>
+    public bool DetectKeptBuffer { get; init; } = true;
+
+    /// <summary>
     /// Seconds after which a frame is drawn whole even where only parts changed, in case a driver's kept buffer
     /// was not what it said.
     /// </summary>

@@ -44,10 +44,13 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
         screenshot closed.png
         """;
 
+    // Drawn straight into a back buffer the swap keeps (where the start finds one), and through the kept copy.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Drawing_only_what_changed_gives_the_picture_a_whole_drawing_gives(bool panel)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Drawing_only_what_changed_gives_the_picture_a_whole_drawing_gives(bool panel, bool throughCopy)
     {
         if (display.Failure is not null)
         {
@@ -72,10 +75,11 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dir },
                 // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
                 OpenWindow = request => window = new ComparingWindow(
-                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity })!),
+                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy })!),
             }));
             Assert.True(status == 0, $"exit {status}: {error}");
             Assert.NotNull(window);
+            output.WriteLine(window.IntoKeptBuffer ? "drawn straight into the kept back buffer" : "drawn through the kept copy");
             Assert.Equal(5, window.Compared.Count);
             Assert.True(window.PartialFrames > 20, $"only {window.PartialFrames} frames were drawn in parts");
             Assert.All(window.Compared, c => Assert.True(c.Differing == 0, $"{c.Name}: {c.Differing} pixels differ from a whole drawing"));
@@ -91,6 +95,7 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
     {
         public List<(string Name, int Differing)> Compared { get; } = [];
         public int PartialFrames => inner.Desktop.PartialFrames;
+        public bool IntoKeptBuffer => inner.Desktop.DrawsIntoKeptBuffer;
 
         public Compass.Engine.Platform.IAudioOutput Audio => inner.Audio;
         public bool ShouldClose => inner.ShouldClose;
@@ -100,8 +105,10 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
 
         public void SaveScreenshot(string path)
         {
-            var kept = inner.Desktop.KeptCopy() ?? throw new InvalidOperationException("the window keeps no copy here, so nothing was drawn in parts");
-            var whole = inner.Desktop.WholeImage();
+            var (kept, whole) = inner.Desktop.DrawsIntoKeptBuffer
+                ? inner.Desktop.BackBufferThenWhole()
+                : (inner.Desktop.KeptCopy() ?? throw new InvalidOperationException("the window keeps no copy here, so nothing was drawn in parts"),
+                    inner.Desktop.WholeImage());
             try
             {
                 Assert.Equal((whole.Width, whole.Height), (kept.Width, kept.Height));
