@@ -81,9 +81,10 @@ public sealed class AppSession
         return next;
     }
 
-    /// <summary>Runs one frame: the device first, then the world.</summary>
+    /// <summary>Runs one frame: the device's source's latest readings, the device, then the world.</summary>
     public void Step()
     {
+        Device.Sources.Apply(Device);
         if (!Started) Start();
         Device.Step(FrameDelta);
         World.Step(FrameDelta);

@@ -266,7 +266,6 @@ public static class DesktopProgram
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)
         {
             pace?.Wait(stop);
-            session.Device.Sources.Apply(session.Device);
             session.Step();
         }
         return ExitCodes.Ok;
@@ -291,7 +290,6 @@ public static class DesktopProgram
             }
             if (window.TakeRestartRequest()) session = restart(session);
             window.HandleInput(session);
-            session.Device.Sources.Apply(session.Device);
             session.Step();
             runs?.Stepped();
             window.Draw(session);

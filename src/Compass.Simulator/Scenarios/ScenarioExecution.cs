@@ -222,9 +222,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         StopIfAsked();
         if (!session.Started) Begin();
         // A live source's readings arrive in real time, so a script on one runs in real time too.
-        var sources = session.Device.Sources;
-        if (sources.Current.RealTime) (_pace ??= new Sources.FramePace(session.FrameDelta)).Wait(options.Stop);
-        sources.Apply(session.Device);
+        if (session.Device.Sources.Current.RealTime) (_pace ??= new Sources.FramePace(session.FrameDelta)).Wait(options.Stop);
         session.Step();
         Present();
     }

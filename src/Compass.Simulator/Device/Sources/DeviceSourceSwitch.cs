@@ -79,7 +79,7 @@ public sealed class DeviceSourceSwitch : IDisposable
         _reported = source.Ready;
     }
 
-    /// <summary>Once per frame before the step: the source's latest readings go to the phone.</summary>
+    /// <summary>Once per frame, first in the session's step: the source's latest readings go to the phone.</summary>
     public void Apply(DeviceSimulator device)
     {
         Current.Apply(device);
