@@ -55,8 +55,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         for (int i = 0; i < _order.Count; i++) Gather(_order[i], layoutToScreen, viewport.Scale);
         _sprites.Prepare(_paintFault ??= ReportPaintFault);
         for (int i = 0; i < _count; i++) Finish(ref _items[i]);
-        Changed = !SameAsDrawn();
-        FindChangedAreas(viewport);
+        Changed = FindChangedAreas(viewport);
     }
 
     /// <summary>Draws the items gathered by <see cref="Prepare"/> (they become the frame drawn last).</summary>
@@ -205,28 +204,24 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         return box.Through(item.Matrix);
     }
 
-    private void FindChangedAreas(PhoneViewport viewport)
+    // Whether the frame differs from the one drawn last (an item changed, or fewer or more of them).
+    private bool FindChangedAreas(PhoneViewport viewport)
     {
         _changed.Clear();
         // The pixels wholly inside the phone: the window draws those on the phone's black, and the edge ones
         // partly on its bezel, which the areas must not paint over.
         var phone = PixelRect.Inside(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        if (_drawnCount < 0) { _changed.Add(phone); return; }
+        if (_drawnCount < 0) { _changed.Add(phone); return true; }
+        bool differs = _count != _drawnCount;
         for (int i = 0; i < Math.Max(_count, _drawnCount); i++)
         {
             bool now = i < _count, before = i < _drawnCount;
             if (now && before && _items[i].SameAs(in _drawn[i])) continue;
+            differs = true;
             if (now) _changed.Add(_items[i].Bounds.Within(phone));
             if (before) _changed.Add(_drawn[i].Bounds.Within(phone));
         }
-    }
-
-    private bool SameAsDrawn()
-    {
-        if (_drawnCount != _count) return false;
-        for (int i = 0; i < _count; i++)
-            if (!_items[i].SameAs(in _drawn[i])) return false;
-        return true;
+        return differs;
     }
 
     private static unsafe void MultMatrix(Matrix4x4 m) => Rlgl.MultMatrixf(&m.M11);
