@@ -24,7 +24,10 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     private DrawItem[] _items = new DrawItem[128];
     private DrawItem[] _drawn = new DrawItem[128];
     private int _count, _drawnCount = -1;
-    private int[] _covers = new int[8];
+    // Smaller pieces are not worth a pass of their own.
+    private const long MinDiscPiece = 16384;
+    private readonly List<(PixelRect Area, int From)> _pieces = [];
+    private readonly List<PixelRect> _around = [];
     private readonly ScreenAreas _changed = new();
     // Made once: a method group passed as a delegate is a new object at every call.
     private Action<string, Exception>? _paintFault;
@@ -74,20 +77,55 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     /// </summary>
     public void DrawAreas(ScreenAreas areas, Raylib_cs.Color background, int targetHeight)
     {
-        var rects = areas.Rects;
-        if (_covers.Length < rects.Count) _covers = new int[rects.Count * 2];
-        // Looked for before anything is drawn: finding whether a picture is opaque may read its texture back.
-        for (int a = 0; a < rects.Count; a++) _covers[a] = CoverOf(rects[a]);
-        for (int a = 0; a < rects.Count; a++)
+        // Found before anything is drawn: finding whether a picture is opaque may read its texture back.
+        _pieces.Clear();
+        foreach (var area in areas.Rects) Split(area);
+        foreach (var (area, from) in _pieces)
         {
-            var area = rects[a];
             Clip.Begin(area, targetHeight);
             // Under an opaque picture over the whole area, nothing drawn before it shows.
-            if (_covers[a] < 0) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
-            DrawItems(area, Math.Max(_covers[a], 0));
+            if (from < 0) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
+            DrawItems(area, Math.Max(from, 0));
             Clip.End();
         }
         Drawn();
+    }
+
+    // An area as pieces, each with the first item that shows in it: where the opaque disc of a picture above
+    // the area's cover (the turning dial's face) takes up much of it, the square inside that disc is a piece of
+    // its own, drawn from that picture on.
+    private void Split(PixelRect area)
+    {
+        int cover = CoverOf(area);
+        for (int i = _count - 1; i > cover; i--)
+        {
+            ref var item = ref _items[i];
+            if (item.Texture.Id == 0 || item.SpriteTint.A != 255 || item.Bounds.Within(area).Area < MinDiscPiece) continue;
+            var inner = OpaqueSquareOf(in item, _sprites.ExtentOf(item.Sprite!)).Within(area);
+            if (inner.Area < MinDiscPiece) continue;
+            _pieces.Add((inner, i));
+            int from = _around.Count;
+            area.Minus(inner, _around);
+            for (int p = from; p < _around.Count; p++) _pieces.Add((_around[p], cover));
+            _around.RemoveRange(from, _around.Count - from);
+            return;
+        }
+        _pieces.Add((area, cover));
+    }
+
+    // The whole pixels inside the square inscribed in the disc where the picture hides what is under it.
+    private static PixelRect OpaqueSquareOf(in DrawItem item, PictureExtent extent)
+    {
+        if (!(extent.OpaqueReach > 0)) return default;
+        var m = item.Matrix;
+        float kx = item.SpriteSize.X / item.Texture.Width, ky = item.SpriteSize.Y / item.Texture.Height;
+        // The disc through the matrix holds the disc of its smallest stretch.
+        float a = m.M11 * kx, b = m.M21 * ky, c = m.M12 * kx, d = m.M22 * ky;
+        float sum = a * a + b * b + c * c + d * d, det = a * d - b * c;
+        float least = MathF.Sqrt(MathF.Max(0f, (sum - MathF.Sqrt(MathF.Max(0f, sum * sum - 4f * det * det))) / 2f));
+        float half = extent.OpaqueReach * least / MathF.Sqrt(2f);
+        if (!float.IsFinite(half) || !float.IsFinite(m.M41) || !float.IsFinite(m.M42)) return default;
+        return PixelRect.Inside(m.M41 - half, m.M42 - half, 2 * half, 2 * half);
     }
 
     // The last item that hides every pixel of the area: an opaque, unturned picture, fully tinted, whose pixels
