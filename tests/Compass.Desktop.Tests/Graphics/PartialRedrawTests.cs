@@ -135,8 +135,13 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 Error = error,
                 Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dir },
                 // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
+                // The panel's live values are drawn whenever they change, on the panel's side only, so that side
+                // must match a whole drawing too.
                 OpenWindow = request => window = new ComparingWindow(
-                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy })!),
+                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with
+                    {
+                        WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy, PanelRefreshPeriod = 0,
+                    })!),
             }));
             Assert.True(status == 0, $"exit {status}: {error}");
             Assert.NotNull(window);
@@ -144,13 +149,10 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
             Assert.Equal(6, window.Compared.Count);
             Assert.True(window.PartialFrames > 50, $"only {window.PartialFrames} frames were drawn in parts");
             Assert.All(window.Compared, c => Assert.True(c.Differing == 0, $"{c.Name}: {c.Differing} pixels differ from a whole drawing"));
-            // The turning dial and its read-out change a few parts of the phone only, at any angle; with the panel
-            // shown, its heading read-out brings whole frames of its own.
-            if (!panel)
-            {
-                int turned = window.Compared[1].PartialFrames - window.Compared[0].PartialFrames;
-                Assert.True(turned == 30, $"{turned} of the 30 turning frames were drawn in parts");
-            }
+            // The turning dial and its read-out change a few parts of the phone only, at any angle, and the panel's
+            // read-outs its own side.
+            int turned = window.Compared[1].PartialFrames - window.Compared[0].PartialFrames;
+            Assert.True(turned == 30, $"{turned} of the 30 turning frames were drawn in parts");
         }
         finally
         {
@@ -180,12 +182,9 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
             try
             {
                 Assert.Equal((whole.Width, whole.Height), (kept.Width, kept.Height));
-                // The panel's live values are drawn at most ten times a second, so only the phone's side must match.
-                var layout = inner.Desktop.Layout;
-                int right = layout.PanelVisible ? (int)layout.PanelX : whole.Width;
                 int differing = 0;
                 for (int y = 0; y < whole.Height; y++)
-                    for (int x = 0; x < right; x++)
+                    for (int x = 0; x < whole.Width; x++)
                     {
                         Color a = Raylib.GetImageColor(whole, x, y), b = Raylib.GetImageColor(kept, x, y);
                         if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
