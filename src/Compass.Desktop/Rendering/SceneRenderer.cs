@@ -24,6 +24,10 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     private DrawItem[] _items = new DrawItem[128];
     private DrawItem[] _drawn = new DrawItem[128];
     private int _count, _drawnCount = -1;
+    // Smaller pieces are not worth a pass of their own.
+    private const long MinDiscPiece = 16384;
+    private readonly List<(PixelRect Area, int From)> _pieces = [];
+    private readonly List<PixelRect> _around = [];
     private readonly ScreenAreas _changed = new();
     // Made once: a method group passed as a delegate is a new object at every call.
     private Action<string, Exception>? _paintFault;
@@ -73,14 +77,73 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     /// </summary>
     public void DrawAreas(ScreenAreas areas, Raylib_cs.Color background, int targetHeight)
     {
-        foreach (var area in areas.Rects)
+        // Found before anything is drawn: finding whether a picture is opaque may read its texture back.
+        _pieces.Clear();
+        foreach (var area in areas.Rects) Split(area);
+        foreach (var (area, from) in _pieces)
         {
             Clip.Begin(area, targetHeight);
-            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
-            DrawItems(area);
+            // Under an opaque picture over the whole area, nothing drawn before it shows.
+            if (from < 0) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
+            DrawItems(area, Math.Max(from, 0));
             Clip.End();
         }
         Drawn();
+    }
+
+    // An area as pieces, each with the first item that shows in it: where the opaque disc of a picture above
+    // the area's cover (the turning dial's face) takes up much of it, the square inside that disc is a piece of
+    // its own, drawn from that picture on.
+    private void Split(PixelRect area)
+    {
+        int cover = CoverOf(area);
+        for (int i = _count - 1; i > cover; i--)
+        {
+            ref var item = ref _items[i];
+            if (item.Texture.Id == 0 || item.SpriteTint.A != 255 || item.Bounds.Within(area).Area < MinDiscPiece) continue;
+            var inner = OpaqueSquareOf(in item, _sprites.ExtentOf(item.Sprite!)).Within(area);
+            if (inner.Area < MinDiscPiece) continue;
+            _pieces.Add((inner, i));
+            int from = _around.Count;
+            area.Minus(inner, _around);
+            for (int p = from; p < _around.Count; p++) _pieces.Add((_around[p], cover));
+            _around.RemoveRange(from, _around.Count - from);
+            return;
+        }
+        _pieces.Add((area, cover));
+    }
+
+    // The whole pixels inside the square inscribed in the disc where the picture hides what is under it.
+    private static PixelRect OpaqueSquareOf(in DrawItem item, PictureExtent extent)
+    {
+        if (!(extent.OpaqueReach > 0)) return default;
+        var m = item.Matrix;
+        float kx = item.SpriteSize.X / item.Texture.Width, ky = item.SpriteSize.Y / item.Texture.Height;
+        // The disc through the matrix holds the disc of its smallest stretch.
+        float a = m.M11 * kx, b = m.M21 * ky, c = m.M12 * kx, d = m.M22 * ky;
+        float sum = a * a + b * b + c * c + d * d, det = a * d - b * c;
+        float least = MathF.Sqrt(MathF.Max(0f, (sum - MathF.Sqrt(MathF.Max(0f, sum * sum - 4f * det * det))) / 2f));
+        float half = extent.OpaqueReach * least / MathF.Sqrt(2f);
+        if (!float.IsFinite(half) || !float.IsFinite(m.M41) || !float.IsFinite(m.M42)) return default;
+        return PixelRect.Inside(m.M41 - half, m.M42 - half, 2 * half, 2 * half);
+    }
+
+    // The last item that hides every pixel of the area: an opaque, unturned picture, fully tinted, whose pixels
+    // each take one of its texels (no partly covered edge pixel); -1 when there is none.
+    private int CoverOf(PixelRect area)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var item = ref _items[i];
+            if (item.Texture.Id == 0 || item.SpriteTint.A != 255 || item.Matrix.M12 != 0 || item.Matrix.M21 != 0 || !item.Bounds.Overlaps(area)) continue;
+            var corner = Vector2.Transform(-item.SpriteSize / 2f, item.Matrix);
+            var far = Vector2.Transform(item.SpriteSize / 2f, item.Matrix);
+            var lo = Vector2.Min(corner, far);
+            var hi = Vector2.Max(corner, far);
+            if (!PixelRect.Inside(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y).Contains(area)) continue;
+            if (_sprites.ExtentOf(item.Sprite!).Opaque) return i;
+        }
+        return -1;
     }
 
     private void Drawn()
@@ -92,11 +155,11 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         _changed.Clear();
     }
 
-    // Every item, or those that reach into one area.
-    private void DrawItems(PixelRect? only)
+    // Every item, or those from <paramref name="from"/> on that reach into one area.
+    private void DrawItems(PixelRect? only, int from = 0)
     {
         bool premultiplied = false;
-        for (int i = 0; i < _count; i++)
+        for (int i = from; i < _count; i++)
         {
             ref var item = ref _items[i];
             if (only is { } area && !area.Overlaps(item.Bounds)) continue;
@@ -111,7 +174,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             {
                 if (premultiplied) { Blend.Straight(); premultiplied = false; }
                 if (item.Slider is not null) DrawSlider(in item);
-                if (item.Text is not null) DrawText(item.Text);
+                if (item.Text is not null) DrawText(item.Text.Block);
             }
             Rlgl.PopMatrix();
         }
@@ -174,19 +237,33 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
 
     private void Finish(ref DrawItem item)
     {
-        if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex)) item.Texture = tex;
+        if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex))
+        {
+            item.Texture = tex;
+            item.SpriteReach = _sprites.KnownExtentOf(sprite).Reach;
+        }
         if (item.TextElement is { } text) item.Text = _layouts.Get(text, text.GameObject.RectTransform?.SizeDelta.X ?? 0f);
         item.Bounds = BoundsOf(in item);
     }
 
-    // The screen pixels an item can touch: its sprite's quad, its slider's track and its text's lines (with room
-    // for letters that reach past their line), through its matrix, with a pixel or two for filtering.
+    // A picture that moves gets its reach read, so its old and new places are the disc it turns in.
+    private void Tighten(ref DrawItem item)
+    {
+        if (item.Texture.Id == 0 || float.IsFinite(item.SpriteReach)) return;
+        item.SpriteReach = _sprites.ExtentOf(item.Sprite!).Reach;
+        if (float.IsFinite(item.SpriteReach)) item.Bounds = BoundsOf(in item);
+    }
+
+    // The screen pixels an item can touch: its sprite's quad (within the disc its picture reaches, where that is
+    // known), its slider's track and its text's glyphs (or lines, with room for letters that reach past them),
+    // through its matrix, with a pixel or two for filtering.
     private static PixelRect BoundsOf(in DrawItem item)
     {
         var box = new ScreenBox();
         if (item.Texture.Id != 0) box.Add(-item.SpriteSize / 2f, item.SpriteSize / 2f);
         if (item.Slider is not null) box.Add(-item.SliderSize / 2f, item.SliderSize / 2f);
-        if (item.Text is { } block)
+        if (item.Text is { Ink: { } ink }) box.Add(ink.Min, ink.Max);
+        else if (item.Text?.Block is { } block)
         {
             float left = -block.BoxWidth / 2f, top = -block.Height / 2f;
             // Indexed: a foreach over the read-only lists would make an enumerator per text per frame.
@@ -201,7 +278,14 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
                 box.Add(new Vector2(x - size, top + line.Top - size), new Vector2(x + line.Width + size, top + line.Top + line.Height + size));
             }
         }
-        return box.Through(item.Matrix);
+        var bounds = box.Through(item.Matrix);
+        if (item.Texture.Id != 0 && float.IsFinite(item.SpriteReach) && item.Slider is null && item.Text is null)
+        {
+            // Texels to local units, then through the matrix: the disc becomes an ellipse, boxed exactly.
+            var texel = new Vector2(item.SpriteSize.X / item.Texture.Width, item.SpriteSize.Y / item.Texture.Height);
+            if (ScreenBox.AroundDisc(item.SpriteReach * texel, item.Matrix) is { } disc) bounds = bounds.Within(disc);
+        }
+        return bounds;
     }
 
     // Whether the frame differs from the one drawn last (an item changed, or fewer or more of them).
@@ -218,7 +302,11 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             bool now = i < _count, before = i < _drawnCount;
             if (now && before && _items[i].SameAs(in _drawn[i])) continue;
             differs = true;
-            if (now) _changed.Add(_items[i].Bounds.Within(phone));
+            if (now)
+            {
+                Tighten(ref _items[i]);
+                _changed.Add(_items[i].Bounds.Within(phone));
+            }
             if (before) _changed.Add(_drawn[i].Bounds.Within(phone));
         }
         return differs;
@@ -275,17 +363,21 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         public Engine.Color SpriteTint;
         public float SpriteFactor;
         public Texture2D Texture;
+        // How far the picture reaches from its centre, in texels; infinite until read.
+        public float SpriteReach;
         public Slider? Slider;
         public Vector2 SliderSize;
         public float SliderValue;
         public Engine.Color SliderBack, SliderFill;
         public TextElement? TextElement;
-        public TextBlock? Text;
+        public TextLayoutCache.LaidText? Text;
         public PixelRect Bounds;
 
-        // Layouts come from a cache, so an unchanged text is the same block.
+        // Layouts come from a cache, so an unchanged text is the same block. A picture that got mipmaps is
+        // sampled differently from then on.
         public readonly bool SameAs(in DrawItem o) =>
-            Matrix == o.Matrix && Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && SpriteSize == o.SpriteSize
+            Matrix == o.Matrix && Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && Texture.Mipmaps == o.Texture.Mipmaps
+            && SpriteSize == o.SpriteSize
             && SpriteTint == o.SpriteTint && ReferenceEquals(Slider, o.Slider) && SliderSize == o.SliderSize
             && SliderValue.Equals(o.SliderValue) && SliderBack == o.SliderBack && SliderFill == o.SliderFill
             && ReferenceEquals(Text, o.Text);

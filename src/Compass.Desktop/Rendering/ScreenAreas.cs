@@ -35,6 +35,23 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return right <= left || bottom <= top ? default : new PixelRect(left, top, right - left, bottom - top);
     }
 
+    /// <summary>The parts of this outside <paramref name="o"/>: up to four rectangles, none overlapping another.</summary>
+    public void Minus(PixelRect o, List<PixelRect> into)
+    {
+        var shared = Within(o);
+        if (shared.IsEmpty) { into.Add(this); return; }
+        int right = X + Width, bottom = Y + Height, sharedRight = shared.X + shared.Width, sharedBottom = shared.Y + shared.Height;
+        // Bands above and below span the whole width; the middle band keeps what lies left and right.
+        if (shared.Y > Y) into.Add(new PixelRect(X, Y, Width, shared.Y - Y));
+        if (sharedBottom < bottom) into.Add(new PixelRect(X, sharedBottom, Width, bottom - sharedBottom));
+        if (shared.X > X) into.Add(new PixelRect(X, shared.Y, shared.X - X, shared.Height));
+        if (sharedRight < right) into.Add(new PixelRect(sharedRight, shared.Y, right - sharedRight, shared.Height));
+    }
+
+    /// <summary>Whether every pixel of <paramref name="o"/> is one of these.</summary>
+    public bool Contains(PixelRect o) =>
+        !IsEmpty && !o.IsEmpty && o.X >= X && o.Y >= Y && o.X + o.Width <= X + Width && o.Y + o.Height <= Y + Height;
+
     /// <summary>The smallest rectangle holding both.</summary>
     public PixelRect Union(PixelRect o)
     {
@@ -60,6 +77,18 @@ internal struct ScreenBox()
         _max = Vector2.Max(_max, Vector2.Max(a, b));
     }
 
+    /// <summary>
+    /// The screen pixels that the ellipse of half-axes <paramref name="radii"/> about the local origin, taken
+    /// through <paramref name="m"/>, touches; null when that is no finite place.
+    /// </summary>
+    public static PixelRect? AroundDisc(Vector2 radii, in Matrix4x4 m)
+    {
+        float hx = MathF.Sqrt(radii.X * m.M11 * (radii.X * m.M11) + radii.Y * m.M21 * (radii.Y * m.M21));
+        float hy = MathF.Sqrt(radii.X * m.M12 * (radii.X * m.M12) + radii.Y * m.M22 * (radii.Y * m.M22));
+        if (!float.IsFinite(hx) || !float.IsFinite(hy) || !float.IsFinite(m.M41) || !float.IsFinite(m.M42)) return null;
+        return PixelRect.Around(m.M41 - hx - Margin, m.M42 - hy - Margin, 2 * (hx + Margin), 2 * (hy + Margin));
+    }
+
     /// <summary>The screen pixels that the box, taken through <paramref name="m"/>, touches.</summary>
     public readonly PixelRect Through(in Matrix4x4 m)
     {
@@ -77,12 +106,19 @@ internal struct ScreenBox()
 }
 
 /// <summary>
-/// Parts of the screen to draw again, as rectangles that do not overlap (overlapping ones are joined), so each
-/// pixel is drawn once and two small changes far apart stay two small rectangles.
+/// Parts of the screen to draw again, as rectangles that do not overlap, so each pixel is drawn once: overlapping
+/// ones are joined where the box of both adds few pixels, otherwise the newcomer is cut around the other (a
+/// small change at the edge of a large one must not grow the large one's box), and two small changes far apart
+/// stay two small rectangles.
 /// </summary>
 internal sealed class ScreenAreas
 {
+    // A join may add this many pixels before cutting is cheaper: each rectangle is one more pass over the frame's
+    // draw list, a few pixels cost less.
+    private const long JoinSlackPixels = 4096;
+
     private readonly List<PixelRect> _rects = [];
+    private readonly List<PixelRect> _pieces = [];
 
     /// <summary>The rectangles.</summary>
     public List<PixelRect> Rects => _rects;
@@ -101,17 +137,33 @@ internal sealed class ScreenAreas
         }
     }
 
-    /// <summary>Adds a rectangle, joining it with every one it overlaps.</summary>
+    /// <summary>Adds a rectangle: joined with one it overlaps, or cut around it.</summary>
     public void Add(PixelRect rect)
     {
         if (rect.IsEmpty) return;
-        for (int i = 0; i < _rects.Count;)
+        for (int i = 0; i < _rects.Count; i++)
         {
-            if (!_rects[i].Overlaps(rect)) { i++; continue; }
-            rect = rect.Union(_rects[i]);
-            _rects.RemoveAt(i);
-            // The grown rectangle may now overlap one passed over already.
-            i = 0;
+            var other = _rects[i];
+            if (!other.Overlaps(rect)) continue;
+            var joint = rect.Union(other);
+            long covered = rect.Area + other.Area - rect.Within(other).Area;
+            if (joint.Area - covered <= JoinSlackPixels)
+            {
+                _rects.RemoveAt(i);
+                // The grown rectangle may overlap others.
+                Add(joint);
+                return;
+            }
+            int from = _pieces.Count;
+            rect.Minus(other, _pieces);
+            // Pieces are taken from the end of the shared list, so nested cuts never see each other's.
+            for (int p = _pieces.Count - 1; p >= from; p--)
+            {
+                var piece = _pieces[p];
+                _pieces.RemoveAt(p);
+                Add(piece);
+            }
+            return;
         }
         _rects.Add(rect);
     }

@@ -91,6 +91,7 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
             entry.Pending = false;
             entry.Mipmapped = false;
             entry.SmallerFor = 0;
+            entry.Extent = null;
         }
         if (_pending.Count > 0) ReleaseFreedMemory();
         _pending.Clear();
@@ -198,6 +199,21 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
         return true;
     }
 
+    /// <summary>
+    /// How far the visible pixels of <paramref name="sprite"/>'s picture reach from its centre, and whether it
+    /// has no transparent pixel; read back from its texture the first time it is asked after each painting, so
+    /// only pictures whose place matters (moving ones, ones that may hide others) pay for it.
+    /// </summary>
+    public PictureExtent ExtentOf(Sprite sprite)
+    {
+        if (!_entries.TryGetValue(sprite.Name, out var entry) || entry.Texture.Id == 0) return PictureExtent.Unknown;
+        return entry.Extent ??= PictureExtent.Measure(entry.Texture.Texture);
+    }
+
+    /// <summary>The extent of <paramref name="sprite"/>'s picture if it was read already.</summary>
+    public PictureExtent KnownExtentOf(Sprite sprite) =>
+        _entries.TryGetValue(sprite.Name, out var entry) && entry.Extent is { } extent ? extent : PictureExtent.Unknown;
+
     // Each pixel of the half-size copy lies exactly between four of the source's, so bilinear filtering averages them.
     private static RenderTexture2D Halve(RenderTexture2D source, int width, int height)
     {
@@ -233,5 +249,6 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
         public bool Pending;
         public bool Mipmapped;
         public int SmallerFor;
+        public PictureExtent? Extent;
     }
 }

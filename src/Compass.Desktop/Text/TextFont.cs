@@ -81,6 +81,40 @@ internal sealed unsafe class TextFont : IDisposable
         if (bold && _bold is null) Raylib.DrawTextEx(font, utf8, position + new Vector2(size / 28f, 0), size, Spacing(size), color);
     }
 
+    /// <summary>
+    /// The box that one line drawn by <see cref="Draw(ReadOnlySpan{char}, Vector2, float, Raylib_cs.Color, bool)"/>
+    /// with its top left at the origin covers: the quads its glyphs are drawn as, placed as the drawing places them.
+    /// Null for a text that draws no glyph or runs over several lines.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? InkBox(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (text.Length == 0 || !(size > 0)) return null;
+        var font = Pick(text, bold, forDrawing: false);
+        if (font.GlyphCount <= 0 || font.Glyphs == null || font.Recs == null || font.BaseSize <= 0) return null;
+        float scale = size / font.BaseSize, spacing = Spacing(size), pad = font.GlyphPadding * scale, x = 0f;
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            if (codepoint == '\n') return null;
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            if (index < 0 || index >= font.GlyphCount) return null;
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var at = new Vector2(x + glyph.OffsetX * scale - pad, glyph.OffsetY * scale - pad);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at + new Vector2(rec.Width * scale + 2 * pad, rec.Height * scale + 2 * pad));
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        if (!(min.X <= max.X)) return null;
+        // The second pass of a face without a bold weight.
+        if (bold && _bold is null) max.X += size / 28f;
+        return (min, max);
+    }
+
     /// <summary>Draws one line turned about <paramref name="origin"/> (clockwise degrees, y down).</summary>
     public void DrawRotated(string text, Vector2 position, Vector2 origin, float rotation, float size, Raylib_cs.Color color)
     {

@@ -21,9 +21,6 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private const double FramePeriod = 1.0 / 60.0;
     // Even an unchanged window is drawn now and then: an uncovered part of it may have lost its pixels.
     private const double RefreshPeriod = 0.25;
-    // The panel's live values (the time since start changes every frame, the heading while the phone turns) are
-    // drawn at most ten times a second; what the user does in the panel shows at once.
-    private const double PanelRefreshPeriod = 0.1;
     // Beyond this share of the phone changed, drawing it whole is as cheap.
     private const double PartialShareLimit = 0.6;
     // How many drawn frames back the changed areas are kept, for a back buffer that holds an older frame.
@@ -177,35 +174,47 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
             _linkNotice.Update(now) ? _linkNotice.Address : null);
         bool acted = UserActed() && PanelInUse(layout);
-        bool panelNow = layout.PanelVisible && _panel.Changed && (acted || now - _panelDrawnAt >= PanelRefreshPeriod);
+        bool panelNow = layout.PanelVisible && _panel.Changed && (acted || now - _panelDrawnAt >= _options.PanelRefreshPeriod);
+        // Live values alone are drawn on the panel's side only; what the user does there (which may open
+        // something over the phone) and a panel beside the narrow window's strip, with the whole window.
+        bool panelAlone = panelNow && !acted && !layout.HasStrip;
         // What is drawn over the phone's scene (help, a tap's ring, the run's mark, a link's notice) is drawn whole.
-        bool whole = !_hasFrame || panelNow || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
+        bool whole = !_hasFrame || (panelNow && !panelAlone) || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
             || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
         bool refresh = now - _drawnAt >= RefreshPeriod;
-        if (whole || _renderer.Changed || refresh)
+        if (whole || panelNow || _renderer.Changed || refresh)
         {
             bool kept = KeptCopyFits(width, height, ref whole);
             // Without a kept copy or a back buffer that keeps the last frame, a window shown again is drawn again.
             if (refresh && !kept && !_bufferAge.KeepsLast) whole = true;
             // Asked before drawing: which frame the buffer about to be drawn still holds.
             int age = whole ? 0 : kept ? 1 : _bufferAge.Query();
+            var parts = !whole && _renderer.Changed ? PartsToDraw(age, layout.Phone) : null;
+            // Parts that cannot be drawn alone, or a panel drawn alone on a buffer that does not hold the last frame.
+            if ((!whole && _renderer.Changed && parts is null) || (panelNow && age != 1)) whole = true;
             if (kept) Raylib.BeginTextureMode(_keptCopy);
             else Raylib.BeginDrawing();
-            if (!whole && !_renderer.Changed)
-            {
-                // Nothing new: the kept copy is shown again as it is.
-            }
-            else if (!whole && PartsToDraw(age, layout.Phone) is { } parts)
-            {
-                Keep(_renderer.ChangedAreas);
-                _renderer.DrawAreas(parts, Raylib_cs.Color.Black, height);
-                PartialFrames++;
-            }
-            else
+            if (whole)
             {
                 Keep(null);
                 DrawContent(layout, height);
                 _fullAt = _panelDrawnAt = now;
+            }
+            else
+            {
+                // A frame whose panel was drawn counts as whole for a buffer that holds an older frame.
+                if (parts is not null || panelNow) Keep(panelNow ? null : _renderer.ChangedAreas);
+                if (parts is not null)
+                {
+                    _renderer.DrawAreas(parts, Raylib_cs.Color.Black, height);
+                    PartialFrames++;
+                }
+                if (panelNow)
+                {
+                    DrawPanelAlone(layout, height);
+                    _panelDrawnAt = now;
+                }
+                // Neither: the frame kept is shown again as it is.
             }
             if (kept)
             {
@@ -329,6 +338,20 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
         _linkNotice.Draw(_font, Raylib.GetScreenWidth(), height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // The panel's side of the window as the whole drawing leaves it: the backdrop, then the panel (its edge line
+    // may fall on the pixel column left of it).
+    private void DrawPanelAlone(WindowLayout layout, int height)
+    {
+        int left = Math.Max(0, (int)MathF.Floor(layout.PanelX) - 1);
+        Clip.Begin(new PixelRect(left, 0, Raylib.GetScreenWidth() - left, height), height);
+        // A clear keeps to the scissor.
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
+        _panel.Render(height);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Clip.End();
     }
 
     // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).

@@ -47,6 +47,12 @@ public sealed record DesktopWindowOptions
     /// </summary>
     public double WholeFramePeriod { get; init; } = 1.0;
 
+    /// <summary>
+    /// Seconds between two drawings of the panel's live values (the time since start changes every frame, the
+    /// heading while the phone turns); what the user does in the panel shows at once.
+    /// </summary>
+    public double PanelRefreshPeriod { get; init; } = 0.1;
+
     /// <summary>The phone's settings the keys, the drag and the panel change; null leaves them read-only.</summary>
     public IDeviceControls? Device { get; init; }
 

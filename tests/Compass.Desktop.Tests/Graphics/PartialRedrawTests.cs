@@ -14,13 +14,74 @@ namespace Compass.Desktop.Tests.Graphics;
 public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture display)
 {
     // Turns, taps and popups, with no whole frame in between but those the popups' own changes ask for; each
-    // "screenshot" is a comparison.
+    // "screenshot" is a comparison. The dial turns through 90° a frame at a time before "turning".
     private const string Script = """
         save-set Kidou_c 1
         set heading=62 accuracy=5 field=46 location=on gps=running pitch=0 roll=0
         set consent.region=eea consent.status=obtained
         wait 3s
         screenshot settled.png
+        set heading=65
+        frames 1
+        set heading=68
+        frames 1
+        set heading=71
+        frames 1
+        set heading=74
+        frames 1
+        set heading=77
+        frames 1
+        set heading=80
+        frames 1
+        set heading=83
+        frames 1
+        set heading=86
+        frames 1
+        set heading=89
+        frames 1
+        set heading=92
+        frames 1
+        set heading=95
+        frames 1
+        set heading=98
+        frames 1
+        set heading=101
+        frames 1
+        set heading=104
+        frames 1
+        set heading=107
+        frames 1
+        set heading=110
+        frames 1
+        set heading=113
+        frames 1
+        set heading=116
+        frames 1
+        set heading=119
+        frames 1
+        set heading=122
+        frames 1
+        set heading=125
+        frames 1
+        set heading=128
+        frames 1
+        set heading=131
+        frames 1
+        set heading=134
+        frames 1
+        set heading=137
+        frames 1
+        set heading=140
+        frames 1
+        set heading=143
+        frames 1
+        set heading=146
+        frames 1
+        set heading=149
+        frames 1
+        set heading=152
+        frames 1
+        screenshot turning.png
         set heading=75
         wait 0.2s
         set heading=130
@@ -74,15 +135,24 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 Error = error,
                 Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dir },
                 // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
+                // The panel's live values are drawn whenever they change, on the panel's side only, so that side
+                // must match a whole drawing too.
                 OpenWindow = request => window = new ComparingWindow(
-                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with { WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy })!),
+                    (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with
+                    {
+                        WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy, PanelRefreshPeriod = 0,
+                    })!),
             }));
             Assert.True(status == 0, $"exit {status}: {error}");
             Assert.NotNull(window);
             output.WriteLine(window.IntoKeptBuffer ? "drawn straight into the kept back buffer" : "drawn through the kept copy");
-            Assert.Equal(5, window.Compared.Count);
-            Assert.True(window.PartialFrames > 20, $"only {window.PartialFrames} frames were drawn in parts");
+            Assert.Equal(6, window.Compared.Count);
+            Assert.True(window.PartialFrames > 50, $"only {window.PartialFrames} frames were drawn in parts");
             Assert.All(window.Compared, c => Assert.True(c.Differing == 0, $"{c.Name}: {c.Differing} pixels differ from a whole drawing"));
+            // The turning dial and its read-out change a few parts of the phone only, at any angle, and the panel's
+            // read-outs its own side.
+            int turned = window.Compared[1].PartialFrames - window.Compared[0].PartialFrames;
+            Assert.True(turned == 30, $"{turned} of the 30 turning frames were drawn in parts");
         }
         finally
         {
@@ -93,7 +163,7 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
     // The program's window, whose screenshots compare what the kept copy holds with a whole drawing instead.
     private sealed class ComparingWindow(WindowConnector.AppWindow inner) : IAppWindow
     {
-        public List<(string Name, int Differing)> Compared { get; } = [];
+        public List<(string Name, int Differing, int PartialFrames)> Compared { get; } = [];
         public int PartialFrames => inner.Desktop.PartialFrames;
         public bool IntoKeptBuffer => inner.Desktop.DrawsIntoKeptBuffer;
 
@@ -112,17 +182,14 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
             try
             {
                 Assert.Equal((whole.Width, whole.Height), (kept.Width, kept.Height));
-                // The panel's live values are drawn at most ten times a second, so only the phone's side must match.
-                var layout = inner.Desktop.Layout;
-                int right = layout.PanelVisible ? (int)layout.PanelX : whole.Width;
                 int differing = 0;
                 for (int y = 0; y < whole.Height; y++)
-                    for (int x = 0; x < right; x++)
+                    for (int x = 0; x < whole.Width; x++)
                     {
                         Color a = Raylib.GetImageColor(whole, x, y), b = Raylib.GetImageColor(kept, x, y);
                         if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
                     }
-                Compared.Add((Path.GetFileName(path), differing));
+                Compared.Add((Path.GetFileName(path), differing, PartialFrames));
             }
             finally
             {
