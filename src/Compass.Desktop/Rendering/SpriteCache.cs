@@ -207,7 +207,7 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
     public PictureExtent ExtentOf(Sprite sprite)
     {
         if (!_entries.TryGetValue(sprite.Name, out var entry) || entry.Texture.Id == 0) return PictureExtent.Unknown;
-        return entry.Extent ??= PictureExtent.Measure(entry.Texture.Texture);
+        return entry.Extent ??= PictureExtent.Measure(entry.Texture);
     }
 
     /// <summary>The extent of <paramref name="sprite"/>'s picture if it was read already.</summary>
