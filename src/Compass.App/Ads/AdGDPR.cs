@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Security.Cryptography;
 using System.Text;
 using Compass.Engine;
 using Compass.Engine.Platform;
@@ -95,5 +94,5 @@ public sealed class AdGDPR : Component
 
     // The identifier is personal: the log gets a one-way hash in the upper-case hex form test-device lists take.
     internal static string HashedDeviceId(string? deviceId) =>
-        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId ?? "")));
+        Convert.ToHexString(Sha256.HashData(Encoding.UTF8.GetBytes(deviceId ?? "")));
 }

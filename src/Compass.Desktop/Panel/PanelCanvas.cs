@@ -75,6 +75,10 @@ internal sealed class PanelCanvas(TextFont font)
     /// </summary>
     public void Replay()
     {
+        // Every new glyph of the recording goes into the atlas before the first text is drawn, in the order the
+        // texts are drawn: one upload of the atlas instead of one per text that brings a glyph.
+        for (int i = 0; i < _count; i++)
+            if (_commands[i].Kind == Kind.Text) font.Include(_chars.AsSpan(_commands[i].TextStart, _commands[i].TextLength), _commands[i].Bold);
         int start = 0;
         for (int i = 0; i <= _count; i++)
         {

@@ -38,34 +38,50 @@ internal sealed class PictureCache(string folder, Action<string>? warn = null)
         return sb.ToString();
     }
 
-    /// <summary>The RGBA pixels kept for <paramref name="name"/> under <paramref name="key"/>, or null.</summary>
-    public byte[]? TryRead(string name, string key, int width, int height)
+    /// <summary>
+    /// Reads the RGBA pixels kept for <paramref name="name"/> under <paramref name="key"/> into
+    /// <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/> × 4 bytes); false on a miss,
+    /// when what <paramref name="pixels"/> holds is undefined. The pixels go straight from the file into the
+    /// caller's buffer: a picture of a few megabytes is not copied through the managed heap.
+    /// </summary>
+    public bool TryRead(string name, string key, int width, int height, Span<byte> pixels)
     {
         SweepOnce();
         byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-        long expected = HeaderSize + keyBytes.Length + (long)width * height * 4;
-        if (width <= 0 || height <= 0 || expected > Array.MaxLength) return null;
+        if (width <= 0 || height <= 0 || pixels.Length != (long)width * height * 4) return false;
+        long expected = HeaderSize + keyBytes.Length + (long)pixels.Length;
         try
         {
             // Only a regular file of exactly the size the picture needs is read: a pipe, a device or a huge file
             // in the folder is a miss at once, never a wait or a read without end.
-            var data = DiskFileSystem.Instance.ReadFile(PathOf(name), (int)expected);
-            if (data is null || data.Length != expected) return null;
-            var span = data.AsSpan();
-            if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != keyBytes.Length
-                || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != height
-                || !span.Slice(HeaderSize, keyBytes.Length).SequenceEqual(keyBytes))
-                return null;
-            var pixels = span[(HeaderSize + keyBytes.Length)..];
-            if (BinaryPrimitives.ReadUInt64LittleEndian(span[16..]) != Checksum(pixels)) return null;
-            return pixels.ToArray();
+            using var file = DiskFileSystem.OpenForReading(PathOf(name));
+            if (file.Length != expected) return false;
+            var head = new byte[HeaderSize + keyBytes.Length];
+            if (!ReadAt(file, 0, head) || !ReadAt(file, head.Length, pixels)) return false;
+            return BinaryPrimitives.ReadUInt32LittleEndian(head) == Magic
+                && BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(4)) == keyBytes.Length
+                && BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(8)) == width
+                && BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(12)) == height
+                && head.AsSpan(HeaderSize).SequenceEqual(keyBytes)
+                && BinaryPrimitives.ReadUInt64LittleEndian(head.AsSpan(16)) == Checksum(pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return null;
+            return false;
         }
+    }
+
+    // Fills the whole span from the file at the offset; false when the file ends first.
+    private static bool ReadAt(FileStream file, long offset, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            int n = RandomAccess.Read(file.SafeFileHandle, into, offset);
+            if (n <= 0) return false;
+            into = into[n..];
+            offset += n;
+        }
+        return true;
     }
 
     /// <summary>How long a temporary file of a live writer may stand before it counts as left behind.</summary>

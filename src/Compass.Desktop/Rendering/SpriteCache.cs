@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Compass.Engine;
 using Raylib_cs;
 using Compass.Desktop.Text;
@@ -77,14 +78,14 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
             while (super > 1 && (Math.Max(w, h) * super > MaxTextureSize || (long)w * h * super * super > MaxPaintedPixels)) super /= 2;
             string? key = kept is null ? null
                 : PictureCache.Key(PainterBuild + sprite.Paint!.Method.Module.ModuleVersionId.ToString("N"), font.Sources.Identity, factor, super, w, h);
-            var rt = key is null ? default : Load(sprite, key, w, h);
-            if (rt.Id == 0)
+            var texture = key is null ? default : Load(sprite, key, w, h);
+            if (texture.Id == 0)
             {
-                rt = Paint(sprite, factor, w, h, super, onPaintFault, out bool faulted);
-                if (key is not null && !faulted) Keep(rt, sprite.Name, key, w, h);
+                texture = Paint(sprite, factor, w, h, super, onPaintFault, out bool faulted);
+                if (key is not null && !faulted) Keep(texture, sprite.Name, key, w, h);
             }
-            if (entry.Texture.Id != 0) Raylib.UnloadRenderTexture(entry.Texture);
-            entry.Texture = rt;
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = texture;
             entry.Factor = factor;
             entry.ViewScale = _viewScale;
             entry.Pending = false;
@@ -96,7 +97,7 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
         _pending.Clear();
     }
 
-    private RenderTexture2D Paint(Sprite sprite, float factor, int w, int h, int super, Action<string, Exception> onPaintFault, out bool faulted)
+    private Texture2D Paint(Sprite sprite, float factor, int w, int h, int super, Action<string, Exception> onPaintFault, out bool faulted)
     {
         faulted = false;
         var rt = Raylib.LoadRenderTexture(w * super, h * super);
@@ -112,39 +113,49 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
         for (; super > 1; super /= 2) rt = Halve(rt, w * super / 2, h * super / 2);
-        SetSampling(rt);
-        return rt;
+        // Only the picture stays: its framebuffer and the depth buffer that came with it go.
+        Rlgl.UnloadFramebuffer(rt.Id);
+        SetSampling(rt.Texture);
+        return rt.Texture;
     }
 
-    private static void SetSampling(RenderTexture2D rt)
+    private static void SetSampling(Texture2D texture)
     {
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeating edges would bleed the opposite border into a picture's edge.
-        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    // The kept pixels go into a render texture like a painted one, so drawing and freeing it are the same.
-    private unsafe RenderTexture2D Load(Sprite sprite, string key, int w, int h)
+    // The kept pixels go into a texture of the format a painted one has (and of its row order, as they were read
+    // from one), straight from the file through a native buffer freed at once.
+    private unsafe Texture2D Load(Sprite sprite, string key, int w, int h)
     {
-        var pixels = kept!.TryRead(sprite.Name, key, w, h);
-        if (pixels is null) return default;
-        try { sprite.Paint!(new LetterPainter(sprite.Width, sprite.Height, font)); }
-        catch (Exception) { return default; }
-        var rt = Raylib.LoadRenderTexture(w, h);
-        if (rt.Id == 0 || rt.Texture.Format != PixelFormat.UncompressedR8G8B8A8)
+        nuint length = (nuint)w * (nuint)h * 4;
+        byte* pixels = (byte*)NativeMemory.Alloc(length);
+        try
         {
-            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-            return default;
+            if (!kept!.TryRead(sprite.Name, key, w, h, new Span<byte>(pixels, checked((int)length)))) return default;
+            try { sprite.Paint!(new LetterPainter(sprite.Width, sprite.Height, font)); }
+            catch (Exception) { return default; }
+            var texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w,
+                Height = h,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (texture.Id == 0) return default;
+            SetSampling(texture);
+            return texture;
         }
-        fixed (byte* p = pixels) Raylib.UpdateTexture(rt.Texture, p);
-        SetSampling(rt);
-        return rt;
+        finally { NativeMemory.Free(pixels); }
     }
 
-    private unsafe void Keep(RenderTexture2D rt, string name, string key, int w, int h)
+    private unsafe void Keep(Texture2D texture, string name, string key, int w, int h)
     {
-        if (rt.Texture.Format != PixelFormat.UncompressedR8G8B8A8 || rt.Texture.Width != w || rt.Texture.Height != h) return;
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        if (texture.Format != PixelFormat.UncompressedR8G8B8A8 || texture.Width != w || texture.Height != h) return;
+        var image = Raylib.LoadImageFromTexture(texture);
         try
         {
             if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != w || image.Height != h) return;
@@ -179,12 +190,12 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
             else entry.SmallerFor = 0;
             if (entry.SmallerFor >= SmallerFrames)
             {
-                Raylib.GenTextureMipmaps(ref entry.Texture.Texture);
-                Raylib.SetTextureFilter(entry.Texture.Texture, TextureFilter.Trilinear);
+                Raylib.GenTextureMipmaps(ref entry.Texture);
+                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
                 entry.Mipmapped = true;
             }
         }
-        texture = entry.Texture.Texture;
+        texture = entry.Texture;
         return true;
     }
 
@@ -196,7 +207,7 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
     public PictureExtent ExtentOf(Sprite sprite)
     {
         if (!_entries.TryGetValue(sprite.Name, out var entry) || entry.Texture.Id == 0) return PictureExtent.Unknown;
-        return entry.Extent ??= PictureExtent.Measure(entry.Texture.Texture);
+        return entry.Extent ??= PictureExtent.Measure(entry.Texture);
     }
 
     /// <summary>The extent of <paramref name="sprite"/>'s picture if it was read already.</summary>
@@ -225,13 +236,13 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
-            if (entry.Texture.Id != 0) Raylib.UnloadRenderTexture(entry.Texture);
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
         _entries.Clear();
     }
 
     private sealed class Entry
     {
-        public RenderTexture2D Texture;
+        public Texture2D Texture;
         public float Factor;
         public float Wanted;
         public float ViewScale;

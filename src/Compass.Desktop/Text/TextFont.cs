@@ -57,6 +57,15 @@ internal sealed unsafe class TextFont : IDisposable
         return Raylib.MeasureTextEx(font, Utf8(text), size, Spacing(size)).X;
     }
 
+    /// <summary>
+    /// Adds the glyphs of <paramref name="text"/> to the atlas ahead of drawing it: texts drawn one after another
+    /// and included first bring their new glyphs in one upload of the atlas, not one upload per text.
+    /// </summary>
+    public void Include(ReadOnlySpan<char> text, bool bold)
+    {
+        if (text.Length > 0) _ = Pick(text, bold, forDrawing: false);
+    }
+
     /// <summary>Draws one line with its top left at <paramref name="position"/> in the current coordinate frame.</summary>
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, bool bold) =>
         Draw(text.AsSpan(), position, size, color, bold);

@@ -8,6 +8,13 @@ public sealed class PictureCacheTests
     private const string Key = "build|fonts|3f800000|4|3x2";
     private static readonly byte[] Pixels = Enumerable.Range(0, 3 * 2 * 4).Select(i => (byte)(i * 37 + 5)).ToArray();
 
+    // The pixels read, or null on a miss.
+    private static byte[]? Read(PictureCache cache, string name, string key, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        return cache.TryRead(name, key, width, height, pixels) ? pixels : null;
+    }
+
     [Fact]
     public void A_kept_picture_comes_back_for_its_own_key_and_size_only()
     {
@@ -15,10 +22,10 @@ public sealed class PictureCacheTests
         var cache = new PictureCache(temp.File("pictures"));
         cache.Write("title_img_j", Key, 3, 2, Pixels);
 
-        Assert.Equal(Pixels, cache.TryRead("title_img_j", Key, 3, 2));
-        Assert.Null(cache.TryRead("title_img_j", "other build|fonts|3f800000|4|3x2", 3, 2));
-        Assert.Null(cache.TryRead("title_img_j", Key, 2, 3));
-        Assert.Null(cache.TryRead("title_img_e", Key, 3, 2));
+        Assert.Equal(Pixels, Read(cache, "title_img_j", Key, 3, 2));
+        Assert.Null(Read(cache, "title_img_j", "other build|fonts|3f800000|4|3x2", 3, 2));
+        Assert.Null(Read(cache, "title_img_j", Key, 2, 3));
+        Assert.Null(Read(cache, "title_img_e", Key, 3, 2));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -41,9 +48,9 @@ public sealed class PictureCacheTests
         string file = Assert.Single(Directory.GetFiles(temp.Path));
         File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
 
-        Assert.True(cache.TryRead("load_bg", Key, 3, 2) is null, $"a file {damage} was taken");
+        Assert.True(Read(cache, "load_bg", Key, 3, 2) is null, $"a file {damage} was taken");
         cache.Write("load_bg", Key, 3, 2, Pixels);
-        Assert.Equal(Pixels, cache.TryRead("load_bg", Key, 3, 2));
+        Assert.Equal(Pixels, Read(cache, "load_bg", Key, 3, 2));
     }
 
     [Fact]
@@ -58,7 +65,7 @@ public sealed class PictureCacheTests
         cache.Write("load_bg", Key, 3, 2, Pixels);
         cache.Write("load_panel", Key, 3, 2, Pixels);
 
-        Assert.Null(cache.TryRead("load_bg", Key, 3, 2));
+        Assert.Null(Read(cache, "load_bg", Key, 3, 2));
         Assert.Single(warnings);
     }
 
@@ -68,10 +75,10 @@ public sealed class PictureCacheTests
         using var temp = new TempFolder();
         var cache = new PictureCache(temp.File("pictures"));
         cache.Write("short", Key, 3, 2, Pixels.AsSpan(1));
-        Assert.Null(cache.TryRead("short", Key, 3, 2));
+        Assert.Null(Read(cache, "short", Key, 3, 2));
 
         cache.Write("../escape/x", Key, 3, 2, Pixels);
-        Assert.Equal(Pixels, cache.TryRead("../escape/x", Key, 3, 2));
+        Assert.Equal(Pixels, Read(cache, "../escape/x", Key, 3, 2));
         Assert.False(Directory.Exists(temp.File("escape")));
         Assert.Single(Directory.GetFiles(temp.File("pictures")));
     }
@@ -93,11 +100,11 @@ public sealed class PictureCacheTests
             default: using (var f = File.Create(path)) f.SetLength(2L << 30); break;
         }
 
-        var read = Task.Run(() => cache.TryRead("load_bg", Key, 3, 2));
+        var read = Task.Run(() => Read(cache, "load_bg", Key, 3, 2));
         Assert.Null(await read.WaitAsync(TimeSpan.FromSeconds(10)));
         if (what == "a folder") return;
         cache.Write("load_bg", Key, 3, 2, Pixels);
-        Assert.Equal(Pixels, cache.TryRead("load_bg", Key, 3, 2));
+        Assert.Equal(Pixels, Read(cache, "load_bg", Key, 3, 2));
     }
 
     [Fact]
@@ -112,7 +119,7 @@ public sealed class PictureCacheTests
         foreach (var f in new[] { dead, live, liveButOld, foreign }) File.WriteAllBytes(f, [1, 2, 3]);
         File.SetLastWriteTimeUtc(liveButOld, DateTime.UtcNow - PictureCache.StaleAfter - TimeSpan.FromMinutes(1));
 
-        Assert.Null(new PictureCache(temp.Path).TryRead("load_bg", Key, 3, 2));
+        Assert.Null(Read(new PictureCache(temp.Path), "load_bg", Key, 3, 2));
 
         Assert.Equal(new[] { live, foreign }.Order(StringComparer.Ordinal), Directory.GetFiles(temp.Path).Order(StringComparer.Ordinal));
     }
