@@ -20,6 +20,8 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
 
     // Made once per key list, not at every frame.
     private readonly Dictionary<DeviceKey, string[]> _presetCaptions = [];
+    // Where a text key's live value (the clock) is written for its field.
+    private readonly char[] _text = new char[64];
     private const string ClockSection = "Clock";
 
     private IReadOnlyList<DeviceKey>? _keysSeen;
@@ -98,8 +100,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 if (w.Toggle(toggle.Label, ref on)) Set(device, toggle, DeviceValue.Of(on));
                 break;
             case TextKey text:
-                string typed = device.Get(text).Word ?? "";
-                if (w.Field(text.Label, ref typed, text.Hint)) Set(device, text, DeviceValue.Of(typed));
+                if (w.Field(text.Label, device.Text(text, _text), text.Hint, out var typed)) Set(device, text, DeviceValue.Of(typed));
                 break;
             default:
                 var choices = device.Choices(key);

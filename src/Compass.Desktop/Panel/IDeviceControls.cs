@@ -14,6 +14,12 @@ public interface IDeviceControls
     /// <summary>A key's current value (the default value while there is no device yet).</summary>
     DeviceValue Get(DeviceKey key);
 
+    /// <summary>
+    /// A text key's current text, written into <paramref name="room"/> where it changes by itself (the clock), so the
+    /// panel shows it at every frame without making a string; otherwise the text as read.
+    /// </summary>
+    ReadOnlySpan<char> Text(TextKey key, Span<char> room) => Get(key).Word ?? "";
+
     /// <summary>Sets a key; false, with a message naming the key, when the device refuses the value (nothing changes then).</summary>
     bool Set(DeviceKey key, DeviceValue value, out string error);
 

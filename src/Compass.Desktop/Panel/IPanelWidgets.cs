@@ -28,9 +28,10 @@ internal interface IPanelWidgets
 
     /// <summary>
     /// A text field showing <paramref name="text"/> (or <paramref name="hint"/> dimmed when it is empty); a click starts
-    /// typing, Enter hands the typed text back in <paramref name="text"/> and returns true, Esc or a click elsewhere leaves it.
+    /// typing from it, Enter hands the typed text back in <paramref name="typed"/> (trimmed) and returns true, Esc or a
+    /// click elsewhere leaves it. A span, so a live value (the clock) is shown from a buffer, not a string per change.
     /// </summary>
-    bool Field(string label, ref string text, string hint);
+    bool Field(string label, ReadOnlySpan<char> text, string hint, out string typed);
 
     /// <summary>A row of buttons; the index clicked, or −1.</summary>
     int Buttons(IReadOnlyList<string> captions);

@@ -13,6 +13,7 @@ internal sealed class ImGuiWidgets : IPanelWidgets
     // Formats and ids made once per key rather than at every frame.
     private readonly Dictionary<NumberKey, string> _formats = [];
     private readonly Dictionary<string, float> _kept = [];
+    private readonly Dictionary<string, string> _fieldTexts = [];
     private float _keptTop;
     private int _keptLines;
     private NumberKey? _refusedKey;
@@ -55,16 +56,22 @@ internal sealed class ImGuiWidgets : IPanelWidgets
 
     public bool Toggle(string label, ref bool value) => ImGui.Checkbox(label, ref value);
 
-    public bool Field(string label, ref string text, string hint)
+    public bool Field(string label, ReadOnlySpan<char> text, string hint, out string typed)
     {
         // While the field is active ImGui shows its own copy of what is being typed; Enter hands it over.
         ImGui.SetNextItemWidth(-110f);
-        string typed = text;
-        bool entered = ImGui.InputTextWithHint(label, hint, ref typed, 400, ImGuiInputTextFlags.EnterReturnsTrue);
+        string edited = Shown(label, text);
+        bool entered = ImGui.InputTextWithHint(label, hint, ref edited, 400, ImGuiInputTextFlags.EnterReturnsTrue);
         ButtonPlaces[label] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
-        if (!entered) return false;
-        text = typed.Trim();
-        return true;
+        typed = entered ? edited.Trim() : "";
+        return entered;
+    }
+
+    // ImGui takes the field's text as a string: one per field, made again only when the text shown changes.
+    private string Shown(string label, ReadOnlySpan<char> text)
+    {
+        if (_fieldTexts.TryGetValue(label, out var kept) && text.SequenceEqual(kept)) return kept;
+        return _fieldTexts[label] = text.ToString();
     }
 
     /// <summary>Where each button (and each text field, by its label) was drawn last, in window pixels (window tests click there).</summary>

@@ -282,8 +282,9 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return false;
     }
 
-    public bool Field(string label, ref string text, string hint)
+    public bool Field(string label, ReadOnlySpan<char> text, string hint, out string typed)
     {
+        typed = "";
         Label(label, _left + 4, _y, Dim, false);
         var box = new Rectangle(_left + LabelWidth, _y + 2, MathF.Max(_width - LabelWidth - 4, 8f), RowHeight - 4);
         ButtonPlaces[label] = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
@@ -294,7 +295,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             if (_escape || (_pressed && !Hover(box))) editing = false;
             else if (_enter)
             {
-                text = _buffer.Trim();
+                typed = _buffer.Trim();
                 editing = false;
                 done = true;
             }
@@ -302,13 +303,14 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         }
         else if (Hover(box) && _pressed)
         {
-            (_editing, _buffer, _editInvalid, _editRefusal, _editFresh, _editLimit) = (label, text, false, null, true, 400);
+            // The text as it stands when typing starts: only now made a string.
+            (_editing, _buffer, _editInvalid, _editRefusal, _editFresh, _editLimit) = (label, text.ToString(), false, null, true, 400);
             _editSeen = editing = true;
         }
         bool hover = Hover(box);
         _canvas.Rounded(box, 0.3f, 6, editing ? new Raylib_cs.Color(16, 20, 28, 255) : hover ? ControlHover : Control);
         if (editing) _canvas.RoundedLines(box, 0.3f, 6, 1.5f, Accent);
-        string shown = editing ? _buffer : text;
+        ReadOnlySpan<char> shown = editing ? _buffer : done ? typed : text;
         bool empty = shown.Length == 0;
         ReadOnlySpan<char> visible = empty ? hint : shown;
         // The end of a long name is what tells files apart: keep the tail that fits.

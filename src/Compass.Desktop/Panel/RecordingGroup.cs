@@ -43,9 +43,9 @@ internal static class RecordingGroup
                 (_folderFor, _folderLine) = (runs.Folder, $"The app restarts to record from its start; recordings go to {runs.Folder}.");
             w.Note(_folderLine!, NoteTone.Plain);
             // Enter opens the file named, or, where the text only begins some names, leaves them to pick from.
+            bool entered = w.Field(PathLabel, runs.PathText, PathHint, out var typed);
+            if (entered) runs.PathText = typed;
             string text = runs.PathText;
-            bool entered = w.Field(PathLabel, ref text, PathHint);
-            runs.PathText = text;
             var found = runs.CompletionsShown(text);
             if (found.Count > 0 && w.Buttons(found) is var pick and >= 0) runs.OpenAsked = runs.Resolve(found[pick]);
             bool named = text.Length > 0 && (File.Exists(runs.Resolve(text)) || found.Count == 0);

@@ -117,21 +117,55 @@ public sealed class RunControls
     }
 
     private string? _completionsFor;
-    private IReadOnlyList<string> _completions = [];
+    private IReadOnlyList<string> _completions = NoNames;
     private int _completionsAge;
+    // The folder as last listed: kept, since refreshing it reads the folder's time without making objects.
+    private DirectoryInfo? _folderInfo;
+    private string? _folderInfoFor;
+    private DateTime _listedAt;
 
     /// <summary>
-    /// <see cref="Completions"/> as the panel shows them at every frame: the folder is looked at again when the
-    /// text changes and about once a second otherwise.
+    /// <see cref="Completions"/> as the panel shows them at every frame: the folder is listed again when the text
+    /// changes, and otherwise when, looked at about once a second, it has changed.
     /// </summary>
     public IReadOnlyList<string> CompletionsShown(string typed)
     {
-        if (typed != _completionsFor || ++_completionsAge >= 60)
+        bool look = typed != _completionsFor;
+        if (!look && ++_completionsAge >= 60)
         {
-            (_completionsFor, _completionsAge) = (typed, 0);
+            _completionsAge = 0;
+            look = FolderChanged();
+        }
+        if (look)
+        {
+            (_completionsFor, _completionsAge, _listedAt) = (typed, 0, FolderTime());
             _completions = Completions(typed);
         }
         return _completions;
+    }
+
+    // A name made, removed or renamed in the folder moves its time. A time a moment old may be shared by a
+    // change still to come (file times are coarse), so such a folder is listed again.
+    private bool FolderChanged()
+    {
+        var time = FolderTime();
+        return time != _listedAt || (DateTime.UtcNow - time).Duration() < TimeSpan.FromSeconds(2);
+    }
+
+    // The folder's last change; MinValue where there is none.
+    private DateTime FolderTime()
+    {
+        try
+        {
+            if (Folder.Length == 0) return DateTime.MinValue;
+            if (_folderInfo is null || _folderInfoFor != Folder) (_folderInfo, _folderInfoFor) = (new DirectoryInfo(Folder), Folder);
+            else _folderInfo.Refresh();
+            return _folderInfo.Exists ? _folderInfo.LastWriteTimeUtc : DateTime.MinValue;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return DateTime.MinValue;
+        }
     }
 
     /// <summary>The recordings under <see cref="Folder"/> whose names start as <paramref name="typed"/> does (newest first, at most <paramref name="most"/>).</summary>
@@ -139,16 +173,20 @@ public sealed class RunControls
     {
         try
         {
-            if (Folder.Length == 0 || !Directory.Exists(Folder)) return [];
-            string name = Path.GetFileName(typed);
-            return [.. new DirectoryInfo(Folder).GetFiles("*.rec").Where(f => f.Name.StartsWith(name, StringComparison.Ordinal))
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name).Take(most).Select(f => f.Name)];
+            return Folder.Length == 0 || !Directory.Exists(Folder) ? NoNames : Listed(Path.GetFileName(typed), most);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return [];
+            return NoNames;
         }
     }
+
+    private static readonly string[] NoNames = [];
+
+    // A method of its own: the name the filter captures would be a new object at every call, folder or none.
+    private string[] Listed(string name, int most) =>
+        [.. new DirectoryInfo(Folder).GetFiles("*.rec").Where(f => f.Name.StartsWith(name, StringComparison.Ordinal))
+            .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name).Take(most).Select(f => f.Name)];
 
     /// <summary>The path a typed name stands for: as typed when absolute, else under <see cref="Folder"/>.</summary>
     public string Resolve(string typed) => Path.IsPathRooted(typed) ? typed : Path.Combine(Folder, typed);

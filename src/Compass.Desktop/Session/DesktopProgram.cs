@@ -122,12 +122,14 @@ public static class DesktopProgram
                 throw new ShellException("no display was found (DISPLAY is not set); start with --headless, or under xvfb-run.", ExitCodes.Failure);
             // Scripted runs (scenarios, screenshots) open fitted to the screen every time and leave the user's window place alone.
             bool scripted = options.Scenario is not null || options.Screenshot is not null;
+            string? cacheFolder = AppPaths.CacheFolder(env.GetVariable);
             window = env.OpenWindow(new WindowRequest
             {
                 NoPanel = options.NoPanel,
                 Unthrottled = scripted,
                 StateFile = scripted ? null : Path.Combine(paths.StateDir, WindowStateFile.FileName),
-                PictureCacheFolder = AppPaths.CacheFolder(env.GetVariable) is { } cache ? Path.Combine(cache, "pictures") : null,
+                PictureCacheFolder = cacheFolder is null ? null : Path.Combine(cacheFolder, "pictures"),
+                ComposeCacheFolder = cacheFolder is null ? null : Path.Combine(cacheFolder, "compose"),
                 Log = log.Write,
             })
                 ?? throw new ShellException("the window is not available in this build; start with --headless.", ExitCodes.Usage);

@@ -24,6 +24,9 @@ public sealed class SimulatorDeviceControls : IDeviceControls
     public DeviceValue Get(DeviceKey key) => Device is null ? default : key.Get(Device);
 
     /// <inheritdoc/>
+    public ReadOnlySpan<char> Text(TextKey key, Span<char> room) => Device is null ? "" : key.Read(Device, room);
+
+    /// <inheritdoc/>
     public bool Set(DeviceKey key, DeviceValue value, out string error)
     {
         if (Locked is { } why)

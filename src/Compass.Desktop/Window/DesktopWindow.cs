@@ -67,6 +67,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool fit = _options.Width is null || _options.Height is null;
         var flags = (_options.Resizable ? ConfigFlags.ResizableWindow : 0) | (fit ? ConfigFlags.HiddenWindow : 0);
         if (flags != 0) Raylib.SetConfigFlags(flags);
+        if (_options.ComposeCacheFolder is { } compose) ComposeCache.Use(compose, _warn);
         using (X11Display.Open())
             Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display; start with --headless, or under xvfb-run.");

@@ -62,6 +62,9 @@ public sealed record DesktopWindowOptions
     /// <summary>Where painted pictures are kept between runs; null paints them at every start.</summary>
     public string? PictureCacheFolder { get; init; }
 
+    /// <summary>Where the X library keeps its parsed key-composition table between runs; null leaves it to the library.</summary>
+    public string? ComposeCacheFolder { get; init; }
+
     /// <summary>Where warnings of the window go (missing font, no ImGui, paint faults); standard error by default.</summary>
     public Action<string>? Warn { get; init; }
 }

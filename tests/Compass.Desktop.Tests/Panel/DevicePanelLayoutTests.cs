@@ -1,4 +1,6 @@
 using Compass.Desktop.Panel;
+using Compass.Desktop.Session;
+using Compass.Simulator;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Tests.Panel;
@@ -143,6 +145,30 @@ public class DevicePanelLayoutTests
         Assert.Equal([$"kept readings {DevicePanelLayout.SourceLines}", "note Plain Readings: connecting…",
             "note Warning Not real: GeoClue2 is not running: location simulated", "end readings"],
             w.Drawn.SkipWhile(l => !l.StartsWith("kept", StringComparison.Ordinal)).Take(4));
+    }
+
+    [Fact]
+    public void Laid_out_at_every_frame_it_makes_no_garbage_while_the_clock_field_follows_the_clock()
+    {
+        using var folder = new TempFolder();
+        foreach (var name in new[] { "a.rec", "b.rec" }) File.WriteAllText(folder.File(name), "");
+        // A folder left alone for a while: its once-a-second look finds nothing new to list.
+        Directory.SetLastWriteTimeUtc(folder.Path, DateTime.UtcNow.AddHours(-1));
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) });
+        var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
+        var controls = new SimulatorDeviceControls { Device = device };
+        var w = new QuietWidgets(DriverKeys.Clock.Label);
+        long made = 0;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            device.Step(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            layout.Lay(controls, w);
+            // The first seconds warm up: the layout's own tables, the folder's first listing.
+            if (frame >= 3 * 60) made += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, made);
+        Assert.Equal("2026-03-01T09:00:06Z", w.Shown);
     }
 
     [Theory]

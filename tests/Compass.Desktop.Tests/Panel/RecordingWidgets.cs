@@ -45,11 +45,12 @@ internal sealed class RecordingWidgets : IPanelWidgets
         return true;
     }
 
-    public bool Field(string label, ref string text, string hint)
+    public bool Field(string label, ReadOnlySpan<char> text, string hint, out string typed)
     {
         Drawn.Add($"field {label} {text}");
-        if (Type is not { } typed || typed.Label != label) return false;
-        text = typed.Text;
+        typed = "";
+        if (Type is not { } type || type.Label != label) return false;
+        typed = type.Text;
         return true;
     }
 

@@ -85,4 +85,26 @@ public sealed class RunControlsTests : IDisposable
             Assert.Equal(opened, runs.OpenAsked);
         }
     }
+
+    [Fact]
+    public void A_recording_made_or_removed_in_the_folder_is_offered_or_dropped_within_a_second_of_frames()
+    {
+        File.WriteAllText(_dir.File("a.rec"), "");
+        Directory.SetLastWriteTimeUtc(_dir.Path, DateTime.UtcNow.AddHours(-1));
+        var runs = new RunControls { Folder = _dir.Path };
+        string Offered()
+        {
+            var w = new RecordingWidgets();
+            for (int frame = 0; frame < 60; frame++) RecordingGroup.Lay(runs, w);
+            // The names offered come just before the Open button.
+            return w.Drawn[w.Drawn.LastIndexOf($"buttons {RecordingGroup.Open}") - 1];
+        }
+
+        Assert.Equal("buttons a.rec", Offered());
+        File.WriteAllText(_dir.File("b.rec"), "");
+        File.SetLastWriteTimeUtc(_dir.File("b.rec"), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal("buttons b.rec,a.rec", Offered());
+        File.Delete(_dir.File("a.rec"));
+        Assert.Equal("buttons b.rec", Offered());
+    }
 }

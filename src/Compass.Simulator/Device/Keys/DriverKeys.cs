@@ -135,7 +135,7 @@ public static class DriverKeys
         d?.SetClock(at);
         return null;
     })
-    { Name = "clock", Section = "Clock", Label = "UTC", KeptWhen = _ => false, Describes = "an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)", Hint = "2026-03-01 09:00, Enter to set" };
+    { Name = "clock", Section = "Clock", Label = "UTC", Live = WriteClock, KeptWhen = _ => false, Describes = "an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)", Hint = "2026-03-01 09:00, Enter to set" };
 
     /// <summary>Clock seconds per second of frames.</summary>
     public static NumberKey ClockSpeed { get; } = new(d => (float)d.Clock.Speed, (d, x) => d.Clock.Speed = x)
@@ -148,23 +148,11 @@ public static class DriverKeys
 
     private static string? NotNegative(float x) => x < 0 ? "a standard deviation cannot be negative" : null;
 
-    // The panel reads the clock at every frame: the text is made again only when the second changes.
-    private static readonly ClockTextCache ClockCache = new();
+    private const string ClockFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
-    private static string ClockText(DeviceSimulator d) => ClockCache.Text(d.Clock.GetUtcNow());
+    private static string ClockText(DeviceSimulator d) => d.Clock.GetUtcNow().UtcDateTime.ToString(ClockFormat, CultureInfo.InvariantCulture);
 
-    private sealed class ClockTextCache
-    {
-        private long _second = long.MinValue;
-        private string _text = "";
-
-        public string Text(DateTimeOffset now)
-        {
-            long second = now.UtcTicks / TimeSpan.TicksPerSecond;
-            if (second == _second) return _text;
-            var text = now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-            (_second, _text) = (second, text);
-            return text;
-        }
-    }
+    // The panel shows the clock at every frame: written into its buffer, no string per second.
+    private static bool WriteClock(DeviceSimulator d, Span<char> into, out int written) =>
+        d.Clock.GetUtcNow().UtcDateTime.TryFormat(into, out written, ClockFormat, CultureInfo.InvariantCulture);
 }
