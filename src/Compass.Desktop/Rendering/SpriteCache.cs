@@ -18,6 +18,13 @@ internal sealed class SpriteCache(TextFont font, PictureCache? kept = null) : ID
     // The code that paints, besides each picture's own: the painter, the engine's shapes and the graphics library.
     private static readonly string PainterBuild = PictureCache.BuildOf(typeof(SpriteCache), typeof(Sprite), typeof(Raylib));
 
+    /// <summary>
+    /// Works out, off the calling thread, what every picture's key needs once per process: the painting code's
+    /// build ids, and the method behind a painter, whose first lookup builds the native program's map from code
+    /// to methods (milliseconds). Started while the window opens, it is done before the first frame is drawn.
+    /// </summary>
+    public static void PrepareKeys() => Task.Run(() => _ = PainterBuild + ((Action)PrepareKeys).Method.Module.ModuleVersionId);
+
     /// <summary>Painted pixels per screen pixel, before the halvings.</summary>
     public const int Supersample = 4;
 

@@ -172,16 +172,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 byte* target = source + w * h * 2;
                 for (int y = 0; y < th; y++)
                 {
-                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                    for (int x = 0; x < tw; x++)
+                    byte* row0 = source + Math.Min(2 * y, h - 1) * w * 2, row1 = source + Math.Min(2 * y + 1, h - 1) * w * 2;
+                    byte* to = target + y * tw * 2;
+                    // The sizes are powers of two: a row of two texels or more halves exactly; one of one texel is
+                    // averaged with itself.
+                    int step = w > 1 ? 2 : 0;
+                    for (int x = 0; x < tw; x++, row0 += 2 * step, row1 += 2 * step, to += 2)
                     {
-                        int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                        for (int c = 0; c < 2; c++)
-                        {
-                            int sum = source[(y0 * w + x0) * 2 + c] + source[(y0 * w + x1) * 2 + c]
-                                + source[(y1 * w + x0) * 2 + c] + source[(y1 * w + x1) * 2 + c];
-                            target[(y * tw + x) * 2 + c] = (byte)((sum + 2) / 4);
-                        }
+                        to[0] = (byte)((row0[0] + row0[step] + row1[0] + row1[step] + 2) >> 2);
+                        to[1] = (byte)((row0[1] + row0[step + 1] + row1[1] + row1[step + 1] + 2) >> 2);
                     }
                 }
                 source = target;

@@ -58,8 +58,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
-        // The fonts are looked up and read while the window opens.
+        // The fonts are looked up and read, and the pictures' keys made ready, while the window opens.
         var fonts = FontSources.LoadAsync();
+        SpriteCache.PrepareKeys();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: screenshots and the end-to-end tests compare against frames drawn without it.
         // A window without a given size opens hidden, is fitted to the monitor, then shown.
