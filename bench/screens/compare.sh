@@ -3,20 +3,23 @@
 # script of the second revision (scenarios/screens/*.scn) with both programs, in both languages, with and
 # without the panel, and compares the pictures pixel by pixel. Program A also runs one script a second time, to
 # show what software OpenGL varies between two runs of one program.
-#   bench/screens/compare.sh [--script NAME.scn]... [--noise NAME.scn | --no-noise] [--keep DIR] REV_A [REV_B]
+#   bench/screens/compare.sh [--script NAME.scn]... [--noise NAME.scn | --no-noise] [--clock ISO] [--keep DIR] REV_A [REV_B]
 # REV_B defaults to HEAD. --script limits the runs to the scripts named (repeatable); --noise picks the script run
-# twice (main.scn unless told); --keep copies the pictures and the runs' output to DIR.
+# twice (main.scn unless told); --clock starts every run's device clock at that instant, so that the panel's clock
+# rows of scripts that do not set the clock themselves read the same in every run; --keep copies the pictures and
+# the runs' output to DIR.
 # Exit code: 0 when every run passed and no picture of A and B differs by more than 1/255; 1 otherwise.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 
-usage() { echo "usage: bench/screens/compare.sh [--script NAME.scn]... [--noise NAME.scn | --no-noise] [--keep DIR] REV_A [REV_B]" >&2; exit 2; }
-scripts=() noise=main.scn keep= revs=()
+usage() { echo "usage: bench/screens/compare.sh [--script NAME.scn]... [--noise NAME.scn | --no-noise] [--clock ISO] [--keep DIR] REV_A [REV_B]" >&2; exit 2; }
+scripts=() noise=main.scn keep= clock=() revs=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --script) [ $# -ge 2 ] || usage; scripts+=("$2"); shift 2 ;;
     --noise) [ $# -ge 2 ] || usage; noise="$2"; shift 2 ;;
     --no-noise) noise=; shift ;;
+    --clock) [ $# -ge 2 ] || usage; clock=(--clock "$2"); shift 2 ;;
     --keep) [ $# -ge 2 ] || usage; keep="$2"; shift 2 ;;
     -*) usage ;;
     *) revs+=("$1"); shift ;;
@@ -100,6 +103,7 @@ run_script() {
   header="$(grep -m1 -E '^#.*--scenario' "$screens/$script" || true)"
   [[ "$header" =~ --scene[[:space:]]+([A-Za-z0-9_]+) ]] && extra+=(--scene "${BASH_REMATCH[1]}")
   [ "$panel" = no-panel ] && extra+=(--no-panel)
+  extra+=("${clock[@]}")
   say "$label: $script --lang $lang ($panel)"
   local rc=0
   (cd "$out" && XDG_CACHE_HOME="$run/cache" LIBGL_ALWAYS_SOFTWARE=1 timeout 600 \
