@@ -77,20 +77,25 @@ build_side() {
   printf -v "tree_$side" '%s' "$tree"
   printf -v "program_$side" '%s' "$program"
 }
+# The scripts are REV_B's; a name that is not there fails before anything is built.
+if [ ${#scripts[@]} -eq 0 ]; then
+  while IFS= read -r f; do
+    [[ "$f" == *.scn ]] && scripts+=("$(basename "$f")")
+  done < <(git -C "$root" ls-tree --name-only "$hash_b" scenarios/screens/)
+  [ ${#scripts[@]} -gt 0 ] || fail "${hash_b:0:7} has no screen scripts (scenarios/screens/*.scn)."
+fi
+for s in "${scripts[@]}" ${noise:+"$noise"}; do
+  git -C "$root" cat-file -e "$hash_b:scenarios/screens/$s" 2>/dev/null ||
+    fail "${hash_b:0:7} has no screen script scenarios/screens/$s."
+done
+
 build_side a "$hash_a"
 if [ "$hash_b" = "$hash_a" ]; then
   tree_b="$tree_a" program_b="$program_a"
 else
   build_side b "$hash_b"
 fi
-
 screens="$tree_b/scenarios/screens"
-if [ ${#scripts[@]} -eq 0 ]; then
-  for f in "$screens"/*.scn; do scripts+=("$(basename "$f")"); done
-fi
-for s in "${scripts[@]}" ${noise:+"$noise"}; do
-  [ -f "$screens/$s" ] || fail "${hash_b:0:7} has no screen script scenarios/screens/$s."
-done
 
 failures=0
 # Runs script $2 with the program of side $1 into pictures folder $3 (language $4, panel|no-panel $5), from a
