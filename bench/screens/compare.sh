@@ -7,7 +7,7 @@
 # REV_B defaults to HEAD. --script limits the runs to the scripts named (repeatable); --noise picks the script run
 # twice (main.scn unless told); --clock starts every run's device clock at that instant, so that the panel's clock
 # rows of scripts that do not set the clock themselves read the same in every run; --keep copies the pictures and
-# the runs' output to DIR.
+# the runs' output to DIR, and under DIR/marks B's pictures that differ with the differing pixels in magenta.
 # Exit code: 0 when every run passed and no picture of A and B differs by more than 1/255; 1 otherwise.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -149,7 +149,7 @@ fi
 status=0
 echo "## Screens: A = ${hash_a:0:7} against B = ${hash_b:0:7}"
 echo
-"$differ" "$work/shots/a" "$work/shots/b" || status=1
+"$differ" ${keep:+--marks "$keep/marks"} "$work/shots/a" "$work/shots/b" || status=1
 if [ -n "$noise" ]; then
   # Only the noise script's pictures of A, so that the other scripts do not count as missing.
   mkdir -p "$work/noise"
