@@ -8,7 +8,9 @@
 # twice (main.scn unless told); --clock starts every run's device clock at that instant, so that the panel's clock
 # rows of scripts that do not set the clock themselves read the same in every run; --keep copies the pictures and
 # the runs' output to DIR, and under DIR/marks B's pictures that differ with the differing pixels in magenta.
-# Exit code: 0 when every run passed and no picture of A and B differs by more than 1/255; 1 otherwise.
+# Exit code: 0 when every run passed, no picture is missing on one side and no phone (a picture without the panel,
+# or the phone's part of one with it) differs by more than 1/255; 1 otherwise. Without --clock the panel's clock
+# rows differ between any two runs, so the panel's part is shown but not counted.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 
