@@ -181,11 +181,13 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         // something over the phone) and a panel beside the narrow window's strip, with the whole window.
         bool panelAlone = panelNow && !acted && !layout.HasStrip;
         // What is drawn over the phone's scene (help, a tap's ring, the run's mark, a link's notice) is drawn whole.
-        bool whole = !_hasFrame || (panelNow && !panelAlone) || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
+        bool whole = !_hasFrame || _bufferAge.Checking || (panelNow && !panelAlone) || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
             || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
         bool refresh = now - _drawnAt >= RefreshPeriod;
         if (whole || panelNow || _renderer.Changed || refresh)
         {
+            // While the first frames look whether swaps keep the buffer, each of them is drawn whole.
+            _bufferAge.Look();
             bool kept = KeptCopyFits(width, height, ref whole);
             // Without a kept copy or a back buffer that keeps the last frame, a window shown again is drawn again.
             if (refresh && !kept && !_bufferAge.KeepsLast) whole = true;
@@ -200,6 +202,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             {
                 Keep(null);
                 DrawContent(layout, height);
+                if (!kept) _bufferAge.Mark();
                 _fullAt = _panelDrawnAt = now;
             }
             else
@@ -283,6 +286,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         DrawContent(Layout, height);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        _bufferAge.Restart();
         try
         {
             if (!PanelVisible)
@@ -359,7 +363,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).
     private bool KeptCopyFits(int width, int height, ref bool whole)
     {
-        if (!_options.PartialRedraw || _bufferAge.Known) return false;
+        if (!_options.PartialRedraw || _bufferAge.Known || _bufferAge.Checking) return false;
         if (_keptCopy.Id != 0 && _keptCopy.Texture.Width == width && _keptCopy.Texture.Height == height) return true;
         if (_keptCopy.Id != 0) Raylib.UnloadRenderTexture(_keptCopy);
         _keptCopy = Raylib.LoadRenderTexture(width, height);
@@ -414,7 +418,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Rlgl.LoadIdentity();
         DrawContent(Layout, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
-        return (kept, Raylib.LoadImageFromScreen());
+        var whole = Raylib.LoadImageFromScreen();
+        _bufferAge.Restart();
+        return (kept, whole);
     }
 
     /// <summary>Whether frames are drawn straight into a back buffer that the swap keeps (no kept copy).</summary>
