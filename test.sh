@@ -4,13 +4,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 source scripts/setup.sh
 
-setup_require_dotnet || exit 1
-if command -v dpkg-query >/dev/null 2>&1; then
-  setup_check_runtime
-  setup_check_native_build
-  setup_check_test_tools
-  setup_install_missing
-fi
+setup_for_tests || exit 1
 
 # The end-to-end tests (scenario scripts, the real program in a window) start the program that run.sh starts,
 # built the same way, so the program users run is the program tested.

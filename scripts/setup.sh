@@ -104,5 +104,17 @@ setup_install_missing() {
   SETUP_REASONS=()
 }
 
+# What the tests, the benchmarks and the screen comparison need: the SDK, the program's libraries, the native
+# compiler and the test tools; on Debian/Ubuntu what is missing is installed.
+setup_for_tests() {
+  setup_require_dotnet || return 1
+  if command -v dpkg-query >/dev/null 2>&1; then
+    setup_check_runtime
+    setup_check_native_build
+    setup_check_test_tools
+    setup_install_missing
+  fi
+}
+
 export DOTNET_NOLOGO=1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1

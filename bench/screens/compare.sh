@@ -34,13 +34,7 @@ say() { printf 'compare: %s\n' "$*" >&2; }
 fail() { say "$*"; exit 1; }
 
 source "$root/scripts/setup.sh"
-setup_require_dotnet || exit 1
-if command -v dpkg-query >/dev/null 2>&1; then
-  setup_check_runtime
-  setup_check_native_build
-  setup_check_test_tools
-  setup_install_missing >&2
-fi
+setup_for_tests >&2 || exit 1
 
 hash_a="$(git -C "$root" rev-parse --verify --quiet "${revs[0]}^{commit}")" || fail "there is no revision '${revs[0]}' in this repository."
 hash_b="$(git -C "$root" rev-parse --verify --quiet "${revs[1]}^{commit}")" || fail "there is no revision '${revs[1]}' in this repository."

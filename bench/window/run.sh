@@ -6,13 +6,8 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 source "$root/scripts/setup.sh"
 
-setup_require_dotnet || exit 1
-if command -v dpkg-query >/dev/null 2>&1; then
-  setup_check_runtime
-  setup_check_native_build
-  setup_check_test_tools
-  setup_install_missing >&2
-fi
+# Its messages go to standard error: standard output is the table.
+setup_for_tests >&2 || exit 1
 
 # The app is built as run.sh builds it (and only when a source changed), so this measures what run.sh starts.
 source "$root/scripts/app-build.sh"
