@@ -16,7 +16,10 @@ internal static class ComposeCache
     /// <summary>The cache folder the X library will use, as the process's environment says; null for none.</summary>
     public static string? Current => OperatingSystem.IsWindows() ? null : Marshal.PtrToStringUTF8(GetEnv(Variable));
 
-    /// <summary>Makes <paramref name="folder"/> the cache for windows opened from now on; a problem only warns.</summary>
+    /// <summary>
+    /// Makes <paramref name="folder"/> the cache for windows opened from now on; a problem only warns. Call it before
+    /// starting threads that read the environment natively (the C library's <c>setenv</c> is not safe beside them).
+    /// </summary>
     public static void Use(string folder, Action<string> warn)
     {
         if (OperatingSystem.IsWindows()) return;

@@ -58,6 +58,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _warn = _options.Warn ?? (m => Console.Error.WriteLine($"warning: {m}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display is available (DISPLAY is not set); run headless or under xvfb-run.");
+        // Before any other thread starts: changing the process's environment is not safe while one reads it (the
+        // font lookup below does).
+        if (_options.ComposeCacheFolder is { } compose) ComposeCache.Use(compose, _warn);
         // The fonts are looked up and read, and the pictures' keys made ready, while the window opens.
         var fonts = FontSources.LoadAsync();
         SpriteCache.PrepareKeys();
@@ -67,7 +70,6 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool fit = _options.Width is null || _options.Height is null;
         var flags = (_options.Resizable ? ConfigFlags.ResizableWindow : 0) | (fit ? ConfigFlags.HiddenWindow : 0);
         if (flags != 0) Raylib.SetConfigFlags(flags);
-        if (_options.ComposeCacheFolder is { } compose) ComposeCache.Use(compose, _warn);
         using (X11Display.Open())
             Raylib.InitWindow(Math.Max(_options.Width ?? 800, 320), Math.Max(_options.Height ?? 600, 240), _options.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display; start with --headless, or under xvfb-run.");

@@ -2,6 +2,11 @@ using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Tests.Graphics;
 
+// Alone: the C library's setenv is not safe beside other tests' threads reading the environment (font lookups).
+[CollectionDefinition(nameof(ComposeCacheTests), DisableParallelization = true)]
+public sealed class ComposeCacheCollection;
+
+[Collection(nameof(ComposeCacheTests))]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class ComposeCacheTests
 {
