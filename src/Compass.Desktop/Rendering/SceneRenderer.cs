@@ -101,7 +101,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         {
             ref var item = ref _items[i];
             if (item.Texture.Id == 0 || item.SpriteTint.A != 255 || item.Bounds.Within(area).Area < MinDiscPiece) continue;
-            var inner = OpaqueSquareOf(in item, _sprites.ExtentOf(item.Sprite!)).Within(area);
+            var inner = OpaqueSquareOf(in item, ExtentOf(ref item)).Within(area);
             if (inner.Area < MinDiscPiece) continue;
             _pieces.Add((inner, i));
             int from = _around.Count;
@@ -141,7 +141,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             var lo = Vector2.Min(corner, far);
             var hi = Vector2.Max(corner, far);
             if (!PixelRect.Inside(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y).Contains(area)) continue;
-            if (_sprites.ExtentOf(item.Sprite!).Opaque) return i;
+            if (ExtentOf(ref item).Opaque) return i;
         }
         return -1;
     }
@@ -240,7 +240,7 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         if (item.Sprite is { } sprite && _sprites.TryGet(sprite, item.SpriteFactor, out var tex))
         {
             item.Texture = tex;
-            item.SpriteReach = _sprites.KnownExtentOf(sprite).Reach;
+            item.SpriteExtent = _sprites.KnownExtentOf(sprite);
         }
         if (item.TextElement is { } text) item.Text = _layouts.Get(text, text.GameObject.RectTransform?.SizeDelta.X ?? 0f);
         item.Bounds = BoundsOf(in item);
@@ -249,9 +249,15 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     // A picture that moves gets its reach read, so its old and new places are the disc it turns in.
     private void Tighten(ref DrawItem item)
     {
-        if (item.Texture.Id == 0 || float.IsFinite(item.SpriteReach)) return;
-        item.SpriteReach = _sprites.ExtentOf(item.Sprite!).Reach;
-        if (float.IsFinite(item.SpriteReach)) item.Bounds = BoundsOf(in item);
+        if (item.Texture.Id == 0 || item.SpriteExtent.Known) return;
+        if (ExtentOf(ref item).Known) item.Bounds = BoundsOf(in item);
+    }
+
+    // The item's picture's extent, read once per painting and then kept with the item.
+    private PictureExtent ExtentOf(ref DrawItem item)
+    {
+        if (!item.SpriteExtent.Known) item.SpriteExtent = _sprites.ExtentOf(item.Sprite!);
+        return item.SpriteExtent;
     }
 
     // The screen pixels an item can touch: its sprite's quad (within the disc its picture reaches, where that is
@@ -279,11 +285,11 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             }
         }
         var bounds = box.Through(item.Matrix);
-        if (item.Texture.Id != 0 && float.IsFinite(item.SpriteReach) && item.Slider is null && item.Text is null)
+        if (item.Texture.Id != 0 && item.SpriteExtent.Known && item.Slider is null && item.Text is null)
         {
             // Texels to local units, then through the matrix: the disc becomes an ellipse, boxed exactly.
             var texel = new Vector2(item.SpriteSize.X / item.Texture.Width, item.SpriteSize.Y / item.Texture.Height);
-            if (ScreenBox.AroundDisc(item.SpriteReach * texel, item.Matrix) is { } disc) bounds = bounds.Within(disc);
+            if (ScreenBox.AroundDisc(item.SpriteExtent.Reach * texel, item.Matrix) is { } disc) bounds = bounds.Within(disc);
         }
         return bounds;
     }
@@ -363,8 +369,8 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         public Engine.Color SpriteTint;
         public float SpriteFactor;
         public Texture2D Texture;
-        // How far the picture reaches from its centre, in texels; infinite until read.
-        public float SpriteReach;
+        // Where the picture has visible and opaque pixels; unknown until read (only with a texture).
+        public PictureExtent SpriteExtent;
         public Slider? Slider;
         public Vector2 SliderSize;
         public float SliderValue;
