@@ -49,6 +49,13 @@ internal sealed unsafe class MouseButtonEvents
         return false;
     }
 
+    /// <summary>Takes this frame's first press of <paramref name="button"/> away, so that nothing else handles it (it closed something).</summary>
+    public void Consume(MouseButton button)
+    {
+        int i = _frame.FindIndex(e => e.Button == button && e.Pressed);
+        if (i >= 0) _frame.RemoveAt(i);
+    }
+
     /// <summary>Starts taking the events of the window just opened; <paramref name="warn"/> hears when only the state can be read.</summary>
     public static MouseButtonEvents Attach(Action<string> warn)
     {

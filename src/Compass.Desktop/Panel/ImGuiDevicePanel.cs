@@ -29,6 +29,9 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
+    /// <summary>The captions of the buttons drawn so far.</summary>
+    public IEnumerable<string> ButtonCaptions => _widgets.ButtonPlaces.Keys;
+
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) =>
         _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;

@@ -27,6 +27,9 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
 
     public bool WantsKeyboard => _layout.PanelVisible && _gui.Editing;
 
+    /// <summary>The captions of the buttons drawn so far.</summary>
+    public IEnumerable<string> ButtonCaptions => _gui.ButtonPlaces.Keys;
+
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) => _gui.ButtonPlaces.TryGetValue(caption, out var at) ? at : null;
 

@@ -134,9 +134,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool replaying = _options.Runs is { Replay: not null };
         if (replaying && !panelKeys) ReplayKeys(_options.Runs!);
         var layout = Layout;
-        // A click on the link notice closes it and goes nowhere else.
+        // A click on the link notice closes it and goes nowhere else: not to the phone, nor to the panel under it.
         if (MouseButtonEvents.Pressed(MouseButton.Left, out var noticeAt) && _linkNotice.Dismiss(noticeAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            _buttons.Consume(MouseButton.Left);
             return;
+        }
         if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
@@ -247,6 +250,17 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         ImGuiDevicePanel imgui => imgui.ButtonCentre(caption),
         RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
         _ => null,
+    };
+
+    /// <summary>Whether the panel takes the keys (a value is being typed).</summary>
+    internal bool WantsKeyboard => _panel.WantsKeyboard;
+
+    /// <summary>The panel's buttons and fields (by caption or label) with their centres in window pixels, as last drawn (window tests).</summary>
+    internal IEnumerable<(string Caption, Vector2 Centre)> PanelButtons => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.ButtonCaptions.Select(c => (c, imgui.ButtonCentre(c)!.Value)),
+        RaylibDevicePanel drawn => drawn.ButtonCaptions.Select(c => (c, drawn.ButtonCentre(c)!.Value)),
+        _ => [],
     };
 
     /// <summary>
