@@ -175,7 +175,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
         _renderer.Prepare(session.World, layout.Phone);
-        _panel.Build(session, _options.Device, layout, width, height, dt);
+        _panel.Build(session, _options.Device, layout, width, height, dt, _pressedKeys);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
             layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
@@ -251,6 +251,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
         _ => null,
     };
+
+    /// <summary>Where the slider <paramref name="label"/>'s value box, − and + were last drawn, where the panel has them (window tests).</summary>
+    internal (Vector2 Value, Vector2 Minus, Vector2 Plus)? PanelSlider(string label) => (_panel as RaylibDevicePanel)?.SliderPlace(label);
 
     /// <summary>Whether the panel takes the keys (a value is being typed).</summary>
     internal bool WantsKeyboard => _panel.WantsKeyboard;
@@ -489,7 +492,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var mouse = Raylib.GetMousePosition();
         bool moved = mouse != _lastMouse;
         _lastMouse = mouse;
-        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || Raylib.GetMouseWheelMove() != 0
+        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || MouseButtonEvents.Wheel != Vector2.Zero
             || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
             || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
     }

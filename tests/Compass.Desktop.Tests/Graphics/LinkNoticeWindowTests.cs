@@ -74,6 +74,9 @@ public sealed class LinkNoticeWindowTests(ITestOutputHelper output, DisplayFixtu
                 Assert.True(Math.Abs((session.Device.Clock.GetUtcNow() - clock).TotalMinutes) < 1, $"\"{caption}\" under the notice moved the clock");
                 Assert.False(window.WantsKeyboard, $"\"{caption}\" under the notice started typing");
             }
+            // The window is shared: the next test finds the panel at its top.
+            pointer.Wheel(new Vector2(DisplayFixture.Width - 40, 300), -100, fast: true, () => XTestInput.Frames(session, window, 1));
+            XTestInput.Frames(session, window, 2);
         });
     }
 

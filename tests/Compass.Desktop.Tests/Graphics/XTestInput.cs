@@ -105,6 +105,16 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>Presses and releases the key of an X keysym name at once, so that both reach the window before it next looks (quick).</summary>
+    public void Tap(string keysym)
+    {
+        uint code = XKeysymToKeycode(_display, XStringToKeysym(keysym));
+        Assert.True(code != 0, $"no key for {keysym}");
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XSync(_display, 0);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport("libX11.so.6")]
