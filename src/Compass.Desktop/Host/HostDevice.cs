@@ -1,5 +1,6 @@
 using Compass.Engine;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -72,28 +73,17 @@ public sealed class HostDevice : IDisposable
         }
     }
 
-    /// <summary>Whether any part has real readings now.</summary>
-    public bool IsLive
+    /// <summary>The keys whose readings are this computer's now.</summary>
+    public IReadOnlyList<DeviceKey> Live
     {
         get
         {
-            foreach (var part in _parts)
-                if (part.IsReal) return true;
-            return false;
-        }
-    }
-
-    /// <summary>The keys whose readings are this computer's now, comma-separated, or <c>none</c>.</summary>
-    public string LiveKeys
-    {
-        get
-        {
-            var keys = new List<string>();
-            if (_sensors.IsReal && _sensors.HasCompass) keys.Add("heading");
-            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add("orientation");
-            if (_location.IsReal) keys.AddRange(["lat", "lon", "alt", "fix", "gps"]);
-            if (_network.IsReal) keys.Add("network");
-            return keys.Count == 0 ? "none" : string.Join(",", keys);
+            var keys = new List<DeviceKey>();
+            if (_sensors.IsReal && _sensors.HasCompass) keys.Add(DeviceKeys.Heading);
+            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add(DeviceKeys.Orientation);
+            if (_location.IsReal) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
+            if (_network.IsReal) keys.Add(DeviceKeys.Network);
+            return keys;
         }
     }
 

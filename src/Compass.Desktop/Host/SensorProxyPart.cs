@@ -1,6 +1,7 @@
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -19,7 +20,7 @@ internal sealed class SensorProxyPart : HostPart
     private double? _heading;
     private string? _orientation;
     private double? _appliedHeading;
-    private float _appliedDeclination = float.NaN;
+    private readonly MagneticHeading _trueHeading = new();
     private string? _appliedOrientation;
 
     private volatile bool _hasCompass, _hasAccelerometer;
@@ -115,12 +116,10 @@ internal sealed class SensorProxyPart : HostPart
         if (heading is null) _appliedHeading = null;
         if (orientation is null) _appliedOrientation = null;
         // The proxy's heading is magnetic; the phone's true heading is that plus the declination where it is.
-        float declination = device.State.Declination;
-        if (heading is { } m && (m != _appliedHeading || declination != _appliedDeclination))
+        if (heading is { } m)
         {
-            (_appliedHeading, _appliedDeclination) = (m, declination);
-            double trueHeading = ((m + declination) % 360 + 360) % 360;
-            DeviceKeys.Heading.Set(device, (float)trueHeading);
+            _trueHeading.Apply(device, m, fresh: m != _appliedHeading);
+            _appliedHeading = m;
         }
         if (orientation != _appliedOrientation && ScreenOrientationOf(orientation) is { } screen)
         {

@@ -153,10 +153,11 @@ public static class DesktopProgram
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
             Sources = sources,
+            OpenFile = DiskFileSystem.OpenForReading,
         });
         // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
         var phoneFile = window is not null && options.Scenario is null && options.Screenshot is null && recording is null
-            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = phoneFile?.Load();
         if (keptPhone is not null)
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
@@ -231,6 +232,7 @@ public static class DesktopProgram
             Audio = window!.Audio,
             OpenLink = url => links.Open(url),
             ClockStart = opened.Header.ClockStart,
+            OpenFile = DiskFileSystem.OpenForReading,
         }), opened.Header.FrameDelta);
 
         bool Flush() => prefs.Flush() & save.Flush();
