@@ -21,6 +21,10 @@ public sealed class InputFileFaultTests : IDisposable
         { "--scenario", "/dev/zero", 2, "cannot read scenario '/dev/zero': it is a character device, not a regular file" },
         { "--scenario", "a sparse file of 5 MiB", 2, "it is larger than the 4 MiB a script may hold" },
         { "--scenario", "a step replay /dev/zero", 2, "line 1: the recording /dev/zero could not be read (it is a character device, not a regular file)" },
+        { "--route", "a named pipe", 2, "compass: --route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
+        { "--route", "/dev/zero", 2, "compass: --route: zero: cannot be read (it is a character device, not a regular file)" },
+        { "--route", "a folder", 2, "compass: --route: walks: cannot be read (it is a folder, not a regular file)" },
+        { "--scenario", "a step set route= a named pipe", 2, "line 1: route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
         { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
     };
 
@@ -33,6 +37,8 @@ public sealed class InputFileFaultTests : IDisposable
             "a named pipe" => Fifo(),
             "a sparse file of 5 MiB" => Sparse(5 << 20),
             "a step replay /dev/zero" => Script("replay /dev/zero\n"),
+            "a step set route= a named pipe" => Script($"set route={Fifo()}\n"),
+            "a folder" => Directory.CreateDirectory(_dir.File("walks")).Name,
             _ => what,
         };
         string[] args = option == "--record"
