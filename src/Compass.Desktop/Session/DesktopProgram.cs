@@ -104,8 +104,9 @@ public static class DesktopProgram
         FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
         Action<FilePreferences, FileSaveStore> storesReopened)
     {
-        if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
-            throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+        if (options.Scenario is { } script && Path.GetFullPath(script, env.CurrentDirectory) is var scriptPath && !File.Exists(scriptPath))
+            throw new ShellException(Directory.Exists(scriptPath) ? $"the scenario file {script} is a folder, not a regular file."
+                : $"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
         // Replays bring their own readings; a plain or scripted run may take any source of the list (a live one in real time).
