@@ -22,13 +22,15 @@ public sealed class HostDevice : IDisposable
     private readonly HostPart[] _parts;
     private HostBus? _bus;
     private readonly Action<LogLevel, string> _log;
+    private readonly IgnoredMessages _ignoring;
     private volatile string? _busNotice;
 
     private HostDevice(string address, TimeSpan timeout, Action<LogLevel, string> log)
     {
         _parts = [_sensors, _location, _network];
         _log = log;
-        foreach (var part in _parts) part.Log = log;
+        _ignoring = new IgnoredMessages(log);
+        foreach (var part in _parts) part.Ignoring = _ignoring;
         Address = address;
         Ready = Task.Run(() => ConnectAsync(address, timeout));
     }
@@ -140,7 +142,7 @@ public sealed class HostDevice : IDisposable
         try
         {
             // Followed before the first look, so that no owner coming or going in between is missed.
-            await bus.WatchOwnersAsync(change => OwnerChanged(bus, change), what => _log(LogLevel.Warning, $"Device readings: ignored {what} from the bus."), stop)
+            await bus.WatchOwnersAsync(change => OwnerChanged(bus, change), what => _ignoring.Tell("the bus", what), stop)
                 .ConfigureAwait(false);
         }
         catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase or OperationCanceledException)

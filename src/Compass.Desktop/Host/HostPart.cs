@@ -1,4 +1,3 @@
-using Compass.Engine;
 using Compass.Simulator;
 using Tmds.DBus.Protocol;
 
@@ -31,8 +30,8 @@ internal abstract class HostPart
     /// <summary>The service's well-known name on the bus.</summary>
     public abstract string BusName { get; }
 
-    /// <summary>Where a message that was left out is told, one line each.</summary>
-    public Action<LogLevel, string> Log { get; set; } = (_, _) => { };
+    /// <summary>Where a message that was left out is told (the first of a kind, then counts).</summary>
+    public IgnoredMessages Ignoring { get; set; } = new((_, _) => { });
 
     /// <summary>Whether its readings are real now.</summary>
     public bool IsReal
@@ -168,7 +167,8 @@ internal abstract class HostPart
 
     private bool FromOwner(string? sender) => sender is not null && sender == _owner;
 
-    private void Ignored(string what) => Log(LogLevel.Warning, $"Device readings: ignored {what} from {Service}.");
+    /// <summary>Tells of a message, or a part of one, that was left out.</summary>
+    protected void Ignored(string what) => Ignoring.Tell(Service, what);
 
     private void Keep(IDisposable watch, CancellationToken cancel)
     {
