@@ -1,3 +1,4 @@
+using System.Globalization;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
@@ -88,9 +89,11 @@ internal sealed class SensorProxyPart : HostPart
         {
             if (props.TryGetValue("CompassHeading", out var h))
             {
-                // A heading below 0 means the compass has no reading yet.
+                // A heading below 0 means the compass has no reading yet; one past a turn is no reading at all.
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
-                else if (h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0) _heading = heading % 360;
+                else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
+                    Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
+                else if (heading >= 0) _heading = heading % 360;
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {

@@ -52,8 +52,9 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     public AppSession Build()
     {
         // The files first: a missing script or a bad recording costs nothing yet.
-        if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
-            throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+        if (options.Scenario is { } script && Path.GetFullPath(script, env.CurrentDirectory) is var scriptPath && !File.Exists(scriptPath))
+            throw new ShellException(Directory.Exists(scriptPath) ? $"the scenario file {script} is a folder, not a regular file."
+                : $"the scenario file {script} was not found.", ExitCodes.Usage);
         if (options.Replay is { } replayFile) _recording = RecordedRuns.Load(replayFile, env);
         if (options.Record is { } recordFile) _recordTo = _owned.Add(RecordedRuns.Create(recordFile, env));
 
@@ -118,7 +119,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         var device = NewDevice(_runStores, _recording?.Header.ClockStart ?? options.Clock, sources);
         // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
         _phoneFile = mode == RunMode.Window && options.Screenshot is null
-            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = _phoneFile?.Load();
         if (keptPhone is not null)
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
@@ -142,6 +143,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         OpenLink = url => _links!.Open(url),
         ClockStart = clockStart,
         Sources = sources,
+        OpenFile = DiskFileSystem.OpenForReading,
     });
 
     private void WalkRoute(DeviceSimulator device, string routeFile)
