@@ -324,12 +324,15 @@ public static class DesktopProgram
     /// <summary>The largest settings file read; a real one holds a few links.</summary>
     private const int MaxSettingsBytes = 1 << 20;
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     // Read the way the stores are: only a regular file of a sane size, never waiting on a pipe or reading a device.
     private static string? ReadSettings(string path)
     {
         if (DiskFileSystem.Instance.ReadFile(path, MaxSettingsBytes) is not { } bytes) return null;
-        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        // Bytes that are not UTF-8 are refused, not read as replacement characters into a link.
+        try { return StrictUtf8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes); }
+        catch (System.Text.DecoderFallbackException) { throw new IOException("it holds text that is not valid UTF-8"); }
     }
 
     /// <summary>The folder under the state folder where recordings made in the window go.</summary>
