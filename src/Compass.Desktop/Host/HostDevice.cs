@@ -56,6 +56,7 @@ public sealed class HostDevice : IDisposable
             var real = new List<string>();
             if (_sensors.IsReal) real.Add(_sensors.RealReadings);
             if (_location.IsReal) real.Add("location");
+            else if (_location.ClaimsStatus) real.Add("location status");
             if (_network.IsReal) real.Add("network");
             if (!Ready.IsCompleted && real.Count == 0) return "connecting to this computer's sensors…";
             return real.Count == 0 ? "none real: every reading is simulated" : $"real: {string.Join(", ", real)}; the rest simulated";
@@ -84,6 +85,7 @@ public sealed class HostDevice : IDisposable
             if (_sensors.IsReal && _sensors.HasCompass) keys.Add(DeviceKeys.Heading);
             if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add(DeviceKeys.Orientation);
             if (_location.IsReal) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
+            else if (_location.ClaimsStatus) keys.Add(DeviceKeys.Gps);
             if (_network.IsReal) keys.Add(DeviceKeys.Network);
             return keys;
         }
@@ -167,8 +169,30 @@ public sealed class HostDevice : IDisposable
         {
             return;
         }
+        string? couldNotStart = null;
+        if (owner is null && part.Activatable)
+        {
+            // A service that starts on demand is started as its own clients start it; the bus then says who owns it.
+            try
+            {
+                if (await bus.StartServiceAsync(part.BusName, ActivationPatience, stop).ConfigureAwait(false))
+                    owner = await bus.OwnerOfAsync(part.BusName, stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase)
+            {
+                couldNotStart = e is DBusErrorReplyException d ? d.ErrorMessage : e.Message;
+            }
+        }
         await part.FollowAsync(bus, owner, initial: true, stop).ConfigureAwait(false);
+        if (couldNotStart is not null && owner is null) part.CouldNotStart(couldNotStart);
     }
+
+    // The bus waits up to 25 s by default for a started service to take its name.
+    private static readonly TimeSpan ActivationPatience = TimeSpan.FromSeconds(30);
 
     private void OwnerChanged(HostBus bus, (string Name, string Old, string New) change)
     {

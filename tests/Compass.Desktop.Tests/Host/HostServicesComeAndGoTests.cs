@@ -181,7 +181,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing");
-        Assert.Equal("none real: every reading is simulated", host.Summary);
+        Assert.Equal("real: location status; the rest simulated", host.Summary);
 
         await SetLocationAsync(bus, -33.8688, 151.2093, 12);
         await UntilAsync(host, device, () => host.Summary == "real: location; the rest simulated", "the location claimed");
@@ -214,7 +214,8 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
 
-        Assert.Equal("none real: every reading is simulated", host.Summary);
+        // The failed status is GeoClue's; the place is not.
+        Assert.Equal("real: location status; the rest simulated", host.Summary);
     }
 
     [Fact]
