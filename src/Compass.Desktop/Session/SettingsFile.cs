@@ -20,7 +20,10 @@ internal static class SettingsFile
     private static string? Read(string path)
     {
         if (DiskFileSystem.Instance.ReadFile(path, MaxBytes) is not { } bytes) return null;
-        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        // Bytes that are not UTF-8 are refused, not read as replacement characters into a link.
+        try { return StrictUtf8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes); }
+        catch (System.Text.DecoderFallbackException) { throw new IOException("it holds text that is not valid UTF-8"); }
     }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }
