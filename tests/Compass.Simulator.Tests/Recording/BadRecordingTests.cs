@@ -32,7 +32,8 @@ public class BadRecordingTests
         {
             "cut in the middle of a frame" => good[..(good.Length / 2)],
             "cut before the end mark" => good[..^5],
-            "a flipped byte in a frame" => Flip(good, headerEnd + 200),
+            // The last byte of the last block's payload, before its checksum and the end mark.
+            "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
             "a newer format" => Encoding.UTF8.GetBytes("compass-recording 3\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
