@@ -206,14 +206,18 @@ public sealed class PhoneReadings
             DeviceKeys.Heading.Set(device, (float)((((heading.A + declination) % 360) + 360) % 360));
             if (heading.HasD) DeviceKeys.Accuracy.Set(device, (float)heading.D);
         }
+        bool tilted = false;
         if (Fresh(slots, PhoneReading.Tilt, now) is { } tilt)
         {
-            // A phone past upright (face down) is beyond the simulator's poses: it stays at the nearest one.
             DeviceKeys.Pitch.Set(device, Math.Clamp((float)tilt.A, -90f, 90f));
             DeviceKeys.Roll.Set(device, (float)tilt.B);
+            tilted = true;
         }
-        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a) DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
-        if (Fresh(slots, PhoneReading.Gravity, now) is { } g) DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
+        // A new pose puts acceleration and gravity back on it: the phone's own stay while they are live.
+        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a || tilted && Live(a = slots[(int)PhoneReading.Acceleration], now))
+            DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
+        if (Fresh(slots, PhoneReading.Gravity, now) is { } g || tilted && Live(g = slots[(int)PhoneReading.Gravity], now))
+            DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
         if (Fresh(slots, PhoneReading.Field, now) is { } f) DeviceKeys.Magnetic.Set(device, new Vector3((float)f.A, (float)f.B, (float)f.C));
         Fallback(device, slots, now);
     }
