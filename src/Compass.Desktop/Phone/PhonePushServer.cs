@@ -35,7 +35,7 @@ public sealed class PhonePushServer : PhoneLink
     /// <summary>The most connections from one address at once, so that one sender cannot take them all.</summary>
     public const int MaxPerAddress = 8;
 
-    /// <summary>How long a body may take to arrive whole.</summary>
+    /// <summary>How long a body may take to arrive whole, unless told otherwise.</summary>
     public static readonly TimeSpan BodyTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>How long a connection may sit idle, before its request or between two.</summary>
@@ -48,6 +48,7 @@ public sealed class PhonePushServer : PhoneLink
     private readonly Dictionary<IPAddress, int> _perAddress = [];
     private readonly Action<LogLevel, string> _log;
     private long _held;
+    private TimeSpan _bodyTimeout = BodyTimeout;
     private PushFrames _frames;
     private WebApplication? _app;
 
@@ -79,8 +80,11 @@ public sealed class PhonePushServer : PhoneLink
     /// <inheritdoc/>
     public override string Address => Urls[0];
 
+    /// <summary>The frames the phone reports in, as its batches have told.</summary>
+    public PushFrames Frames => _frames;
+
     /// <summary>Whether only this computer can reach the server.</summary>
-    public bool LoopbackOnly => Token is null;
+    public bool LoopbackOnly => Bind(Host) is { } ip && IPAddress.IsLoopback(ip);
 
     /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1; an IPv6 address in brackets); null with why not.</summary>
     public static (string Host, int Port)? Parse(string text, out string? error)
@@ -104,7 +108,7 @@ public sealed class PhonePushServer : PhoneLink
     };
 
     // What the user types into the phone: for a server on every address, this computer's own addresses on the network.
-    private static string[] UrlsFor(IPAddress bind, int port, string path)
+    internal static string[] UrlsFor(IPAddress bind, int port, string path)
     {
         IEnumerable<IPAddress> addresses = bind.Equals(IPAddress.Any) ? NetworkAddresses(ipv6: false)
             : bind.Equals(IPAddress.IPv6Any) ? NetworkAddresses(ipv6: true)
@@ -149,14 +153,18 @@ public sealed class PhonePushServer : PhoneLink
     public static string NewToken() => System.Security.Cryptography.RandomNumberGenerator.GetString(TokenLetters, 10);
 
     /// <summary>
-    /// Binds and starts serving, with <paramref name="token"/> (a new one unless given) in the path when the server
-    /// listens beyond this computer; throws <see cref="IOException"/> with why when the address cannot be bound.
+    /// Binds and starts serving, with a token in the path when the server listens beyond this computer (a new one
+    /// unless <paramref name="token"/> is given, which is used in any case); throws <see cref="IOException"/> with
+    /// why when the address cannot be bound.
     /// </summary>
-    public static PhonePushServer Start(string host, int port, PhoneReadings readings, Action<LogLevel, string> log, string? token = null)
+    public static PhonePushServer Start(string host, int port, PhoneReadings readings, Action<LogLevel, string> log, string? token = null, TimeSpan? bodyTimeout = null)
     {
         var bind = Bind(host) ?? throw new ArgumentException($"'{host}' is not an address to listen on");
         if (NotOurs(bind) is { } foreign) throw new IOException(foreign);
-        var server = new PhonePushServer(host, bind, port, IPAddress.IsLoopback(bind) ? null : token ?? NewToken(), readings, log);
+        var server = new PhonePushServer(host, bind, port, token ?? (IPAddress.IsLoopback(bind) ? null : NewToken()), readings, log)
+        {
+            _bodyTimeout = bodyTimeout ?? BodyTimeout,
+        };
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
@@ -291,7 +299,7 @@ public sealed class PhonePushServer : PhoneLink
             return (null, 0);
         }
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, Stop.Token);
-        deadline.CancelAfter(BodyTimeout);
+        deadline.CancelAfter(_bodyTimeout);
         try
         {
             while (true)
@@ -331,7 +339,7 @@ public sealed class PhonePushServer : PhoneLink
         {
             Give(buffer);
             if (!context.RequestAborted.IsCancellationRequested && !Stop.IsCancellationRequested)
-                Close(context, 408, $"a batch still arriving after {BodyTimeout.TotalSeconds:0} s");
+                Close(context, 408, $"a batch still arriving after {_bodyTimeout.TotalSeconds:0.#} s");
             return (null, 0);
         }
     }

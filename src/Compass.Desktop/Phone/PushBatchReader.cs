@@ -121,10 +121,12 @@ public sealed class PushBatchReader
         if (Frames == PushFrames.Android) return null;
         if (!_newest[Orientation].Has || !_newest[Gravity].Has || Angles(_newest[Orientation].Values) is not (var pitch, var roll)) return null;
         var (gx, _, gz) = Xyz(_newest[Gravity].Values)!.Value;
-        // "Up" across the screen and out of it, whichever sign the pitch has; a phone on its edge tells nothing.
+        // "Up" across the screen and out of it, whichever sign the pitch has: gravity along it or against it. The
+        // more upright the phone, the less this tells; what a batch has told stands against a weaker telling.
         double ux = -Math.Cos(pitch) * Math.Sin(roll), uz = Math.Cos(pitch) * Math.Cos(roll);
         double along = gx * ux + gz * uz, size = Math.Sqrt(gx * gx + gz * gz) * Math.Sqrt(ux * ux + uz * uz);
-        if (size < 0.25 * PhoneMessages.G || Math.Abs(along) < 0.5 * size) return null;
+        double needed = Frames == PushFrames.Unknown ? 0.02 : 0.25;
+        if (size < needed * PhoneMessages.G || Math.Abs(along) < 0.5 * size) return null;
         return along > 0 ? PushFrames.IosStandardised : PushFrames.Ios;
     }
 
