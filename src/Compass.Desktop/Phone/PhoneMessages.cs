@@ -85,16 +85,16 @@ public static class PhoneMessages
             {
                 // Azimuth is magnetic; the sensor's pitch is positive with the top edge down and its roll with the right
                 // edge up, the simulator's the other way round.
-                var (pitch, roll) = PhoneAttitude.TiltOfAngles(-v[1], -v[2], rollFirst: true);
+                var (pitch, roll) = PhoneAttitude.TiltOfOrientationSensor(v[1], v[2]);
                 readings.Heading(v[0], accuracy, stamp);
                 readings.Tilt(pitch, roll, stamp);
                 break;
             }
             case SensorRequest.RotationVector:
             {
-                var (azimuth, pitch, roll) = PhoneAttitude.FromRotationVector(v[0], v[1], v[2], count > 3 ? v[3] : double.NaN);
-                readings.Heading(azimuth, accuracy, stamp);
-                readings.Tilt(pitch, roll, stamp);
+                var angles = PhoneAttitude.FromRotationVector(v[0], v[1], v[2], count > 3 ? v[3] : double.NaN);
+                readings.Heading(angles.Azimuth, accuracy, stamp);
+                readings.Tilt(angles.Pitch, angles.Roll, stamp);
                 break;
             }
             case SensorRequest.Accelerometer:

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Compass.Engine;
+using Compass.Simulator.Sources;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
@@ -89,15 +90,10 @@ public sealed class PhonePushServer : PhoneLink
     /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1; an IPv6 address in brackets); null with why not.</summary>
     public static (string Host, int Port)? Parse(string text, out string? error)
     {
-        error = null;
-        string host = "127.0.0.1", port = text;
-        int colon = text.LastIndexOf(':');
-        if (colon >= 0) (host, port) = (text[..colon].Trim('[', ']'), text[(colon + 1)..]);
-        if (!int.TryParse(port, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) || p is < 1 or > 65535)
-            error = $"'{text}' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000)";
-        else if (Bind(host) is null)
-            error = $"'{host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
-        return error is null ? (host, p) : null;
+        if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000", out error) is not { } parsed) return null;
+        if (Bind(parsed.Host) is not null) return parsed;
+        error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
+        return null;
     }
 
     private static IPAddress? Bind(string host) => host switch

@@ -163,14 +163,13 @@ public sealed class PushBatchReader
         {
             if (Angles(orientation.Values) is (var pitch, var roll))
             {
-                // Android's pitch (and the standardised one) is negative with the top edge up.
-                var tilt = PhoneAttitude.TiltOfAngles(-sign * Degrees(pitch), Degrees(roll));
-                readings.Tilt(tilt.Pitch, tilt.Roll, orientation.Time);
+                // Android's pitch (and the standardised one) is negative with the top edge up; the roll is the simulator's.
+                readings.Tilt(-sign * Degrees(pitch), Degrees(roll), orientation.Time);
             }
             else if (Quaternion(orientation.Values) is (var qx, var qy, var qz, var qw))
             {
-                var (_, p, r) = PhoneAttitude.FromRotationVector(qx, qy, qz, qw);
-                readings.Tilt(p, r, orientation.Time);
+                var angles = PhoneAttitude.FromRotationVector(qx, qy, qz, qw);
+                readings.Tilt(angles.Pitch, angles.Roll, orientation.Time);
             }
         }
         else if ((gravity ?? whole) is { } up)

@@ -104,8 +104,9 @@ public static class DesktopProgram
         FilePreferences prefs, FileSaveStore save, FileSaveStore deviceFile, Action<IAppWindow> windowOpened,
         Action<FilePreferences, FileSaveStore> storesReopened)
     {
-        if (options.Scenario is { } script && !File.Exists(Path.GetFullPath(script, env.CurrentDirectory)))
-            throw new ShellException($"the scenario file {script} was not found.", ExitCodes.Usage);
+        if (options.Scenario is { } script && Path.GetFullPath(script, env.CurrentDirectory) is var scriptPath && !File.Exists(scriptPath))
+            throw new ShellException(Directory.Exists(scriptPath) ? $"the scenario file {script} is a folder, not a regular file."
+                : $"the scenario file {script} was not found.", ExitCodes.Usage);
         var recording = options.Replay is { } replayFile ? RecordedRuns.Load(replayFile, env) : null;
         using var recordTo = options.Record is { } recordFile ? RecordedRuns.Create(recordFile, env) : null;
         // Replays bring their own readings; a plain or scripted run may take any source of the list (a live one in real time).
@@ -152,10 +153,11 @@ public static class DesktopProgram
             OpenLink = url => links.Open(url),
             ClockStart = recording?.Header.ClockStart ?? options.Clock,
             Sources = sources,
+            OpenFile = DiskFileSystem.OpenForReading,
         });
         // A window's phone is the one the user left; scripts, screenshots and replays start from a new one.
         var phoneFile = window is not null && options.Scenario is null && options.Screenshot is null && recording is null
-            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), text => log.Write(LogLevel.Warning, text)) : null;
+            ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = phoneFile?.Load();
         if (keptPhone is not null)
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
@@ -230,6 +232,7 @@ public static class DesktopProgram
             Audio = window!.Audio,
             OpenLink = url => links.Open(url),
             ClockStart = opened.Header.ClockStart,
+            OpenFile = DiskFileSystem.OpenForReading,
         }), opened.Header.FrameDelta);
 
         bool Flush() => prefs.Flush() & save.Flush();

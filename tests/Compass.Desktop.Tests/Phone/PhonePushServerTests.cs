@@ -97,7 +97,7 @@ public sealed class PhonePushServerTests : IDisposable
         // The sensor's accuracy, as the sensor server's: unreliable is poor enough for the calibration prompt.
         Assert.Equal(degrees, device.Services.Compass.HeadingAccuracy);
         Assert.Equal(PhonePose.Flat.Field.Z, device.State.MagneticVector.Z, 0.001f);
-        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", _readings.LiveKeys);
+        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", string.Join(",", _readings.Live));
         Assert.Equal($"the phone sends to http://127.0.0.1:{_server.Port}/data", _server.State);
         Assert.Empty(Ignored);
     }
@@ -438,8 +438,8 @@ public sealed class PhonePushServerTests : IDisposable
     [InlineData("8000", "127.0.0.1", 8000, null)]
     [InlineData("0.0.0.0:9000", "0.0.0.0", 9000, null)]
     [InlineData("192.168.1.20:8000", "192.168.1.20", 8000, null)]
-    [InlineData("127.0.0.1", null, 0, "'127.0.0.1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000)")]
-    [InlineData("127.0.0.1:70000", null, 0, "'127.0.0.1:70000' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000)")]
+    [InlineData("127.0.0.1", null, 0, "'127.0.0.1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
+    [InlineData("127.0.0.1:70000", null, 0, "'127.0.0.1:70000' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("example.org:80", null, 0, "'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)")]
     public void The_address_to_listen_on_is_an_address_and_a_port(string text, string? host, int port, string? error)
     {

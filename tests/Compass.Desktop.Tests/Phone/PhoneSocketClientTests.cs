@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Compass.Desktop.Phone;
 using Compass.Engine;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Xunit.Abstractions;
 
 namespace Compass.Desktop.Tests.Phone;
@@ -60,12 +61,13 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(100, device.Services.Compass.MagneticHeading, 0.01);
         Assert.Equal(100 + declination, device.Services.Compass.TrueHeading, 0.5);
         Assert.Equal(5f, device.Services.Compass.HeadingAccuracy);
-        // The sensor's pitch is negative with the top edge up; the simulator's positive.
-        Assert.Equal(12.5f, device.State.Pitch, 0.001f);
-        Assert.Equal(3.25f, device.State.Roll, 0.001f);
+        // The sensor's pitch is negative with the top edge up and its roll positive with the right edge up, the
+        // simulator's the other way round; it turns the roll inside the pitch, so tilted both ways they differ a little.
+        Assert.Equal(12.5f, device.State.Pitch, 0.05f);
+        Assert.Equal(-3.25f, device.State.Roll, 0.1f);
         Assert.Equal(-9.5723 / PhoneMessages.G, device.State.Gravity.Z, 0.0001);
         Assert.Equal(19.5625f, device.State.MagneticVector.Y, 0.0001f);
-        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", readings.LiveKeys);
+        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", string.Join(",", readings.Live));
         Assert.Contains(phone.Requests, r => r.StartsWith("/sensors/connect?types=[\"android.sensor.orientation\",", StringComparison.Ordinal));
         Assert.Contains("/gps", phone.Requests);
     }
@@ -78,10 +80,10 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         var readings = new PhoneReadings();
         using var client = Connect(phone.Uri, readings);
         var device = Device();
-        await UntilAsync(readings, device, () => readings.LiveKeys.Contains("heading"), "the heading live");
+        await UntilAsync(readings, device, () => readings.Live.Contains(DeviceKeys.Heading), "the heading live");
 
         phone.Sending = false;
-        var silent = await UntilAsync(readings, device, () => readings.LiveKeys == "none", "every reading simulated again", TimeSpan.FromSeconds(3));
+        var silent = await UntilAsync(readings, device, () => readings.Live.Count == 0, "every reading simulated again", TimeSpan.FromSeconds(3));
         Assert.Matches(@"^phone silent since \d\d:\d\d:\d\d: heading, tilt, accelerometer, gravity, magnetometer, location simulated again \(a phone stops sending when its screen turns off\)$",
             readings.SilenceNotice);
         device.State.Heading = 33;
@@ -120,7 +122,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(-1, device.State.Acceleration.Z, 0.0001);
         Assert.Contains(phone.Requests, r => r.Contains("android.sensor.rotation_vector"));
         // Connected, but no place comes: the place is not claimed.
-        Assert.Equal("heading,accuracy,pitch,roll,accel", readings.LiveKeys);
+        Assert.Equal("heading,accuracy,pitch,roll,accel", string.Join(",", readings.Live));
         Assert.Equal("heading, tilt, accelerometer", readings.LiveWords);
     }
 
@@ -166,7 +168,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         await UntilAsync(readings, device, () => client.State.Contains("the phone did not answer"), "the handshake given up on");
 
         Assert.False(client.IsUp);
-        Assert.Equal("none", readings.LiveKeys);
+        Assert.Empty(readings.Live);
         Assert.StartsWith($"cannot reach the phone at ws://127.0.0.1:{phone.Port}: the phone did not answer; trying again in ", client.State);
     }
 
@@ -181,7 +183,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
 
         await UntilAsync(readings, device, () => phone.Requests.Count(r => r.StartsWith("/sensors", StringComparison.Ordinal)) >= 2, "a second connection");
 
-        Assert.Equal("none", readings.LiveKeys);
+        Assert.Empty(readings.Live);
         Assert.Contains(_log, l => l.Contains("the phone sent nothing for 1 s"));
     }
 }

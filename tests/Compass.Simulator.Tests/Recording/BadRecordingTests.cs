@@ -73,6 +73,28 @@ public class BadRecordingTests
         Assert.Equal($"bug.rec has a corrupt header ({field} is null)", e.Message);
     }
 
+    [Theory]
+    [InlineData("9.3e18", "a frame time of 9.3E+18 s, where a frame lasts 0.0001 to 10 s")]
+    [InlineData("3.4e38", "a frame time of 3.4E+38 s")]
+    [InlineData("11", "a frame time of 11 s")]
+    [InlineData("0", "a frame time of 0 s")]
+    [InlineData("-0.016", "a frame time of -0.016 s")]
+    [InlineData("1e-9", "a frame time of 1E-09 s")]
+    public void An_absurd_frame_time_is_a_corrupt_header(string frameDelta, string message)
+    {
+        var good = Good.Value;
+        int headerStart = Array.IndexOf(good, (byte)'\n') + 1;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', headerStart);
+        var header = Encoding.UTF8.GetString(good.AsSpan(headerStart, headerEnd - headerStart));
+        var edited = System.Text.RegularExpressions.Regex.Replace(header, "\"frameDelta\":[^,}]+", $"\"frameDelta\":{frameDelta}");
+        Assert.NotEqual(header, edited);
+        byte[] bad = [.. good[..headerStart], .. Encoding.UTF8.GetBytes(edited), .. good[headerEnd..]];
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.StartsWith($"bug.rec has a corrupt header ({message}", e.Message);
+    }
+
     [Fact]
     public void A_file_changed_after_its_check_leaves_the_recording_where_it_changed_and_the_run_goes_on()
     {

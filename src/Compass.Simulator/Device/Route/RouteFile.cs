@@ -13,23 +13,30 @@ public static class RouteFile
     /// <summary>The largest file read; a day of points a second is well under it.</summary>
     public const long MaxBytes = 32L * 1024 * 1024;
 
-    /// <summary>Reads the route in <paramref name="path"/>; a <see cref="RouteFileException"/> names what is wrong.</summary>
-    public static IReadOnlyList<RoutePoint> Read(string path)
+    /// <summary>
+    /// Reads the route in <paramref name="path"/>, opened by <paramref name="open"/> (null: a plain open; the
+    /// desktop's refuses at once a pipe, a device or a folder); a <see cref="RouteFileException"/> names what is wrong.
+    /// </summary>
+    public static IReadOnlyList<RoutePoint> Read(string path, Func<string, Stream>? open = null)
     {
         string name = Path.GetFileName(path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new RouteFileException($"{name}: no such file");
-            if (info.Length > MaxBytes) throw TooLarge(name, info.Length);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = (open ?? OpenPlain)(path);
+            if (stream.CanSeek && stream.Length > MaxBytes) throw TooLarge(name, stream.Length);
             return Read(stream, name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new RouteFileException($"{name}: no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RouteFileException($"{name}: cannot be read ({e.Message})");
         }
     }
+
+    private static FileStream OpenPlain(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>Reads a route from <paramref name="stream"/>; <paramref name="name"/> heads every message.</summary>
     public static IReadOnlyList<RoutePoint> Read(Stream stream, string name)
