@@ -207,7 +207,7 @@ public class ScenarioParserTests
             "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
             "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
             "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
-            "route", "route.state", "route.speed", "route.walk", "route.loop", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
+            "route", "route.state", "route.speed", "route.walk", "route.loop", "route.gaps", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
             "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
         ];
         Assert.Equal(keys, DeviceKeys.Names);

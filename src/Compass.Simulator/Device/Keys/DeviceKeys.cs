@@ -195,7 +195,7 @@ public static class DeviceKeys
         Heading, Accuracy, Field, FieldSource, Declination, Inclination, Magnetic, Acceleration, Gravity, Pitch, Roll, Location, Gps,
         Latitude, Longitude, Altitude, Fix, Network, Orientation, Language, Gyroscope, Accelerometer, MagneticSensor, CompassFeature, Focus,
         AdsBanner, AdsReward, AdsWatch, ConsentRegion, ConsentStatus, ConsentForm, ReadingsFrom,
-        DriverKeys.Route, DriverKeys.RouteState, DriverKeys.RouteSpeed, DriverKeys.RouteWalk, DriverKeys.RouteLoop, DriverKeys.RouteHeading,
+        DriverKeys.Route, DriverKeys.RouteState, DriverKeys.RouteSpeed, DriverKeys.RouteWalk, DriverKeys.RouteLoop, DriverKeys.RouteGaps, DriverKeys.RouteHeading,
         DriverKeys.RouteProgress, DriverKeys.MagnetStrength, DriverKeys.MagnetBearing, DriverKeys.MagnetDip, DriverKeys.MagnetWave,
         DriverKeys.NoiseHeading, DriverKeys.NoiseAccel, DriverKeys.NoiseLocation, DriverKeys.NoiseSeed, DriverKeys.Clock, DriverKeys.ClockSpeed,
     ];
