@@ -86,6 +86,8 @@ setup_check_test_tools() {
   setup_installed libc6-dev || setup_need libc6-dev "the C compiler needs the C library's headers for that injector"
   setup_installed python3-dbusmock || setup_need python3-dbusmock "the host-sensor tests run the D-Bus code against mock services (python3-dbusmock)"
   setup_installed dbus-daemon || setup_need dbus-daemon "the host-sensor tests start a private D-Bus bus of their own"
+  setup_installed desktop-file-utils || setup_need desktop-file-utils "the desktop entry test checks the entry with desktop-file-validate"
+  setup_installed geoclue-2.0 || setup_need geoclue-2.0 "the host-sensor tests run the real location service (GeoClue) on that private bus"
 }
 
 # Installs everything added by setup_need, in one go.

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -19,7 +21,7 @@ internal sealed class SensorProxyPart : HostPart
     private double? _heading;
     private string? _orientation;
     private double? _appliedHeading;
-    private float _appliedDeclination = float.NaN;
+    private readonly MagneticHeading _trueHeading = new();
     private string? _appliedOrientation;
 
     private volatile bool _hasCompass, _hasAccelerometer;
@@ -87,9 +89,11 @@ internal sealed class SensorProxyPart : HostPart
         {
             if (props.TryGetValue("CompassHeading", out var h))
             {
-                // A heading below 0 means the compass has no reading yet.
+                // A heading below 0 means the compass has no reading yet; one past a turn is no reading at all.
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
-                else if (h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0) _heading = heading % 360;
+                else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
+                    Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
+                else if (heading >= 0) _heading = heading % 360;
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {
@@ -115,12 +119,10 @@ internal sealed class SensorProxyPart : HostPart
         if (heading is null) _appliedHeading = null;
         if (orientation is null) _appliedOrientation = null;
         // The proxy's heading is magnetic; the phone's true heading is that plus the declination where it is.
-        float declination = device.State.Declination;
-        if (heading is { } m && (m != _appliedHeading || declination != _appliedDeclination))
+        if (heading is { } m)
         {
-            (_appliedHeading, _appliedDeclination) = (m, declination);
-            double trueHeading = ((m + declination) % 360 + 360) % 360;
-            DeviceKeys.Heading.Set(device, (float)trueHeading);
+            _trueHeading.Apply(device, m, fresh: m != _appliedHeading);
+            _appliedHeading = m;
         }
         if (orientation != _appliedOrientation && ScreenOrientationOf(orientation) is { } screen)
         {

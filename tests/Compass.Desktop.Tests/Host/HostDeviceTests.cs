@@ -149,7 +149,6 @@ public sealed class HostDeviceTests
         var device = new DeviceSimulator();
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing before a location");
-        Assert.Equal("compass", await bus.CallStringAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "GetDesktopId"));
 
         await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
         {
@@ -164,6 +163,7 @@ public sealed class HostDeviceTests
         Assert.Equal(-21.9426f, device.Location.LastData.Longitude, 0.0001f);
         Assert.Equal(25f, device.Location.LastData.Altitude, 0.01f);
         Assert.Equal("real: location; the rest simulated", host.Summary);
+        Assert.Equal(GeoCluePart.DesktopId, await bus.CallStringAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "GetDesktopId"));
     }
 
     [Theory]

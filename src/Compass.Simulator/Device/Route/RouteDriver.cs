@@ -9,9 +9,11 @@ public sealed class RouteDriver
     private readonly DeviceState _state;
     private readonly SimLocationService _location;
     private double _speed = 1, _walkingSpeed = RoutePlayer.DefaultWalkingSpeed;
+    private readonly Func<string, Stream>? _open;
     private bool _loop, _skipGaps = true;
 
-    internal RouteDriver(DeviceState state, SimLocationService location) => (_state, _location) = (state, location);
+    internal RouteDriver(DeviceState state, SimLocationService location, Func<string, Stream>? open) =>
+        (_state, _location, _open) = (state, location, open);
 
     /// <summary>The route being played, or null.</summary>
     public RoutePlayer? Player { get; private set; }
@@ -118,7 +120,7 @@ public sealed class RouteDriver
     /// Reads <paramref name="path"/> and starts playing it from its first point, which is where the phone is at
     /// once. A bad file throws <see cref="RouteFileException"/> and leaves everything as it was.
     /// </summary>
-    public void Load(string path) => Load(RouteFile.Read(path), path);
+    public void Load(string path) => Load(RouteFile.Read(path, _open), path);
 
     /// <summary>Starts playing <paramref name="route"/> (read from <paramref name="path"/>) from its first point.</summary>
     public void Load(LoadedRoute route, string path)

@@ -12,7 +12,7 @@ internal static class RouteTimes
     public static List<RoutePoint> Mend(List<RoutePoint> points, string name, List<string> notes)
     {
         int timed = points.Count(p => p.Time is not null);
-        if (timed == 0) return points;
+        if (timed == 0 || points.Count == 1) return points;
         if (timed == 1)
         {
             notes.Add($"{name}: only 1 of {points.Count} points has a time: walked at the set speed");
