@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Simulator.Keys;
 using Raylib_cs;
@@ -29,6 +30,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     private static readonly Raylib_cs.Color Plain = new(150, 160, 175, 255);
 
     private readonly PanelCanvas _canvas = new(font);
+    private CanvasPlotPainter? _plotPainter;
     private readonly Dictionary<(string Text, float Room), string[]> _wrapped = [];
     // The most room each kept block has taken, and where the open one began.
     private readonly Dictionary<string, float> _kept = [];
@@ -128,6 +130,14 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         if (_kept.TryGetValue(id, out var most) && most >= used) used = most;
         else _kept[id] = used;
         _y = _keptTop + used;
+    }
+
+    public void Plot(IPlot plot)
+    {
+        _plotPainter ??= new CanvasPlotPainter(_canvas, font, TextSize);
+        _plotPainter.Place(_left, _y + 2f);
+        plot.Paint(_width, _plotPainter);
+        _y += plot.Height + 6f;
     }
 
     public void Pair(string label, string value) => Pair(label, value.AsSpan());

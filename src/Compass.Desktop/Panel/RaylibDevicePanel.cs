@@ -1,5 +1,6 @@
 using Compass.Simulator;
 using Raylib_cs;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Desktop.Window;
 
@@ -16,7 +17,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
 
     private readonly PanelGui _gui = new(font);
     private readonly ReadoutLines _readout = new();
-    private readonly DevicePanelLayout _controls = new(runs);
+    private readonly DevicePanelLayout _controls = new(runs, new PlotsGroup(runs));
     private AppSession? _session;
     private IDeviceControls? _device;
     private WindowLayout _layout;
@@ -34,6 +35,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
+        _controls.Plots?.Follow(session);
         _gui.Canvas.Clear();
         _session = session;
         _device = device;
@@ -129,5 +131,5 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         canvas.EndClip();
     }
 
-    public void Dispose() { }
+    public void Dispose() => _controls.Plots?.Dispose();
 }
