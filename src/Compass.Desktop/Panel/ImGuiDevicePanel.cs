@@ -36,6 +36,9 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     public Vector2? ButtonCentre(string caption) =>
         _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;
 
+    /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
+    public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_widgets.PlotBoxes);
+
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
     {
         _plots.Follow(session);

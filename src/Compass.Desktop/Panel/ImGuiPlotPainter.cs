@@ -19,7 +19,11 @@ internal sealed class ImGuiPlotPainter : IPlotPainter
         float width = MathF.Max(ImGui.GetContentRegionAvail().X, 2f);
         plot.Paint(width, this);
         ImGui.Dummy(new Vector2(width, plot.Height));
+        Boxes[plot] = (_at, _at + new Vector2(width, plot.Height));
     }
+
+    /// <summary>Where each plot was drawn last, in window pixels (window tests look there).</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> Boxes { get; } = [];
 
     public void Fill(float x, float y, float width, float height, PlotInk ink) =>
         _list.AddRectFilled(_at + new Vector2(x, y), _at + new Vector2(x + width, y + height), Colour(ink));

@@ -119,4 +119,7 @@ internal sealed class ImGuiWidgets : IPanelWidgets
     }
 
     public void Plot(IPlot plot) => _plots.Draw(plot);
+
+    /// <summary>Where each plot was drawn last, in window pixels.</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes => _plots.Boxes;
 }

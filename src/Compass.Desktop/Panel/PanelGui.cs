@@ -137,6 +137,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         _plotPainter ??= new CanvasPlotPainter(_canvas, font, TextSize);
         _plotPainter.Place(_left, _y + 2f);
         plot.Paint(_width, _plotPainter);
+        PlotBoxes[plot] = (new Vector2(_left, _y + 2f), new Vector2(_left + _width, _y + 2f + plot.Height));
         _y += plot.Height + 6f;
     }
 
@@ -359,6 +360,9 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
 
     /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
+
+    /// <summary>Where each plot was drawn last, in window pixels (window tests look there).</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes { get; } = [];
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
     public int Buttons(IReadOnlyList<string> captions) => Options(null, null, captions);

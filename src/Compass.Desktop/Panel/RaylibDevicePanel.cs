@@ -31,6 +31,9 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) => _gui.ButtonPlaces.TryGetValue(caption, out var at) ? at : null;
 
+    /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
+    public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_gui.PlotBoxes);
+
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)

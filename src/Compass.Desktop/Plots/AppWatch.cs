@@ -86,8 +86,7 @@ internal sealed class AppWatch
                 sample.Accuracy = compass.HeadingAccuracy;
                 sample.Strength = compass.RawVector.Length();
                 var location = world.Location;
-                var fix = location.LastData;
-                (sample.Latitude, sample.Longitude) = (fix.Latitude, fix.Longitude);
+                PlotSample.Fix(ref sample, location.LastData);
                 sample.Gps = location.Status;
                 sample.LocationOn = location.IsEnabledByUser;
             }

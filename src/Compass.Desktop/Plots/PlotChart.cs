@@ -25,7 +25,8 @@ internal abstract class PlotChart(PlotTimeline timeline, PlotTopic? topic) : IPl
     /// <inheritdoc/>
     public void Paint(float width, IPlotPainter painter)
     {
-        var area = new PlotArea(0f, TitleHeight, MathF.Max(MathF.Floor(width), 2f), Height - TitleHeight - 3f);
+        // A little room above and below the lines, so a value at either end of the scale (north) is seen.
+        var area = new PlotArea(0f, TitleHeight + 3f, MathF.Max(MathF.Floor(width), 2f), Height - TitleHeight - 8f);
         painter.Fill(0f, 0f, width, Height, PlotInk.Back);
         Draw(painter, area);
         Marks(painter, area, timeline.App);

@@ -27,6 +27,12 @@ internal struct PlotSample
         Latitude = float.NaN, Longitude = float.NaN,
     };
 
+    /// <summary>Takes the fix's place; a fix without a time is none yet (its zeros are not a place).</summary>
+    public static void Fix(ref PlotSample sample, in LocationData fix)
+    {
+        if (fix.Timestamp > 0) (sample.Latitude, sample.Longitude) = (fix.Latitude, fix.Longitude);
+    }
+
     /// <summary>One of the values.</summary>
     public readonly float Of(PlotValue value) => value switch
     {

@@ -116,7 +116,7 @@ internal sealed class PlotTimeline : IDisposable
             sample.MagneticHeading = f.MagneticHeading;
             sample.Accuracy = f.HeadingAccuracy;
             sample.Strength = f.RawVector.Length();
-            (sample.Latitude, sample.Longitude) = (f.Location.Latitude, f.Location.Longitude);
+            PlotSample.Fix(ref sample, f.Location);
             sample.Gps = f.LocationStatus;
             sample.LocationOn = f.LocationEnabled;
             _recorded.Put(f.Index, sample);

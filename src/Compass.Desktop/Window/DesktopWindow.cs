@@ -249,6 +249,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _ => null,
     };
 
+    /// <summary>Where the panel drew its plot of type <typeparamref name="T"/> last, in window pixels (window tests).</summary>
+    internal (Vector2 Min, Vector2 Max)? PanelPlotBox<T>() where T : Plots.IPlot => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.PlotBox<T>(),
+        RaylibDevicePanel drawn => drawn.PlotBox<T>(),
+        _ => null,
+    };
+
     /// <summary>
     /// Shows <paramref name="address"/> in a notice at the bottom of the window, and puts it on the clipboard: the
     /// desktop could not open it, so the user opens it in a browser by hand.
