@@ -33,14 +33,14 @@ public sealed class PlotMarksTests
 
     private sealed record Run(PlotsGroup Plots, List<(PlotTopic Topic, PlotEvent Event, long Frame)> Seen, long Frames);
 
-    private static Run Play()
+    private static Run Play(int clockSpeed = 1)
     {
         var plots = new PlotsGroup();
         var seen = new List<(PlotTopic, PlotEvent, long)>();
         long frames = 0;
         AppSession? played = null;
         var error = new StringWriter();
-        int exit = ScenarioRunner.Run(new ScenarioOptions { ScriptPath = "plots.scn", ScriptText = Script, Headless = true, Scene = "MainScene", Lang = "en" },
+        int exit = ScenarioRunner.Run(new ScenarioOptions { ScriptPath = "plots.scn", ScriptText = $"clock speed {clockSpeed}\n{Script}", Headless = true, Scene = "MainScene", Lang = "en" },
             _ =>
             {
                 var prefs = new MemoryPreferences();
@@ -72,10 +72,13 @@ public sealed class PlotMarksTests
     private static List<long> MarkFrames(PlotPicture picture, PlotInk ink, PlotTimeline timeline) =>
         [.. picture.Inked(ink).Where(s => s.Kind == "line").Select(s => timeline.Start + (long)MathF.Floor(s.X1 / Width * timeline.Frames))];
 
-    [Fact]
-    public void The_marks_fall_on_the_frames_the_popups_opened_and_closed_and_the_readings_were_judged()
+    // The plots follow the app's frames: a device clock an hour to the second draws them the same.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3600)]
+    public void The_marks_fall_on_the_frames_the_popups_opened_and_closed_and_the_readings_were_judged(int clockSpeed)
     {
-        var run = Play();
+        var run = Play(clockSpeed);
         var timeline = run.Plots.Timeline;
         var w = new PlotWidgets(Width);
         run.Plots.Lay(w);
