@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -73,6 +74,15 @@ internal static class StoreFormat
             return false;
         }
     }
+
+    /// <summary>What the file holds besides its entries: "{", the line breaks around them, "}" and the last line break.</summary>
+    public const long FrameBytes = 5;
+
+    /// <summary>The most one entry adds to the file: indent, key, separator, value, and the comma and line break after it.</summary>
+    public static long EntryBytes(string key, object value) =>
+        2 + Encoded(key) + 2 + (value is string s ? Encoded(s) : "-2147483648".Length) + 2;
+
+    private static long Encoded(string text) => 2 + Encoding.UTF8.GetByteCount(WriterOptions.Encoder!.Encode(text));
 
     /// <summary>The file content for the values.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, object> values)

@@ -6,7 +6,7 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal, after the Recording group (given <paramref name="runs"/>) and the Plots group (given
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>), then the Plots group (given
 /// <paramref name="plots"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
 internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? plots = null)
@@ -52,7 +52,6 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
         // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
         if (runs is not null) RecordingGroup.Lay(runs, w);
-        plots?.Lay(w);
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -73,6 +72,8 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
         if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
             Error = device.ResetPhone(out var problem) ? null : problem;
         if (Error is { } error) w.Note(error, NoteTone.Error);
+        // Last, so that no control moves for them: the panel scrolls down to them.
+        plots?.Lay(w);
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)

@@ -32,6 +32,9 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
+    /// <summary>The captions of the buttons drawn so far.</summary>
+    public IEnumerable<string> ButtonCaptions => _widgets.ButtonPlaces.Keys;
+
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) =>
         _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;
@@ -39,12 +42,13 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
     public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_widgets.PlotBoxes);
 
-    public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
+    public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt,
+        IReadOnlyList<Raylib_cs.KeyboardKey> pressed)
     {
         _plots.Follow(session);
         _framed = layout.PanelVisible;
         if (!_framed) return;
-        _backend.NewFrame(windowWidth, windowHeight, dt);
+        _backend.NewFrame(windowWidth, windowHeight, dt, pressed);
         ImGui.SetNextWindowPos(new Vector2(layout.PanelX, 0));
         ImGui.SetNextWindowSize(new Vector2(layout.PanelWidth, windowHeight));
         ImGui.Begin("Device", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse

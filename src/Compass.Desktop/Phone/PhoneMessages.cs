@@ -208,10 +208,8 @@ public static class PhoneMessages
         // The columns of the rotation matrix that matter: the phone's right edge (x) and top edge (y) in the world.
         double r01 = 2 * (x * y - z * w), r11 = 1 - 2 * (x * x + z * z), r21 = 2 * (y * z + x * w);
         double r20 = 2 * (x * z - y * w), r22 = 1 - 2 * (x * x + y * y);
-        double azimuth = Degrees(Math.Atan2(r01, r11));
-        double pitch = Degrees(Math.Asin(Math.Clamp(r21, -1, 1)));
-        double roll = Degrees(Math.Atan2(-r20, r22));
-        return ((azimuth % 360 + 360) % 360, pitch, roll);
+        var (azimuth, pitch, roll) = Simulator.SensorOrientation.FromMatrix(r01, r11, r21, r20, r22);
+        return (azimuth, pitch, roll);
     }
 
     // Phones give the force that holds them up (face up reads +9.8 on z); the simulator's gravity points down, in g.

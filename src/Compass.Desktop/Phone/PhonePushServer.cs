@@ -1,5 +1,6 @@
 using System.Net;
 using Compass.Engine;
+using Compass.Simulator.Sources;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -64,18 +65,13 @@ public sealed class PhonePushServer : PhoneLink
     /// <inheritdoc/>
     public override string Address => UrlFor(Host, Port);
 
-    /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1); null with why not.</summary>
+    /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1) into an address of this computer and a port; null with why not.</summary>
     public static (string Host, int Port)? Parse(string text, out string? error)
     {
-        error = null;
-        string host = "127.0.0.1", port = text;
-        int colon = text.LastIndexOf(':');
-        if (colon >= 0) (host, port) = (text[..colon].Trim('[', ']'), text[(colon + 1)..]);
-        if (!int.TryParse(port, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) || p is < 1 or > 65535)
-            error = $"'{text}' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000)";
-        else if (Bind(host) is null)
-            error = $"'{host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
-        return error is null ? (host, p) : null;
+        if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000", out error) is not { } parsed) return null;
+        if (Bind(parsed.Host) is not null) return parsed;
+        error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
+        return null;
     }
 
     private static IPAddress? Bind(string host) => host switch

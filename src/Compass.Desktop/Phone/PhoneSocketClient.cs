@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Compass.Engine;
+using Compass.Simulator.Sources;
 
 namespace Compass.Desktop.Phone;
 
@@ -44,11 +45,12 @@ public sealed class PhoneSocketClient : PhoneLink
     /// <summary>Parses <c>ws://HOST:PORT</c>; null with why not.</summary>
     public static Uri? Parse(string text, out string? error)
     {
+        const string form = "ws://HOST:PORT, as the phone's app shows it";
         error = null;
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("ws" or "wss") || uri.Host.Length == 0)
-            error = $"'{text}' is not a WebSocket address (ws://HOST:PORT, as the phone's app shows it)";
-        else if (uri.IsDefaultPort && !text.Contains($":{uri.Port}", StringComparison.Ordinal))
-            error = $"'{text}' has no port (ws://HOST:PORT, as the phone's app shows it)";
+            error = $"'{text}' is not a WebSocket address ({form})";
+        else if (SourceAddress.Parse(text[(text.IndexOf("://", StringComparison.Ordinal) + 3)..].Split('/', '?', '#')[0], null, form, out _) is null)
+            error = $"'{text}' has no port between 1 and 65535 ({form})";
         return error is null ? uri : null;
     }
 

@@ -8,14 +8,8 @@ namespace Compass.Desktop.Phone;
 /// A phone on the local network as the device's source, whichever way its readings travel: each reading is the
 /// phone's while it arrives and the simulator's otherwise; the Readings line names only what is live now.
 /// </summary>
-public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
+public abstract class PhoneSourceBase(PhoneLink link) : DeviceSource
 {
-    private static readonly DeviceKey[] Keys =
-    [
-        DeviceKeys.Heading, DeviceKeys.Accuracy, DeviceKeys.Pitch, DeviceKeys.Roll, DeviceKeys.Acceleration, DeviceKeys.Gravity,
-        DeviceKeys.Magnetic, DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix,
-    ];
-
     private int _noticesStamp = -1;
     private IReadOnlyList<string> _notices = [];
 
@@ -23,27 +17,12 @@ public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
     public PhoneLink Link => link;
 
     /// <inheritdoc/>
-    public abstract string Name { get; }
-
-    /// <inheritdoc/>
-    public abstract string Description { get; }
-
-    /// <inheritdoc/>
-    public IReadOnlyList<DeviceKey> Provides => Keys;
-
-    /// <inheritdoc/>
-    public bool IsLive => link.Readings.LiveKeys != "none";
-
-    /// <inheritdoc/>
-    public bool Ready => true;
-
-    /// <inheritdoc/>
-    public string Summary => link.Readings.LiveWords is { Length: > 0 } live
+    public override string Summary => link.Readings.LiveWords is { Length: > 0 } live
         ? $"live from the phone: {live}; the rest simulated"
         : "none live: every reading is simulated";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> Notices
+    public override IReadOnlyList<string> Notices
     {
         get
         {
@@ -58,22 +37,21 @@ public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
     }
 
     /// <inheritdoc/>
-    public int Version => HashCode.Combine(link.Version, link.Readings.Stamp, link.Readings.Heard);
+    public override bool RealTime => true;
 
     /// <inheritdoc/>
-    public string LiveKeys => link.Readings.LiveKeys;
+    protected override int StateVersion => HashCode.Combine(link.Version, link.Readings.Heard);
 
     /// <inheritdoc/>
-    public bool RealTime => true;
+    protected override void ApplyReadings(DeviceSimulator device) => link.Readings.Apply(device);
 
     /// <inheritdoc/>
-    public void Apply(DeviceSimulator device) => link.Readings.Apply(device);
+    protected override IReadOnlyList<DeviceKey> LiveNow() => link.Readings.Live;
 
     /// <inheritdoc/>
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        link.Dispose();
-        GC.SuppressFinalize(this);
+        if (disposing) link.Dispose();
     }
 }
 

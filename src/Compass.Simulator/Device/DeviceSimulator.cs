@@ -32,7 +32,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Sources = options.Sources ?? DeviceSourceSwitch.SimulatorAlone();
         Location = new SimLocationService(Clock);
-        Route = new RouteDriver(State, Location);
+        Route = new RouteDriver(State, Location, options.OpenFile);
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);

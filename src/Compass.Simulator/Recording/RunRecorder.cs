@@ -66,7 +66,11 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     public static RunRecorder Attach(AppSession session, Stream output, string program, string source = "sim")
     {
         if (session.Started) throw new InvalidOperationException("a run is recorded from its start: attach the recorder before the session starts");
-        return new RunRecorder(session, output, program, source);
+        var recorder = new RunRecorder(session, output, program, source);
+        // What the app meets beyond its readings starts the recording, whatever phone the run was on.
+        foreach (var key in DeviceKeys.All)
+            if (key.ShapesRun) recorder.OnSetting(key.Name, key.Write(key.Get(session.Device)));
+        return recorder;
     }
 
     /// <summary>Writes what came after the last frame and the end mark, and flushes. Later calls do nothing.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace Compass.Simulator.Recording;
@@ -15,6 +16,12 @@ public sealed class RunRecording
 
     /// <summary>The most one frame's events and readings may take.</summary>
     public const int MaxFrameBytes = 16 << 20;
+
+    /// <summary>
+    /// The shortest and longest frame a recording may have: far around the 1/60 s the program runs at, and far
+    /// within what the device clock can count (a frame of 10^19 s would overflow it).
+    /// </summary>
+    public const float MinFrameDelta = 1e-4f, MaxFrameDelta = 10;
 
     private readonly Func<Stream> _open;
     private readonly string _name;
@@ -96,8 +103,9 @@ public sealed class RunRecording
             }
             if (header.NullField() is { } missing)
                 throw new RecordingException($"{name} has a corrupt header ({missing} is null)");
-            if (!(header.FrameDelta > 0 && float.IsFinite(header.FrameDelta)))
-                throw new RecordingException($"{name} has a corrupt header (frame time {header.FrameDelta})");
+            if (!(header.FrameDelta is >= MinFrameDelta and <= MaxFrameDelta))
+                throw new RecordingException($"{name} has a corrupt header (a frame time of {header.FrameDelta.ToString(CultureInfo.InvariantCulture)} s, "
+                    + $"where a frame lasts {MinFrameDelta.ToString(CultureInfo.InvariantCulture)} to {MaxFrameDelta} s)");
 
             long blocksStart = pos;
             var blocks = new BlockReader(stream, name, pos);

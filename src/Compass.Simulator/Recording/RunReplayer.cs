@@ -42,6 +42,19 @@ public sealed class RunReplayer : IReadingSink
         session.Readings.Sink = this;
     }
 
+    /// <summary>
+    /// Plays <paramref name="recording"/> in <paramref name="session"/>, which has not started: its readings are the
+    /// recording's from now on and it starts in the recorded scene. The one way a replay starts (the command line's,
+    /// a script's <c>replay</c> step, the window's); throws <see cref="RecordingException"/> when it cannot.
+    /// </summary>
+    public static RunReplayer Start(RunRecording recording, AppSession session)
+    {
+        var replayer = new RunReplayer(recording, session);
+        session.Device.Sources.Use(new ReplaySource(replayer));
+        replayer.Begin();
+        return replayer;
+    }
+
     /// <summary>The session playing now: the one given, or the one the app started again in after a recorded restart or kill.</summary>
     public AppSession Session => _session;
 

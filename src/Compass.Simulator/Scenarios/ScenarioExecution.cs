@@ -129,8 +129,8 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
                 foreach (var (key, value) in step.Settings)
                 {
                     var source = session.Device.Sources.Current;
-                    if (source.Owns(key))
-                        throw new ScenarioSyntaxException(step.Line, $"set {key}: the {source.Name} source gives {key} now (live: {source.LiveKeys}); a script cannot set it");
+                    if (DeviceKeys.Find(key) is { } owned && source.Owns(owned))
+                        throw new ScenarioSyntaxException(step.Line, $"set {key}: the {source.Name} source gives {key} now (live: {source.LiveNames}); a script cannot set it");
                     if (!Device().TrySet(key, FromScriptFolder(key, value), out string error)) throw new ScenarioSyntaxException(step.Line, error);
                 }
                 break;

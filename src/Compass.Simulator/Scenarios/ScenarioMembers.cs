@@ -28,9 +28,14 @@ public static class ScenarioMembers
     /// <summary>The type a member holds.</summary>
     public static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
 
+    /// <summary>The type member <paramref name="name"/> of <paramref name="type"/> holds when a script can read it, else null.</summary>
+    public static Type? TypeOf(Type type, string name) =>
+        LibraryMembers.Owns(type) ? LibraryMembers.TypeOf(type, name) : Find(type, name) is { } member ? TypeOf(member) : null;
+
     /// <summary>Reads a member; false with a reason when there is none or reading failed.</summary>
     public static bool TryGet(object owner, string name, out object? value, out string error)
     {
+        if (LibraryMembers.Owns(owner.GetType())) return LibraryMembers.TryGet(owner, name, out value, out error);
         value = null;
         error = "";
         var member = Find(owner.GetType(), name);

@@ -38,6 +38,23 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
     private static void TurnAndDisturb(AppSession session, DesktopWindow window)
     {
         XTestInput.Frames(session, window, 120);
+        // The plots lie at the panel's end: the wheel brings them into view, as a user would, and back after.
+        using var pointer = XTestInput.Open();
+        var over = new Vector2(window.Layout.PanelX + 100f, 400f);
+        for (int i = 0; i < 40 && window.PanelPlotBox<AccuracyPlot>() is { } box && box.Max.Y > DisplayFixture.Height - 4; i++)
+            pointer.Wheel(over, 2, fast: false, () => XTestInput.Frames(session, window, 1));
+        try
+        {
+            Disturb(session, window);
+        }
+        finally
+        {
+            pointer.Wheel(over, -100, fast: false, () => XTestInput.Frames(session, window, 1));
+        }
+    }
+
+    private static void Disturb(AppSession session, DesktopWindow window)
+    {
         var before = Boxes(window);
         Set(session, "heading=200", "accuracy=40", "magnet.strength=300");
         XTestInput.Frames(session, window, 120);

@@ -91,7 +91,7 @@ public sealed class PhonePushServerTests : IDisposable
         Assert.Equal(12.5f, device.State.Pitch, 0.001f);
         Assert.Equal(3f, device.State.Roll, 0.001f);
         Assert.Equal(-48f, device.State.MagneticVector.Z, 0.0001f);
-        Assert.Equal("heading,pitch,roll,accel,gravity,mag,lat,lon,alt", _readings.LiveKeys);
+        Assert.Equal("heading,pitch,roll,accel,gravity,mag,lat,lon,alt", string.Join(",", _readings.Live));
         Assert.Equal($"the phone sends to http://127.0.0.1:{_server.Port}/data", _server.State);
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Compass.Desktop.Phone;
 using Compass.Engine;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Xunit.Abstractions;
 
 namespace Compass.Desktop.Tests.Phone;
@@ -65,7 +66,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(3.25f, device.State.Roll, 0.001f);
         Assert.Equal(-9.5723 / PhoneMessages.G, device.State.Gravity.Z, 0.0001);
         Assert.Equal(19.5625f, device.State.MagneticVector.Y, 0.0001f);
-        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", readings.LiveKeys);
+        Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", string.Join(",", readings.Live));
         Assert.Contains(phone.Requests, r => r.StartsWith("/sensors/connect?types=[\"android.sensor.orientation\",", StringComparison.Ordinal));
         Assert.Contains("/gps", phone.Requests);
     }
@@ -78,10 +79,10 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         var readings = new PhoneReadings();
         using var client = Connect(phone.Uri, readings);
         var device = Device();
-        await UntilAsync(readings, device, () => readings.LiveKeys.Contains("heading"), "the heading live");
+        await UntilAsync(readings, device, () => readings.Live.Contains(DeviceKeys.Heading), "the heading live");
 
         phone.Sending = false;
-        var silent = await UntilAsync(readings, device, () => readings.LiveKeys == "none", "every reading simulated again", TimeSpan.FromSeconds(3));
+        var silent = await UntilAsync(readings, device, () => readings.Live.Count == 0, "every reading simulated again", TimeSpan.FromSeconds(3));
         Assert.Matches(@"^phone silent since \d\d:\d\d:\d\d: heading, tilt, accelerometer, gravity, magnetometer, location simulated again \(a phone stops sending when its screen turns off\)$",
             readings.SilenceNotice);
         device.State.Heading = 33;
@@ -120,7 +121,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(-1, device.State.Acceleration.Z, 0.0001);
         Assert.Contains(phone.Requests, r => r.Contains("android.sensor.rotation_vector"));
         // Connected, but no place comes: the place is not claimed.
-        Assert.Equal("heading,accuracy,pitch,roll,accel", readings.LiveKeys);
+        Assert.Equal("heading,accuracy,pitch,roll,accel", string.Join(",", readings.Live));
         Assert.Equal("heading, tilt, accelerometer", readings.LiveWords);
     }
 
@@ -166,7 +167,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         await UntilAsync(readings, device, () => client.State.Contains("the phone did not answer"), "the handshake given up on");
 
         Assert.False(client.IsUp);
-        Assert.Equal("none", readings.LiveKeys);
+        Assert.Empty(readings.Live);
         Assert.StartsWith($"cannot reach the phone at ws://127.0.0.1:{phone.Port}: the phone did not answer; trying again in ", client.State);
     }
 
@@ -181,7 +182,7 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
 
         await UntilAsync(readings, device, () => phone.Requests.Count(r => r.StartsWith("/sensors", StringComparison.Ordinal)) >= 2, "a second connection");
 
-        Assert.Equal("none", readings.LiveKeys);
+        Assert.Empty(readings.Live);
         Assert.Contains(_log, l => l.Contains("the phone sent nothing for 1 s"));
     }
 }

@@ -21,6 +21,10 @@ public sealed class InputFileFaultTests : IDisposable
         { "--scenario", "/dev/zero", 2, "cannot read scenario '/dev/zero': it is a character device, not a regular file" },
         { "--scenario", "a sparse file of 5 MiB", 2, "it is larger than the 4 MiB a script may hold" },
         { "--scenario", "a step replay /dev/zero", 2, "line 1: the recording /dev/zero could not be read (it is a character device, not a regular file)" },
+        { "--route", "a named pipe", 2, "compass: --route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
+        { "--route", "/dev/zero", 2, "compass: --route: zero: cannot be read (it is a character device, not a regular file)" },
+        { "--route", "a folder", 2, "compass: --route: walks: cannot be read (it is a folder, not a regular file)" },
+        { "--scenario", "a step set route= a named pipe", 2, "line 1: route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
         { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
     };
 
@@ -33,6 +37,8 @@ public sealed class InputFileFaultTests : IDisposable
             "a named pipe" => Fifo(),
             "a sparse file of 5 MiB" => Sparse(5 << 20),
             "a step replay /dev/zero" => Script("replay /dev/zero\n"),
+            "a step set route= a named pipe" => Script($"set route={Fifo()}\n"),
+            "a folder" => Directory.CreateDirectory(_dir.File("walks")).Name,
             _ => what,
         };
         string[] args = option == "--record"
@@ -58,6 +64,22 @@ public sealed class InputFileFaultTests : IDisposable
         Assert.StartsWith("compass: the recording /dev/full could not be written (No space left on device); the run went on without it", run.Error);
         // The first launch was counted and saved all the same.
         Assert.Contains("\"kidou\": 1", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
+    [Fact]
+    public async Task A_script_value_too_large_for_the_preferences_stays_out_in_one_line_and_the_next_start_reads_them()
+    {
+        Script($"pref-set NoBannerUntilTime \"2026-12-25T10:00:00.0000000Z\"\npref-set Big \"{new string('x', 1_100_000)}\"\n");
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--scenario", "check.txt"]);
+        var next = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--frames", "10"]);
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.StartsWith("compass: Preferences: the new value of \"Big\" was not kept: the file would hold 1,100,0", line);
+        Assert.EndsWith(" bytes, more than the 1,048,576 bytes a store file may hold.", line.Split(" (log: ")[0]);
+        Assert.Equal((0, ""), (next.ExitCode, next.Error));
+        Assert.Contains("\"NoBannerUntilTime\": \"2026-12-25T10:00:00.0000000Z\"", File.ReadAllText(_dir.File("data/preferences.json")));
     }
 
     private string Fifo()

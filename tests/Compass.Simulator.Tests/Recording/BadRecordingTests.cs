@@ -32,7 +32,8 @@ public class BadRecordingTests
         {
             "cut in the middle of a frame" => good[..(good.Length / 2)],
             "cut before the end mark" => good[..^5],
-            "a flipped byte in a frame" => Flip(good, headerEnd + 200),
+            // The last byte of the last block's payload, before its checksum and the end mark.
+            "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
             "a newer format" => Encoding.UTF8.GetBytes("compass-recording 3\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
@@ -71,6 +72,28 @@ public class BadRecordingTests
         var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
 
         Assert.Equal($"bug.rec has a corrupt header ({field} is null)", e.Message);
+    }
+
+    [Theory]
+    [InlineData("9.3e18", "a frame time of 9.3E+18 s, where a frame lasts 0.0001 to 10 s")]
+    [InlineData("3.4e38", "a frame time of 3.4E+38 s")]
+    [InlineData("11", "a frame time of 11 s")]
+    [InlineData("0", "a frame time of 0 s")]
+    [InlineData("-0.016", "a frame time of -0.016 s")]
+    [InlineData("1e-9", "a frame time of 1E-09 s")]
+    public void An_absurd_frame_time_is_a_corrupt_header(string frameDelta, string message)
+    {
+        var good = Good.Value;
+        int headerStart = Array.IndexOf(good, (byte)'\n') + 1;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', headerStart);
+        var header = Encoding.UTF8.GetString(good.AsSpan(headerStart, headerEnd - headerStart));
+        var edited = System.Text.RegularExpressions.Regex.Replace(header, "\"frameDelta\":[^,}]+", $"\"frameDelta\":{frameDelta}");
+        Assert.NotEqual(header, edited);
+        byte[] bad = [.. good[..headerStart], .. Encoding.UTF8.GetBytes(edited), .. good[headerEnd..]];
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.StartsWith($"bug.rec has a corrupt header ({message}", e.Message);
     }
 
     [Fact]

@@ -39,6 +39,11 @@ public sealed class RouteFileTests : IDisposable
         { "s.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"/></trkseg></trk></gpx>", "1 of 2 points have no time" },
         { "t.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>2026-03-01T09:00:00Z</time></trkpt></trkseg></trk></gpx>", "point 2: its time is before the previous point's" },
         { "u.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>yesterday</time></trkpt></trkseg></trk></gpx>", "time 'yesterday' is not an ISO 8601 instant" },
+        { "w.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>1/2/2026</time></trkpt></trkseg></trk></gpx>", "time '1/2/2026' is not an ISO 8601 instant" },
+        { "x.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>Jan 2, 2026 10:00</time></trkpt></trkseg></trk></gpx>", "time 'Jan 2, 2026 10:00' is not an ISO 8601 instant" },
+        { "y.gpx", $"{Gpx}<rte><rtept lat=\"{new string('9', 20 << 20)}\" lon=\"139\"/></rte></gpx>", "point 1: latitude '999999999" },
+        { "z.gpx", $"{Gpx}<rte><rtept lat=\"\u001b[2J\" lon=\"139\"/></rte></gpx>", "not XML ('\\u001b', hexadecimal value 0x1B, is an invalid character" },
+        { "za.gpx", $"{Gpx}<rte><rtept lat=\"\u202e53\" lon=\"139\"/></rte></gpx>", "point 1: latitude '\\u202e53' is not a number" },
         { "v.kml", """<kml xmlns:gx="http://www.google.com/kml/ext/2.2"><gx:Track><when>2026-03-01T09:00:00Z</when><gx:coord>139 35 0</gx:coord><gx:coord>139 35.1 0</gx:coord></gx:Track></kml>""", "the track has 1 times for 2 points" },
     };
 
@@ -50,6 +55,31 @@ public sealed class RouteFileTests : IDisposable
         Assert.StartsWith($"{name}: ", e.Message);
         Assert.Contains(says, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        // The bad input is quoted short and escaped, never whole.
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+        Assert.DoesNotContain('\u001b', e.Message);
+    }
+
+    [Theory]
+    [InlineData("2026-01-02T10:00:00Z", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02T10:00:00.250Z", "2026-01-02T10:00:00.2500000+00:00")]
+    [InlineData("2026-01-02T19:00:00+09:00", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02T10:00:00", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData(" 2026-01-02T10:00Z ", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02", "2026-01-02T00:00:00.0000000+00:00")]
+    public void Gpx_times_are_read_in_their_ISO_8601_forms(string time, string instant)
+    {
+        var points = RouteFile.Read(Write("t.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>{time}</time></trkpt></trkseg></trk></gpx>"));
+        Assert.Equal(instant, points[0].Time!.Value.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_file_a_byte_over_the_limit_says_by_how_much()
+    {
+        string path = Path.Combine(_dir, "edge.gpx");
+        using (var f = File.Create(path)) f.SetLength(RouteFile.MaxBytes + 1);
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(path));
+        Assert.Equal("edge.gpx: 33,554,433 bytes is larger than a route file may be (33,554,432 bytes)", e.Message);
     }
 
     [Fact]

@@ -9,9 +9,11 @@ public sealed class RouteDriver
     private readonly DeviceState _state;
     private readonly SimLocationService _location;
     private double _speed = 1, _walkingSpeed = RoutePlayer.DefaultWalkingSpeed;
+    private readonly Func<string, Stream>? _open;
     private bool _loop;
 
-    internal RouteDriver(DeviceState state, SimLocationService location) => (_state, _location) = (state, location);
+    internal RouteDriver(DeviceState state, SimLocationService location, Func<string, Stream>? open) =>
+        (_state, _location, _open) = (state, location, open);
 
     /// <summary>The route being played, or null.</summary>
     public RoutePlayer? Player { get; private set; }
@@ -79,7 +81,7 @@ public sealed class RouteDriver
     /// </summary>
     public void Load(string path)
     {
-        var player = new RoutePlayer(RouteFile.Read(path)) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, Playing = true };
+        var player = new RoutePlayer(RouteFile.Read(path, _open)) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, Playing = true };
         (Player, Path) = (player, path);
         Apply();
     }

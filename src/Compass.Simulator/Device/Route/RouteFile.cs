@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Xml;
+using Compass.Engine;
 
 namespace Compass.Simulator;
 
@@ -8,28 +10,35 @@ namespace Compass.Simulator;
 /// (<c>LineString</c> coordinates, or <c>gx:Track</c> with its <c>when</c> instants). The reader never resolves
 /// a DTD or an external entity and stops at <see cref="MaxBytes"/>, so a hostile file costs a clear message only.
 /// </summary>
-public static class RouteFile
+public static partial class RouteFile
 {
     /// <summary>The largest file read; a day of points a second is well under it.</summary>
     public const long MaxBytes = 32L * 1024 * 1024;
 
-    /// <summary>Reads the route in <paramref name="path"/>; a <see cref="RouteFileException"/> names what is wrong.</summary>
-    public static IReadOnlyList<RoutePoint> Read(string path)
+    /// <summary>
+    /// Reads the route in <paramref name="path"/>, opened by <paramref name="open"/> (null: a plain open; the
+    /// desktop's refuses at once a pipe, a device or a folder); a <see cref="RouteFileException"/> names what is wrong.
+    /// </summary>
+    public static IReadOnlyList<RoutePoint> Read(string path, Func<string, Stream>? open = null)
     {
-        string name = Path.GetFileName(path);
+        string name = Excerpt.Of(Path.GetFileName(path), 100);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new RouteFileException($"{name}: no such file");
-            if (info.Length > MaxBytes) throw TooLarge(name, info.Length);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = (open ?? OpenPlain)(path);
+            if (stream.CanSeek && stream.Length > MaxBytes) throw TooLarge(name, stream.Length);
             return Read(stream, name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new RouteFileException($"{name}: no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RouteFileException($"{name}: cannot be read ({e.Message})");
         }
     }
+
+    private static FileStream OpenPlain(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>Reads a route from <paramref name="stream"/>; <paramref name="name"/> heads every message.</summary>
     public static IReadOnlyList<RoutePoint> Read(Stream stream, string name)
@@ -53,7 +62,7 @@ public static class RouteFile
             {
                 "gpx" => ReadGpx(reader, name),
                 "kml" => ReadKml(reader, name),
-                var root => throw new RouteFileException($"{name}: not a GPX or KML file (the root element is <{root}>)"),
+                var root => throw new RouteFileException($"{name}: not a GPX or KML file (the root element is <{Excerpt.Of(root)}>)"),
             };
             if (points.Count == 0) throw new RouteFileException($"{name}: the file holds no points");
             CheckTimes(points, name);
@@ -61,7 +70,7 @@ public static class RouteFile
         }
         catch (XmlException e) when (e.Message.Contains(nameof(XmlReaderSettings.MaxCharactersInDocument), StringComparison.Ordinal))
         {
-            throw new RouteFileException($"{name}: larger than a route file may be ({MaxBytes / (1024 * 1024)} MB)");
+            throw new RouteFileException($"{name}: larger than a route file may be ({MaxBytes >> 20} MB)");
         }
         catch (XmlException e) when (e.Message.Contains("DTD", StringComparison.Ordinal))
         {
@@ -69,7 +78,7 @@ public static class RouteFile
         }
         catch (XmlException e)
         {
-            throw new RouteFileException($"{name}: not XML ({FirstLine(e.Message)})");
+            throw new RouteFileException($"{name}: not XML ({Excerpt.Of(FirstLine(e.Message), 200)})");
         }
     }
 
@@ -161,7 +170,7 @@ public static class RouteFile
     // KML writes longitude first: "lon,lat[,alt]" in coordinates, "lon lat [alt]" in a track.
     private static RoutePoint KmlPoint(string[] parts, string name, int n)
     {
-        if (parts.Length is < 2 or > 3) throw new RouteFileException($"{name}: point {n}: '{string.Join(",", parts)}' is not longitude,latitude[,altitude]");
+        if (parts.Length is < 2 or > 3) throw new RouteFileException($"{name}: point {n}: '{Excerpt.Of(string.Join(",", parts))}' is not longitude,latitude[,altitude]");
         return new RoutePoint(Coordinate(parts[1], 90, name, n, "latitude"), Coordinate(parts[0], 180, name, n, "longitude"),
             parts.Length == 3 ? Altitude(parts[2], name, n) : 0);
     }
@@ -169,20 +178,29 @@ public static class RouteFile
     private static double Coordinate(string? text, double limit, string name, int n, string what)
     {
         if (Finite(text) is { } v && Math.Abs(v) <= limit) return v;
-        throw new RouteFileException($"{name}: point {n}: {what} '{text ?? ""}' is not a number between -{limit} and {limit}");
+        throw new RouteFileException($"{name}: point {n}: {what} '{Excerpt.Of(text)}' is not a number between -{limit} and {limit}");
     }
 
     private static double Altitude(string text, string name, int n) =>
-        Finite(text) ?? throw new RouteFileException($"{name}: point {n}: altitude '{text.Trim()}' is not a number of metres");
+        Finite(text) ?? throw new RouteFileException($"{name}: point {n}: altitude '{Excerpt.Of(text.Trim())}' is not a number of metres");
 
     // NaN and infinities parse as numbers in .NET; a route point must be finite.
     private static double? Finite(string? text) =>
         double.TryParse(text?.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v) ? v : null;
 
-    private static DateTimeOffset Instant(string text, string name, int n) =>
-        DateTimeOffset.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at)
-            ? at
-            : throw new RouteFileException($"{name}: point {n}: time '{text.Trim()}' is not an ISO 8601 instant");
+    // Only the ISO 8601 forms that GPX and KML write (a date, or a date and time with an offset or Z), so that
+    // "1/2/2026" is refused rather than read the way one country writes dates.
+    private static DateTimeOffset Instant(string text, string name, int n)
+    {
+        string trimmed = text.Trim();
+        if (IsoInstant().IsMatch(trimmed)
+            && DateTimeOffset.TryParse(trimmed, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at))
+            return at;
+        throw new RouteFileException($"{name}: point {n}: time '{Excerpt.Of(trimmed)}' is not an ISO 8601 instant");
+    }
+
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}([Tt]\d{2}:\d{2}(:\d{2}(\.\d+)?)?([Zz]|[+-]\d{2}:?\d{2})?)?$", RegexOptions.CultureInvariant)]
+    private static partial Regex IsoInstant();
 
     // Times are used only when every point has one, and they may not run backwards.
     private static void CheckTimes(List<RoutePoint> points, string name)
@@ -194,8 +212,9 @@ public static class RouteFile
             if (points[i].Time < points[i - 1].Time) throw new RouteFileException($"{name}: point {i + 1}: its time is before the previous point's");
     }
 
-    private static RouteFileException TooLarge(string name, long bytes) =>
-        new($"{name}: {bytes / (1024 * 1024)} MB is larger than a route file may be ({MaxBytes / (1024 * 1024)} MB)");
+    private static RouteFileException TooLarge(string name, long bytes) => bytes >> 20 > MaxBytes >> 20
+        ? new($"{name}: {bytes >> 20} MB is larger than a route file may be ({MaxBytes >> 20} MB)")
+        : new($"{name}: {bytes.ToString("N0", CultureInfo.InvariantCulture)} bytes is larger than a route file may be ({MaxBytes.ToString("N0", CultureInfo.InvariantCulture)} bytes)");
 
     private static string FirstLine(string message) => message.Split('\n')[0].Trim();
 }
