@@ -17,7 +17,8 @@ internal sealed class ImGuiPlotPainter : IPlotPainter
         _at = ImGui.GetCursorScreenPos();
         _list = ImGui.GetWindowDrawList();
         float width = MathF.Max(ImGui.GetContentRegionAvail().X, 2f);
-        plot.Paint(width, this);
+        // A plot scrolled out of view costs nothing but its room.
+        if (ImGui.IsRectVisible(new Vector2(width, plot.Height))) plot.Paint(width, this);
         ImGui.Dummy(new Vector2(width, plot.Height));
         Boxes[plot] = (_at, _at + new Vector2(width, plot.Height));
     }

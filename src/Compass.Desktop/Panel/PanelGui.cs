@@ -156,7 +156,8 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     {
         _plotPainter ??= new CanvasPlotPainter(_canvas, font, TextSize);
         _plotPainter.Place(_left, _y + 2f);
-        plot.Paint(_width, _plotPainter);
+        // A plot scrolled out of view costs nothing but its room.
+        if (_y + 2f + plot.Height > 0f && _y < ViewHeight) plot.Paint(_width, _plotPainter);
         PlotBoxes[plot] = (new Vector2(_left, _y + 2f), new Vector2(_left + _width, _y + 2f + plot.Height));
         _y += plot.Height + 6f;
     }
@@ -413,6 +414,9 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
 
     /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
+
+    /// <summary>The height of the panel's view: what lies below it is scrolled out of sight.</summary>
+    public float ViewHeight { get; set; } = float.MaxValue;
 
     /// <summary>Where each plot was drawn last, in window pixels (window tests look there).</summary>
     public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes { get; } = [];

@@ -121,6 +121,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         float top = 10f - _scroll;
         var track = ScrollTrack;
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
+        _gui.ViewHeight = targetHeight;
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null, _pressed);
         _gui.Header("Sensors (what the app reads)");
         // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
