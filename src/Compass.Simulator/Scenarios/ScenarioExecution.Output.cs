@@ -14,9 +14,9 @@ internal sealed partial class ScenarioExecution
         if (owner!.GetType().IsValueType)
             Fail($"expected a component or object to poke {name} into, got a {owner.GetType().Name} value (a copy)");
         var member = ScenarioMembers.Find(owner.GetType(), name);
-        if (member is null) Fail($"expected a field or property '{name}' on {owner.GetType().Name}, got none");
+        if (member is null) Fail($"expected a field or property '{Excerpt.Of(name)}' on {owner.GetType().Name}, got none");
         if (!ScenarioValues.TryConvert(step.Value, ScenarioMembers.TypeOf(member!), out object? value, out string wanted))
-            Fail($"expected {wanted} for {target}, got '{step.Value.Text}'");
+            Fail($"expected {wanted} for {target}, got '{Excerpt.Of(step.Value.Text)}'");
         if (!ScenarioMembers.TrySet(owner, member!, value, out string error)) Fail($"expected {target} to take the value, got: {error}");
     }
 
