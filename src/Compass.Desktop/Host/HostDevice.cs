@@ -28,6 +28,7 @@ public sealed class HostDevice : IDisposable
     private HostDevice(string address, TimeSpan timeout, Action<LogLevel, string> log)
     {
         _parts = [_sensors, _location, _network];
+        _sensors.LocationHeading = () => _location.IsReal ? _location.Heading : null;
         _log = log;
         _ignoring = new IgnoredMessages(log);
         foreach (var part in _parts) part.Ignoring = _ignoring;
@@ -55,6 +56,7 @@ public sealed class HostDevice : IDisposable
         {
             var real = new List<string>();
             if (_sensors.IsReal) real.Add(_sensors.RealReadings);
+            if (_sensors.HeadingThroughLocation) real.Add("compass (through GeoClue2)");
             if (_location.IsReal) real.Add("location");
             else if (_location.ClaimsStatus) real.Add("location status");
             if (_network.IsReal) real.Add("network");
@@ -82,7 +84,8 @@ public sealed class HostDevice : IDisposable
         get
         {
             var keys = new List<DeviceKey>();
-            if (_sensors.IsReal && _sensors.HasCompass) keys.Add(DeviceKeys.Heading);
+            // The heading is live from the compass's first reading on, not from the claim.
+            if (_sensors.IsReal && _sensors.HasCompass && _sensors.HasReading || _sensors.HeadingThroughLocation) keys.Add(DeviceKeys.Heading);
             if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add(DeviceKeys.Orientation);
             if (_location.IsReal) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
             else if (_location.ClaimsStatus) keys.Add(DeviceKeys.Gps);
