@@ -32,6 +32,10 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     /// <summary>Why the last change was refused, or null.</summary>
     public string? Error { get; private set; }
 
+    // The key whose change was refused: its refusal is shown under its own control, where the user is looking.
+    private DeviceKey? _errorKey;
+    private bool _errorShown;
+
     /// <summary>True once after the restart button was clicked.</summary>
     public bool TakeRestartRequest()
     {
@@ -47,6 +51,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
         // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
         if (runs is not null) RecordingGroup.Lay(runs, w);
+        _errorShown = false;
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -65,14 +70,14 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         }
         if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
         if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
-            Error = device.ResetPhone(out var problem) ? null : problem;
-        if (Error is { } error) w.Note(error, NoteTone.Error);
+            (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
+        if (Error is { } error && !_errorShown) w.Note(error, NoteTone.Error);
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
     {
         int move = w.Buttons(ClockButtons);
-        if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
+        if (move >= 0 && !device.MoveClock(ClockMoves[move])) (Error, _errorKey) = ("The device clock cannot be moved here.", null);
     }
 
     // Keys that share a note (the sensors the app looks for at start) show it once, after the last of them.
@@ -114,7 +119,12 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 if ((name is null ? key : Find(device.Keys, name)) is { } target) Set(device, target, value);
         }
         var lines = device.Lines(key);
-        if (key is SourceKey || lines.Count > 0)
+        if (key is not SourceKey)
+        {
+            // What the device made of the value (a route file's mended points).
+            for (int n = 0; n < lines.Count; n++) w.Note(lines[n].Text, NoteTone.Warning);
+        }
+        else
         {
             // The default source (the simulator) has one line; any other keeps room for its notices before they come.
             var choices = device.Choices(key);
@@ -124,9 +134,14 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);
         }
+        if (Error is { } error && ReferenceEquals(key, _errorKey))
+        {
+            w.Note(error, NoteTone.Error);
+            _errorShown = true;
+        }
     }
 
-    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => Error = device.Set(key, value, out var error) ? null : error;
+    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => (Error, _errorKey) = device.Set(key, value, out var error) ? (null, null) : (error, key);
 
     private static DeviceKey? Find(IReadOnlyList<DeviceKey> keys, string name)
     {

@@ -151,6 +151,12 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         try { device.Route.Load(Path.GetFullPath(routeFile, env.CurrentDirectory)); }
         catch (RouteFileException e) { throw new ShellException($"--route: {e.Message}", ExitCodes.Usage); }
         var player = device.Route.Player!;
+        // What was mended in the file, where the user typed its name.
+        foreach (var note in device.Route.Notes)
+        {
+            log.Write(LogLevel.Warning, $"--route: {note}");
+            env.Error.WriteLine($"compass: --route: {note}");
+        }
         log.Write(LogLevel.Info, $"Walking the route {routeFile}: {player.Points.Count} points, {player.Length:F0} m in {player.Duration:F0} s"
             + (player.Timed ? " at its own times." : $" at {player.WalkingSpeed} m/s."));
     }
