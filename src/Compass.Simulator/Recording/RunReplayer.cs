@@ -29,7 +29,7 @@ public sealed class RunReplayer : IReadingSink
         // The readings would go to one of the two only.
         if (session.Readings.Sink is not null) throw new RecordingException("a run that is being recorded cannot play a recording as well");
         if (!session.World.Scenes.Contains(recording.Header.Scene))
-            throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
+            throw new RecordingException($"the recording starts in scene '{Excerpt.Of(recording.Header.Scene)}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
             throw new RecordingException($"the recording's frames last {recording.Header.FrameDelta} s, this session's {session.FrameDelta} s");
         (_recording, _session) = (recording, session);
@@ -176,7 +176,7 @@ public sealed class RunReplayer : IReadingSink
             switch (e.Tag)
             {
                 case RecordingFormat.Setting:
-                    if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {e.Key}={e.Value} was refused ({error})");
+                    if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {Excerpt.Of(e.Key)}={Excerpt.Of(e.Value)} was refused ({error})");
                     break;
                 case RecordingFormat.ClockSet: _session.Device.SetClock(e.At); break;
                 case RecordingFormat.Tap when e.InFrame: Taps++; _session.World.Input.Queue(e.Point); break;
@@ -186,7 +186,7 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Poke: Poke(e.Key, new ScenarioToken(e.Value, e.Kind == 1)); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
-                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{e.Key}', which this program does not have"); break;
+                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{Excerpt.Of(e.Key)}', which this program does not have"); break;
             }
         }
     }
