@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Compass.Engine;
 
 namespace Compass.App;
 
@@ -120,7 +121,7 @@ public sealed class AppConfig
                         if (prop.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(prop.Value.GetString()))
                             PackageId = prop.Value.GetString()!.Trim();
                         else
-                            warn($"Settings in {source}: PackageId must be a non-empty string; kept \"{PackageId}\".");
+                            warn($"Settings in {source}: PackageId must be a non-empty string; kept \"{Excerpt.Of(PackageId)}\".");
                         break;
                     case nameof(Links):
                         ApplyLinks(prop.Value, source, warn);
@@ -129,7 +130,7 @@ public sealed class AppConfig
                         Ads.Apply(prop.Value, source, warn);
                         break;
                     default:
-                        warn($"Settings in {source}: unknown entry \"{prop.Name}\" ignored.");
+                        warn($"Settings in {source}: unknown entry \"{Excerpt.Of(prop.Name)}\" ignored.");
                         break;
                 }
             }
@@ -147,7 +148,7 @@ public sealed class AppConfig
         {
             if (link.Value.ValueKind != JsonValueKind.String)
             {
-                warn($"Settings in {source}: link \"{link.Name}\" must be a string; ignored.");
+                warn($"Settings in {source}: link \"{Excerpt.Of(link.Name)}\" must be a string; ignored.");
                 continue;
             }
             Links[link.Name] = link.Value.GetString()!;
