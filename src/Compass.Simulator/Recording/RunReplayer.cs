@@ -93,6 +93,12 @@ public sealed class RunReplayer : IReadingSink
     /// <summary>Where the run left the recording, or null while it follows it.</summary>
     public string? Divergence { get; private set; }
 
+    /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
+    public int? LeftAtFrame { get; private set; }
+
+    /// <summary>The recording being played.</summary>
+    public RunRecording Recording => _recording;
+
     /// <summary>Restores the starting state and starts the session in the recorded scene.</summary>
     public void Begin()
     {
@@ -237,6 +243,7 @@ public sealed class RunReplayer : IReadingSink
     {
         if (Divergence is not null) return;
         Divergence = why;
+        LeftAtFrame = FramesPlayed;
         _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
         Detach();
     }
@@ -286,9 +293,7 @@ public sealed class RunReplayer : IReadingSink
     public float Float(Reading kind, float live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadSingleLittleEndian(s) : live;
 
     /// <inheritdoc/>
-    public Vector3 Vector(Reading kind, Vector3 live) => Take(kind) is { Length: 12 } s
-        ? new Vector3(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..]))
-        : live;
+    public Vector3 Vector(Reading kind, Vector3 live) => Take(kind) is { Length: 12 } s ? RecordingFormat.ReadVector(s) : live;
 
     /// <inheritdoc/>
     public bool Flag(Reading kind, bool live) => Take(kind) is { Length: 1 } s ? s[0] != 0 : live;
@@ -297,10 +302,7 @@ public sealed class RunReplayer : IReadingSink
     public int Int(Reading kind, int live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadInt32LittleEndian(s) : live;
 
     /// <inheritdoc/>
-    public LocationData Location(Reading kind, LocationData live) => Take(kind) is { Length: 24 } s
-        ? new LocationData(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]),
-            BinaryPrimitives.ReadSingleLittleEndian(s[8..]), BinaryPrimitives.ReadSingleLittleEndian(s[12..]), BinaryPrimitives.ReadDoubleLittleEndian(s[16..]))
-        : live;
+    public LocationData Location(Reading kind, LocationData live) => Take(kind) is { Length: 24 } s ? RecordingFormat.ReadLocation(s) : live;
 
     /// <inheritdoc/>
     public DateTimeOffset Instant(Reading kind, DateTimeOffset live) =>
