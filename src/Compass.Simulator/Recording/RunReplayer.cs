@@ -82,6 +82,7 @@ public sealed class RunReplayer : IReadingSink
     {
         var how = Divergence is { } why ? $"it left the recording at {why}"
             : !Finished ? "it was stopped before its end"
+            : _recording.CutShort ? $"the recording was cut short at frame {FramesRecorded} (its program was stopped before it could finish it), so the stores could not be compared"
             : EndedAsRecorded switch { true => "the stores ended as recorded", false => "the stores did NOT end as recorded", null => "the recording does not say how the stores ended" };
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"replayed {FramesPlayed} of {FramesRecorded} frames, {SimulatedSeconds:0.0} s simulated, {Taps} taps; {how}.");
