@@ -14,6 +14,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
 
     private static readonly string[] RestartButton = [DevicePanelTexts.RestartApp];
     private static readonly string[] ResetButton = [DevicePanelTexts.ResetPhone];
+    private static readonly string[] ResetAnswers = [DevicePanelTexts.ResetNow, DevicePanelTexts.KeepPhone];
     private static readonly string[] ClockButtons = ["-1 h", "+1 min", "+1 h", "+24 h", "+48 h"];
     private static readonly TimeSpan[] ClockMoves =
         [TimeSpan.FromHours(-1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), TimeSpan.FromHours(24), TimeSpan.FromHours(48)];
@@ -28,6 +29,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     private bool _hasClockSection;
     private string[] _sections = [];
     private bool _restart;
+    private bool _askingReset;
 
     /// <summary>Why the last change was refused, or null.</summary>
     public string? Error { get; private set; }
@@ -64,9 +66,29 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
             if (section == ClockSection) ClockMoveButtons(device, w);
         }
         if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
-        if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
-            Error = device.ResetPhone(out var problem) ? null : problem;
+        if (w.Header(DevicePanelTexts.PhoneSection)) ResetPhone(device, w);
         if (Error is { } error) w.Note(error, NoteTone.Error);
+    }
+
+    // "Reset phone" asks first, saying what a reset leaves as it is.
+    private void ResetPhone(IDeviceControls device, IPanelWidgets w)
+    {
+        if (!_askingReset)
+        {
+            if (w.Buttons(ResetButton) == 0) _askingReset = true;
+            return;
+        }
+        w.Note(DevicePanelTexts.ResetQuestion, NoteTone.Warning);
+        switch (w.Buttons(ResetAnswers))
+        {
+            case 0:
+                _askingReset = false;
+                Error = device.ResetPhone(out var problem) ? null : problem;
+                break;
+            case 1:
+                _askingReset = false;
+                break;
+        }
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
@@ -114,12 +136,12 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 if ((name is null ? key : Find(device.Keys, name)) is { } target) Set(device, target, value);
         }
         var lines = device.Lines(key);
-        if (key is SourceKey || lines.Count > 0)
+        if (key is SourceKey || key.LineRoom > 0 || lines.Count > 0)
         {
             // The default source (the simulator) has one line; any other keeps room for its notices before they come.
             var choices = device.Choices(key);
             bool first = choices.Count > 0 && device.Get(key).Word == choices[0];
-            w.BeginKept(key.Name, first ? 1 : SourceLines);
+            w.BeginKept(key.Name, key is not SourceKey ? Math.Max(key.LineRoom, 1) : first ? 1 : SourceLines);
             for (int n = 0; n < lines.Count; n++)
                 w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);

@@ -51,6 +51,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         else
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);
+            _widgets.ButtonPlaces.Clear();
             _controls.Lay(device, _widgets);
         }
         ImGui.End();
