@@ -34,6 +34,10 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     /// <summary>Why the last change was refused, or null.</summary>
     public string? Error { get; private set; }
 
+    // The key whose change was refused: its refusal is shown under its own control, where the user is looking.
+    private DeviceKey? _errorKey;
+    private bool _errorShown;
+
     /// <summary>True once after the restart button was clicked.</summary>
     public bool TakeRestartRequest()
     {
@@ -49,6 +53,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
         // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
         if (runs is not null) RecordingGroup.Lay(runs, w);
+        _errorShown = false;
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -67,7 +72,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         }
         if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
         if (w.Header(DevicePanelTexts.PhoneSection)) ResetPhone(device, w);
-        if (Error is { } error) w.Note(error, NoteTone.Error);
+        if (Error is { } error && !_errorShown) w.Note(error, NoteTone.Error);
     }
 
     // "Reset phone" asks first, saying what a reset leaves as it is.
@@ -83,7 +88,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         {
             case 0:
                 _askingReset = false;
-                Error = device.ResetPhone(out var problem) ? null : problem;
+                (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
                 break;
             case 1:
                 _askingReset = false;
@@ -94,7 +99,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
     {
         int move = w.Buttons(ClockButtons);
-        if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
+        if (move >= 0 && !device.MoveClock(ClockMoves[move])) (Error, _errorKey) = ("The device clock cannot be moved here.", null);
     }
 
     // Keys that share a note (the sensors the app looks for at start) show it once, after the last of them.
@@ -136,19 +141,32 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 if ((name is null ? key : Find(device.Keys, name)) is { } target) Set(device, target, value);
         }
         var lines = device.Lines(key);
-        if (key is SourceKey || key.LineRoom > 0 || lines.Count > 0)
+        if (key is not SourceKey)
+        {
+            // What the device made of the value (a route file's mended points), or does with it now (a magnet being
+            // waved), in room kept for it where the key asks for some.
+            if (key.LineRoom > 0) w.BeginKept(key.Name, key.LineRoom);
+            for (int n = 0; n < lines.Count; n++) w.Note(lines[n].Text, NoteTone.Warning);
+            if (key.LineRoom > 0) w.EndKept(key.Name);
+        }
+        else
         {
             // The default source (the simulator) has one line; any other keeps room for its notices before they come.
             var choices = device.Choices(key);
             bool first = choices.Count > 0 && device.Get(key).Word == choices[0];
-            w.BeginKept(key.Name, key is not SourceKey ? Math.Max(key.LineRoom, 1) : first ? 1 : SourceLines);
+            w.BeginKept(key.Name, first ? 1 : SourceLines);
             for (int n = 0; n < lines.Count; n++)
                 w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);
         }
+        if (Error is { } error && ReferenceEquals(key, _errorKey))
+        {
+            w.Note(error, NoteTone.Error);
+            _errorShown = true;
+        }
     }
 
-    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => Error = device.Set(key, value, out var error) ? null : error;
+    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => (Error, _errorKey) = device.Set(key, value, out var error) ? (null, null) : (error, key);
 
     private static DeviceKey? Find(IReadOnlyList<DeviceKey> keys, string name)
     {

@@ -27,7 +27,6 @@ public static class WindowConnector
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
             PictureCacheFolder = request.PictureCacheFolder,
-            ComposeCacheFolder = request.ComposeCacheFolder,
             State = request.StateFile is { } file ? new WindowStateFile(file, request.Log) : null,
         };
         DesktopWindow window;

@@ -14,14 +14,15 @@ public static class Excerpt
     public const int DefaultLength = 60;
 
     /// <summary>
-    /// <paramref name="text"/> escaped, cut after <paramref name="max"/> characters with "…" and its whole length.
+    /// <paramref name="text"/> escaped, cut once the excerpt holds <paramref name="max"/> characters (escapes
+    /// included), with "…" and the whole text's length.
     /// </summary>
     public static string Of(string? text, int max = DefaultLength)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var sb = new StringBuilder(Math.Min(text.Length, max) + 24);
         int taken = 0;
-        for (; taken < text.Length && taken < max; taken++)
+        for (; taken < text.Length && sb.Length < max; taken++)
         {
             char c = text[taken];
             if (char.IsHighSurrogate(c) && taken + 1 < text.Length && char.IsLowSurrogate(text[taken + 1]))

@@ -4,7 +4,7 @@ using Compass.Engine;
 
 namespace Compass.Simulator.Recording;
 
-/// <summary>One recorded event: a setting, a tap, a clock set, a store change, a relaunch or a launch.</summary>
+/// <summary>One recorded event: a setting, a tap, a clock set, a store change, a poke, a relaunch or a launch.</summary>
 internal readonly record struct RecordedEvent(byte Tag, byte Kind, string Key, string Value, Vector2 Point, bool InFrame, DateTimeOffset At);
 
 /// <summary>Walks the events of one block (see <see cref="RecordingFormat"/>); stops, marking <see cref="Broken"/>, at bytes that do not parse.</summary>
@@ -32,7 +32,7 @@ internal struct EventReader(byte[] bytes, RunRecording.Segment block)
             case RecordingFormat.StoreEdit when span.Length > 1 && Enum.IsDefined((StoreEdit)span[1]) && TryPair(span, 2, out var key, out var value, out used):
                 e = new RecordedEvent(tag, span[1], key, value, default, false, default);
                 break;
-            case RecordingFormat.Relaunch when span.Length > 1 && span[1] <= 1 && TryPair(span, 2, out var key, out var value, out used):
+            case RecordingFormat.Relaunch or RecordingFormat.Poke when span.Length > 1 && span[1] <= 1 && TryPair(span, 2, out var key, out var value, out used):
                 e = new RecordedEvent(tag, span[1], key, value, default, false, default);
                 break;
             case RecordingFormat.Launch or RecordingFormat.Final when TryPair(span, 1, out var key, out var value, out used):

@@ -37,6 +37,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         session.Starting += OnStarting;
         session.SceneStarted += OnStarted;
         session.StoreEdited += OnStoreEdit;
+        session.Poked += OnPoke;
         session.Stepped += OnStepped;
         session.Relaunched += OnRelaunched;
         session.World.Input.Tapped += OnTap;
@@ -48,6 +49,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         session.Starting -= OnStarting;
         session.SceneStarted -= OnStarted;
         session.StoreEdited -= OnStoreEdit;
+        session.Poked -= OnPoke;
         session.Stepped -= OnStepped;
         session.Relaunched -= OnRelaunched;
         session.World.Input.Tapped -= OnTap;
@@ -66,7 +68,11 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     public static RunRecorder Attach(AppSession session, Stream output, string program, string source = "sim")
     {
         if (session.Started) throw new InvalidOperationException("a run is recorded from its start: attach the recorder before the session starts");
-        return new RunRecorder(session, output, program, source);
+        var recorder = new RunRecorder(session, output, program, source);
+        // What the app meets beyond its readings starts the recording, whatever phone the run was on.
+        foreach (var key in DeviceKeys.All)
+            if (key.ShapesRun) recorder.OnSetting(key.Name, key.Write(key.Get(session.Device)));
+        return recorder;
     }
 
     /// <summary>Writes what came after the last frame and the end mark, and flushes. Later calls do nothing.</summary>
@@ -158,6 +164,8 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     private void OnSetting(string key, string value) => WritePair(RecordingFormat.Setting, null, key, value);
 
     private void OnStoreEdit(StoreEdit kind, string key, string value) => WritePair(RecordingFormat.StoreEdit, (byte)kind, key, value);
+
+    private void OnPoke(string target, string value, bool quoted) => WritePair(RecordingFormat.Poke, quoted ? (byte)1 : (byte)0, target, value);
 
     // Tag, an optional kind byte, then key and value as UTF-8 with 16-bit lengths (longer texts are cut).
     private void WritePair(byte tag, byte? kind, string key, string value)

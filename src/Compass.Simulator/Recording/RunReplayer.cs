@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Compass.Engine;
 using Compass.Engine.Platform;
+using Compass.Simulator.Scenarios;
 
 namespace Compass.Simulator.Recording;
 
@@ -40,6 +41,19 @@ public sealed class RunReplayer : IReadingSink
             throw new RecordingException(Divergence!);
         }
         session.Readings.Sink = this;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="recording"/> in <paramref name="session"/>, which has not started: its readings are the
+    /// recording's from now on and it starts in the recorded scene. The one way a replay starts (the command line's,
+    /// a script's <c>replay</c> step, the window's); throws <see cref="RecordingException"/> when it cannot.
+    /// </summary>
+    public static RunReplayer Start(RunRecording recording, AppSession session)
+    {
+        var replayer = new RunReplayer(recording, session);
+        session.Device.Sources.Use(new ReplaySource(replayer));
+        replayer.Begin();
+        return replayer;
     }
 
     /// <summary>The session playing now: the one given, or the one the app started again in after a recorded restart or kill.</summary>
@@ -163,6 +177,7 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Tap: Taps++; _session.World.Input.Tap(e.Point); break;
                 case RecordingFormat.Final: _recordedEnd = StoreSnapshot.FromJson(e.Value); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
+                case RecordingFormat.Poke: Poke(e.Key, new ScenarioToken(e.Value, e.Kind == 1)); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
                 case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{e.Key}', which this program does not have"); break;
@@ -184,6 +199,17 @@ public sealed class RunReplayer : IReadingSink
         _session = next;
         if (following) next.Readings.Sink = this;
         Relaunched?.Invoke(next);
+    }
+
+    private void Poke(string target, ScenarioToken value)
+    {
+        var parsed = ScenarioTarget.Parse(target, out string error);
+        if ((parsed is null ? error : ScenarioPoke.Apply(_session.World, parsed, value)) is { } why)
+        {
+            Diverge($"frame {_frame}: the script's poke {target} {value.Text} failed ({why})");
+            return;
+        }
+        _session.NotePoke(target, value.Text, value.Quoted);
     }
 
     private void ApplyStoreEdit(StoreEdit kind, string key, string value)

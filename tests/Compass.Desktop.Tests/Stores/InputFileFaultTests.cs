@@ -66,6 +66,22 @@ public sealed class InputFileFaultTests : IDisposable
         Assert.Contains("\"kidou\": 1", File.ReadAllText(_dir.File("data/preferences.json")));
     }
 
+    [Fact]
+    public async Task A_script_value_too_large_for_the_preferences_stays_out_in_one_line_and_the_next_start_reads_them()
+    {
+        Script($"pref-set NoBannerUntilTime \"2026-12-25T10:00:00.0000000Z\"\npref-set Big \"{new string('x', 1_100_000)}\"\n");
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--scenario", "check.txt"]);
+        var next = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--frames", "10"]);
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.StartsWith("compass: Preferences: the new value of \"Big\" was not kept: the file would hold 1,100,0", line);
+        Assert.EndsWith(" bytes, more than the 1,048,576 bytes a store file may hold.", line.Split(" (log: ")[0]);
+        Assert.Equal((0, ""), (next.ExitCode, next.Error));
+        Assert.Contains("\"NoBannerUntilTime\": \"2026-12-25T10:00:00.0000000Z\"", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
     private string Fifo()
     {
         Assert.Equal(0, ProgramRun.Tool("mkfifo", _dir.File("input")).ExitCode);

@@ -12,7 +12,7 @@ public class BadRecordingTests
         { "cut in the middle of a frame", "is truncated" },
         { "cut before the end mark", "is truncated" },
         { "a flipped byte in a frame", "does not match its checksum" },
-        { "a newer format", "was recorded by a newer program (format 3" },
+        { "a newer format", "was recorded by a newer program (format 4" },
         { "not a recording", "is not a recording" },
         { "empty", "is empty" },
         { "a broken header", "has a corrupt header" },
@@ -32,8 +32,9 @@ public class BadRecordingTests
         {
             "cut in the middle of a frame" => good[..(good.Length / 2)],
             "cut before the end mark" => good[..^5],
-            "a flipped byte in a frame" => Flip(good, headerEnd + 200),
-            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 3\n{}\n"),
+            // The last byte of the last block's payload, before its checksum and the end mark.
+            "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
+            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 4\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
             "a broken header" => [.. Encoding.UTF8.GetBytes("compass-recording 1\n{\"scene\": \n"), .. good[headerEnd..]],

@@ -43,6 +43,12 @@ public abstract class DeviceKey
     /// <summary>Whether a change is one of the phone's settings a recording keeps (a source choice is not: the readings it applies are).</summary>
     public virtual bool Recorded => true;
 
+    /// <summary>
+    /// Whether the app meets it other than through its readings (the ad and consent services, the sensors the app
+    /// asks the system about): a recorder writes its value when it attaches, so a replay on another phone runs the same.
+    /// </summary>
+    public bool ShapesRun { get; init; }
+
     /// <summary>How a script's value is described when it is refused ("degrees", "x,y,z in µT", ...).</summary>
     public abstract string Takes { get; }
 
@@ -52,7 +58,10 @@ public abstract class DeviceKey
     /// <summary>Lines about its current value the panel shows under the control (a device source's notices).</summary>
     public virtual IReadOnlyList<(string Label, string Text)> Lines(DeviceSimulator device) => LinesOf?.Invoke(device) ?? [];
 
-    /// <summary>The lines of <see cref="Lines"/> for a key that is not a device source, or null for none.</summary>
+    /// <summary>
+    /// The lines of <see cref="Lines"/> for a key that is not a device source (what was mended in a route file, a
+    /// magnet's strength as it is waved), or null for none.
+    /// </summary>
     public Func<DeviceSimulator, IReadOnlyList<(string Label, string Text)>>? LinesOf { get; init; }
 
     /// <summary>Lines the panel keeps room for under the control, so that what lies below does not move when they come.</summary>

@@ -133,7 +133,7 @@ public static class DeviceKeys
     public static ChoiceKey<NetworkReachability> Network { get; } = Row(new ChoiceKey<NetworkReachability>([("wifi", NetworkReachability.ReachableViaLocalAreaNetwork),
             ("cellular", NetworkReachability.ReachableViaCarrierDataNetwork), ("none", NetworkReachability.NotReachable)],
         d => d.State.Network, (d, x) => d.State.Network = x)
-    { Name = "network", Section = "Network", Label = "Reachability" });
+    { Name = "network", ShapesRun = true, Section = "Network", Label = "Reachability" });
 
     /// <summary>The screen orientation the system reports.</summary>
     public static ChoiceKey<ScreenOrientation> Orientation { get; } = Row(new ChoiceKey<ScreenOrientation>([("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
@@ -155,25 +155,25 @@ public static class DeviceKeys
     public static ToggleKey Accelerometer { get; } = Row(Sensor("accelerometer", "Accelerometer", d => d.State.SupportsAccelerometer, (d, x) => d.State.SupportsAccelerometer = x));
 
     /// <summary>The sensor service has a magnetic-field sensor.</summary>
-    public static ToggleKey MagneticSensor { get; } = Row(Sensor("magsensor", "Magnetic-field sensor", d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x));
+    public static ToggleKey MagneticSensor { get; } = Row(Sensor("magsensor", "Magnetic-field sensor", d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x, shapesRun: true));
 
     /// <summary>The package manager declares the compass feature.</summary>
-    public static ToggleKey CompassFeature { get; } = Row(Sensor("compassfeature", "Compass feature declared", d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x));
+    public static ToggleKey CompassFeature { get; } = Row(Sensor("compassfeature", "Compass feature declared", d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x, shapesRun: true));
 
     /// <summary>App focus.</summary>
     public static ToggleKey Focus { get; } = Row(new ToggleKey(d => d.State.Focus, (d, x) => d.State.Focus = x) { Name = "focus", Section = "Device", Label = "App has focus", KeptWhen = Never });
 
     /// <summary>How the next banner loads end.</summary>
     public static ChoiceKey<BannerOutcome> AdsBanner { get; } = Row(new ChoiceKey<BannerOutcome>([("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)],
-        d => d.Ads.BannerOutcome, (d, x) => d.Ads.BannerOutcome = x) { Name = "ads.banner", Section = "Ads and consent", Label = "Banner" });
+        d => d.Ads.BannerOutcome, (d, x) => d.Ads.BannerOutcome = x) { Name = "ads.banner", ShapesRun = true, Section = "Ads and consent", Label = "Banner" });
 
     /// <summary>How the next rewarded-video loads end.</summary>
     public static ChoiceKey<RewardOutcome> AdsReward { get; } = Row(new ChoiceKey<RewardOutcome>([("fill", RewardOutcome.Fill), ("fail", RewardOutcome.Fail), ("showfail", RewardOutcome.ShowFail)],
-        d => d.Ads.RewardOutcome, (d, x) => d.Ads.RewardOutcome = x) { Name = "ads.reward", Section = "Ads and consent", Label = "Rewarded" });
+        d => d.Ads.RewardOutcome, (d, x) => d.Ads.RewardOutcome = x) { Name = "ads.reward", ShapesRun = true, Section = "Ads and consent", Label = "Rewarded" });
 
     /// <summary>How the user watches a shown video.</summary>
     public static ChoiceKey<WatchBehaviour> AdsWatch { get; } = Row(new ChoiceKey<WatchBehaviour>([("complete", WatchBehaviour.Complete), ("close", WatchBehaviour.Close), ("manual", WatchBehaviour.Manual)],
-        d => d.Ads.Watch, (d, x) => d.Ads.Watch = x) { Name = "ads.watch", Section = "Ads and consent", Label = "Viewer" });
+        d => d.Ads.Watch, (d, x) => d.Ads.Watch = x) { Name = "ads.watch", ShapesRun = true, Section = "Ads and consent", Label = "Viewer" });
 
     /// <summary>Where the consent service places the user.</summary>
     public static ChoiceKey<global::Compass.Simulator.ConsentRegion> ConsentRegion { get; } = Row(new ChoiceKey<global::Compass.Simulator.ConsentRegion>([("eea", global::Compass.Simulator.ConsentRegion.Eea), ("other", global::Compass.Simulator.ConsentRegion.Other)],
@@ -186,7 +186,7 @@ public static class DeviceKeys
 
     /// <summary>Whether consent forms fail to load.</summary>
     public static ChoiceKey<bool> ConsentForm { get; } = Row(new ChoiceKey<bool>([("ok", false), ("fail", true)], d => d.Consent.FormLoadFails, (d, x) => d.Consent.FormLoadFails = x)
-    { Name = "consent.form", Section = "Ads and consent", Label = "Consent form" });
+    { Name = "consent.form", ShapesRun = true, Section = "Ads and consent", Label = "Consent form" });
 
     /// <summary>"Readings from": the device source in use.</summary>
     public static SourceKey ReadingsFrom { get; } = Row(new SourceKey()
@@ -284,6 +284,6 @@ public static class DeviceKeys
         return key;
     }
 
-    private static ToggleKey Sensor(string name, string label, Func<DeviceSimulator, bool> get, Action<DeviceSimulator, bool> set) =>
-        new(get, set) { Name = name, Section = "Device", Label = label, Note = SensorsNote, NextStart = true };
+    private static ToggleKey Sensor(string name, string label, Func<DeviceSimulator, bool> get, Action<DeviceSimulator, bool> set, bool shapesRun = false) =>
+        new(get, set) { Name = name, Section = "Device", Label = label, Note = SensorsNote, NextStart = true, ShapesRun = shapesRun };
 }

@@ -29,14 +29,20 @@ public static class DriverKeys
         try
         {
             d.Route.Load(text);
+            foreach (var note in d.Route.Notes) d.World?.Log.Warning($"Route: {note}");
             return null;
         }
         catch (RouteFileException e)
         {
+            // The route playing before goes on; the log says why the new one did not start.
+            d.World?.Log.Warning($"The route was not opened: {e.Message}");
             return e.Message;
         }
     })
-    { Name = "route", Section = "Route", Label = "File", Describes = "a GPX or KML file, or none", IsPath = true, Hint = "path of a .gpx or .kml file, Enter to open" });
+    {
+        Name = "route", Section = "Route", Label = "File", Describes = "a GPX, KML or KMZ file, or none", IsPath = true,
+        Hint = "path of a .gpx, .kml or .kmz file, Enter to open", LinesOf = d => d.Route.NoteLines,
+    });
 
     /// <summary>Whether the route plays or is paused.</summary>
     public static ChoiceKey<bool> RouteState { get; } = Row(new ChoiceKey<bool>([("play", true), ("pause", false)], d => d.Route.Playing, (d, x) => d.Route.Playing = x)
@@ -60,6 +66,10 @@ public static class DriverKeys
 
     /// <summary>Whether the route starts again after its last point.</summary>
     public static ToggleKey RouteLoop { get; } = Row(new ToggleKey(d => d.Route.Loop, (d, x) => d.Route.Loop = x) { Name = "route.loop", Section = "Route", Label = "Loop" });
+
+    /// <summary>Whether a timed route skips gaps in its times longer than ten minutes, or plays them.</summary>
+    public static ChoiceKey<bool> RouteGaps { get; } = Row(new ChoiceKey<bool>([("skip", true), ("keep", false)], d => d.Route.SkipGaps, (d, x) => d.Route.SkipGaps = x)
+    { Name = "route.gaps", Section = "Route", Label = "Gaps over 10 min" });
 
     /// <summary>Whether the heading follows the course over ground.</summary>
     public static ChoiceKey<bool> RouteHeading { get; } = Row(new ChoiceKey<bool>([("follow", true), ("hold", false)], d => d.Route.FollowCourse, (d, x) => d.Route.FollowCourse = x)
@@ -95,7 +105,7 @@ public static class DriverKeys
         {
             if (WaveLines.TryGetValue(now, out var lines)) return lines;
             if (WaveLines.Count > 4096) WaveLines.Clear();
-            return WaveLines[now] = [("Waving", $"{now.ToString(System.Globalization.CultureInfo.InvariantCulture)} µT at the phone now")];
+            return WaveLines[now] = [("Waving", $"Waving: {now.ToString(CultureInfo.InvariantCulture)} µT at the phone now")];
         }
     }
 
