@@ -1,3 +1,4 @@
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Panel;
@@ -5,9 +6,10 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal, after the Recording group (given <paramref name="runs"/>). Both panels use it through <see cref="IPanelWidgets"/>.
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>), then the Plots group (given
+/// <paramref name="plots"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class DevicePanelLayout(RunControls? runs = null)
+internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? plots = null)
 {
     /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
     public const int SourceLines = 4;
@@ -28,6 +30,9 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     private bool _hasClockSection;
     private string[] _sections = [];
     private bool _restart;
+
+    /// <summary>The Plots group it lays out, or null.</summary>
+    public PlotsGroup? Plots => plots;
 
     /// <summary>Why the last change was refused, or null.</summary>
     public string? Error { get; private set; }
@@ -72,6 +77,8 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
             (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
         if (Error is { } error && !_errorShown) w.Note(error, NoteTone.Error);
+        // Last, so that no control moves for them: the panel scrolls down to them.
+        plots?.Lay(w);
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)

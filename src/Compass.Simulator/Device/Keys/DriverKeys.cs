@@ -1,5 +1,6 @@
 using System.Globalization;
 using Compass.Simulator.Scenarios;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -146,7 +147,7 @@ public static class DriverKeys
     /// <summary>The device's UTC clock, typed as an instant.</summary>
     public static TextKey Clock { get; } = Row(new TextKey(ClockText, (d, text) =>
     {
-        if (!ScenarioInstant.TryParse(text, out var at)) return $"'{text}' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)";
+        if (!ScenarioInstant.TryParse(text, out var at)) return $"'{Excerpt.Of(text)}' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)";
         d?.SetClock(at);
         return null;
     })
