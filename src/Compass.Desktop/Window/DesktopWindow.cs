@@ -214,6 +214,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             {
                 Keep(null);
                 DrawContent(layout, height);
+                DrawnPhonePixels += (long)(layout.Phone.Width * layout.Phone.Height);
                 if (!kept) _bufferAge.Mark();
                 _fullAt = _panelDrawnAt = now;
             }
@@ -224,6 +225,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
                 if (parts is not null)
                 {
                     _partialPhone = layout.Phone;
+                    DrawnPhonePixels += parts.Area;
                     _renderer.DrawAreas(parts, _drawUnder ??= DrawUnderScene, height);
                     PartialFrames++;
                 }
@@ -422,6 +424,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
     /// <summary>How many frames were drawn in parts (tests).</summary>
     internal int PartialFrames { get; private set; }
+
+    /// <summary>The phone's pixels drawn so far: all of them in a whole frame, the parts' in a partial one (the window benchmark).</summary>
+    internal long DrawnPhonePixels { get; private set; }
 
     /// <summary>The window drawn whole into a buffer like the kept copy (y down), for tests that compare the two.</summary>
     internal Image WholeImage()
