@@ -5,6 +5,13 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 source "$root/scripts/setup.sh"
 
+# --install puts the program (built first) in the desktop's menu for this user; --uninstall takes it out again.
+install=0
+case "${1:-}" in
+  --install) [ "$#" -eq 1 ] || { echo "--install takes no other option" >&2; exit 2; }; install=1 ;;
+  --uninstall) exec "$root/scripts/desktop-entry.sh" uninstall ;;
+esac
+
 # A scenario run prints only what its script asks for (dump, print): no progress lines on stdout.
 scenario=0
 for arg in "$@"; do
@@ -30,4 +37,5 @@ if app_needs_build; then
   fi
   rm -f "$build_log"
 fi
+[ "$install" -eq 0 ] || exec "$root/scripts/desktop-entry.sh" install "$app"
 exec "$app" "$@"

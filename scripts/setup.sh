@@ -86,6 +86,13 @@ setup_check_test_tools() {
   setup_installed libc6-dev || setup_need libc6-dev "the C compiler needs the C library's headers for that injector"
   setup_installed python3-dbusmock || setup_need python3-dbusmock "the host-sensor tests run the D-Bus code against mock services (python3-dbusmock)"
   setup_installed dbus-daemon || setup_need dbus-daemon "the host-sensor tests start a private D-Bus bus of their own"
+  setup_installed desktop-file-utils || setup_need desktop-file-utils "the desktop entry test checks the entry with desktop-file-validate"
+  setup_installed geoclue-2.0 || setup_need geoclue-2.0 "the host-sensor tests run the real location service (GeoClue) on that private bus"
+  setup_installed iio-sensor-proxy || setup_need iio-sensor-proxy "the host-sensor tests run the real sensor proxy on that private bus, under its packaged policy"
+  setup_installed umockdev || setup_need umockdev "the sensor proxy's test bed of made-up devices (umockdev)"
+  setup_installed gir1.2-umockdev-1.0 || setup_need gir1.2-umockdev-1.0 "the test bed is built from Python through umockdev's introspection data"
+  setup_installed network-manager || setup_need network-manager "the host-sensor tests run the real NetworkManager on that private bus, in a network namespace of its own"
+  setup_installed iproute2 || setup_need iproute2 "the NetworkManager test brings up its namespace's loopback with ip"
 }
 
 # Installs everything added by setup_need, in one go.

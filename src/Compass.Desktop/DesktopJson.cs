@@ -10,6 +10,5 @@ namespace Compass.Desktop;
 /// through <c>DesktopJson.Default.TheType</c>. A call without a type info fails the build (trim and AOT
 /// analysis) and, should one slip through, throws in the tests, where reflection-based JSON is switched off.
 /// </summary>
-[JsonSerializable(typeof(SavedWindowPlace))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
 internal sealed partial class DesktopJson : JsonSerializerContext;

@@ -92,6 +92,12 @@ public sealed class AppSession
         Stepped?.Invoke();
     }
 
+    /// <summary>Raised when a script writes a value into a live object (<c>poke</c>): the target, the value's text, whether it was quoted.</summary>
+    public event Action<string, string, bool>? Poked;
+
+    /// <summary>Tells a recorder that a script poked a value (the value is already written).</summary>
+    public void NotePoke(string target, string value, bool quoted) => Poked?.Invoke(target, value, quoted);
+
     /// <summary>Tells a recorder that a script changed a store (the change itself is already made).</summary>
     public void NoteStoreEdit(StoreEdit kind, string key, string value = "") => StoreEdited?.Invoke(kind, key, value);
 }

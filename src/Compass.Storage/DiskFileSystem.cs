@@ -264,11 +264,27 @@ public sealed class DiskFileSystem : IStoreFileSystem
     };
 
     private static IOException TooLarge(long size, int maxBytes) =>
-        new($"it holds {Bytes(size)}, more than the {Bytes(maxBytes)} a store file may hold");
+        new($"it holds {SizeAgainst(size, maxBytes)} a store file may hold");
 
-    private static string Bytes(long n) => n >= 1 << 20
-        ? (n / (double)(1 << 20)).ToString("0.#", CultureInfo.InvariantCulture) + " MiB"
-        : n.ToString("N0", CultureInfo.InvariantCulture) + " bytes";
+    /// <summary>
+    /// "1.5 MiB, more than the 1 MiB": a size set against a limit it exceeds, in bytes where the rounded figures
+    /// would read the same.
+    /// </summary>
+    internal static string SizeAgainst(long size, long limit)
+    {
+        string s = Bytes(size), l = Bytes(limit);
+        if (s == l) (s, l) = (Exact(size), Exact(limit));
+        return $"{s}, more than the {l}";
+    }
+
+    private static string Bytes(long n) => n switch
+    {
+        >= 1 << 20 => (n / (double)(1 << 20)).ToString("0.#", CultureInfo.InvariantCulture) + " MiB",
+        >= 1 << 10 => (n / (double)(1 << 10)).ToString("0.#", CultureInfo.InvariantCulture) + " KiB",
+        _ => Exact(n),
+    };
+
+    private static string Exact(long n) => n.ToString("N0", CultureInfo.InvariantCulture) + " bytes";
 
     private static void SyncHandle(SafeFileHandle handle, string path)
     {

@@ -67,7 +67,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        lock (_gate) _dirty |= _values.Remove(key);
+        lock (_gate)
+        {
+            if (!_values.Remove(key, out var old)) return;
+            _file.Removed(key, old);
+            _dirty = true;
+        }
     }
 
     /// <inheritdoc/>
@@ -95,7 +100,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            var old = _values.GetValueOrDefault(key);
+            if (value.Equals(old) || !_file.Admits(key, old, value)) return;
             _values[key] = value;
             _dirty = true;
         }

@@ -53,7 +53,10 @@ public sealed class FileSaveStore : ISaveStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && (int)old == value && !_dirty) return;
+            bool had = _values.TryGetValue(key, out var old);
+            if (had && (int)old! == value && !_dirty) return;
+            // A number takes the same room whatever it is: only a new key can make the file too large.
+            if (!had && !_file.Admits(key, null, value)) return;
             _values[key] = value;
             _dirty = true;
             WriteLocked();
@@ -71,7 +74,8 @@ public sealed class FileSaveStore : ISaveStore, IDisposable
     {
         lock (_gate)
         {
-            if (!_values.Remove(key) && !_dirty) return;
+            if (_values.Remove(key, out var old)) _file.Removed(key, old);
+            else if (!_dirty) return;
             _dirty = true;
             WriteLocked();
         }

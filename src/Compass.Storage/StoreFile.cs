@@ -17,9 +17,14 @@ internal sealed class StoreFile
     private readonly Action<LogLevel, string> _log;
     private readonly TimeProvider _clock;
     private readonly string _label;
+    private readonly int _maxBytes;
+    private readonly string _fallback;
     private string? _blockedReason;
+    private long _bytes = StoreFormat.FrameBytes;
 
-    public StoreFile(string folder, string fileName, string label, IStoreFileSystem fs, Action<LogLevel, string> log, TimeProvider clock)
+    /// <param name="fallback">What the run does instead, for the messages ("this run starts with defaults").</param>
+    public StoreFile(string folder, string fileName, string label, IStoreFileSystem fs, Action<LogLevel, string> log, TimeProvider clock,
+        int maxBytes = MaxFileBytes, string fallback = "this run starts with defaults")
     {
         Folder = folder;
         FileName = fileName;
@@ -28,7 +33,15 @@ internal sealed class StoreFile
         _fs = fs;
         _log = log;
         _clock = clock;
+        _maxBytes = maxBytes;
+        _fallback = fallback;
     }
+
+    /// <summary>Whether this run does not write the file (it could not be read, or not moved aside).</summary>
+    public bool Blocked => _blockedReason is not null;
+
+    /// <summary>The most a file of this store may hold: a write of more is refused, as its read would be.</summary>
+    public int MaxBytes => _maxBytes;
 
     public string Folder { get; }
     public string FileName { get; }
@@ -40,11 +53,12 @@ internal sealed class StoreFile
     /// </summary>
     public Dictionary<string, object> Load(bool allowStrings)
     {
+        (_blockedReason, _bytes) = (null, StoreFormat.FrameBytes);
         RemoveLeftoverTempFiles(FilePath);
         if (_fs.DirectoryExists(FilePath))
         {
             _blockedReason = $"{FilePath} is a folder, not a file";
-            _log(LogLevel.Error, $"{_label} {FilePath} is a folder, not a file; starting empty and keeping changes in memory only.");
+            _log(LogLevel.Error, $"{_label} {FilePath} is a folder, not a file; {_fallback} and keeps changes in memory only.");
             return Empty();
         }
 
@@ -54,7 +68,7 @@ internal sealed class StoreFile
         {
             target = _fs.ResolveLink(FilePath);
             if (target != FilePath) RemoveLeftoverTempFiles(target);
-            data = _fs.ReadFile(target, MaxFileBytes);
+            data = _fs.ReadFile(target, _maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,14 +77,39 @@ internal sealed class StoreFile
             var where = target == FilePath ? FilePath : $"{FilePath} (a link to {target})";
             _blockedReason = $"{where} could not be read";
             _log(LogLevel.Error, $"{_label} {where} could not be read ({e.Message}); it is left as it is, "
-                + "this run starts with defaults and does not save over it.");
+                + $"{_fallback} and does not save over it.");
             return Empty();
         }
         if (data is null) return Empty();
-        if (StoreFormat.TryParse(data, allowStrings, out var values, out var reason)) return values;
+        if (StoreFormat.TryParse(data, allowStrings, out var values, out var reason))
+        {
+            foreach (var (key, value) in values) _bytes += StoreFormat.EntryBytes(key, value);
+            return values;
+        }
         MoveAside(target, reason);
         return Empty();
     }
+
+    /// <summary>
+    /// Whether <paramref name="key"/> may take <paramref name="value"/> in place of <paramref name="old"/> (null: a
+    /// new key): not when the file would grow past what its next start reads. The value is then refused with one
+    /// line, so the store is never written in a form its own reader refuses.
+    /// </summary>
+    public bool Admits(string key, object? old, object value)
+    {
+        long next = _bytes - (old is null ? 0 : StoreFormat.EntryBytes(key, old)) + StoreFormat.EntryBytes(key, value);
+        if (next <= _maxBytes)
+        {
+            _bytes = next;
+            return true;
+        }
+        _log(LogLevel.Error, $"{_label}: the new value of \"{Excerpt.Of(key)}\" was not kept: the file would hold "
+            + $"{DiskFileSystem.SizeAgainst(next, _maxBytes)} a store file may hold.");
+        return false;
+    }
+
+    /// <summary>Counts out a value that was removed.</summary>
+    public void Removed(string key, object value) => _bytes -= StoreFormat.EntryBytes(key, value);
 
     /// <summary>Replaces the file with the data; false (logged) when it failed, the old file then being untouched.</summary>
     public bool Write(byte[] data)
@@ -78,6 +117,13 @@ internal sealed class StoreFile
         if (_blockedReason is not null)
         {
             _log(LogLevel.Error, $"{_label} not saved: {_blockedReason}. The values are kept in memory.");
+            return false;
+        }
+        if (data.Length > _maxBytes)
+        {
+            // Never written in a form the next start would refuse to read.
+            _log(LogLevel.Error, $"{_label} {FilePath} not saved: it would hold {DiskFileSystem.SizeAgainst(data.Length, _maxBytes)} "
+                + "its next start reads; the previous file is kept. The values are kept in memory.");
             return false;
         }
         string? temp = null;
@@ -128,13 +174,13 @@ internal sealed class StoreFile
         {
             _fs.Rename(path, aside);
             _fs.SyncDirectory(folder);
-            _log(LogLevel.Warning, $"{_label} {FilePath} could not be used ({reason}); moved it to {Path.GetFileName(aside)} and started empty.");
+            _log(LogLevel.Warning, $"{_label} {FilePath} could not be used ({reason}); moved it to {Path.GetFileName(aside)}; {_fallback}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never write over a file we could not use and could not keep elsewhere.
             _blockedReason = $"the unusable file {FilePath} could not be moved aside ({e.Message})";
-            _log(LogLevel.Error, $"{_label} {FilePath} could not be used ({reason}) nor moved aside ({e.Message}); starting empty and keeping changes in memory only.");
+            _log(LogLevel.Error, $"{_label} {FilePath} could not be used ({reason}) nor moved aside ({e.Message}); {_fallback} and keeps changes in memory only.");
         }
     }
 

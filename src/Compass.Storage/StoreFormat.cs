@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Compass.Engine;
 
 namespace Compass.Storage;
 
@@ -49,8 +51,8 @@ internal static class StoreFormat
                         break;
                     default:
                         reason = allowStrings
-                            ? $"the value of \"{entry.Name}\" is neither a whole number nor a text"
-                            : $"the value of \"{entry.Name}\" is not a whole number";
+                            ? $"the value of \"{Excerpt.Of(entry.Name)}\" is neither a whole number nor a text"
+                            : $"the value of \"{Excerpt.Of(entry.Name)}\" is not a whole number";
                         values.Clear();
                         return false;
                 }
@@ -73,6 +75,15 @@ internal static class StoreFormat
             return false;
         }
     }
+
+    /// <summary>What the file holds besides its entries: "{", the line breaks around them, "}" and the last line break.</summary>
+    public const long FrameBytes = 5;
+
+    /// <summary>The most one entry adds to the file: indent, key, separator, value, and the comma and line break after it.</summary>
+    public static long EntryBytes(string key, object value) =>
+        2 + Encoded(key) + 2 + (value is string s ? Encoded(s) : "-2147483648".Length) + 2;
+
+    private static long Encoded(string text) => 2 + Encoding.UTF8.GetByteCount(WriterOptions.Encoder!.Encode(text));
 
     /// <summary>The file content for the values.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, object> values)

@@ -73,7 +73,7 @@ public class UnreadableFileTests
         // what the path is, what the error says
         { "link to /dev/zero", "is a character device, not a regular file" },
         { "file of 60 MiB", "holds 60 MiB, more than the 1 MiB a store file may hold" },
-        { "file of 1 MiB and a byte", "holds 1 MiB, more than the 1 MiB a store file may hold" },
+        { "file of 1 MiB and a byte", "holds 1,048,577 bytes, more than the 1,048,576 bytes a store file may hold" },
         { "link to itself", "Too many levels of symbolic links" },
     };
 

@@ -61,16 +61,40 @@ internal sealed class HostBus : IDisposable
         return null;
     }
 
-    /// <summary>Calls a method and reads its reply with <paramref name="read"/>.</summary>
+    /// <summary>
+    /// Calls a method and reads its reply with <paramref name="read"/>, waiting the bus's usual time or
+    /// <paramref name="patience"/> for a service known to hold its reply (one that asks the user first).
+    /// </summary>
     public Task<T> CallAsync<T>(string service, string path, string iface, string member, string? signature,
-        WriteArgs? args, Func<Reader, T> read, CancellationToken cancel) =>
+        WriteArgs? args, Func<Reader, T> read, CancellationToken cancel, TimeSpan? patience = null) =>
         Bounded(_connection.CallMethodAsync(Message(service, path, iface, member, signature, args),
-            (Message m, object? _) => { var r = m.GetBodyReader(); return read(r); }), cancel);
+            (Message m, object? _) => { var r = m.GetBodyReader(); return read(r); }), cancel, patience);
 
     /// <summary>Calls a method that returns nothing.</summary>
     public Task CallAsync(string service, string path, string iface, string member, string? signature,
-        WriteArgs? args, CancellationToken cancel) =>
-        Bounded(_connection.CallMethodAsync(Message(service, path, iface, member, signature, args)), cancel);
+        WriteArgs? args, CancellationToken cancel, TimeSpan? patience = null) =>
+        Bounded(_connection.CallMethodAsync(Message(service, path, iface, member, signature, args)), cancel, patience);
+
+    /// <summary>
+    /// Has the bus start a service that is installed but not running (D-Bus activation), as a call to it would;
+    /// false when the bus knows no way to start it. Throws when starting it failed.
+    /// </summary>
+    public async Task<bool> StartServiceAsync(string name, TimeSpan patience, CancellationToken cancel)
+    {
+        try
+        {
+            await CallAsync(BusName, BusPath, BusName, "StartServiceByName", "su", (ref MessageWriter w) =>
+            {
+                w.WriteString(name);
+                w.WriteUInt32(0);
+            }, r => r.ReadUInt32(), cancel, patience).ConfigureAwait(false);
+            return true;
+        }
+        catch (DBusErrorReplyException e) when (e.ErrorName == "org.freedesktop.DBus.Error.ServiceUnknown")
+        {
+            return false;
+        }
+    }
 
     /// <summary>Every property of an interface.</summary>
     public Task<Dictionary<string, VariantValue>> GetAllAsync(string service, string path, string iface, CancellationToken cancel) =>
@@ -115,6 +139,13 @@ internal sealed class HostBus : IDisposable
             r => (Name: r.ReadString(), Props: r.ReadDictionaryOfStringToVariantValue()),
             change => { if (change.Name == iface) changed(change.Props); }, ignored, cancel);
 
+    /// <summary>As the other, at every path of the interface, with the path a change came from.</summary>
+    public Task<IDisposable> WatchPropertiesAnywhereAsync(string iface, Func<string?, bool> fromOwner,
+        Action<string, Dictionary<string, VariantValue>> changed, Action<string> ignored, CancellationToken cancel) =>
+        WatchSignalAsync(null, PropertiesInterface, "PropertiesChanged", "sa{sv}as", fromOwner,
+            (path, r) => (Path: path, Name: r.ReadString(), Props: r.ReadDictionaryOfStringToVariantValue()),
+            change => { if (change.Name == iface) changed(change.Path, change.Props); }, ignored, cancel);
+
     /// <summary>
     /// Follows a signal at a path from a sender <paramref name="fromOwner"/> accepts. A signal of another signature,
     /// one whose body cannot be read, or one whose handling throws is left out and told to <paramref name="ignored"/>
@@ -122,6 +153,11 @@ internal sealed class HostBus : IDisposable
     /// </summary>
     public Task<IDisposable> WatchSignalAsync<T>(string path, string iface, string member, string signature, Func<string?, bool> fromOwner,
         Func<Reader, T> read, Action<T> received, Action<string> ignored, CancellationToken cancel) =>
+        WatchSignalAsync(path, iface, member, signature, fromOwner, (_, r) => read(r), received, ignored, cancel);
+
+    /// <summary>As the other, at every path (null) or one, with the path a signal came from given to <paramref name="read"/>.</summary>
+    public Task<IDisposable> WatchSignalAsync<T>(string? path, string iface, string member, string signature, Func<string?, bool> fromOwner,
+        Func<string, Reader, T> read, Action<T> received, Action<string> ignored, CancellationToken cancel) =>
         Bounded(_connection.WatchSignalAsync(null, path, iface, member,
             (Message m, object? _) =>
             {
@@ -130,7 +166,7 @@ internal sealed class HostBus : IDisposable
                 try
                 {
                     var r = m.GetBodyReader();
-                    return new Heard<T>(true, read(r), null);
+                    return new Heard<T>(true, read(m.PathAsString ?? "", r), null);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -166,17 +202,20 @@ internal sealed class HostBus : IDisposable
         }
     }
 
-    private async Task<T> Bounded<T>(Task<T> call, CancellationToken cancel)
+    private async Task<T> Bounded<T>(Task<T> call, CancellationToken cancel, TimeSpan? patience = null)
     {
-        try { return await call.WaitAsync(_timeout, cancel).ConfigureAwait(false); }
+        try { return await call.WaitAsync(patience ?? _timeout, cancel).ConfigureAwait(false); }
         catch (TimeoutException) { throw new HostUnavailableException("did not answer in time"); }
     }
 
-    private async Task Bounded(Task call, CancellationToken cancel)
+    private async Task Bounded(Task call, CancellationToken cancel, TimeSpan? patience = null)
     {
-        try { await call.WaitAsync(_timeout, cancel).ConfigureAwait(false); }
+        try { await call.WaitAsync(patience ?? _timeout, cancel).ConfigureAwait(false); }
         catch (TimeoutException) { throw new HostUnavailableException("did not answer in time"); }
     }
+
+    /// <summary>The bus's usual time for an answer.</summary>
+    public TimeSpan Timeout => _timeout;
 }
 
 /// <summary>A signal as read on the bus's thread: taken, or left out (with why, unless it was simply not the owner's).</summary>

@@ -1,5 +1,6 @@
 using Compass.Engine;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
@@ -21,13 +22,16 @@ public sealed class HostDevice : IDisposable
     private readonly HostPart[] _parts;
     private HostBus? _bus;
     private readonly Action<LogLevel, string> _log;
+    private readonly IgnoredMessages _ignoring;
     private volatile string? _busNotice;
 
     private HostDevice(string address, TimeSpan timeout, Action<LogLevel, string> log)
     {
         _parts = [_sensors, _location, _network];
+        _sensors.LocationHeading = () => _location.IsReal ? _location.Heading : null;
         _log = log;
-        foreach (var part in _parts) part.Log = log;
+        _ignoring = new IgnoredMessages(log);
+        foreach (var part in _parts) part.Ignoring = _ignoring;
         Address = address;
         Ready = Task.Run(() => ConnectAsync(address, timeout));
     }
@@ -52,7 +56,9 @@ public sealed class HostDevice : IDisposable
         {
             var real = new List<string>();
             if (_sensors.IsReal) real.Add(_sensors.RealReadings);
+            if (_sensors.HeadingThroughLocation) real.Add("compass (through GeoClue2)");
             if (_location.IsReal) real.Add("location");
+            else if (_location.ClaimsStatus) real.Add("location status");
             if (_network.IsReal) real.Add("network");
             if (!Ready.IsCompleted && real.Count == 0) return "connecting to this computer's sensors…";
             return real.Count == 0 ? "none real: every reading is simulated" : $"real: {string.Join(", ", real)}; the rest simulated";
@@ -72,28 +78,19 @@ public sealed class HostDevice : IDisposable
         }
     }
 
-    /// <summary>Whether any part has real readings now.</summary>
-    public bool IsLive
+    /// <summary>The keys whose readings are this computer's now.</summary>
+    public IReadOnlyList<DeviceKey> Live
     {
         get
         {
-            foreach (var part in _parts)
-                if (part.IsReal) return true;
-            return false;
-        }
-    }
-
-    /// <summary>The keys whose readings are this computer's now, comma-separated, or <c>none</c>.</summary>
-    public string LiveKeys
-    {
-        get
-        {
-            var keys = new List<string>();
-            if (_sensors.IsReal && _sensors.HasCompass) keys.Add("heading");
-            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add("orientation");
-            if (_location.IsReal) keys.AddRange(["lat", "lon", "alt", "fix", "gps"]);
-            if (_network.IsReal) keys.Add("network");
-            return keys.Count == 0 ? "none" : string.Join(",", keys);
+            var keys = new List<DeviceKey>();
+            // The heading is live from the compass's first reading on, not from the claim.
+            if (_sensors.IsReal && _sensors.HasCompass && _sensors.HasReading || _sensors.HeadingThroughLocation) keys.Add(DeviceKeys.Heading);
+            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add(DeviceKeys.Orientation);
+            if (_location.IsReal) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
+            else if (_location.ClaimsStatus) keys.Add(DeviceKeys.Gps);
+            if (_network.IsReal) keys.Add(DeviceKeys.Network);
+            return keys;
         }
     }
 
@@ -148,7 +145,7 @@ public sealed class HostDevice : IDisposable
         try
         {
             // Followed before the first look, so that no owner coming or going in between is missed.
-            await bus.WatchOwnersAsync(change => OwnerChanged(bus, change), what => _log(LogLevel.Warning, $"Device readings: ignored {what} from the bus."), stop)
+            await bus.WatchOwnersAsync(change => OwnerChanged(bus, change), what => _ignoring.Tell("the bus", what), stop)
                 .ConfigureAwait(false);
         }
         catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase or OperationCanceledException)
@@ -175,8 +172,30 @@ public sealed class HostDevice : IDisposable
         {
             return;
         }
+        string? couldNotStart = null;
+        if (owner is null && part.Activatable)
+        {
+            // A service that starts on demand is started as its own clients start it; the bus then says who owns it.
+            try
+            {
+                if (await bus.StartServiceAsync(part.BusName, ActivationPatience, stop).ConfigureAwait(false))
+                    owner = await bus.OwnerOfAsync(part.BusName, stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception e) when (e is HostUnavailableException or DBusExceptionBase)
+            {
+                couldNotStart = e is DBusErrorReplyException d ? d.ErrorMessage : e.Message;
+            }
+        }
         await part.FollowAsync(bus, owner, initial: true, stop).ConfigureAwait(false);
+        if (couldNotStart is not null && owner is null) part.CouldNotStart(couldNotStart);
     }
+
+    // The bus waits up to 25 s by default for a started service to take its name.
+    private static readonly TimeSpan ActivationPatience = TimeSpan.FromSeconds(30);
 
     private void OwnerChanged(HostBus bus, (string Name, string Old, string New) change)
     {

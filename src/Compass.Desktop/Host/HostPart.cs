@@ -1,4 +1,3 @@
-using Compass.Engine;
 using Compass.Simulator;
 using Tmds.DBus.Protocol;
 
@@ -31,8 +30,8 @@ internal abstract class HostPart
     /// <summary>The service's well-known name on the bus.</summary>
     public abstract string BusName { get; }
 
-    /// <summary>Where a message that was left out is told, one line each.</summary>
-    public Action<LogLevel, string> Log { get; set; } = (_, _) => { };
+    /// <summary>Where a message that was left out is told (the first of a kind, then counts).</summary>
+    public IgnoredMessages Ignoring { get; set; } = new((_, _) => { });
 
     /// <summary>Whether its readings are real now.</summary>
     public bool IsReal
@@ -92,11 +91,19 @@ internal abstract class HostPart
         EndWatches(ended);
     }
 
-    private async Task StartAsync(HostBus bus, CancellationToken cancel)
+    private Task StartAsync(HostBus bus, CancellationToken cancel) => GuardedAsync(() => RunAsync(bus, cancel), cancel);
+
+    /// <summary>
+    /// Goes on with the run in the background, for a service that may hold its answers a long time (while it asks
+    /// the user): the program is ready without it, and its failure is a notice as the run's would be.
+    /// </summary>
+    protected void InBackground(Func<Task> work, CancellationToken cancel) => _ = GuardedAsync(work, cancel);
+
+    private async Task GuardedAsync(Func<Task> work, CancellationToken cancel)
     {
         try
         {
-            await RunAsync(bus, cancel).ConfigureAwait(false);
+            await work().ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -114,6 +121,12 @@ internal abstract class HostPart
     /// <summary>Gives the latest readings to the device; on the frame loop. A part with nothing real writes nothing.</summary>
     public abstract void Apply(DeviceSimulator device);
 
+    /// <summary>Whether the bus should start the service when it is installed but not running (it starts on demand).</summary>
+    public virtual bool Activatable => false;
+
+    /// <summary>Says the bus could not start the installed service.</summary>
+    public void CouldNotStart(string why) => Notice = $"{Service} is installed but could not be started ({why}): {Readings} simulated";
+
     /// <summary>Says the whole part is missing (no bus at all).</summary>
     public void Unavailable(string why) => Notice = $"{why}: {Readings} simulated";
 
@@ -125,14 +138,28 @@ internal abstract class HostPart
 
     protected object Gate => _gate;
 
-    /// <summary>Follows the owner's property changes of an interface until the owner goes.</summary>
-    protected async Task WatchPropertiesAsync(HostBus bus, string path, string iface, Action<Dictionary<string, VariantValue>> changed, CancellationToken cancel) =>
-        Keep(await bus.WatchPropertiesAsync(path, iface, FromOwner, changed, Ignored, cancel).ConfigureAwait(false), cancel);
+    /// <summary>
+    /// Follows the owner's property changes of an interface until the owner goes; <paramref name="fromAnyone"/>
+    /// takes them from whichever client of the bus exports the object (one that is not the service).
+    /// </summary>
+    protected async Task WatchPropertiesAsync(HostBus bus, string path, string iface, Action<Dictionary<string, VariantValue>> changed,
+        CancellationToken cancel, bool fromAnyone = false) =>
+        Keep(await bus.WatchPropertiesAsync(path, iface, fromAnyone ? _ => true : FromOwner, changed, Ignored, cancel).ConfigureAwait(false), cancel);
+
+    /// <summary>Follows the owner's property changes of an interface at every path, with the path, until the owner goes.</summary>
+    protected async Task WatchPropertiesAnywhereAsync(HostBus bus, string iface, Action<string, Dictionary<string, VariantValue>> changed,
+        CancellationToken cancel) =>
+        Keep(await bus.WatchPropertiesAnywhereAsync(iface, FromOwner, changed, Ignored, cancel).ConfigureAwait(false), cancel);
 
     /// <summary>Follows the owner's signal until the owner goes.</summary>
     protected async Task WatchSignalAsync<T>(HostBus bus, string path, string iface, string member, string signature, Func<Reader, T> read,
         Action<T> received, CancellationToken cancel) =>
         Keep(await bus.WatchSignalAsync(path, iface, member, signature, FromOwner, read, received, Ignored, cancel).ConfigureAwait(false), cancel);
+
+    /// <summary>Follows the owner's signal at every path, with the path, until the owner goes.</summary>
+    protected async Task WatchSignalAnywhereAsync<T>(HostBus bus, string iface, string member, string signature, Func<string, Reader, T> read,
+        Action<T> received, CancellationToken cancel) =>
+        Keep(await bus.WatchSignalAsync(null, iface, member, signature, FromOwner, read, received, Ignored, cancel).ConfigureAwait(false), cancel);
 
     /// <summary>Tells of a property of the wrong type, which is left out while the others are taken.</summary>
     protected void WrongType(string property, VariantValue value) =>
@@ -140,7 +167,8 @@ internal abstract class HostPart
 
     private bool FromOwner(string? sender) => sender is not null && sender == _owner;
 
-    private void Ignored(string what) => Log(LogLevel.Warning, $"Device readings: ignored {what} from {Service}.");
+    /// <summary>Tells of a message, or a part of one, that was left out.</summary>
+    protected void Ignored(string what) => Ignoring.Tell(Service, what);
 
     private void Keep(IDisposable watch, CancellationToken cancel)
     {

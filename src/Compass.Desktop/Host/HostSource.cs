@@ -5,54 +5,45 @@ using Compass.Simulator.Sources;
 namespace Compass.Desktop.Host;
 
 /// <summary>This computer's sensors where it has them (compass, orientation, location, network), the simulator for the rest.</summary>
-public sealed class HostSource(HostDevice host) : IDeviceSource
+public sealed class HostSource(HostDevice host) : DeviceSource
 {
     /// <summary>Its entry in the program's source list.</summary>
     public static DeviceSourceEntry Entry { get; } = new("host", "this computer's sensors over D-Bus where it has them",
         context => new HostSource(HostDevice.Start(context.GetVariable, log: context.Log)));
 
-    private static readonly DeviceKey[] Keys =
-    [
-        DeviceKeys.Heading, DeviceKeys.Orientation, DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix,
-        DeviceKeys.Gps, DeviceKeys.Network,
-    ];
-
     /// <summary>The connection to this computer's services.</summary>
     public HostDevice Device => host;
 
     /// <inheritdoc/>
-    public string Name => Entry.Name;
+    public override string Name => Entry.Name;
 
     /// <inheritdoc/>
-    public string Description => $"connecting to this computer's sensors on {host.Address}";
+    public override string Description => $"connecting to this computer's sensors on {host.Address}";
 
     /// <inheritdoc/>
-    public IReadOnlyList<DeviceKey> Provides => Keys;
+    public override bool Ready => host.Ready.IsCompleted;
 
     /// <inheritdoc/>
-    public bool IsLive => host.IsLive;
+    public override string Summary => host.Summary;
 
     /// <inheritdoc/>
-    public bool Ready => host.Ready.IsCompleted;
+    public override IReadOnlyList<string> Notices => host.Notices;
 
     /// <inheritdoc/>
-    public string Summary => host.Summary;
+    public override bool RealTime => true;
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> Notices => host.Notices;
+    protected override int StateVersion => host.Version;
 
     /// <inheritdoc/>
-    public int Version => host.Version;
+    protected override void ApplyReadings(DeviceSimulator device) => host.Apply(device);
 
     /// <inheritdoc/>
-    public void Apply(DeviceSimulator device) => host.Apply(device);
+    protected override IReadOnlyList<DeviceKey> LiveNow() => host.Live;
 
     /// <inheritdoc/>
-    public string LiveKeys => host.LiveKeys;
-
-    /// <inheritdoc/>
-    public bool RealTime => true;
-
-    /// <inheritdoc/>
-    public void Dispose() => host.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) host.Dispose();
+    }
 }

@@ -1,13 +1,18 @@
+using System.Globalization;
 using Compass.Engine.Platform;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
 using Tmds.DBus.Protocol;
 
 namespace Compass.Desktop.Host;
 
 /// <summary>
 /// The compass heading and the screen orientation from iio-sensor-proxy on the system bus: both sensors are
-/// claimed and their properties followed, each one real only when the computer has it.
+/// claimed and their properties followed, each one real only while the computer has it (a sensor plugged in later
+/// is claimed, one that goes away hands its reading back to the simulator). The proxy's packaged policy lets only
+/// GeoClue's user read the compass; where it is refused so, the heading comes from GeoClue's location, which
+/// carries the compass's, while it carries one.
 /// </summary>
 internal sealed class SensorProxyPart : HostPart
 {
@@ -19,16 +24,35 @@ internal sealed class SensorProxyPart : HostPart
     private double? _heading;
     private string? _orientation;
     private double? _appliedHeading;
-    private float _appliedDeclination = float.NaN;
+    private readonly MagneticHeading _trueHeading = new();
     private string? _appliedOrientation;
+    private HostBus? _bus;
+    private CancellationToken _cancel;
+    private volatile bool _following;
+    private bool _readSinceClaim;
 
-    private volatile bool _hasCompass, _hasAccelerometer;
+    private volatile bool _hasCompass, _hasAccelerometer, _compassRefused;
 
     /// <summary>Whether the computer has a compass and it was claimed.</summary>
     public bool HasCompass { get => _hasCompass; private set => _hasCompass = value; }
 
     /// <summary>Whether the computer has an accelerometer and it was claimed.</summary>
     public bool HasAccelerometer { get => _hasAccelerometer; private set => _hasAccelerometer = value; }
+
+    /// <summary>Whether the system's policy keeps the compass from this program (it lets only the location service read it).</summary>
+    public bool CompassRefused { get => _compassRefused; private set => _compassRefused = value; }
+
+    /// <summary>The heading of the location service's last location (magnetic), read on the frame loop where the compass is refused.</summary>
+    public Func<double?> LocationHeading { get; set; } = () => null;
+
+    /// <summary>Whether the claimed compass has given a reading yet.</summary>
+    public bool HasReading
+    {
+        get { lock (Gate) return _heading is not null; }
+    }
+
+    /// <summary>Whether the heading is real now through the location service, the compass being refused.</summary>
+    public bool HeadingThroughLocation => CompassRefused && !HasCompass && LocationHeading() is not null;
 
     /// <inheritdoc/>
     public override string BusName => Name;
@@ -50,46 +74,132 @@ internal sealed class SensorProxyPart : HostPart
 
     protected override async Task RunAsync(HostBus bus, CancellationToken cancel)
     {
-        (HasCompass, HasAccelerometer) = (false, false);
+        (_bus, _cancel, _following) = (bus, cancel, false);
+        (HasCompass, HasAccelerometer, CompassRefused) = (false, false, false);
+        // Followed from the start, so that a sensor coming or going later is heard.
+        await WatchPropertiesAsync(bus, MainPath, Name, MainChanged, cancel).ConfigureAwait(false);
+        await WatchPropertiesAsync(bus, CompassPath, CompassInterface, CompassChanged, cancel).ConfigureAwait(false);
         var main = await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false);
-        if (main.TryGetValue("HasAccelerometer", out var hasAccel) && hasAccel.Type == VariantValueType.Bool && hasAccel.GetBool())
-        {
-            await WatchPropertiesAsync(bus, MainPath, Name, Changed, cancel).ConfigureAwait(false);
-            await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
-            // The value before the first change comes from the properties themselves.
-            Changed(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
-            HasAccelerometer = true;
-        }
+        if (Flag(main, "HasAccelerometer") == true) await ClaimAccelerometerAsync(bus, cancel).ConfigureAwait(false);
+        await FindCompassAsync(bus, cancel).ConfigureAwait(false);
+        cancel.ThrowIfCancellationRequested();
+        _following = true;
+        Tell();
+    }
+
+    private async Task ClaimAccelerometerAsync(HostBus bus, CancellationToken cancel)
+    {
+        await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
+        // The value before the first change comes from the properties themselves.
+        Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
+        HasAccelerometer = true;
+    }
+
+    private async Task FindCompassAsync(HostBus bus, CancellationToken cancel)
+    {
         // The compass lives on an object of its own; some builds put its interface on the main object.
         foreach (var (path, claimInterface) in new[] { (CompassPath, CompassInterface), (MainPath, Name) })
         {
             Dictionary<string, VariantValue> compass;
             try { compass = await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false); }
+            catch (DBusErrorReplyException e) when (e.ErrorName == "org.freedesktop.DBus.Error.AccessDenied")
+            {
+                CompassRefused = true;
+                return;
+            }
             catch (DBusErrorReplyException) { continue; }
-            if (!compass.TryGetValue("HasCompass", out var has) || has.Type != VariantValueType.Bool) continue;
-            if (!has.GetBool()) break;
-            await WatchPropertiesAsync(bus, path, CompassInterface, Changed, cancel).ConfigureAwait(false);
+            if (Flag(compass, "HasCompass") is not { } has) continue;
+            if (!has) return;
+            if (path != CompassPath) await WatchPropertiesAsync(bus, path, CompassInterface, CompassChanged, cancel).ConfigureAwait(false);
+            lock (Gate) _readSinceClaim = false;
             await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
-            Changed(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
+            Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
             HasCompass = true;
-            break;
+            return;
         }
-        cancel.ThrowIfCancellationRequested();
-        IsReal = HasCompass || HasAccelerometer;
-        if (!IsReal) Notice = "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated";
-        else if (!HasCompass) Notice = "iio-sensor-proxy has no compass here: compass simulated";
-        else if (!HasAccelerometer) Notice = "iio-sensor-proxy has no accelerometer here: orientation simulated";
     }
 
-    private void Changed(Dictionary<string, VariantValue> props)
+    // Says what is real and what is not.
+    private void Tell()
+    {
+        IsReal = HasCompass || HasAccelerometer;
+        string? accelerometer = HasAccelerometer ? null : "iio-sensor-proxy has no accelerometer here: orientation simulated";
+        if (CompassRefused && !HasCompass)
+        {
+            Notice = "this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
+                + "GeoClue2's while its location carries one, else simulated" + (accelerometer is null ? "" : "; " + accelerometer);
+            return;
+        }
+        Notice = (HasCompass, HasAccelerometer) switch
+        {
+            (false, false) => "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated",
+            (false, true) => "iio-sensor-proxy has no compass here: compass simulated",
+            (true, false) => accelerometer,
+            _ => null,
+        };
+    }
+
+    private void MainChanged(Dictionary<string, VariantValue> props)
+    {
+        Take(props);
+        if (!_following || Flag(props, "HasAccelerometer") is not { } has || has == HasAccelerometer || _bus is not { } bus) return;
+        if (has)
+        {
+            InBackground(async () =>
+            {
+                await ClaimAccelerometerAsync(bus, _cancel).ConfigureAwait(false);
+                Tell();
+            }, _cancel);
+            return;
+        }
+        lock (Gate) _orientation = null;
+        HasAccelerometer = false;
+        Tell();
+    }
+
+    private void CompassChanged(Dictionary<string, VariantValue> props)
+    {
+        Take(props);
+        if (!_following || Flag(props, "HasCompass") is not { } has || has == HasCompass || _bus is not { } bus) return;
+        if (has)
+        {
+            InBackground(async () =>
+            {
+                await FindCompassAsync(bus, _cancel).ConfigureAwait(false);
+                Tell();
+            }, _cancel);
+            return;
+        }
+        lock (Gate) _heading = null;
+        HasCompass = false;
+        Tell();
+    }
+
+    private bool? Flag(Dictionary<string, VariantValue> props, string name)
+    {
+        if (!props.TryGetValue(name, out var v)) return null;
+        if (v.Type == VariantValueType.Bool) return v.GetBool();
+        WrongType(name, v);
+        return null;
+    }
+
+    // A reading from the properties. The proxy's value before the compass's first reading is 0, read at the claim
+    // or even sent as a change: a 0 before any other reading since the claim is no heading yet.
+    private void Take(Dictionary<string, VariantValue> props)
     {
         lock (Gate)
         {
             if (props.TryGetValue("CompassHeading", out var h))
             {
-                // A heading below 0 means the compass has no reading yet.
+                // A heading below 0 means the compass has no reading yet; one past a turn is no reading at all.
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
-                else if (h.GetDouble() is var heading && double.IsFinite(heading) && heading >= 0) _heading = heading % 360;
+                else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
+                    Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
+                else if (heading > 0 || heading == 0 && _readSinceClaim)
+                {
+                    _heading = heading % 360;
+                    _readSinceClaim = true;
+                }
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {
@@ -102,7 +212,8 @@ internal sealed class SensorProxyPart : HostPart
     /// <inheritdoc/>
     protected override void Forget()
     {
-        lock (Gate) (_heading, _orientation, HasCompass, HasAccelerometer) = (null, null, false, false);
+        _following = false;
+        lock (Gate) (_heading, _orientation, HasCompass, HasAccelerometer, CompassRefused) = (null, null, false, false, false);
     }
 
     /// <inheritdoc/>
@@ -111,16 +222,15 @@ internal sealed class SensorProxyPart : HostPart
         double? heading;
         string? orientation;
         lock (Gate) (heading, orientation) = (_heading, _orientation);
+        if (heading is null && CompassRefused) heading = LocationHeading();
         // Once the service has gone, its next readings are news again whatever they are.
         if (heading is null) _appliedHeading = null;
         if (orientation is null) _appliedOrientation = null;
         // The proxy's heading is magnetic; the phone's true heading is that plus the declination where it is.
-        float declination = device.State.Declination;
-        if (heading is { } m && (m != _appliedHeading || declination != _appliedDeclination))
+        if (heading is { } m)
         {
-            (_appliedHeading, _appliedDeclination) = (m, declination);
-            double trueHeading = ((m + declination) % 360 + 360) % 360;
-            DeviceKeys.Heading.Set(device, (float)trueHeading);
+            _trueHeading.Apply(device, m, fresh: m != _appliedHeading);
+            _appliedHeading = m;
         }
         if (orientation != _appliedOrientation && ScreenOrientationOf(orientation) is { } screen)
         {

@@ -7,11 +7,13 @@ namespace Compass.Desktop.Input;
 internal readonly record struct MouseButtonEvent(MouseButton Button, bool Pressed, Vector2 At);
 
 /// <summary>
-/// The mouse buttons' presses and releases of each frame, as events in the order they came. The window library only
-/// keeps each button's state, sampled once a frame, so a press released again before the frame looks (a quick click,
-/// a touchpad tap) would leave no trace: its native button callback is chained here instead, in front of the
-/// library's own, which goes on keeping the state as before. Where that callback cannot be reached, the events are
-/// made from the sampled state, as the library itself sees them. One window per process, so one instance.
+/// The mouse buttons' presses and releases of each frame, as events in the order they came, and the wheel's notches.
+/// The window library only keeps each button's state, sampled once a frame, so a press released again before the
+/// frame looks (a quick click, a touchpad tap) would leave no trace, and it keeps only the last wheel notch of a
+/// frame, so a fast spin would scroll a fraction of its notches: its native button and scroll callbacks are chained
+/// here instead, in front of the library's own, which go on keeping the state as before. Where those callbacks
+/// cannot be reached, the events are made from the sampled state, as the library itself sees them. One window per
+/// process, so one instance.
 /// </summary>
 internal sealed unsafe class MouseButtonEvents
 {
@@ -21,17 +23,22 @@ internal sealed unsafe class MouseButtonEvents
     private readonly List<MouseButtonEvent> _arrived = [];
     private readonly List<MouseButtonEvent> _frame = [];
     private readonly IntPtr _window;
-    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setCallback;
-    private IntPtr _chained;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setCallback, _setScrollCallback;
+    private IntPtr _chained, _chainedScroll;
+    private Vector2 _wheelArrived, _wheel;
 
-    private MouseButtonEvents(IntPtr window, IntPtr setCallback)
+    private MouseButtonEvents(IntPtr window, IntPtr setCallback, IntPtr setScrollCallback)
     {
         _window = window;
         _setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setCallback;
+        _setScrollCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setScrollCallback;
     }
 
     /// <summary>Whether the presses and releases come as events (false: made from the state sampled each frame).</summary>
     public bool Hooked { get; private set; }
+
+    /// <summary>The wheel's notches of the frame being handled, all of them (y: up is positive).</summary>
+    public static Vector2 Wheel => _current?._wheel ?? Vector2.Zero;
 
     /// <summary>The events of the frame being handled, oldest first (empty before a window is open).</summary>
     public static IReadOnlyList<MouseButtonEvent> ThisFrame => _current?._frame ?? None;
@@ -49,17 +56,26 @@ internal sealed unsafe class MouseButtonEvents
         return false;
     }
 
+    /// <summary>Takes this frame's first press of <paramref name="button"/> away, so that nothing else handles it (it closed something).</summary>
+    public void Consume(MouseButton button)
+    {
+        int i = _frame.FindIndex(e => e.Button == button && e.Pressed);
+        if (i >= 0) _frame.RemoveAt(i);
+    }
+
     /// <summary>Starts taking the events of the window just opened; <paramref name="warn"/> hears when only the state can be read.</summary>
     public static MouseButtonEvents Attach(Action<string> warn)
     {
         _current?.Detach();
         var native = NativeButtons.Find(out var why);
-        var events = new MouseButtonEvents(native?.Window ?? IntPtr.Zero, native?.SetCallback ?? IntPtr.Zero);
+        var events = new MouseButtonEvents(native?.Window ?? IntPtr.Zero, native?.SetCallback ?? IntPtr.Zero, native?.SetScrollCallback ?? IntPtr.Zero);
         _current = events;
         if (native is not null)
         {
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> callback = &OnButton;
             events._chained = events._setCallback(events._window, (IntPtr)callback);
+            delegate* unmanaged[Cdecl]<IntPtr, double, double, void> scroll = &OnScroll;
+            events._chainedScroll = events._setScrollCallback(events._window, (IntPtr)scroll);
             events.Hooked = true;
         }
         else warn($"mouse clicks are read once a frame here ({why}); a click quicker than a frame may be missed.");
@@ -76,9 +92,11 @@ internal sealed unsafe class MouseButtonEvents
             {
                 _frame.AddRange(_arrived);
                 _arrived.Clear();
+                (_wheel, _wheelArrived) = (_wheelArrived, Vector2.Zero);
             }
             return;
         }
+        _wheel = Raylib.GetMouseWheelMoveV();
         var at = Raylib.GetMousePosition();
         foreach (var button in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
         {
@@ -90,9 +108,14 @@ internal sealed unsafe class MouseButtonEvents
     /// <summary>Gives the callback back to the window library (before the window closes).</summary>
     public void Detach()
     {
-        if (Hooked) _setCallback(_window, _chained);
+        if (Hooked)
+        {
+            _setCallback(_window, _chained);
+            _setScrollCallback(_window, _chainedScroll);
+        }
         Hooked = false;
-        _chained = IntPtr.Zero;
+        _chained = _chainedScroll = IntPtr.Zero;
+        _wheel = Vector2.Zero;
         _frame.Clear();
         if (ReferenceEquals(_current, this)) _current = null;
     }
@@ -110,6 +133,16 @@ internal sealed unsafe class MouseButtonEvents
             lock (events._arrived) events._arrived.Add(new MouseButtonEvent((MouseButton)button, action == 1, Raylib.GetMousePosition()));
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void OnScroll(IntPtr window, double x, double y)
+    {
+        var events = _current;
+        if (events is null) return;
+        if (events._chainedScroll != IntPtr.Zero)
+            ((delegate* unmanaged[Cdecl]<IntPtr, double, double, void>)events._chainedScroll)(window, x, y);
+        lock (events._arrived) events._wheelArrived += new Vector2((float)x, (float)y);
+    }
+
     /// <summary>
     /// The window library's native button functions, which its shared library keeps to itself: found through the
     /// library's symbol table, at the address it was loaded at (checked against a function it does export).
@@ -118,7 +151,7 @@ internal sealed unsafe class MouseButtonEvents
     {
         private const uint SymbolTable = 2;
 
-        public static (IntPtr Window, IntPtr SetCallback)? Find(out string why)
+        public static (IntPtr Window, IntPtr SetCallback, IntPtr SetScrollCallback)? Find(out string why)
         {
             why = "";
             try
@@ -131,13 +164,14 @@ internal sealed unsafe class MouseButtonEvents
                     return null;
                 }
                 if (DlAddr(exported, out var info) == 0 || info.FileName == IntPtr.Zero) { why = "the window library's file is unknown"; return null; }
-                var symbols = ReadSymbols(Marshal.PtrToStringUTF8(info.FileName)!, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
-                if (symbols.Count < 3) { why = "the window library keeps no symbol table"; return null; }
+                var symbols = ReadSymbols(Marshal.PtrToStringUTF8(info.FileName)!,
+                    ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"]);
+                if (symbols.Count < 4) { why = "the window library keeps no symbol table"; return null; }
                 if (info.Base + (nint)symbols["InitWindow"] != exported) { why = "the window library's symbol table does not match it"; return null; }
                 var current = (delegate* unmanaged[Cdecl]<IntPtr>)(info.Base + (nint)symbols["glfwGetCurrentContext"]);
                 var window = current();
                 if (window == IntPtr.Zero) { why = "no window is open"; return null; }
-                return (window, info.Base + (nint)symbols["glfwSetMouseButtonCallback"]);
+                return (window, info.Base + (nint)symbols["glfwSetMouseButtonCallback"], info.Base + (nint)symbols["glfwSetScrollCallback"]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or EntryPointNotFoundException or DllNotFoundException)
             {

@@ -1,3 +1,4 @@
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Panel;
@@ -5,9 +6,10 @@ namespace Compass.Desktop.Panel;
 /// <summary>
 /// Lays the device panel out from the key table: a section at a time, each key's control by its kind, its
 /// presets, its note (with the restart button beside keys the app reads only at start), the clock's buttons,
-/// and the last refusal, after the Recording group (given <paramref name="runs"/>). Both panels use it through <see cref="IPanelWidgets"/>.
+/// and the last refusal, after the Recording group (given <paramref name="runs"/>), then the Plots group (given
+/// <paramref name="plots"/>). Both panels use it through <see cref="IPanelWidgets"/>.
 /// </summary>
-internal sealed class DevicePanelLayout(RunControls? runs = null)
+internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? plots = null)
 {
     /// <summary>Lines kept for a device source's notices: its summary and one per part of the richest source.</summary>
     public const int SourceLines = 4;
@@ -29,8 +31,15 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
     private string[] _sections = [];
     private bool _restart;
 
+    /// <summary>The Plots group it lays out, or null.</summary>
+    public PlotsGroup? Plots => plots;
+
     /// <summary>Why the last change was refused, or null.</summary>
     public string? Error { get; private set; }
+
+    // The key whose change was refused: its refusal is shown under its own control, where the user is looking.
+    private DeviceKey? _errorKey;
+    private bool _errorShown;
 
     /// <summary>True once after the restart button was clicked.</summary>
     public bool TakeRestartRequest()
@@ -47,6 +56,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
         // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
         if (runs is not null) RecordingGroup.Lay(runs, w);
+        _errorShown = false;
         foreach (var section in _sections)
         {
             if (!w.Header(section)) continue;
@@ -65,14 +75,16 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
         }
         if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
         if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
-            Error = device.ResetPhone(out var problem) ? null : problem;
-        if (Error is { } error) w.Note(error, NoteTone.Error);
+            (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
+        if (Error is { } error && !_errorShown) w.Note(error, NoteTone.Error);
+        // Last, so that no control moves for them: the panel scrolls down to them.
+        plots?.Lay(w);
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
     {
         int move = w.Buttons(ClockButtons);
-        if (move >= 0 && !device.MoveClock(ClockMoves[move])) Error = "The device clock cannot be moved here.";
+        if (move >= 0 && !device.MoveClock(ClockMoves[move])) (Error, _errorKey) = ("The device clock cannot be moved here.", null);
     }
 
     // Keys that share a note (the sensors the app looks for at start) show it once, after the last of them.
@@ -114,7 +126,12 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 if ((name is null ? key : Find(device.Keys, name)) is { } target) Set(device, target, value);
         }
         var lines = device.Lines(key);
-        if (key is SourceKey || lines.Count > 0)
+        if (key is not SourceKey)
+        {
+            // What the device made of the value (a route file's mended points).
+            for (int n = 0; n < lines.Count; n++) w.Note(lines[n].Text, NoteTone.Warning);
+        }
+        else
         {
             // The default source (the simulator) has one line; any other keeps room for its notices before they come.
             var choices = device.Choices(key);
@@ -124,9 +141,14 @@ internal sealed class DevicePanelLayout(RunControls? runs = null)
                 w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);
         }
+        if (Error is { } error && ReferenceEquals(key, _errorKey))
+        {
+            w.Note(error, NoteTone.Error);
+            _errorShown = true;
+        }
     }
 
-    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => Error = device.Set(key, value, out var error) ? null : error;
+    private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => (Error, _errorKey) = device.Set(key, value, out var error) ? (null, null) : (error, key);
 
     private static DeviceKey? Find(IReadOnlyList<DeviceKey> keys, string name)
     {

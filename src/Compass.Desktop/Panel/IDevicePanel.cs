@@ -15,8 +15,12 @@ internal interface IDevicePanel : IDisposable
     /// <summary>Whether what <see cref="Build"/> laid out looks different from what <see cref="Render"/> drew last.</summary>
     bool Changed { get; }
 
-    /// <summary>Lays the panel out and applies the user's changes (before any drawing of the frame).</summary>
-    void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt);
+    /// <summary>
+    /// Lays the panel out and applies the user's changes (before any drawing of the frame); <paramref name="pressed"/> are
+    /// the keys pressed since the last frame, in order, also those released again before the frame looked.
+    /// </summary>
+    void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt,
+        IReadOnlyList<Raylib_cs.KeyboardKey> pressed);
 
     /// <summary>True once after the user asked to restart the app (the request is then taken).</summary>
     bool TakeRestartRequest();

@@ -53,8 +53,8 @@ internal sealed unsafe class ImGuiBackend : IDisposable
     /// <summary>Whether ImGui takes the keyboard (a text field is being edited).</summary>
     public bool WantsKeyboard => ImGui.GetIO().WantTextInput;
 
-    /// <summary>Starts a frame with this frame's input.</summary>
-    public void NewFrame(int width, int height, float dt)
+    /// <summary>Starts a frame with this frame's input (<paramref name="pressed"/>: the keys pressed since the last, in order).</summary>
+    public void NewFrame(int width, int height, float dt, IReadOnlyList<KeyboardKey> pressed)
     {
         ImGui.SetCurrentContext(_context);
         var io = ImGui.GetIO();
@@ -69,7 +69,7 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         }
         var mouse = Raylib.GetMousePosition();
         io.AddMousePosEvent(mouse.X, mouse.Y);
-        var wheel = Raylib.GetMouseWheelMoveV();
+        var wheel = Input.MouseButtonEvents.Wheel;
         if (wheel.X != 0 || wheel.Y != 0) io.AddMouseWheelEvent(wheel.X, wheel.Y);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -80,7 +80,13 @@ internal sealed unsafe class ImGuiBackend : IDisposable
         for (int i = 0; i < Keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(Keys[i].Key);
-            if (down != _down[i]) io.AddKeyEvent(Keys[i].ImKey, down);
+            // A key pressed and released again before the frame looked: both, in order (ImGui spreads them over two frames).
+            if (!down && !_down[i] && pressed.Contains(Keys[i].Key))
+            {
+                io.AddKeyEvent(Keys[i].ImKey, true);
+                io.AddKeyEvent(Keys[i].ImKey, false);
+            }
+            else if (down != _down[i]) io.AddKeyEvent(Keys[i].ImKey, down);
             _down[i] = down;
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) io.AddInputCharacter((uint)c);

@@ -1,5 +1,6 @@
 using Compass.Simulator;
 using ImGuiNET;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Desktop.Window;
 
@@ -13,12 +14,14 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 {
     private readonly ImGuiBackend _backend;
     private readonly DevicePanelLayout _controls;
+    private readonly PlotsGroup _plots;
     private readonly ImGuiWidgets _widgets = new();
     private bool _framed;
 
     public ImGuiDevicePanel(string? fontFile, RunControls? runs = null)
     {
-        _controls = new DevicePanelLayout(runs);
+        _plots = new PlotsGroup(runs);
+        _controls = new DevicePanelLayout(runs, _plots);
         _backend = new ImGuiBackend(fontFile, 16f);
         Style();
     }
@@ -29,15 +32,23 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 
     public bool TakeRestartRequest() => _controls.TakeRestartRequest();
 
+    /// <summary>The captions of the buttons drawn so far.</summary>
+    public IEnumerable<string> ButtonCaptions => _widgets.ButtonPlaces.Keys;
+
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) =>
         _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;
 
-    public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt)
+    /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
+    public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_widgets.PlotBoxes);
+
+    public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt,
+        IReadOnlyList<Raylib_cs.KeyboardKey> pressed)
     {
+        _plots.Follow(session);
         _framed = layout.PanelVisible;
         if (!_framed) return;
-        _backend.NewFrame(windowWidth, windowHeight, dt);
+        _backend.NewFrame(windowWidth, windowHeight, dt, pressed);
         ImGui.SetNextWindowPos(new Vector2(layout.PanelX, 0));
         ImGui.SetNextWindowSize(new Vector2(layout.PanelWidth, windowHeight));
         ImGui.Begin("Device", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
@@ -60,7 +71,11 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (_framed) _backend.Draw(targetHeight);
     }
 
-    public void Dispose() => _backend.Dispose();
+    public void Dispose()
+    {
+        _plots.Dispose();
+        _backend.Dispose();
+    }
 
     // The panel's lines, written into buffers kept from frame to frame (one panel per process).
     private static readonly ReadoutLines Readout = new();

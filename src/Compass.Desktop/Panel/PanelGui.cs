@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Simulator.Keys;
 using Raylib_cs;
@@ -29,14 +30,19 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     private static readonly Raylib_cs.Color Plain = new(150, 160, 175, 255);
 
     private readonly PanelCanvas _canvas = new(font);
+    private CanvasPlotPainter? _plotPainter;
     private readonly Dictionary<(string Text, float Room), string[]> _wrapped = [];
     // The most room each kept block has taken, and where the open one began.
     private readonly Dictionary<string, float> _kept = [];
     private float _keptTop;
     private int _keptLines;
     private string? _active;
-    private Vector2 _mouse;
-    private bool _pressed, _down, _enabled;
+    private Vector2 _mouse, _releasedAt;
+    private bool _pressed, _released, _down, _enabled;
+    // The button a press went to (a caption within its row's label), which a release on it clicks, and when.
+    private string? _armedRow, _armedCaption;
+    private double _armedTime;
+    private int _repeats;
     private float _left, _width, _y;
 
     // The slider whose value is being typed, what has been typed, and this pass's keys.
@@ -65,16 +71,30 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     /// <summary>What the widgets drew, to be replayed into the frame.</summary>
     public PanelCanvas Canvas => _canvas;
 
-    /// <summary>Starts a pass over a column at (left, top) of <paramref name="width"/>; <paramref name="inputEnabled"/> false draws without reacting.</summary>
-    public void Begin(float left, float top, float width, bool inputEnabled)
+    /// <summary>Delay before a held − or + steps again, and the time between its steps after that (seconds).</summary>
+    public const double RepeatDelay = 0.4, RepeatPeriod = 0.06;
+
+    /// <summary>
+    /// Starts a pass over a column at (left, top) of <paramref name="width"/>; <paramref name="inputEnabled"/> false
+    /// draws without reacting. <paramref name="pressed"/> are the keys pressed since the last pass, in order.
+    /// </summary>
+    public void Begin(float left, float top, float width, bool inputEnabled, IReadOnlyList<KeyboardKey> pressed)
     {
         _left = left;
         _width = width;
         _y = top;
         _enabled = inputEnabled;
-        // A press counts where it was pressed, even when it was released within the frame.
-        bool pressed = Input.MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt);
-        _pressed = inputEnabled && pressed;
+        // A press counts where it was pressed, and a release where it was released, even when both came within the frame.
+        bool press = false;
+        Vector2 pressedAt = default;
+        _released = false;
+        foreach (var e in Input.MouseButtonEvents.ThisFrame)
+        {
+            if (e.Button != MouseButton.Left) continue;
+            if (e.Pressed && !press) (press, pressedAt) = (true, e.At);
+            else if (!e.Pressed && !_released) (_released, _releasedAt) = (true, e.At);
+        }
+        _pressed = inputEnabled && press;
         _mouse = _pressed ? pressedAt : Raylib.GetMousePosition();
         _down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!_down) _active = null;
@@ -88,19 +108,21 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             _editFresh = false;
             if (_buffer.Length < _editLimit) _buffer += char.ConvertFromUtf32(c);
         }
-        if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
+        // Keys as they came, not as they are now: a key pressed and let go within a frame is still a press.
+        if ((pressed.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _buffer.Length > 0)
         {
             _buffer = _editFresh ? "" : _buffer[..^1];
             _editFresh = false;
         }
-        _enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        _escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        _enter = pressed.Contains(KeyboardKey.Enter) || pressed.Contains(KeyboardKey.KpEnter);
+        _escape = pressed.Contains(KeyboardKey.Escape);
     }
 
-    /// <summary>Ends a pass: a value being typed into a slider that was not drawn this time is dropped.</summary>
+    /// <summary>Ends a pass: a value being typed into a slider that was not drawn this time is dropped; a release disarms.</summary>
     public void End()
     {
         if (!_editSeen) _editing = null;
+        if (_released || !_down) _armedRow = _armedCaption = null;
     }
 
     public void Space(float h) => _y += h;
@@ -128,6 +150,16 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         if (_kept.TryGetValue(id, out var most) && most >= used) used = most;
         else _kept[id] = used;
         _y = _keptTop + used;
+    }
+
+    public void Plot(IPlot plot)
+    {
+        _plotPainter ??= new CanvasPlotPainter(_canvas, font, TextSize);
+        _plotPainter.Place(_left, _y + 2f);
+        // A plot scrolled out of view costs nothing but its room.
+        if (_y + 2f + plot.Height > 0f && _y < ViewHeight) plot.Paint(_width, _plotPainter);
+        PlotBoxes[plot] = (new Vector2(_left, _y + 2f), new Vector2(_left + _width, _y + 2f + plot.Height));
+        _y += plot.Height + 6f;
     }
 
     public void Pair(string label, string value) => Pair(label, value.AsSpan());
@@ -186,6 +218,9 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         float right = _left + _width - 2;
         var box = new Rectangle(right - 2 * (stepper + 4) - ValueBoxWidth, _y + 2, ValueBoxWidth, RowHeight - 4);
         var track = new Rectangle(_left + LabelWidth, _y + 3, MathF.Max(box.X - 6 - _left - LabelWidth, 8f), RowHeight - 8);
+        var minus = new Rectangle(right - 2 * stepper - 4, _y + 2, stepper, RowHeight - 4);
+        var plus = new Rectangle(right - stepper, _y + 2, stepper, RowHeight - 4);
+        SliderPlaces[label] = (Centre(box), Centre(minus), Centre(plus));
         bool hover = Hover(track);
         if (hover && _pressed) _active = label;
         bool changed = false;
@@ -195,12 +230,12 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             float v = min + t * (max - min);
             if (!v.Equals(value)) { value = v; changed = true; }
         }
-        if (StepButton(new Rectangle(right - 2 * stepper - 4, _y + 2, stepper, RowHeight - 4), "−"))
+        if (StepButton(minus, label, "−"))
         {
             value = Math.Clamp(float.IsFinite(value) ? value - step : min, min, max);
             changed = true;
         }
-        if (StepButton(new Rectangle(right - stepper, _y + 2, stepper, RowHeight - 4), "+"))
+        if (StepButton(plus, label, "+"))
         {
             value = Math.Clamp(float.IsFinite(value) ? value + step : min, min, max);
             changed = true;
@@ -324,13 +359,38 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return done;
     }
 
-    private bool StepButton(Rectangle r, string caption)
+    // − or +: a click steps once; held, it steps again after RepeatDelay, every RepeatPeriod, while the pointer stays on it.
+    private bool StepButton(Rectangle r, string row, string caption)
     {
+        bool clicked = Clicked(r, row, caption, repeat: true);
         bool hover = Hover(r);
-        _canvas.Rounded(r, 0.3f, 6, hover ? ControlHover : Control);
+        _canvas.Rounded(r, 0.3f, 6, hover || Armed(row, caption) ? ControlHover : Control);
         float w = font.Measure(caption, TextSize, true);
         Label(caption, r.X + (r.Width - w) / 2f, r.Y - 2, Text, true);
-        return hover && _pressed;
+        return clicked;
+    }
+
+    private bool Armed(string? row, string caption) => _armedCaption == caption && _armedRow == row;
+
+    /// <summary>
+    /// Whether the button at <paramref name="r"/> was clicked: pressed on it and released on it, as desktop buttons
+    /// are (sliding off before the release cancels the click). With <paramref name="repeat"/>, holding it also clicks
+    /// after <see cref="RepeatDelay"/> and then every <see cref="RepeatPeriod"/> while the pointer is on it, and the
+    /// release after such repeats adds no click of its own.
+    /// </summary>
+    private bool Clicked(Rectangle r, string? row, string caption, bool repeat = false)
+    {
+        if (!_enabled) return false;
+        double now = Raylib.GetTime();
+        if (_pressed && Raylib.CheckCollisionPointRec(_mouse, r))
+            (_armedRow, _armedCaption, _armedTime, _repeats) = (row, caption, now, 0);
+        if (!Armed(row, caption)) return false;
+        if (_released) return _repeats == 0 && Raylib.CheckCollisionPointRec(_releasedAt, r);
+        if (!repeat || !_down || !Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r) || now - _armedTime < RepeatDelay) return false;
+        int due = 1 + (int)((now - _armedTime - RepeatDelay) / RepeatPeriod);
+        if (due <= _repeats) return false;
+        _repeats = due;
+        return true;
     }
 
     public bool Toggle(string label, ref bool value)
@@ -338,7 +398,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         var box = new Rectangle(_left + 4, _y + 4, RowHeight - 8, RowHeight - 8);
         var area = new Rectangle(_left, _y, _width, RowHeight);
         bool hover = Hover(area);
-        bool clicked = hover && _pressed;
+        bool clicked = Clicked(area, null, label);
         if (clicked) value = !value;
         _canvas.Rounded(box, 0.3f, 6, value ? Selected : hover ? ControlHover : Control);
         if (value) _canvas.Rounded(new Rectangle(box.X + 4, box.Y + 4, box.Width - 8, box.Height - 8), 0.3f, 6, Accent);
@@ -347,8 +407,19 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return clicked;
     }
 
+    /// <summary>Where each slider's value box, − and + were drawn last, by the slider's label: their centres in window pixels (window tests).</summary>
+    public Dictionary<string, (Vector2 Value, Vector2 Minus, Vector2 Plus)> SliderPlaces { get; } = [];
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
     /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
+
+    /// <summary>The height of the panel's view: what lies below it is scrolled out of sight.</summary>
+    public float ViewHeight { get; set; } = float.MaxValue;
+
+    /// <summary>Where each plot was drawn last, in window pixels (window tests look there).</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes { get; } = [];
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
     public int Buttons(IReadOnlyList<string> captions) => Options(null, null, captions);
@@ -366,7 +437,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
             if (x + w > right && x > x0) { x = x0; _y += RowHeight; }
             var r = new Rectangle(x, _y + 2, w, RowHeight - 4);
             bool hover = Hover(r);
-            if (hover && _pressed) clicked = i;
+            if (Clicked(r, label, captions[i])) clicked = i;
             if (label is null) ButtonPlaces[captions[i]] = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
             bool on = captions[i] == current;
             _canvas.Rounded(r, 0.3f, 6, on ? Selected : hover ? ControlHover : Control);

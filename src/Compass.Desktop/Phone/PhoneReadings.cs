@@ -1,6 +1,7 @@
 using System.Text;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
+using Compass.Simulator.Sources;
 
 namespace Compass.Desktop.Phone;
 
@@ -40,10 +41,11 @@ public sealed class PhoneReadings
 
     private static readonly PhoneReading[] Kinds = Enum.GetValues<PhoneReading>();
 
-    // The device keys each reading stands for, as scripts name them.
-    private static readonly string[][] KeysOf =
+    // The device keys each reading stands for.
+    private static readonly DeviceKey[][] KeysOf =
     [
-        ["heading"], ["pitch", "roll"], ["accel"], ["gravity"], ["mag"], ["lat", "lon", "alt"],
+        [DeviceKeys.Heading], [DeviceKeys.Pitch, DeviceKeys.Roll], [DeviceKeys.Acceleration], [DeviceKeys.Gravity], [DeviceKeys.Magnetic],
+        [DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude],
     ];
 
     // The heading's accuracy is live with it only when the phone sends one.
@@ -55,9 +57,9 @@ public sealed class PhoneReadings
     private readonly Slot[] _copy = new Slot[Kinds.Length];
     private readonly int[] _applied = new int[Kinds.Length];
     private readonly bool[] _appliedLive = new bool[Kinds.Length];
-    private float _appliedDeclination = float.NaN;
-    private string _liveKeys = "none";
-    private int _liveMask = -1;
+    private readonly MagneticHeading _trueHeading = new();
+    private DeviceKey[] _live = [];
+    private int _liveMask;
 
     /// <summary>Readings timed by <paramref name="time"/> (the system's, outside tests).</summary>
     public PhoneReadings(TimeProvider? time = null) => _time = time ?? TimeProvider.System;
@@ -86,11 +88,14 @@ public sealed class PhoneReadings
     public bool Location(double lat, double lon, double alt, double? accuracy, long stamp) =>
         Math.Abs(lat) <= 90 && Math.Abs(lon) <= 180 && Put(PhoneReading.Location, lat, lon, alt, accuracy, stamp);
 
-    /// <summary>Whether <paramref name="kind"/> has arrived within the last <see cref="Silence"/>.</summary>
+    /// <summary>
+    /// Whether <paramref name="kind"/> has arrived within the last <see cref="Silence"/>; the place, while any other
+    /// reading has (a phone indoors has no new fix to send, and its last one is still where it is).
+    /// </summary>
     public bool IsLive(PhoneReading kind)
     {
         long now = _time.GetTimestamp();
-        lock (_gate) return Live(_slots[(int)kind], now);
+        lock (_gate) return Holds(_slots, (int)kind, now);
     }
 
     /// <summary>Whether any reading has ever arrived.</summary>
@@ -99,43 +104,22 @@ public sealed class PhoneReadings
         get { lock (_gate) return Array.Exists(_slots, s => s.Version > 0); }
     }
 
-    /// <summary>Changes whenever which readings are live, or since when the silent ones are silent, changes.</summary>
-    public int Stamp
-    {
-        get
-        {
-            // Only the silent readings' times count: while everything streams, the stamp stays put.
-            long now = _time.GetTimestamp();
-            int mask = 0;
-            long since = 0;
-            lock (_gate)
-            {
-                for (int i = 0; i < _slots.Length; i++)
-                {
-                    if (Live(_slots[i], now)) mask |= 1 << i;
-                    else if (_slots[i].Version > 0) since = Math.Max(since, _slots[i].ArrivedAt.ToUnixTimeSeconds());
-                }
-            }
-            return HashCode.Combine(mask, since);
-        }
-    }
-
-    /// <summary>The device keys live now, comma-separated (<c>heading,pitch,roll,lat,lon,alt</c>), or <c>none</c>.</summary>
-    public string LiveKeys
+    /// <summary>The device keys live now (heading, accuracy, pitch, roll, …, in the order of the readings).</summary>
+    public IReadOnlyList<DeviceKey> Live
     {
         get
         {
             int mask = LiveMask();
-            if (mask == _liveMask) return _liveKeys;
-            var keys = new List<string>();
+            if (mask == _liveMask) return _live;
+            var keys = new List<DeviceKey>();
             foreach (var kind in Kinds)
             {
                 if ((mask & (1 << (int)kind)) == 0) continue;
                 keys.AddRange(KeysOf[(int)kind]);
-                if (kind == PhoneReading.Heading && (mask & AccuracyBit) != 0) keys.Add("accuracy");
+                if (kind == PhoneReading.Heading && (mask & AccuracyBit) != 0) keys.Add(DeviceKeys.Accuracy);
             }
-            (_liveKeys, _liveMask) = (keys.Count == 0 ? "none" : string.Join(",", keys), mask);
-            return _liveKeys;
+            (_live, _liveMask) = ([.. keys], mask);
+            return _live;
         }
     }
 
@@ -171,7 +155,7 @@ public sealed class PhoneReadings
                 foreach (var kind in Kinds)
                 {
                     var slot = _slots[(int)kind];
-                    if (slot.Version == 0 || Live(slot, now)) continue;
+                    if (slot.Version == 0 || Holds(_slots, (int)kind, now)) continue;
                     silent.Add(Word(kind));
                     if (since is null || slot.ArrivedAt > since) since = slot.ArrivedAt;
                 }
@@ -198,22 +182,21 @@ public sealed class PhoneReadings
             if (fix.HasD) device.Location.HorizontalAccuracy = (float)fix.D;
             if (!device.Location.HasFix) DeviceKeys.Fix.Set(device, true);
         }
-        float declination = device.State.Declination;
         var heading = slots[(int)PhoneReading.Heading];
-        if (Fresh(slots, PhoneReading.Heading, now) is not null || (Live(heading, now) && declination != _appliedDeclination))
-        {
-            _appliedDeclination = declination;
-            DeviceKeys.Heading.Set(device, (float)((((heading.A + declination) % 360) + 360) % 360));
-            if (heading.HasD) DeviceKeys.Accuracy.Set(device, (float)heading.D);
-        }
+        bool fresh = Fresh(slots, PhoneReading.Heading, now) is not null;
+        if (Streaming(heading, now) && _trueHeading.Apply(device, heading.A, fresh) && heading.HasD) DeviceKeys.Accuracy.Set(device, (float)heading.D);
+        bool tilted = false;
         if (Fresh(slots, PhoneReading.Tilt, now) is { } tilt)
         {
-            // A phone past upright (face down) is beyond the simulator's poses: it stays at the nearest one.
             DeviceKeys.Pitch.Set(device, Math.Clamp((float)tilt.A, -90f, 90f));
             DeviceKeys.Roll.Set(device, (float)tilt.B);
+            tilted = true;
         }
-        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a) DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
-        if (Fresh(slots, PhoneReading.Gravity, now) is { } g) DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
+        // A new pose puts acceleration and gravity back on it: the phone's own stay while they are live.
+        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a || tilted && Streaming(a = slots[(int)PhoneReading.Acceleration], now))
+            DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
+        if (Fresh(slots, PhoneReading.Gravity, now) is { } g || tilted && Streaming(g = slots[(int)PhoneReading.Gravity], now))
+            DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
         if (Fresh(slots, PhoneReading.Field, now) is { } f) DeviceKeys.Magnetic.Set(device, new Vector3((float)f.A, (float)f.B, (float)f.C));
         Fallback(device, slots, now);
     }
@@ -225,7 +208,7 @@ public sealed class PhoneReadings
         foreach (var kind in Kinds)
         {
             int i = (int)kind;
-            bool live = Live(slots[i], now);
+            bool live = Holds(slots, i, now);
             if (kind is PhoneReading.Acceleration or PhoneReading.Gravity or PhoneReading.Field)
             {
                 wasVectors |= _appliedLive[i];
@@ -246,7 +229,7 @@ public sealed class PhoneReadings
     {
         int i = (int)kind;
         var slot = slots[i];
-        if (!Live(slot, now) || slot.Version == _applied[i]) return null;
+        if (!Holds(slots, i, now) || slot.Version == _applied[i]) return null;
         _applied[i] = slot.Version;
         return slot;
     }
@@ -260,7 +243,7 @@ public sealed class PhoneReadings
         {
             ref var slot = ref _slots[(int)kind];
             // A timestamp of 0 says nothing of the order; after a silence the phone may have started a new clock.
-            if (stamp != 0 && slot.Stamp != 0 && stamp < slot.Stamp && Live(slot, now)) return false;
+            if (stamp != 0 && slot.Stamp != 0 && stamp < slot.Stamp && Streaming(slot, now)) return false;
             slot.A = a;
             slot.B = b;
             slot.C = c;
@@ -281,13 +264,22 @@ public sealed class PhoneReadings
         lock (_gate)
         {
             for (int i = 0; i < _slots.Length; i++)
-                if (Live(_slots[i], now)) mask |= 1 << i;
+                if (Holds(_slots, i, now)) mask |= 1 << i;
             if ((mask & 1 << (int)PhoneReading.Heading) != 0 && _slots[(int)PhoneReading.Heading].HasD) mask |= AccuracyBit;
         }
         return mask;
     }
 
-    private bool Live(in Slot slot, long now) => slot.Version > 0 && _time.GetElapsedTime(slot.Arrived, now) < Silence;
+    private bool Streaming(in Slot slot, long now) => slot.Version > 0 && _time.GetElapsedTime(slot.Arrived, now) < Silence;
+
+    private bool Holds(Slot[] slots, int i, long now)
+    {
+        if (Streaming(slots[i], now)) return true;
+        if (i != (int)PhoneReading.Location || slots[i].Version == 0) return false;
+        for (int other = 0; other < slots.Length; other++)
+            if (other != i && Streaming(slots[other], now)) return true;
+        return false;
+    }
 
     private static string Word(PhoneReading kind) => kind switch
     {

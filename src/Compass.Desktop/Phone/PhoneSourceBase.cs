@@ -8,14 +8,8 @@ namespace Compass.Desktop.Phone;
 /// A phone on the local network as the device's source, whichever way its readings travel: each reading is the
 /// phone's while it arrives and the simulator's otherwise; the Readings line names only what is live now.
 /// </summary>
-public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
+public abstract class PhoneSourceBase(PhoneLink link) : DeviceSource
 {
-    private static readonly DeviceKey[] Keys =
-    [
-        DeviceKeys.Heading, DeviceKeys.Accuracy, DeviceKeys.Pitch, DeviceKeys.Roll, DeviceKeys.Acceleration, DeviceKeys.Gravity,
-        DeviceKeys.Magnetic, DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix,
-    ];
-
     private int _noticesStamp = -1;
     private IReadOnlyList<string> _notices = [];
 
@@ -23,27 +17,12 @@ public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
     public PhoneLink Link => link;
 
     /// <inheritdoc/>
-    public abstract string Name { get; }
-
-    /// <inheritdoc/>
-    public abstract string Description { get; }
-
-    /// <inheritdoc/>
-    public IReadOnlyList<DeviceKey> Provides => Keys;
-
-    /// <inheritdoc/>
-    public bool IsLive => link.Readings.LiveKeys != "none";
-
-    /// <inheritdoc/>
-    public bool Ready => true;
-
-    /// <inheritdoc/>
-    public string Summary => link.Readings.LiveWords is { Length: > 0 } live
+    public override string Summary => link.Readings.LiveWords is { Length: > 0 } live
         ? $"live from the phone: {live}; the rest simulated"
         : "none live: every reading is simulated";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> Notices
+    public override IReadOnlyList<string> Notices
     {
         get
         {
@@ -58,22 +37,21 @@ public abstract class PhoneSourceBase(PhoneLink link) : IDeviceSource
     }
 
     /// <inheritdoc/>
-    public int Version => HashCode.Combine(link.Version, link.Readings.Stamp, link.Readings.Heard);
+    public override bool RealTime => true;
 
     /// <inheritdoc/>
-    public string LiveKeys => link.Readings.LiveKeys;
+    protected override int StateVersion => HashCode.Combine(link.Version, link.Readings.Heard);
 
     /// <inheritdoc/>
-    public bool RealTime => true;
+    protected override void ApplyReadings(DeviceSimulator device) => link.Readings.Apply(device);
 
     /// <inheritdoc/>
-    public void Apply(DeviceSimulator device) => link.Readings.Apply(device);
+    protected override IReadOnlyList<DeviceKey> LiveNow() => link.Readings.Live;
 
     /// <inheritdoc/>
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        link.Dispose();
-        GC.SuppressFinalize(this);
+        if (disposing) link.Dispose();
     }
 }
 
@@ -111,19 +89,22 @@ public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
     public override string Name => Entry.Name;
 
     /// <inheritdoc/>
-    public override string Description => $"a phone pushing to {server.Address} (type that address into the phone's app)";
+    public override string Description => server.LoopbackOnly
+        ? $"a phone pushing to {server.Address} (only this computer reaches it: push=0.0.0.0:{server.Port} lets the phone in)"
+        : $"a phone pushing to {server.Address} (type that address into the phone's app{(server.Urls.Count > 1 ? $"; or {string.Join(", ", server.Urls.Skip(1))}" : "")})";
 
     private static PushSource Create(DeviceSourceContext context)
     {
         var (host, port) = PhonePushServer.Parse(context.Argument is { Length: > 0 } a ? a : DefaultAddress, out string? error)
             ?? throw new ArgumentException(error);
+        if (System.Net.IPAddress.TryParse(host, out var ip) && PhonePushServer.NotOurs(ip) is { } foreign) throw new ArgumentException(foreign);
         try
         {
             return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log));
         }
         catch (IOException e)
         {
-            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port, or is the address not this computer's?");
+            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port?");
         }
     }
 }

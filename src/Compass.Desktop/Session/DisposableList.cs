@@ -5,7 +5,12 @@ internal sealed class DisposableList : IDisposable
 {
     private readonly List<IDisposable> _items = [];
 
-    public void Add(IDisposable item) => _items.Add(item);
+    /// <summary>Takes <paramref name="item"/> to release with the rest; returns it.</summary>
+    public T Add<T>(T item) where T : IDisposable
+    {
+        _items.Add(item);
+        return item;
+    }
 
     public void Dispose()
     {

@@ -1,8 +1,6 @@
 using System.Reflection;
 using Compass.Desktop.Cli;
 using Compass.Engine;
-using Compass.Engine.Platform;
-using Compass.Engine.Testing;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
 using Compass.Storage;
@@ -44,9 +42,9 @@ internal static class RecordedRuns
     }
 
     /// <summary>Starts recording the session; the returned recorder finishes the file when disposed.</summary>
-    public static RunRecorder Attach(AppSession session, Stream output, ShellLog log, string source)
+    public static RunRecorder Attach(AppSession session, Stream output, ShellLog log, string source, System.Text.Json.JsonElement settings)
     {
-        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
+        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source, settings);
         log.Write(LogLevel.Info, "Recording this run.");
         return recorder;
     }
@@ -63,40 +61,13 @@ internal static class RecordedRuns
         return status == ExitCodes.Ok ? ExitCodes.Failure : status;
     }
 
-    /// <summary>
-    /// The stores a replay runs on: the recording puts its own starting values in them, so without --data-dir
-    /// they live in memory and the user's own preferences, save file and device file are left as they are.
-    /// </summary>
-    public static (IPreferences, ISaveStore, ISaveStore) StoresFor(CommandLineOptions options, ShellLog log, IPreferences prefs, ISaveStore save, ISaveStore deviceFile)
+    /// <summary>Plays a replay started on the command line to its end, drawing each frame in the window if there is one.</summary>
+    public static int Replay(RunReplayer replayer, IAppWindow? window, ShellEnvironment env, ShellLog log, float frameDelta)
     {
-        if (options.DataDir is not null) return (prefs, save, deviceFile);
-        log.Write(LogLevel.Info, "Replaying on stores of its own: your preferences, save file and device file are not touched (give --data-dir to keep the replay's).");
-        return (new MemoryPreferences(), new MemorySaveStore(), new MemorySaveStore());
-    }
-
-    /// <summary>Plays the recording to its end, drawing each frame in the window if there is one.</summary>
-    public static int Replay(RunRecording recording, AppSession session, IAppWindow? window, ShellLog log, ShellEnvironment env)
-    {
-        RunReplayer replayer;
-        try
-        {
-            replayer = new RunReplayer(recording, session);
-        }
-        catch (RecordingException e)
-        {
-            throw new ShellException($"{e.Message}.", ExitCodes.Usage);
-        }
-        var header = recording.Header;
-        if (header.Program != ProgramVersion)
-            log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {ProgramVersion}. It plays as long as the app reads what it recorded.");
-        log.Write(LogLevel.Info, $"Replaying {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
-        session.Device.Sources.Use(new ReplaySource(replayer));
-        replayer.Relaunched += next => log.Attach(next.World);
-        replayer.Begin();
         if (window?.Runs is { } runs)
         {
             // The real window: shown with its mark and steered from the keys and the panel; the program quits at its end.
-            (runs.Replay, runs.FrameDelta) = (replayer, header.FrameDelta);
+            (runs.Replay, runs.FrameDelta) = (replayer, frameDelta);
             while (!replayer.Finished && !env.Stop.IsCancellationRequested && !window.ShouldClose)
             {
                 if (runs.StopReplayAsked) break;

@@ -29,6 +29,12 @@ public sealed record ShellEnvironment
     /// <summary>Runs a scenario (tests hand in a stand-in; the program uses <see cref="ScenarioConnector.Run"/>).</summary>
     public Func<ScenarioRequest, int> RunScenario { get; init; } = ScenarioConnector.Run;
 
+    /// <summary>
+    /// Readies the process for a window, before any other thread starts (the program names the X library's
+    /// key-composition cache folder, given with where to warn); by default the process is left alone, as tests want.
+    /// </summary>
+    public Action<string, Action<string>> PrepareWindowProcess { get; init; } = (_, _) => { };
+
     /// <summary>The process's own environment.</summary>
     public static ShellEnvironment FromProcess(CancellationToken stop) => new()
     {
@@ -37,5 +43,6 @@ public sealed record ShellEnvironment
         Out = Console.Out,
         Error = Console.Error,
         Stop = stop,
+        PrepareWindowProcess = Window.ComposeCache.Use,
     };
 }

@@ -27,8 +27,7 @@ public static class WindowConnector
             Device = controls,
             Warn = text => request.Log(LogLevel.Warning, text),
             PictureCacheFolder = request.PictureCacheFolder,
-            ComposeCacheFolder = request.ComposeCacheFolder,
-            State = request.StateFile is { } file ? new WindowStateFile(file, text => request.Log(LogLevel.Warning, text)) : null,
+            State = request.StateFile is { } file ? new WindowStateFile(file, request.Log) : null,
         };
         DesktopWindow window;
         try

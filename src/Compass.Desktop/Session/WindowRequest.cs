@@ -17,9 +17,6 @@ public sealed record WindowRequest
     /// <summary>Where painted pictures are kept between runs; null paints them at every start.</summary>
     public string? PictureCacheFolder { get; init; }
 
-    /// <summary>Where the X library keeps its parsed key-composition table between runs; null leaves it to the library.</summary>
-    public string? ComposeCacheFolder { get; init; }
-
     /// <summary>Where the window reports problems (font or sound missing, and so on).</summary>
     public required Action<LogLevel, string> Log { get; init; }
 }

@@ -3,7 +3,6 @@ using Compass.Desktop.Cli;
 using Compass.Desktop.Panel;
 using Compass.Engine;
 using Compass.Simulator;
-using Compass.Simulator.Keys;
 using Compass.Simulator.Recording;
 
 namespace Compass.Desktop.Session;
@@ -14,16 +13,8 @@ namespace Compass.Desktop.Session;
 /// stores of its own while the live run waits.
 /// </summary>
 internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellLog log, ShellEnvironment env, string folder,
-    Func<AppSession, AppSession> relaunch, Func<RunRecording, AppSession> replaySession, Func<string> source, string? recordedElsewhere = null) : IDisposable
+    RunBuilder run, string? recordedElsewhere = null) : IDisposable
 {
-    // What the app sees of the phone beyond its readings (ads, consent form, network for the ad services, sensors
-    // the app asks the system about): written into the recording's start, so a replay on another phone behaves the same.
-    private static readonly DeviceKey[] Behaviour =
-    [
-        DeviceKeys.Network, DeviceKeys.AdsBanner, DeviceKeys.AdsReward, DeviceKeys.AdsWatch, DeviceKeys.ConsentForm,
-        DeviceKeys.MagneticSensor, DeviceKeys.CompassFeature,
-    ];
-
     private RunRecorder? _recorder;
     private AppSession? _live;
     private bool _summarised;
@@ -109,9 +100,9 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
             log.Write(LogLevel.Warning, controls.LastLine);
             return live;
         }
-        var next = relaunch(live);
-        _recorder = RecordedRuns.Attach(next, stream, log, source());
-        foreach (var key in Behaviour) next.Device.Set(key, key.Get(next.Device), out _);
+        // The recording holds the run from its start: a clean quit, then a start the recorder sees.
+        var next = run.Restart(live);
+        _recorder = run.StartRecording(next, stream);
         next.Start();
         controls.RecordingFile = file;
         controls.RecordedFrames = 0;
@@ -137,13 +128,9 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
         try
         {
             var recording = RunRecording.Load(path, Path.GetFileName(path), stop: env.Stop);
-            var session = replaySession(recording);
-            var replayer = new RunReplayer(recording, session);
-            session.Device.Sources.Use(new ReplaySource(replayer));
-            replayer.Relaunched += next => log.Attach(next.World);
+            var session = run.ReplaySession(recording);
             log.Attach(session.World);
-            log.Write(LogLevel.Info, $"Replaying {path} in the window ({recording.Frames} frames).");
-            replayer.Begin();
+            var replayer = run.StartReplay(recording, session, path);
             (_live, _summarised) = (live, false);
             (controls.Replay, controls.Paused, controls.Speed, controls.FrameDelta, controls.LastLine) =
                 (replayer, false, ReplaySpeed.Normal, recording.Header.FrameDelta, null);

@@ -137,9 +137,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool replaying = _options.Runs is { Replay: not null };
         if (replaying && !panelKeys) ReplayKeys(_options.Runs!);
         var layout = Layout;
-        // A click on the link notice closes it and goes nowhere else.
+        // A click on the link notice closes it and goes nowhere else: not to the phone, nor to the panel under it.
         if (MouseButtonEvents.Pressed(MouseButton.Left, out var noticeAt) && _linkNotice.Dismiss(noticeAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            _buttons.Consume(MouseButton.Left);
             return;
+        }
         if (layout.HasStrip && MouseButtonEvents.Pressed(MouseButton.Left, out var pressedAt) && PanelStrip.Contains(layout, pressedAt, Raylib.GetScreenHeight()))
         {
             _panelOpenedNarrow = !_panelOpenedNarrow;
@@ -175,7 +178,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
         _renderer.Prepare(session.World, layout.Phone);
-        _panel.Build(session, _options.Device, layout, width, height, dt);
+        _panel.Build(session, _options.Device, layout, width, height, dt, _pressedKeys);
 
         var look = new WindowLook(width, height, layout.PanelVisible, HelpVisible, Raylib.IsWindowFocused(), TapMarkAge() is not null,
             layout.HasStrip, layout.HasStrip && PanelStrip.Contains(layout, Raylib.GetMousePosition(), height), _options.Runs?.Mark(),
@@ -260,6 +263,28 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         ImGuiDevicePanel imgui => imgui.ButtonCentre(caption),
         RaylibDevicePanel drawn => drawn.ButtonCentre(caption),
         _ => null,
+    };
+
+    /// <summary>Where the panel drew its plot of type <typeparamref name="T"/> last, in window pixels (window tests).</summary>
+    internal (Vector2 Min, Vector2 Max)? PanelPlotBox<T>() where T : Plots.IPlot => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.PlotBox<T>(),
+        RaylibDevicePanel drawn => drawn.PlotBox<T>(),
+        _ => null,
+    };
+
+    /// <summary>Where the slider <paramref name="label"/>'s value box, − and + were last drawn, where the panel has them (window tests).</summary>
+    internal (Vector2 Value, Vector2 Minus, Vector2 Plus)? PanelSlider(string label) => (_panel as RaylibDevicePanel)?.SliderPlace(label);
+
+    /// <summary>Whether the panel takes the keys (a value is being typed).</summary>
+    internal bool WantsKeyboard => _panel.WantsKeyboard;
+
+    /// <summary>The panel's buttons and fields (by caption or label) with their centres in window pixels, as last drawn (window tests).</summary>
+    internal IEnumerable<(string Caption, Vector2 Centre)> PanelButtons => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.ButtonCaptions.Select(c => (c, imgui.ButtonCentre(c)!.Value)),
+        RaylibDevicePanel drawn => drawn.ButtonCaptions.Select(c => (c, drawn.ButtonCentre(c)!.Value)),
+        _ => [],
     };
 
     /// <summary>
@@ -513,7 +538,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var mouse = Raylib.GetMousePosition();
         bool moved = mouse != _lastMouse;
         _lastMouse = mouse;
-        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || Raylib.GetMouseWheelMove() != 0
+        return moved || _pressedKeys.Count > 0 || MouseButtonEvents.ThisFrame.Count > 0 || MouseButtonEvents.Wheel != Vector2.Zero
             || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
             || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Right);
     }

@@ -1,18 +1,23 @@
-using System.Text.Json;
+using Compass.Engine;
 using Compass.Storage;
 
 namespace Compass.Desktop.Window;
 
 /// <summary>
-/// The window's place and size between runs, kept in a small file of the state folder. A missing or unreadable
-/// file is a first run (the window fits the monitor); a file that cannot be written costs only the memory of it.
+/// The window's place and size between runs, kept in a small file of the state folder as the stores are kept
+/// (<see cref="KeptFile"/>). A missing or unusable file is a first run (the window fits the monitor); one that is
+/// there but cannot be read is left as it is; one that cannot be written costs only the memory of it.
 /// </summary>
-public sealed class WindowStateFile(string path, Action<string>? warn = null)
+public sealed class WindowStateFile(string path, Action<LogLevel, string>? log = null, StoreOptions? options = null)
 {
     /// <summary>The file's name inside the state folder.</summary>
     public const string FileName = "window.json";
 
-    private const int MaxBytes = 64 << 10;
+    /// <summary>The most the file may hold: a real one is a few dozen bytes.</summary>
+    public const int MaxBytes = 64 << 10;
+
+    private readonly KeptFile _file = new(path, "The window's place", MaxBytes, "the window opens fitted to the screen",
+        log ?? ((_, _) => { }), options);
 
     /// <summary>The file.</summary>
     public string Path => path;
@@ -20,43 +25,18 @@ public sealed class WindowStateFile(string path, Action<string>? warn = null)
     /// <summary>The place and size last saved, or null.</summary>
     public ScreenRect? Load()
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            // Only a regular file of a sane size: a pipe or a device in its place must not hold the window's start.
-            if (DiskFileSystem.Instance.ReadFile(path, MaxBytes) is not { } bytes) return null;
-            var saved = JsonSerializer.Deserialize(bytes, DesktopJson.Default.SavedWindowPlace);
-            if (saved is null || saved.Width <= 0 || saved.Height <= 0) return null;
-            return new ScreenRect(saved.X, saved.Y, saved.Width, saved.Height);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            warn?.Invoke($"The window's last place ({path}) could not be read ({e.Message}); it opens fitted to the screen.");
-            return null;
-        }
+        var saved = _file.Load(allowStrings: false);
+        if (!saved.TryGetValue(nameof(ScreenRect.Width), out var w) || !saved.TryGetValue(nameof(ScreenRect.Height), out var h)) return null;
+        int width = (int)w, height = (int)h;
+        if (width <= 0 || height <= 0) return null;
+        return new ScreenRect(saved.TryGetValue(nameof(ScreenRect.X), out var x) ? (int)x : 0,
+            saved.TryGetValue(nameof(ScreenRect.Y), out var y) ? (int)y : 0, width, height);
     }
 
-    /// <summary>Keeps <paramref name="rect"/> for the next run (written whole, then moved over the old file).</summary>
-    public void Save(ScreenRect rect)
+    /// <summary>Keeps <paramref name="rect"/> for the next run.</summary>
+    public void Save(ScreenRect rect) => _file.Save(new Dictionary<string, object>
     {
-        string temp = path + ".tmp";
-        try
-        {
-            var dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedWindowPlace(rect.X, rect.Y, rect.Width, rect.Height), DesktopJson.Default.SavedWindowPlace));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn?.Invoke($"The window's place could not be kept in {path} ({e.Message}).");
-            try { File.Delete(temp); }
-            catch (IOException) { /* nothing was left to remove */ }
-            catch (UnauthorizedAccessException) { /* nor could it be */ }
-        }
-    }
-
+        [nameof(ScreenRect.X)] = rect.X, [nameof(ScreenRect.Y)] = rect.Y,
+        [nameof(ScreenRect.Width)] = rect.Width, [nameof(ScreenRect.Height)] = rect.Height,
+    });
 }
-
-/// <summary>The window's place as <see cref="WindowStateFile"/> keeps it.</summary>
-internal sealed record SavedWindowPlace(int X, int Y, int Width, int Height);

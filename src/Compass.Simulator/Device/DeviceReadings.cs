@@ -44,7 +44,7 @@ public static class DeviceReadings
         ("route.lon", d => d.Route.Player?.Position.Longitude ?? double.NaN),
         ("route.alt", d => d.Route.Player?.Position.Altitude ?? double.NaN),
         ("ads.banners", d => (float)d.Ads.BannersShown),
-        ("live", d => d.Sources.Current.LiveKeys),
+        ("live", d => d.Sources.Current.LiveNames),
         ("clock", d => d.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture)),
     ];
 

@@ -32,7 +32,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
         Sources = options.Sources ?? DeviceSourceSwitch.SimulatorAlone();
         Location = new SimLocationService(Clock);
-        Route = new RouteDriver(State, Location);
+        Route = new RouteDriver(State, Location, options.OpenFile);
         EarthField = new EarthField(options.FieldModel ?? Field.GeomagneticModel.Wmm2025);
         State.Earth = () => EarthField.At(Location.Latitude, Location.Longitude, Location.Altitude, Clock.GetUtcNow());
         Ads = new SimAdNetwork(State, _dispatcher, _overlays);
@@ -190,7 +190,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         int eq = assignment?.IndexOf('=') ?? -1;
         if (eq <= 0)
         {
-            error = $"'{assignment}' is not KEY=VALUE";
+            error = $"'{Excerpt.Of(assignment)}' is not KEY=VALUE";
             return false;
         }
         return TrySet(assignment![..eq], assignment[(eq + 1)..], out error);

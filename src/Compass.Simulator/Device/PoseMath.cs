@@ -2,8 +2,11 @@ namespace Compass.Simulator;
 
 /// <summary>
 /// Turns a pose into what the sensors see, in device axes (x right, y up, z out of the screen).
-/// Pitch 0 and roll 0 is the phone lying face up; pitch 90 is upright with the top edge up; positive roll
-/// lowers the right edge. The heading turns the phone about the vertical, clockwise from north.
+/// The pose's angles are the orientation angles a phone works out from its own gravity and field
+/// (<see cref="SensorOrientation"/>): the heading is the bearing of the top edge, clockwise from north; the pitch
+/// is how far the top edge points above the horizontal (0 lying face up, 90 upright); the roll then turns the
+/// phone about its own long axis, positive lowering the right edge. So a compass's heading and its raw vectors
+/// describe one pose, tilted both ways at once too.
 /// </summary>
 public static class PoseMath
 {
@@ -82,13 +85,14 @@ public static class PoseMath
     public static Vector3 ToDevice(Vector3 world, float heading, float pitch, float roll)
     {
         double x = world.X, y = world.Y, z = world.Z;
-        // Undo the heading (a turn about the vertical), then the roll, then the pitch.
+        // Undo the heading (a turn about the vertical), then the pitch (about the phone's x axis), then the roll
+        // (about its y axis): the order in which the orientation angles are read back.
         double h = Rad(heading), ch = Math.Cos(h), sh = Math.Sin(h);
         (x, y) = (x * ch - y * sh, x * sh + y * ch);
-        double r = Rad(roll), cr = Math.Cos(r), sr = Math.Sin(r);
-        (x, z) = (cr * x - sr * z, sr * x + cr * z);
         double p = Rad(pitch), cp = Math.Cos(p), sp = Math.Sin(p);
         (y, z) = (cp * y + sp * z, -sp * y + cp * z);
+        double r = Rad(roll), cr = Math.Cos(r), sr = Math.Sin(r);
+        (x, z) = (cr * x - sr * z, sr * x + cr * z);
         return new Vector3(Clean(x), Clean(y), Clean(z));
     }
 
@@ -97,10 +101,10 @@ public static class PoseMath
     {
         double x = device.X, y = device.Y, z = device.Z;
         // ToDevice's turns undone in the opposite order.
-        double p = Rad(pitch), cp = Math.Cos(p), sp = Math.Sin(p);
-        (y, z) = (cp * y - sp * z, sp * y + cp * z);
         double r = Rad(roll), cr = Math.Cos(r), sr = Math.Sin(r);
         (x, z) = (cr * x + sr * z, -sr * x + cr * z);
+        double p = Rad(pitch), cp = Math.Cos(p), sp = Math.Sin(p);
+        (y, z) = (cp * y - sp * z, sp * y + cp * z);
         double h = Rad(heading), ch = Math.Cos(h), sh = Math.Sin(h);
         (x, y) = (x * ch + y * sh, -x * sh + y * ch);
         return new Vector3(Clean(x), Clean(y), Clean(z));

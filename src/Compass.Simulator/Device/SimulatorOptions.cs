@@ -20,6 +20,11 @@ public sealed class SimulatorOptions
     public DateTimeOffset? ClockStart { get; init; }
     /// <summary>Where the readings may come from (the simulator alone by default).</summary>
     public Sources.DeviceSourceSwitch? Sources { get; init; }
+    /// <summary>
+    /// Opens a file the phone reads (a route); null: a plain open. The desktop's refuses at once what is not a
+    /// regular file, so a pipe or a device named as a route cannot hold the program.
+    /// </summary>
+    public Func<string, Stream>? OpenFile { get; init; }
     /// <summary>The model of the Earth's field (the shipped World Magnetic Model by default).</summary>
     public Field.GeomagneticModel? FieldModel { get; init; }
 }

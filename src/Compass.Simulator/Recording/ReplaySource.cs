@@ -1,4 +1,3 @@
-using Compass.Simulator.Keys;
 using Compass.Simulator.Sources;
 
 namespace Compass.Simulator.Recording;
@@ -8,7 +7,7 @@ namespace Compass.Simulator.Recording;
 /// reads them (<see cref="AppSession.Readings"/>), so nothing is applied to the device here; the settings the
 /// recording made are applied by the replayer as the recording made them.
 /// </summary>
-public sealed class ReplaySource(RunReplayer? replayer) : IDeviceSource
+public sealed class ReplaySource(RunReplayer? replayer) : DeviceSource
 {
     /// <summary>Its entry in a source list: it comes with its file (<c>--replay</c>), not by name.</summary>
     public static DeviceSourceEntry Entry { get; } = new("replay", "a recorded run, frame for frame", _ => new ReplaySource(null)) { Choosable = false };
@@ -16,25 +15,16 @@ public sealed class ReplaySource(RunReplayer? replayer) : IDeviceSource
     private string[] _notices = [];
 
     /// <inheritdoc/>
-    public string Name => Entry.Name;
+    public override string Name => Entry.Name;
 
     /// <inheritdoc/>
-    public string Description => Entry.Description;
+    public override string Description => Entry.Description;
 
     /// <inheritdoc/>
-    public IReadOnlyList<DeviceKey> Provides => DeviceKeys.All;
+    public override string Summary => replayer is null ? "no recording" : Playing ? "recorded: every reading" : "the recording has ended: all simulated";
 
     /// <inheritdoc/>
-    public bool IsLive => replayer is { Finished: false, Divergence: null };
-
-    /// <inheritdoc/>
-    public bool Ready => true;
-
-    /// <inheritdoc/>
-    public string Summary => replayer is null ? "no recording" : IsLive ? "recorded: every reading" : "the recording has ended: all simulated";
-
-    /// <inheritdoc/>
-    public IReadOnlyList<string> Notices
+    public override IReadOnlyList<string> Notices
     {
         get
         {
@@ -44,11 +34,7 @@ public sealed class ReplaySource(RunReplayer? replayer) : IDeviceSource
     }
 
     /// <inheritdoc/>
-    public int Version => (IsLive ? 1 : 0) + (replayer?.Divergence is null ? 0 : 2);
+    protected override int StateVersion => (Playing ? 1 : 0) + (replayer?.Divergence is null ? 0 : 2);
 
-    /// <inheritdoc/>
-    public void Apply(DeviceSimulator device) { }
-
-    /// <inheritdoc/>
-    public void Dispose() { }
+    private bool Playing => replayer is { Finished: false, Divergence: null };
 }

@@ -41,8 +41,8 @@ public sealed class ComponentTypeIndex
         {
             var held = new List<Type>();
             foreach (var owner in owners)
-                if (ScenarioMembers.Find(owner, members[i]) is { } member)
-                    held.Add(Nullable.GetUnderlyingType(ScenarioMembers.TypeOf(member)) ?? ScenarioMembers.TypeOf(member));
+                if (ScenarioMembers.TypeOf(owner, members[i]) is { } type)
+                    held.Add(Nullable.GetUnderlyingType(type) ?? type);
             if (held.Count == 0) return (ownerName, members[i]);
             if (i == members.Count - 1) break;
             // An item of a list is looked for on the list's item type; a list of anything ends the check.
@@ -60,7 +60,7 @@ public sealed class ComponentTypeIndex
                 else return null;
             }
             if (owners.Count == 0) return null;
-            ownerName = held[0].Name;
+            ownerName = LibraryMembers.NameOf(held[0]);
         }
         return null;
     }

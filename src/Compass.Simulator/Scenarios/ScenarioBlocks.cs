@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -11,7 +12,14 @@ internal sealed class ScenarioBlocks
     /// <summary>Unrolled steps a script may reach; a mistyped count must not eat the memory.</summary>
     public const int MaxSteps = 1_000_000;
 
+    /// <summary>
+    /// Steps copied and repetitions made in all while a script is unrolled (an empty block repeated still costs
+    /// its repetitions), so neither a huge count nor a deep nest of blocks can hold the start.
+    /// </summary>
+    public const long MaxWork = 10L * MaxSteps;
+
     private readonly Stack<(int Line, int Count, List<ScenarioStep> Steps)> _open = new();
+    private long _work;
     private readonly List<ScenarioStep> _top = [];
 
     /// <summary>Whether a line (already trimmed) opens or closes a block.</summary>
@@ -34,7 +42,7 @@ internal sealed class ScenarioBlocks
         }
         if (tokens.Count != 2
             || !int.TryParse(tokens[1].Text, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-            throw new ScenarioSyntaxException(line, $"expected repeat N with N a whole number from 0, got '{text.Trim()}'");
+            throw new ScenarioSyntaxException(line, $"expected repeat N with N a whole number from 0, got '{Excerpt.Of(text.Trim())}'");
         _open.Push((line, count, []));
     }
 
@@ -57,6 +65,10 @@ internal sealed class ScenarioBlocks
         var into = Current;
         if ((long)steps.Count * count + into.Count > MaxSteps)
             throw new ScenarioSyntaxException(opened, $"repeat {count} makes the script longer than {MaxSteps:N0} steps");
+        _work += (long)Math.Max(steps.Count, 1) * count;
+        if (_work > MaxWork)
+            throw new ScenarioSyntaxException(opened, $"repeat {count} makes the script ask for more than {MaxWork:N0} steps and repetitions in all");
+        if (steps.Count == 0) return;
         for (int i = 0; i < count; i++) into.AddRange(steps);
     }
 }

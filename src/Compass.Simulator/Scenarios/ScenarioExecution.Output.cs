@@ -6,18 +6,9 @@ internal sealed partial class ScenarioExecution
 {
     private void Poke(ScenarioStep step)
     {
-        var target = step.Target!;
-        var r = TargetResolver.Resolve(World, target, target.Members.Count - 1);
-        object? owner = target.Members.Count == 1 ? r.Component : r.Value;
-        if (r.Missing is not null || owner is null) Fail($"expected {target} to poke, got {r.Missing ?? "null"}");
-        string name = target.Members[^1];
-        if (owner!.GetType().IsValueType)
-            Fail($"expected a component or object to poke {name} into, got a {owner.GetType().Name} value (a copy)");
-        var member = ScenarioMembers.Find(owner.GetType(), name);
-        if (member is null) Fail($"expected a field or property '{name}' on {owner.GetType().Name}, got none");
-        if (!ScenarioValues.TryConvert(step.Value, ScenarioMembers.TypeOf(member!), out object? value, out string wanted))
-            Fail($"expected {wanted} for {target}, got '{step.Value.Text}'");
-        if (!ScenarioMembers.TrySet(owner, member!, value, out string error)) Fail($"expected {target} to take the value, got: {error}");
+        if (ScenarioPoke.Apply(World, step.Target!, step.Value) is { } failure) Fail(failure);
+        // A recording keeps it, so that its replay writes the same value at the same moment.
+        session.NotePoke(step.Target!.Raw, step.Value.Text, step.Value.Quoted);
     }
 
     private void Dump(ScenarioStep step)

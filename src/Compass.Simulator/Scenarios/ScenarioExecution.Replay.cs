@@ -37,7 +37,7 @@ internal sealed partial class ScenarioExecution
         RunReplayer replayer;
         try
         {
-            replayer = new RunReplayer(recording, session);
+            replayer = RunReplayer.Start(recording, session);
         }
         catch (RecordingException e)
         {
@@ -51,7 +51,6 @@ internal sealed partial class ScenarioExecution
             _device = null;
             World.Enter();
         };
-        replayer.Begin();
         World.Enter();
         while (!replayer.Finished)
         {

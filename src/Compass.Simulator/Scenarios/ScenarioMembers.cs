@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -28,9 +29,14 @@ public static class ScenarioMembers
     /// <summary>The type a member holds.</summary>
     public static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
 
+    /// <summary>The type member <paramref name="name"/> of <paramref name="type"/> holds when a script can read it, else null.</summary>
+    public static Type? TypeOf(Type type, string name) =>
+        LibraryMembers.Owns(type) ? LibraryMembers.TypeOf(type, name) : Find(type, name) is { } member ? TypeOf(member) : null;
+
     /// <summary>Reads a member; false with a reason when there is none or reading failed.</summary>
     public static bool TryGet(object owner, string name, out object? value, out string error)
     {
+        if (LibraryMembers.Owns(owner.GetType())) return LibraryMembers.TryGet(owner, name, out value, out error);
         value = null;
         error = "";
         var member = Find(owner.GetType(), name);
@@ -51,7 +57,7 @@ public static class ScenarioMembers
             error = $"reading {owner.GetType().Name}.{name} failed: {e.InnerException?.Message ?? e.Message}";
             return false;
         }
-        error = $"{owner.GetType().Name} has no readable field or property '{name}'";
+        error = $"{owner.GetType().Name} has no readable field or property '{Excerpt.Of(name)}'";
         return false;
     }
 

@@ -108,11 +108,14 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.DoesNotContain("Close it first", message);
     }
 
-    [Fact]
-    public void Missing_scenario_file_is_one_plain_line()
+    [Theory]
+    [InlineData("nope.txt", "compass: the scenario file nope.txt was not found.")]
+    [InlineData("scripts", "compass: the scenario file scripts is a folder, not a regular file.")]
+    public void A_scenario_that_is_missing_or_a_folder_is_one_plain_line(string script, string message)
     {
-        Assert.Equal(ExitCodes.Usage, Run("--headless", "--scenario", "nope.txt", "--data-dir", "data"));
-        Assert.Equal("compass: the scenario file nope.txt was not found.", _err.ToString().TrimEnd());
+        Directory.CreateDirectory(_dir.File("scripts"));
+        Assert.Equal(ExitCodes.Usage, Run("--headless", "--scenario", script, "--data-dir", "data"));
+        Assert.Equal(message, _err.ToString().TrimEnd());
     }
 
     [Fact]

@@ -58,7 +58,28 @@ public sealed class PhoneKeptProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 1, OnDraw = (s, _) => heading = s.Device.State.Heading }, "--data-dir", "d"));
         Assert.Equal(0f, heading);
         string log = File.ReadAllText(Directory.GetFiles(_dir.File("d"), "*.log", SearchOption.AllDirectories).Single());
-        Assert.Contains("could not be read", log);
-        Assert.Contains("it starts as a new phone.", log);
+        Assert.Contains("could not be used (it is not valid JSON (line 1)); moved it to phone.json.corrupt-", log);
+        Assert.Contains("this run uses a new phone.", log);
+    }
+
+    [Theory]
+    [InlineData("phone.json is a named pipe", "could not be read (it is a named pipe (FIFO), not a regular file); it is left as it is, this run uses a new phone")]
+    [InlineData("phone.json names a route that is a named pipe", "A kept phone setting was not put back: route: walk.gpx: cannot be read (it is a named pipe (FIFO), not a regular file).")]
+    public async Task A_phone_file_that_would_hold_the_launch_is_one_line_and_left_as_it_is(string what, string line)
+    {
+        Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 1 }, "--data-dir", "d"));
+        string phone = PhoneFile(), fifo = what.Contains("route") ? _dir.File("walk.gpx") : phone;
+        if (fifo == phone) File.Delete(phone);
+        else File.WriteAllText(phone, $"{{\"route\": \"{fifo}\"}}");
+        Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", fifo).ExitCode);
+
+        var launch = Task.Run(() => Run(new FakeWindow { CloseAfterDraws = 1 }, "--data-dir", "d"));
+
+        Assert.Same(launch, await Task.WhenAny(launch, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Equal(ExitCodes.Ok, await launch);
+        string log = File.ReadAllText(Directory.GetFiles(_dir.File("d"), "*.log", SearchOption.AllDirectories).Single());
+        Assert.Single(log.Split('\n'), l => l.Contains(line));
+        Assert.True(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, _err.ToString());
+        Assert.Equal(0, Stores.ProgramRun.Tool("test", "-p", fifo).ExitCode);
     }
 }

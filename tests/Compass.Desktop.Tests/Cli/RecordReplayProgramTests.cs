@@ -134,15 +134,22 @@ public sealed class RecordReplayProgramTests : IDisposable
 
     [Theory]
     [InlineData("missing", "the recording missing.rec could not be read")]
-    [InlineData("truncated", "missing.rec is truncated")]
+    [InlineData("cut in its header", "missing.rec is truncated in its header")]
     [InlineData("newer", "was recorded by a newer program")]
+    [InlineData("a frame time of 9.3e18 s", "missing.rec has a corrupt header (a frame time of 9.3E+18 s")]
     public void A_file_that_cannot_be_played_is_one_line_and_exit_2(string damage, string message)
     {
         if (damage != "missing")
         {
             Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "30", "--record", "good.rec"));
             var bytes = File.ReadAllBytes(_dir.File("good.rec"));
-            File.WriteAllBytes(_dir.File("missing.rec"), damage == "truncated" ? bytes[..^20] : "compass-recording 9\n{}\n"u8.ToArray());
+            File.WriteAllBytes(_dir.File("missing.rec"), damage switch
+            {
+                "cut in its header" => bytes[..40],
+                "newer" => "compass-recording 9\n{}\n"u8.ToArray(),
+                _ => System.Text.Encoding.Latin1.GetBytes(System.Text.RegularExpressions.Regex.Replace(
+                    System.Text.Encoding.Latin1.GetString(bytes), "\"frameDelta\":[^,}]+", "\"frameDelta\":9.3e18")),
+            });
         }
         _err.GetStringBuilder().Clear();
 

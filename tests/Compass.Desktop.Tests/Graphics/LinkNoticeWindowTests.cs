@@ -1,6 +1,7 @@
 using Compass.Desktop.Tests.Smoke;
 using Compass.Desktop.Window;
 using Compass.Simulator;
+using Compass.Simulator.Keys;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -38,6 +39,50 @@ public sealed class LinkNoticeWindowTests(ITestOutputHelper output, DisplayFixtu
             Assert.Null(window.LinkNoticeAddress);
         });
     }
+
+    [Fact]
+    public void The_click_that_closes_the_notice_presses_nothing_under_it()
+    {
+        if (display.Skipped(output)) return;
+        display.OnWindow((window, device, _) =>
+        {
+            var session = new AppSession(DemoScene.Registry(), new DeviceSimulator());
+            session.Start(DemoScene.Name);
+            device.Device = session.Device;
+            XTestInput.Frames(session, window, 3);
+            var area = LinkNotice.Area(DisplayFixture.Width, DisplayFixture.Height);
+            using var pointer = XTestInput.Open();
+            // The panel scrolled until one of its buttons lies under the notice.
+            List<(string Caption, Vector2 Centre)> under = [];
+            for (int notch = 0; notch < 80 && under.Count == 0; notch++)
+            {
+                pointer.Wheel(new Vector2(DisplayFixture.Width - 40, 300), 1, fast: false, () => XTestInput.Frames(session, window, 1));
+                XTestInput.Frames(session, window, 1);
+                under = [.. window.PanelButtons.Where(b => Raylib.CheckCollisionPointRec(b.Centre, area))];
+            }
+            Assert.NotEmpty(under);
+            foreach (var (caption, centre) in under)
+            {
+                var before = Settings(session.Device);
+                var clock = session.Device.Clock.GetUtcNow();
+                window.ShowLinkNotice(Address);
+                XTestInput.Frames(session, window, 2);
+                pointer.Click(centre, held: false, () => XTestInput.Frames(session, window, 1));
+                XTestInput.Frames(session, window, 3);
+                Assert.Null(window.LinkNoticeAddress);
+                Assert.Equal(before, Settings(session.Device));
+                Assert.True(Math.Abs((session.Device.Clock.GetUtcNow() - clock).TotalMinutes) < 1, $"\"{caption}\" under the notice moved the clock");
+                Assert.False(window.WantsKeyboard, $"\"{caption}\" under the notice started typing");
+            }
+            // The window is shared: the next test finds the panel at its top.
+            pointer.Wheel(new Vector2(DisplayFixture.Width - 40, 300), -100, fast: true, () => XTestInput.Frames(session, window, 1));
+            XTestInput.Frames(session, window, 2);
+        });
+    }
+
+    // What the panel can change, the running clock left out.
+    private static string Settings(DeviceSimulator device) =>
+        string.Join("; ", PhoneSettings.Take(device).Where(s => s.Key != "clock").Select(s => $"{s.Key}={s.Value}"));
 
     private static double Ink(DesktopWindow window, Rectangle area)
     {

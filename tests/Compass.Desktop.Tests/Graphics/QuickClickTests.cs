@@ -71,26 +71,7 @@ public sealed class QuickClickTests(ITestOutputHelper output, DisplayFixture dis
     private static int HelpPages(AppSession session) => session.World.FindAllWithTag("chuuitag").Count;
 
     private void Run(Action<AppSession, DesktopWindow, XTestInput> act, int width = DisplayFixture.Width, int height = DisplayFixture.Height) =>
-        display.OnWindow((window, device, warnings) =>
-        {
-            var session = new AppSession(AppScenes.Create(AppConfig.Default()), new DeviceSimulator());
-            // A later launch: the compass screen opens without the first-start guide.
-            session.World.Save.SetInt("Kidou_c", 1);
-            session.Start("MainScene");
-            device.Device = session.Device;
-            try
-            {
-                if (width != DisplayFixture.Width || height != DisplayFixture.Height) DisplayFixture.Resize(width, height);
-                using var pointer = XTestInput.Open();
-                Frames(session, window, 90);
-                act(session, window, pointer);
-                Assert.DoesNotContain(warnings, w => w.Contains("mouse clicks", StringComparison.Ordinal));
-            }
-            finally
-            {
-                foreach (var w in warnings) output.WriteLine($"warning: {w}");
-            }
-        });
+        MainSceneWindow.Run(display, output, act, width, height);
 
     private static void Frames(AppSession session, DesktopWindow window, int count) => XTestInput.Frames(session, window, count);
 }

@@ -49,7 +49,7 @@ public sealed class WindowPlacementTests
     {
         using var dir = new TempFolder();
         var warnings = new List<string>();
-        var file = new WindowStateFile(Path.Combine(dir.Path, "state", WindowStateFile.FileName), warnings.Add);
+        var file = new WindowStateFile(Path.Combine(dir.Path, "state", WindowStateFile.FileName), (_, text) => warnings.Add(text));
         Assert.Null(file.Load());
 
         file.Save(new ScreenRect(30, 40, 923, 768));
@@ -61,7 +61,8 @@ public sealed class WindowPlacementTests
             File.WriteAllText(file.Path, damaged);
             Assert.Null(file.Load());
         }
-        Assert.Equal(2, warnings.Count);   // the two texts that are not JSON; the others read as no place
+        // The three that are no store file are moved aside, as a store's would be; a zero width reads as no place.
+        Assert.Equal(3, warnings.Count);
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public sealed class WindowPlacementTests
     {
         using var dir = new TempFolder();
         var warnings = new List<string>();
-        var file = new WindowStateFile(dir.File(WindowStateFile.FileName), warnings.Add);
+        var file = new WindowStateFile(dir.File(WindowStateFile.FileName), (_, text) => warnings.Add(text));
         if (what == "a named pipe") Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", file.Path).ExitCode);
         else File.CreateSymbolicLink(file.Path, "/dev/zero");
 
@@ -85,7 +86,7 @@ public sealed class WindowPlacementTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
         var warnings = new List<string>();
-        var file = new WindowStateFile(Path.Combine(dir.File("blocker"), WindowStateFile.FileName), warnings.Add);
+        var file = new WindowStateFile(Path.Combine(dir.File("blocker"), WindowStateFile.FileName), (_, text) => warnings.Add(text));
         file.Save(new ScreenRect(0, 0, 800, 600));
         Assert.Single(warnings);
         Assert.Null(file.Load());

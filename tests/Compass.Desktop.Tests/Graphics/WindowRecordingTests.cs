@@ -1,5 +1,6 @@
-using Compass.App;
+using Compass.Desktop.Cli;
 using Compass.Desktop.Panel;
+using Compass.Desktop.Paths;
 using Compass.Desktop.Session;
 using Compass.Desktop.Window;
 using Compass.Engine;
@@ -43,25 +44,29 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
     private void RecordAndReplay()
     {
         var warnings = new List<string>();
-        var prefs = new MemoryPreferences();
-        var save = new MemorySaveStore();
-        // A later launch: the restart that begins the recording goes through the title screen.
-        prefs.SetInt("kidou", 1);
-        save.SetInt("Kidou_c", 1);
-        var live = new AppSession(AppScenes.Create(AppConfig.Default()),
-            new DeviceSimulator(new SimulatorOptions { Preferences = prefs, SaveStore = save, ClockStart = Start }));
-        live.Start("MainScene");
         var runs = new RunControls();
-        var controls = new SimulatorDeviceControls { Device = live.Device };
+        var controls = new SimulatorDeviceControls();
         var desktop = new DesktopWindow(new DesktopWindowOptions
         {
             Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = controls, Runs = runs, Warn = warnings.Add,
         });
         using var window = WindowConnector.Wrap(desktop, controls, runs, new FakeAudio(), null);
         var said = new StringWriter();
-        var env = new ShellEnvironment { GetVariable = _ => null, CurrentDirectory = _dir.Path, Out = said, Error = said };
-        using var loop = new WindowRuns(runs, window, new ShellLog(null, TextWriter.Null), env, _dir.File("recordings"),
-            old => old.Relaunch(old.World.Prefs, old.World.Save), ReplaySession, () => "sim");
+        var env = new ShellEnvironment
+        {
+            GetVariable = name => name == "DISPLAY" ? ":0" : null, CurrentDirectory = _dir.Path, Out = said, Error = said, OpenWindow = _ => window,
+        };
+        // The program's own builder, as a window run of the program makes it.
+        var options = CommandLineParser.Parse(["--data-dir", "data", "--clock", "2026-04-01T08:00:00Z", "--lang", "ja"]).Options!;
+        var paths = AppPaths.Resolve(env.GetVariable, options.DataDir, _dir.Path, out _)!;
+        var log = new ShellLog(null, TextWriter.Null);
+        using var run = new RunBuilder(RunMode.Window, options, env, paths, log, RunStores.Open(paths, log.Write));
+        var live = run.Build();
+        // A later launch: the restart that begins the recording goes through the title screen.
+        live.World.Prefs.SetInt("kidou", 1);
+        live.World.Save.SetInt("Kidou_c", 1);
+        live.Start("MainScene");
+        using var loop = new WindowRuns(runs, window, log, env, _dir.File("recordings"), run);
         using var pointer = XTestInput.Open();
         try
         {
@@ -82,7 +87,7 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             Assert.Contains($"was written to {file}", said.ToString());
             var ended = StoreSnapshot.Take(live);
 
-            var headless = new RunReplayer(RunRecording.Load(file), ReplaySession(RunRecording.Load(file)));
+            var headless = RunReplayer.Start(RunRecording.Load(file), run.ReplaySession(RunRecording.Load(file)));
             headless.PlayToEnd();
             Assert.Null(headless.Divergence);
             Assert.True(headless.EndedAsRecorded);
@@ -146,10 +151,6 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             pointer.Click(desktop.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center), held: true, () => Frames(1));
         }
     }
-
-    private static AppSession ReplaySession(RunRecording recording) => new(AppScenes.Create(AppConfig.Default()),
-        new DeviceSimulator(new SimulatorOptions { DeviceStore = new MemorySaveStore(), ClockStart = recording.Header.ClockStart }),
-        recording.Header.FrameDelta);
 
     private static Raylib_cs.Color Pixel(string png, Vector2 at)
     {

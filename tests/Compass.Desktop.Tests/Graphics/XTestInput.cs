@@ -54,6 +54,44 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>
+    /// Turns the wheel by <paramref name="notches"/> (positive: down, towards the end of a list) with the pointer at a
+    /// place in the window, every notch sent before the window next looks (a fast spin), or with <paramref name="frame"/>
+    /// run after each (slow).
+    /// </summary>
+    public void Wheel(Vector2 inWindow, int notches, bool fast, Action frame)
+    {
+        var origin = Raylib.GetWindowPosition();
+        XTestFakeMotionEvent(_display, -1, (int)(origin.X + inWindow.X), (int)(origin.Y + inWindow.Y), 0);
+        XSync(_display, 0);
+        frame();
+        uint button = notches > 0 ? 5u : 4u;
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            XTestFakeButtonEvent(_display, button, 1, 0);
+            XTestFakeButtonEvent(_display, button, 0, 0);
+            if (fast) continue;
+            XSync(_display, 0);
+            frame();
+        }
+        XSync(_display, 0);
+    }
+
+    /// <summary>Moves the pointer to a place in the window without pressing anything.</summary>
+    public void MoveTo(Vector2 inWindow)
+    {
+        var origin = Raylib.GetWindowPosition();
+        XTestFakeMotionEvent(_display, -1, (int)(origin.X + inWindow.X), (int)(origin.Y + inWindow.Y), 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Presses (true) or releases (false) the left button where the pointer is.</summary>
+    public void Button(bool press)
+    {
+        XTestFakeButtonEvent(_display, 1, press ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
     /// <summary>Presses the key of an X keysym name ("2", "minus", "Return") and releases it after <paramref name="frame"/>.</summary>
     public void Press(string keysym, Action frame)
     {
@@ -63,6 +101,16 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, 0);
         // A press and release seen in one poll would be no press at all.
         frame();
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Presses and releases the key of an X keysym name at once, so that both reach the window before it next looks (quick).</summary>
+    public void Tap(string keysym)
+    {
+        uint code = XKeysymToKeycode(_display, XStringToKeysym(keysym));
+        Assert.True(code != 0, $"no key for {keysym}");
+        XTestFakeKeyEvent(_display, code, 1, 0);
         XTestFakeKeyEvent(_display, code, 0, 0);
         XSync(_display, 0);
     }

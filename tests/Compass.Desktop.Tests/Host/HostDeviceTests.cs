@@ -140,6 +140,41 @@ public sealed class HostDeviceTests
         Assert.Equal("real: network; the rest simulated", host.Summary);
     }
 
+    [Theory]
+    [InlineData("802-11-wireless", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("802-3-ethernet", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("gsm", NetworkReachability.ReachableViaCarrierDataNetwork)]
+    [InlineData("cdma", NetworkReachability.ReachableViaCarrierDataNetwork)]
+    public async Task The_kind_of_NetworkManagers_main_connection_says_whether_the_network_is_the_carriers(string kind, NetworkReachability expected)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("networkmanager", "org.freedesktop.NetworkManager");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+        device.TrySet("network", "none", out _);
+        await UntilAsync(host, device, () => device.State.Network == NetworkReachability.ReachableViaLocalAreaNetwork, "the mock's full connectivity");
+
+        // The mock has no such property of its own until it is given one.
+        await bus.CallAsync("org.freedesktop.NetworkManager", "/org/freedesktop/NetworkManager", Mock, "AddProperty", "ssv", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteString("org.freedesktop.NetworkManager");
+            w.WriteString("PrimaryConnectionType");
+            w.WriteVariantString("");
+        });
+        await bus.CallAsync("org.freedesktop.NetworkManager", "/org/freedesktop", Mock, "SetProperty", "sssv", (ref Tmds.DBus.Protocol.MessageWriter w) =>
+        {
+            w.WriteString("/org/freedesktop/NetworkManager");
+            w.WriteString("org.freedesktop.NetworkManager");
+            w.WriteString("PrimaryConnectionType");
+            w.WriteVariantString(kind);
+        });
+
+        await UntilAsync(host, device, () => device.State.Network == expected, $"{expected} for a {kind} connection");
+        // A carrier's network without internet is none, as any other.
+        await bus.CallAsync("org.freedesktop.NetworkManager", "/org/freedesktop", Mock, "SetConnectivity", "u", (ref Tmds.DBus.Protocol.MessageWriter w) => w.WriteUInt32(1));
+        await UntilAsync(host, device, () => device.State.Network == NetworkReachability.NotReachable, "no connectivity");
+    }
+
     [Fact]
     public async Task GeoClue_gives_the_place_and_its_progress_as_the_location_status()
     {
@@ -149,7 +184,6 @@ public sealed class HostDeviceTests
         var device = new DeviceSimulator();
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing before a location");
-        Assert.Equal("compass", await bus.CallStringAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "GetDesktopId"));
 
         await bus.CallAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "SetLocation", "dddd", (ref Tmds.DBus.Protocol.MessageWriter w) =>
         {
@@ -164,6 +198,7 @@ public sealed class HostDeviceTests
         Assert.Equal(-21.9426f, device.Location.LastData.Longitude, 0.0001f);
         Assert.Equal(25f, device.Location.LastData.Altitude, 0.01f);
         Assert.Equal("real: location; the rest simulated", host.Summary);
+        Assert.Equal(GeoCluePart.DesktopId, await bus.CallStringAsync("org.freedesktop.GeoClue2", "/org/freedesktop/GeoClue2/Manager", Mock, "GetDesktopId"));
     }
 
     [Theory]

@@ -99,18 +99,21 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Contains("Info: Device readings: iio-sensor-proxy started: following it.", _log);
     }
 
-    // Each one is a PropertiesChanged the proxy's owner sends with a value of the wrong type.
-    public static readonly TheoryData<string, string> WrongProxyValues = new()
+    // Each one is a PropertiesChanged the proxy's owner sends with a value that is no reading, and the log's line.
+    public static readonly TheoryData<string, string, string> WrongProxyValues = new()
     {
-        { "CompassHeading", "'north'" },
-        { "CompassHeading", "dbus.Int32(7)" },
-        { "CompassHeading", "dbus.Array([1.0, 2.0], signature='d')" },
-        { "AccelerometerOrientation", "dbus.Int32(1)" },
+        { "CompassHeading", "'north'", "ignored a CompassHeading of type String" },
+        { "CompassHeading", "dbus.Int32(7)", "ignored a CompassHeading of type Int32" },
+        { "CompassHeading", "dbus.Array([1.0, 2.0], signature='d')", "ignored a CompassHeading of type Array" },
+        { "CompassHeading", "dbus.Double(1e308)", "ignored a CompassHeading out of range (1E+308)" },
+        { "CompassHeading", "dbus.Double(float('nan'))", "ignored a CompassHeading out of range (NaN)" },
+        { "AccelerometerOrientation", "dbus.Int32(1)", "ignored a AccelerometerOrientation of type Int32" },
     };
 
     [Theory]
     [MemberData(nameof(WrongProxyValues))]
-    public async Task A_wrongly_typed_proxy_property_is_left_out_with_one_log_line_and_the_rest_stays_live(string property, string value)
+    public async Task A_proxy_property_that_is_no_reading_is_left_out_with_one_log_line_however_often_and_the_rest_stays_live(
+        string property, string value, string said)
     {
         await using var bus = await PrivateBus.StartAsync();
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
@@ -118,16 +121,16 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         var device = CompassDevice();
         await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the first heading");
         string iface = property == "CompassHeading" ? CompassInterface : Proxy;
+        // A misbehaving service sends it over and over.
         await bus.AddMethodAsync(Proxy, ProxyPath, Mock, "SendWrong",
-            $"self.EmitSignal('org.freedesktop.DBus.Properties', 'PropertiesChanged', 'sa{{sv}}as', ['{iface}', {{'{property}': {value}}}, dbus.Array([], signature='s')])");
+            $"for i in range(300): self.EmitSignal('org.freedesktop.DBus.Properties', 'PropertiesChanged', 'sa{{sv}}as', ['{iface}', {{'{property}': {value}}}, dbus.Array([], signature='s')])");
 
         await bus.CallAsync(Proxy, ProxyPath, Mock, "SendWrong");
         await SetHeadingAsync(bus, 222);
 
-        await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 222) < 0.01, "the heading after the wrong message");
+        await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 222) < 0.01, "the heading after the wrong messages");
         var line = Assert.Single(_log, l => l.Contains("ignored"));
-        Assert.StartsWith($"Warning: Device readings: ignored a {property} of type ", line);
-        Assert.EndsWith(" from iio-sensor-proxy.", line);
+        Assert.Equal($"Warning: Device readings: {said} from iio-sensor-proxy.", line);
         Assert.Equal("real: compass, orientation; the rest simulated", host.Summary);
     }
 
@@ -178,7 +181,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "initializing");
-        Assert.Equal("none real: every reading is simulated", host.Summary);
+        Assert.Equal("real: location status; the rest simulated", host.Summary);
 
         await SetLocationAsync(bus, -33.8688, 151.2093, 12);
         await UntilAsync(host, device, () => host.Summary == "real: location; the rest simulated", "the location claimed");
@@ -211,7 +214,8 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
 
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "failed");
 
-        Assert.Equal("none real: every reading is simulated", host.Summary);
+        // The failed status is GeoClue's; the place is not.
+        Assert.Equal("real: location status; the rest simulated", host.Summary);
     }
 
     [Fact]

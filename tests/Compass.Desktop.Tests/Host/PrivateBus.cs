@@ -24,25 +24,41 @@ internal sealed class PrivateBus : IAsyncDisposable
     /// <summary>The bus's address, for DBUS_SYSTEM_BUS_ADDRESS.</summary>
     public string Address { get; private set; } = "";
 
-    /// <summary>Starts a bus; fails with what to install when dbus-daemon or python-dbusmock is missing.</summary>
-    public static async Task<PrivateBus> StartAsync()
+    /// <summary>The bus's own folder, for the sockets and files of the services on it.</summary>
+    public TempFolder Folder => _dir;
+
+    /// <summary>
+    /// Starts a bus; fails with what to install when dbus-daemon or python-dbusmock is missing. Each of
+    /// <paramref name="services"/> (name, command line, where <c>{bus}</c> is the bus's address and <c>{dir}</c> its
+    /// folder) is a service the bus starts on demand, as the machine's bus starts its installed services; <paramref name="policies"/> are policy files read after the bus's own
+    /// allow-everything rules, as the machine's bus reads its packages' policies.
+    /// </summary>
+    public static async Task<PrivateBus> StartAsync((string Name, string Exec)[]? services = null, string[]? policies = null)
     {
         Assert.True(File.Exists("/usr/bin/dbus-daemon"), "dbus-daemon is missing: ./test.sh installs it (package dbus-daemon)");
         Assert.True(RunQuiet(Python, "-c \"import dbusmock\"") == 0, "python3-dbusmock is missing: ./test.sh installs it");
         var bus = new PrivateBus();
+        string socket = bus._dir.File("bus.socket");
+        string serviceDir = bus._dir.File("services");
+        Directory.CreateDirectory(serviceDir);
+        foreach (var (name, exec) in services ?? [])
+            File.WriteAllText(Path.Combine(serviceDir, name + ".service"), $"[D-BUS Service]\nName={name}\nExec={exec.Replace("{bus}", $"unix:path={socket}").Replace("{dir}", bus._dir.Path)}\n");
+        string includes = string.Concat((policies ?? []).Select(p => $"  <include>{p}</include>\n"));
         string config = bus._dir.File("bus.conf");
         File.WriteAllText(config, $"""
             <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
             <busconfig>
               <type>session</type>
-              <listen>unix:path={bus._dir.File("bus.socket")}</listen>
+              <listen>unix:path={socket}</listen>
               <auth>EXTERNAL</auth>
+              <servicedir>{serviceDir}</servicedir>
               <policy context="default">
+                <allow user="*"/>
                 <allow send_destination="*" eavesdrop="true"/>
                 <allow eavesdrop="true"/>
                 <allow own="*"/>
               </policy>
-            </busconfig>
+            {includes}</busconfig>
             """);
         var daemon = bus.Spawn("/usr/bin/dbus-daemon", $"--config-file={config} --nofork --print-address=1", null);
         var line = await daemon.StandardOutput.ReadLineAsync().WaitAsync(Patience);
@@ -63,6 +79,27 @@ internal sealed class PrivateBus : IAsyncDisposable
             if (mock.HasExited) throw new InvalidOperationException($"the {template} mock stopped: {await mock.StandardError.ReadToEndAsync()}");
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"the {template} mock did not take {busName}");
             await Task.Delay(50);
+        }
+    }
+
+    /// <summary>Lets services that run as another user (GeoClue as its own) connect, as to the machine's bus.</summary>
+    public void OpenToEveryone()
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_dir.File("bus.socket"), (UnixFileMode)0x1FF);
+    }
+
+    /// <summary>Starts a program of the test's (a real service) with the bus as its system bus; it is stopped on dispose.</summary>
+    public Process Run(string file, params string[] arguments) =>
+        Spawn(file, "", new() { ["DBUS_SYSTEM_BUS_ADDRESS"] = Address, ["DBUS_SESSION_BUS_ADDRESS"] = Address }, arguments);
+
+    /// <summary>Waits until <paramref name="busName"/> has an owner, or not.</summary>
+    public async Task UntilOwnedAsync(string busName, bool owned = true)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (await HasOwnerAsync(busName) != owned)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{busName} {(owned ? "never got" : "still has")} an owner");
+            await Task.Delay(20);
         }
     }
 
@@ -114,6 +151,19 @@ internal sealed class PrivateBus : IAsyncDisposable
     public Task CallAsync(string service, string path, string iface, string member, string? signature = null, WriteArgs? args = null) =>
         _client!.CallAsync(service, path, iface, member, signature, args, CancellationToken.None);
 
+    /// <summary>Calls a method that returns one boolean.</summary>
+    public Task<bool> CallBoolAsync(string service, string path, string iface, string member) =>
+        _client!.CallAsync(service, path, iface, member, null, null, r => r.ReadBool(), CancellationToken.None);
+
+    /// <summary>Kills the process that owns <paramref name="busName"/> (a real service the bus started), and waits until the name is free.</summary>
+    public async Task KillOwnerAsync(string busName)
+    {
+        uint pid = await _client!.CallAsync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "GetConnectionUnixProcessID", "s",
+            (ref MessageWriter w) => w.WriteString(busName), r => r.ReadUInt32(), CancellationToken.None);
+        using (var p = Process.GetProcessById((int)pid)) p.Kill();
+        await UntilOwnedAsync(busName, owned: false);
+    }
+
     /// <summary>Calls a method that returns one string.</summary>
     public Task<string> CallStringAsync(string service, string path, string iface, string member) =>
         _client!.CallAsync(service, path, iface, member, null, null, r => r.ReadString(), CancellationToken.None);
@@ -142,7 +192,7 @@ internal sealed class PrivateBus : IAsyncDisposable
 
     private Process Spawn(string file, string arguments, Dictionary<string, string>? env, string[]? argumentList = null)
     {
-        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(file) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (argumentList is null) info.Arguments = arguments;
         else foreach (var a in argumentList) info.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? []) info.Environment[k] = v;

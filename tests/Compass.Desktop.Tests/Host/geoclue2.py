@@ -18,6 +18,7 @@ LOCATION_IFACE = 'org.freedesktop.GeoClue2.Location'
 
 def load(mock, parameters):
     mock.fixes = 0
+    mock.heading = -1.0
     mock.AddMethods(MAIN_IFACE, [
         ('GetClient', '', 'o', f'ret = dbus.ObjectPath("{CLIENT_OBJ}")'),
     ])
@@ -47,12 +48,18 @@ def SetLocation(self, latitude, longitude, altitude, accuracy):
     self.AddObject(path, LOCATION_IFACE, {
         'Latitude': dbus.Double(latitude), 'Longitude': dbus.Double(longitude),
         'Altitude': dbus.Double(altitude), 'Accuracy': dbus.Double(accuracy),
-        'Speed': dbus.Double(-1), 'Heading': dbus.Double(-1), 'Description': '',
+        'Speed': dbus.Double(-1), 'Heading': dbus.Double(self.heading), 'Description': '',
         'Timestamp': dbus.Struct((dbus.UInt64(0), dbus.UInt64(0)), signature='tt'),
     }, [])
     old = client.Get(CLIENT_IFACE, 'Location')
     client.Set(CLIENT_IFACE, 'Location', dbus.ObjectPath(path))
     client.EmitSignal(CLIENT_IFACE, 'LocationUpdated', 'oo', [old, dbus.ObjectPath(path)])
+
+
+@dbus.service.method(MOCK_IFACE, in_signature='d', out_signature='')
+def SetHeading(self, heading):
+    '''The heading the next locations carry (GeoClue's compass's; -1 for none).'''
+    self.heading = heading
 
 
 @dbus.service.method(MOCK_IFACE, in_signature='', out_signature='s')

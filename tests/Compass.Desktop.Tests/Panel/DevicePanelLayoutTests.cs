@@ -114,17 +114,54 @@ public class DevicePanelLayoutTests
     }
 
     [Fact]
-    public void A_refused_change_is_shown_in_red_until_a_change_is_taken()
+    public void A_refused_change_is_shown_in_red_under_its_control_until_a_change_is_taken()
     {
         var (layout, device, w) = Panel();
         device.Refuse = DeviceKeys.Network;
         w.Click = "none";
         layout.Lay(device, w);
-        Assert.Equal("note Error network: not now", w.Drawn[^1]);
+        int network = w.Drawn.FindIndex(l => l.StartsWith("options Reachability", StringComparison.Ordinal));
+        Assert.Equal("note Error network: not now", w.Drawn[network + 1]);
+        Assert.Single(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
         w.Click = "Level";
         w.Drawn.Clear();
         layout.Lay(device, w);
         Assert.DoesNotContain(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_route_the_device_refuses_says_why_in_red_in_the_route_group_and_the_old_route_plays_on()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("walk.gpx"), """
+            <gpx><trk><trkseg><trkpt lat="35" lon="139"><time>2026-03-01T09:00:00Z</time></trkpt>
+            <trkpt lat="35.001" lon="139"/><trkpt lat="35.002" lon="139"><time>2026-03-01T09:00:20Z</time></trkpt></trkseg></trk></gpx>
+            """);
+        File.WriteAllText(folder.File("notes.gpx"), "my notes");
+        File.WriteAllText(folder.File("empty.gpx"), "<gpx><metadata/></gpx>");
+        var device = new DeviceSimulator();
+        var layout = new DevicePanelLayout();
+        var controls = new SimulatorDeviceControls { Device = device };
+        var w = new RecordingWidgets { Type = ("File", folder.File("walk.gpx")) };
+        layout.Lay(controls, w);
+        w.Type = null;
+        w.Drawn.Clear();
+        layout.Lay(controls, w);
+        // What was mended is said under the field.
+        int field = w.Drawn.FindIndex(l => l.StartsWith("field File ", StringComparison.Ordinal));
+        Assert.Equal("note Warning walk.gpx: 1 of 3 points had no time: timed by their distance between their timed neighbours", w.Drawn[field + 1]);
+
+        foreach (var (file, why) in new[] { ("missing.gpx", "no such file"), ("notes.gpx", "not XML"), ("empty.gpx", "holds no points") })
+        {
+            w.Type = ("File", folder.File(file));
+            w.Drawn.Clear();
+            layout.Lay(controls, w);
+            field = w.Drawn.FindIndex(l => l.StartsWith("field File ", StringComparison.Ordinal));
+            Assert.StartsWith($"note Error route: {file}: ", w.Drawn[field + 2]);
+            Assert.Contains(why, w.Drawn[field + 2]);
+            Assert.Equal(folder.File("walk.gpx"), device.Route.Path);
+            Assert.True(device.Route.Playing);
+        }
     }
 
     [Fact]

@@ -27,11 +27,11 @@ public sealed class PhoneReadingsTests
 
         _time.Now += TimeSpan.FromSeconds(1.999);
         Assert.False(readings.IsLive(PhoneReading.Heading));
-        Assert.Equal("lat,lon,alt", readings.LiveKeys);
+        Assert.Equal("lat,lon,alt", string.Join(",", readings.Live));
         Assert.Equal("phone silent since 12:04:29: heading simulated again (a phone stops sending when its screen turns off)", readings.SilenceNotice);
 
         _time.Now += TimeSpan.FromSeconds(0.001);
-        Assert.Equal("none", readings.LiveKeys);
+        Assert.Empty(readings.Live);
         Assert.StartsWith("phone silent since 12:04:31: heading, location simulated again", readings.SilenceNotice);
     }
 

@@ -10,19 +10,24 @@ public class ScenarioScriptTests
     [MemberData(nameof(ScenarioFiles.Scripts), MemberType = typeof(ScenarioFiles))]
     public void Scenario_passes_headless(string script)
     {
-        string path = ScenarioFiles.PathOf(script);
+        var (status, output, error) = RunHeadless(ScenarioFiles.PathOf(script));
+        Assert.True(status == 0, $"{script} exited {status}: {error}{output}");
+        // A passing run prints only what dump and print ask for, and these scripts ask for nothing.
+        Assert.Equal(("", ""), (output, error));
+    }
+
+    /// <summary>
+    /// Runs the script at <paramref name="path"/> headless with the arguments of its <c># args:</c> line, from an empty
+    /// data folder, through the native program when the tests have it (else in this process).
+    /// </summary>
+    internal static (int Status, string Out, string Error) RunHeadless(string path)
+    {
         string dataDir = Directory.CreateTempSubdirectory("compass-scn-").FullName;
         try
         {
             var args = new List<string> { "--scenario", path, "--headless", "--data-dir", dataDir };
             args.AddRange(ScenarioFiles.ArgsOf(path));
-            if (TestProgram.IsNative)
-            {
-                var (exit, stdout, stderr) = RunNative(args, dataDir);
-                Assert.True(exit == 0, $"{script} exited {exit}: {stderr}{stdout}");
-                Assert.Equal(("", ""), (stdout, stderr));
-                return;
-            }
+            if (TestProgram.IsNative) return RunNative(args, dataDir);
             var output = new StringWriter();
             var error = new StringWriter();
             var env = new ShellEnvironment
@@ -35,9 +40,7 @@ public class ScenarioScriptTests
                 Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dataDir },
             };
             int status = DesktopProgram.Run(args, env);
-            Assert.True(status == 0, $"{script} exited {status}: {error}{output}");
-            // A passing run prints only what dump and print ask for, and these scripts ask for nothing.
-            Assert.Equal(("", ""), (output.ToString(), error.ToString()));
+            return (status, output.ToString(), error.ToString());
         }
         finally
         {

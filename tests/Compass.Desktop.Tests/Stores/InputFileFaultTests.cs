@@ -21,6 +21,10 @@ public sealed class InputFileFaultTests : IDisposable
         { "--scenario", "/dev/zero", 2, "cannot read scenario '/dev/zero': it is a character device, not a regular file" },
         { "--scenario", "a sparse file of 5 MiB", 2, "it is larger than the 4 MiB a script may hold" },
         { "--scenario", "a step replay /dev/zero", 2, "line 1: the recording /dev/zero could not be read (it is a character device, not a regular file)" },
+        { "--route", "a named pipe", 2, "compass: --route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
+        { "--route", "/dev/zero", 2, "compass: --route: zero: cannot be read (it is a character device, not a regular file)" },
+        { "--route", "a folder", 2, "compass: --route: walks: cannot be read (it is a folder, not a regular file)" },
+        { "--scenario", "a step set route= a named pipe", 2, "line 1: route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
         { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
     };
 
@@ -33,6 +37,8 @@ public sealed class InputFileFaultTests : IDisposable
             "a named pipe" => Fifo(),
             "a sparse file of 5 MiB" => Sparse(5 << 20),
             "a step replay /dev/zero" => Script("replay /dev/zero\n"),
+            "a step set route= a named pipe" => Script($"set route={Fifo()}\n"),
+            "a folder" => Directory.CreateDirectory(_dir.File("walks")).Name,
             _ => what,
         };
         string[] args = option == "--record"
@@ -58,6 +64,62 @@ public sealed class InputFileFaultTests : IDisposable
         Assert.StartsWith("compass: the recording /dev/full could not be written (No space left on device); the run went on without it", run.Error);
         // The first launch was counted and saved all the same.
         Assert.Contains("\"kidou\": 1", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
+    [Fact]
+    public async Task A_script_value_too_large_for_the_preferences_stays_out_in_one_line_and_the_next_start_reads_them()
+    {
+        Script($"pref-set NoBannerUntilTime \"2026-12-25T10:00:00.0000000Z\"\npref-set Big \"{new string('x', 1_100_000)}\"\n");
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--scenario", "check.txt"]);
+        var next = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", "--frames", "10"]);
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.StartsWith("compass: Preferences: the new value of \"Big\" was not kept: the file would hold 1,100,0", line);
+        Assert.EndsWith(" bytes, more than the 1,048,576 bytes a store file may hold.", line.Split(" (log: ")[0]);
+        Assert.Equal((0, ""), (next.ExitCode, next.Error));
+        Assert.Contains("\"NoBannerUntilTime\": \"2026-12-25T10:00:00.0000000Z\"", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
+    public static TheoryData<string, string> BadInput => new()
+    {
+        // what is given, what its one line starts with
+        { "a route with a latitude of 20 MiB", "compass: --route: walk.gpx: point 1: latitude '99999" },
+        { "a script of binary junk", "line 1: unknown step '\\u001b[2J\\u0007" },
+        { "a script setting a heading of 3 MiB", "line 1: set heading takes degrees, got 'xxx" },
+        { "a frame count of junk", "compass: --frames must be a whole number above 0, not '\\u001b]0;pwned\\u0007" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public async Task Bad_input_is_quoted_short_and_escaped_on_the_terminal_and_in_the_log(string what, string start)
+    {
+        string[] args = what switch
+        {
+            "a route with a latitude of 20 MiB" => ["--route", Write("walk.gpx", $"<gpx><rte><rtept lat=\"{new string('9', 20 << 20)}\" lon=\"1\"/></rte></gpx>")],
+            "a script of binary junk" => ["--scenario", Write("check.txt", "\u001b[2J\u0007\u0000\u00ff junk\n")],
+            "a script setting a heading of 3 MiB" => ["--scenario", Write("check.txt", $"set heading={new string('x', 3 << 20)}\n")],
+            _ => ["--frames", "\u001b]0;pwned\u0007"],
+        };
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", .. args]);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Error.TrimEnd().Split('\n');
+        // A wrong command line has its second line, the pointer to --help.
+        var line = what.Contains("frame") ? lines[0] : Assert.Single(lines);
+        Assert.StartsWith(start, line);
+        Assert.True(line.Length < 1000, $"a line of {line.Length:N0} characters");
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        if (File.Exists(_dir.File("data/compass.log")))
+            Assert.All(File.ReadAllLines(_dir.File("data/compass.log")), l => Assert.True(l.Length < 4000, $"a log line of {l.Length:N0} characters"));
+    }
+
+    private string Write(string name, string text)
+    {
+        File.WriteAllText(_dir.File(name), text);
+        return name;
     }
 
     private string Fifo()

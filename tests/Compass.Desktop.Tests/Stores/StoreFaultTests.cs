@@ -155,13 +155,21 @@ public sealed class StoreFaultTests(ITestOutputHelper output, FaultShim shim) : 
     [Theory]
     [InlineData("a named pipe", "is a named pipe (FIFO), not a regular file")]
     [InlineData("a link to /dev/zero", "is a character device, not a regular file")]
+    [InlineData("raw invalid UTF-8 in a link", "holds text that is not valid UTF-8")]
+    [InlineData("a byte that is no UTF-8", "holds text that is not valid UTF-8")]
     public async Task A_settings_file_that_is_no_file_to_read_leaves_the_shipped_settings(string what, string line)
     {
         Directory.CreateDirectory(Data);
         File.WriteAllBytes(PrefsPath, Kept);
         var settings = Path.Combine(Data, "settings.json");
-        if (what == "a named pipe") Assert.Equal(0, ProgramRun.Tool("mkfifo", settings).ExitCode);
-        else File.CreateSymbolicLink(settings, "/dev/zero");
+        switch (what)
+        {
+            case "a named pipe": Assert.Equal(0, ProgramRun.Tool("mkfifo", settings).ExitCode); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(settings, "/dev/zero"); break;
+            // An encoded surrogate, which no UTF-8 text holds.
+            case "raw invalid UTF-8 in a link": File.WriteAllBytes(settings, [.. "{ \"Links\": { \"PP_e_link\": \"https://ok.example/"u8, 0xED, 0xA0, 0x80, .. "\" } }"u8]); break;
+            default: File.WriteAllBytes(settings, [.. "{ \"PackageId\": \"org.sample."u8, 0xFF, .. "\" }"u8]); break;
+        }
 
         var run = await Run(limit: TimeSpan.FromSeconds(30));
 

@@ -10,7 +10,7 @@ public class DeviceKeysTests
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
         "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
-        "route", "route.state", "route.speed", "route.walk", "route.loop", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
+        "route", "route.state", "route.speed", "route.walk", "route.loop", "route.gaps", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
         "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
     ];
 
@@ -88,6 +88,7 @@ public class DeviceKeysTests
         { "route.speed", "4", d => d.Route.Speed, 4.0 },
         { "route.walk", "2.5", d => d.Route.WalkingSpeed, 2.5 },
         { "route.loop", "true", d => d.Route.Loop, true },
+        { "route.gaps", "keep", d => d.Route.SkipGaps, false },
         { "route.heading", "follow", d => d.Route.FollowCourse, true },
         { "route.progress", "0", d => d.Route.Progress, 0.0 },
         { "magnet.strength", "20", d => d.State.Magnet.Strength, 20f },
@@ -148,7 +149,7 @@ public class DeviceKeysTests
     [InlineData("field.source", "wmm", "field.source: 'wmm' is not one of model, manual")]
     [InlineData("inclination", "95", "inclination: an inclination lies between -90 and 90, got 95")]
     [InlineData("field", "model", "field: 'model' is not a number of µT")]
-    [InlineData("route", "", "route: '' is not a GPX or KML file, or none")]
+    [InlineData("route", "", "route: '' is not a GPX, KML or KMZ file, or none")]
     [InlineData("route.speed", "20", "route.speed: a route plays at 0.25 to 16 times its pace, got 20")]
     [InlineData("route.walk", "0", "route.walk: a walking speed is above 0")]
     [InlineData("route.heading", "north", "route.heading: 'north' is not one of follow, hold")]

@@ -15,8 +15,10 @@ public class PoseTests
         { 180, 0, 0, 0, 1 },         // face down
         { 30, 0, 0, -0.5f, -0.8660254f },
         { 0, 30, 0.5f, 0, -0.8660254f },
-        { 90, 30, 0.5f, -0.8660254f, 0 },    // upright, turned in the screen plane
-        { 45, 45, 0.70710677f, -0.5f, -0.5f },
+        { 90, 30, 0, -1, 0 },        // upright: the roll turns it about the vertical, which gravity does not see
+        { 60, 90, 0.5f, -0.8660254f, 0 },    // upright, turned 30° in the screen plane
+        { 45, 45, 0.5f, -0.70710677f, -0.5f },
+        { 30, -150, -0.4330127f, -0.5f, 0.75f },
     };
 
     [Theory]
@@ -65,6 +67,81 @@ public class PoseTests
         device.Services.Compass.Enabled = true;
 
         AssertNear(new Vector3(0, -25f, -43.30127f), device.Services.Compass.RawVector, 1e-3f);
+    }
+
+    // Tilted both ways at once, the heading the compass reports and the one its own raw vectors give (by the
+    // rotation-matrix method) are one: random poses, places (so declinations and dips) and strengths.
+    [Fact]
+    public void The_raw_vectors_read_back_the_reported_pose()
+    {
+        var random = new Random(20260301);
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = SimFixture.Start });
+        var s = device.State;
+        device.Services.Compass.Enabled = true;
+        double worst = 0;
+        for (int n = 0; n < 500; n++)
+        {
+            (device.Location.Latitude, device.Location.Longitude) = ((float)(random.NextDouble() * 120 - 60), (float)(random.NextDouble() * 360 - 180));
+            s.Heading = (float)(random.NextDouble() * 360);
+            s.Pitch = (float)(random.NextDouble() * 178 - 89);
+            s.Roll = (float)(random.NextDouble() * 360 - 180);
+            var angles = SensorOrientation.FromVectors(device.Services.Accelerometer.Acceleration, device.Services.Compass.RawVector)!.Value;
+
+            var compass = device.Services.Compass;
+            worst = Math.Max(worst, Math.Abs(Turn(angles.Azimuth, compass.MagneticHeading)));
+            Assert.True(Math.Abs(Turn(angles.Azimuth + s.Declination, compass.TrueHeading)) < 0.01, $"pose {s.Heading}/{s.Pitch}/{s.Roll}: azimuth {angles.Azimuth}, compass {compass.MagneticHeading}");
+            Assert.Equal(s.Pitch, angles.Pitch, 0.01);
+            Assert.True(Math.Abs(Turn(angles.Roll, s.Roll)) < 0.01, $"roll {s.Roll} read back as {angles.Roll}");
+        }
+        Assert.True(worst < 0.01, $"worst {worst}°");
+    }
+
+    [Theory]
+    [InlineData(30f, 30f)]
+    [InlineData(60f, -60f)]
+    [InlineData(-75f, 170f)]
+    public void A_magnet_turns_the_raw_vectors_as_it_turns_the_compass(float pitch, float roll)
+    {
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = SimFixture.Start });
+        (device.State.Heading, device.State.Pitch, device.State.Roll) = (40, pitch, roll);
+        (device.State.Magnet.Strength, device.State.Magnet.Bearing, device.State.Magnet.Dip) = (30, 120, 25);
+        var compass = device.Services.Compass;
+        compass.Enabled = true;
+        var angles = SensorOrientation.FromVectors(device.Services.Accelerometer.Acceleration, compass.RawVector)!.Value;
+        Assert.True(Math.Abs(Turn(angles.Azimuth, compass.MagneticHeading)) < 0.01, $"azimuth {angles.Azimuth}, compass {compass.MagneticHeading}");
+        Assert.True(Math.Abs(Turn(compass.TrueHeading, 40)) > 5, "the magnet turns the compass");
+    }
+
+    public static TheoryData<Vector3, Vector3> NoOrientation => new()
+    {
+        { Vector3.Zero, new Vector3(0, 30, -40) },                  // free fall
+        { new Vector3(0, 0, -1), Vector3.Zero },                   // no field
+        { new Vector3(0, 0, -1), new Vector3(0, 0, -50) },         // the field straight down, at the magnetic pole
+        { new Vector3(0, 0, -1), new Vector3(float.NaN, 1, 1) },
+        { new Vector3(float.PositiveInfinity, 0, -1), new Vector3(0, 30, -40) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoOrientation))]
+    public void Vectors_without_an_east_give_no_orientation(Vector3 acceleration, Vector3 field) =>
+        Assert.Null(SensorOrientation.FromVectors(acceleration, field));
+
+    [Fact]
+    public void A_phone_without_a_magnetic_sensor_reports_no_heading_however_it_turns()
+    {
+        var device = new DeviceSimulator();
+        device.State.HasMagneticSensor = false;
+        var compass = device.Services.Compass;
+        compass.Enabled = true;
+        foreach (float heading in new[] { 10f, 90f, 200f })
+        {
+            device.State.Heading = heading;
+            Assert.Equal(0f, compass.TrueHeading);
+            Assert.Equal(0f, compass.MagneticHeading);
+            Assert.Equal(Vector3.Zero, compass.RawVector);
+        }
+        device.State.HasMagneticSensor = true;
+        Assert.Equal(200f, compass.TrueHeading, 3);
     }
 
     [Fact]
@@ -138,6 +215,9 @@ public class PoseTests
         device.State.SupportsGyroscope = false;
         Assert.Equal(Vector3.Zero, s.Gyroscope.Gravity);
     }
+
+    // The signed difference a − b, degrees, in [−180, 180).
+    private static double Turn(double a, double b) => ((a - b) % 360 + 540) % 360 - 180;
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tol = Tol)
     {

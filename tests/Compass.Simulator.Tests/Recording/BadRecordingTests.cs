@@ -9,10 +9,10 @@ public class BadRecordingTests
 
     public static TheoryData<string, string> Damage => new()
     {
-        { "cut in the middle of a frame", "is truncated" },
-        { "cut before the end mark", "is truncated" },
+        { "cut in its header", "is truncated in its header" },
+        { "cut before its first frame", "is truncated: it ends after 0 frames" },
         { "a flipped byte in a frame", "does not match its checksum" },
-        { "a newer format", "was recorded by a newer program (format 3" },
+        { "a newer format", "was recorded by a newer program (format 4" },
         { "not a recording", "is not a recording" },
         { "empty", "is empty" },
         { "a broken header", "has a corrupt header" },
@@ -30,10 +30,11 @@ public class BadRecordingTests
         int headerEnd = Array.IndexOf(good, (byte)'\n', Array.IndexOf(good, (byte)'\n') + 1) + 1;
         byte[] bad = damage switch
         {
-            "cut in the middle of a frame" => good[..(good.Length / 2)],
-            "cut before the end mark" => good[..^5],
-            "a flipped byte in a frame" => Flip(good, headerEnd + 200),
-            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 3\n{}\n"),
+            "cut in its header" => good[..(headerEnd - 5)],
+            "cut before its first frame" => good[..(headerEnd + 6)],
+            // The last byte of the last block's payload, before its checksum and the end mark.
+            "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
+            "a newer format" => Encoding.UTF8.GetBytes("compass-recording 4\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
             "a broken header" => [.. Encoding.UTF8.GetBytes("compass-recording 1\n{\"scene\": \n"), .. good[headerEnd..]],
@@ -73,6 +74,28 @@ public class BadRecordingTests
         Assert.Equal($"bug.rec has a corrupt header ({field} is null)", e.Message);
     }
 
+    [Theory]
+    [InlineData("9.3e18", "a frame time of 9.3E+18 s, where a frame lasts 0.0001 to 10 s")]
+    [InlineData("3.4e38", "a frame time of 3.4E+38 s")]
+    [InlineData("11", "a frame time of 11 s")]
+    [InlineData("0", "a frame time of 0 s")]
+    [InlineData("-0.016", "a frame time of -0.016 s")]
+    [InlineData("1e-9", "a frame time of 1E-09 s")]
+    public void An_absurd_frame_time_is_a_corrupt_header(string frameDelta, string message)
+    {
+        var good = Good.Value;
+        int headerStart = Array.IndexOf(good, (byte)'\n') + 1;
+        int headerEnd = Array.IndexOf(good, (byte)'\n', headerStart);
+        var header = Encoding.UTF8.GetString(good.AsSpan(headerStart, headerEnd - headerStart));
+        var edited = System.Text.RegularExpressions.Regex.Replace(header, "\"frameDelta\":[^,}]+", $"\"frameDelta\":{frameDelta}");
+        Assert.NotEqual(header, edited);
+        byte[] bad = [.. good[..headerStart], .. Encoding.UTF8.GetBytes(edited), .. good[headerEnd..]];
+
+        var e = Assert.Throws<RecordingException>(() => RunRecording.Parse(bad, "bug.rec"));
+
+        Assert.StartsWith($"bug.rec has a corrupt header ({message}", e.Message);
+    }
+
     [Fact]
     public void A_file_changed_after_its_check_leaves_the_recording_where_it_changed_and_the_run_goes_on()
     {
@@ -87,6 +110,43 @@ public class BadRecordingTests
         Assert.Matches(@"^frame \d+: the recording could not be read on \(bug\.rec is truncated", replayer.Divergence);
         Assert.True(replayer.Finished);
         Assert.InRange(replayer.FramesPlayed, 1, recording.Frames - 1);
+    }
+
+    // A killed program leaves a file that stops anywhere after its header: what it wrote whole plays.
+    [Theory]
+    [InlineData("in the middle of a frame", 60)]
+    [InlineData("before the end mark", 120)]
+    [InlineData("in the end mark", 120)]
+    public void A_recording_cut_short_plays_to_its_last_whole_frame_and_says_so(string where, int frames)
+    {
+        var good = Good.Value;
+        var cut = where switch
+        {
+            "in the middle of a frame" => good[..CutInFrame(good, 61)],
+            "before the end mark" => good[..^5],
+            _ => good[..^2],
+        };
+        var recording = RunRecording.Parse(cut, "bug.rec");
+        Assert.True(recording.CutShort);
+        Assert.InRange(recording.Frames, frames - 1, frames);
+        var run = RecordedRun.Create();
+        var replayer = RunReplayer.Start(recording, run.Session);
+
+        replayer.PlayToEnd();
+
+        Assert.Null(replayer.Divergence);
+        Assert.Null(replayer.EndedAsRecorded);
+        Assert.Equal(recording.Frames, replayer.FramesPlayed);
+        Assert.EndsWith($"the recording was cut short at frame {recording.Frames} (its program was stopped before it could finish it), so the stores could not be compared.",
+            replayer.Summary());
+    }
+
+    // A byte inside the block of frame index, found by walking the blocks' lengths.
+    private static int CutInFrame(byte[] file, int index)
+    {
+        int at = Array.IndexOf(file, (byte)'\n', Array.IndexOf(file, (byte)'\n') + 1) + 1;
+        for (int i = 0; i < index; i++) at += 13 + BitConverter.ToInt32(file, at + 5) + BitConverter.ToInt32(file, at + 9) + 4;
+        return at + 20;
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public sealed class RouteFileTests : IDisposable
         { "d.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\">", "not XML" },
         { "e.html", "<html><body/></html>", "not a GPX or KML file (the root element is <html>)" },
         { "f.gpx", $"{Gpx}<metadata/></gpx>", "holds no points" },
-        { "g.kml", """<kml xmlns="http://www.opengis.net/kml/2.2"><Placemark><Point><coordinates>139,35</coordinates></Point></Placemark></kml>""", "holds no points" },
+        { "g.kml", """<kml xmlns="http://www.opengis.net/kml/2.2"><Placemark><Point><coordinates>139,35</coordinates></Point></Placemark></kml>""", "holds 1 waypoint and no track or route" },
+        { "g2.gpx", $"{Gpx}<wpt lat=\"35\" lon=\"139\"/><wpt lat=\"35.1\" lon=\"139\"/><trk><trkseg/></trk></gpx>", "holds 2 waypoints and no track or route" },
         { "h.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"/><trkpt lat=\"NaN\" lon=\"139\"/></trkseg></trk></gpx>", "point 2: latitude 'NaN' is not a number between -90 and 90" },
         { "i.gpx", $"{Gpx}<rte><rtept lat=\"35\" lon=\"Infinity\"/></rte></gpx>", "point 1: longitude 'Infinity'" },
         { "j.gpx", $"{Gpx}<rte><rtept lat=\"95\" lon=\"139\"/></rte></gpx>", "latitude '95' is not a number between -90 and 90" },
@@ -36,9 +37,13 @@ public sealed class RouteFileTests : IDisposable
         { "p.gpx", """<?xml version="1.0"?><!DOCTYPE gpx SYSTEM "http://127.0.0.1:9/gpx.dtd"><gpx/>""", "DTDs and entities are not allowed" },
         { "q.gpx", """<!DOCTYPE l [<!ENTITY a "aaaaaaaaaa"><!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;"><!ENTITY c "&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;">]><gpx>&c;</gpx>""", "DTDs and entities are not allowed" },
         { "r.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\">&xxe;</trkpt></trkseg></trk></gpx>", "not XML" },
-        { "s.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"/></trkseg></trk></gpx>", "1 of 2 points have no time" },
-        { "t.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>2026-03-01T09:00:00Z</time></trkpt></trkseg></trk></gpx>", "point 2: its time is before the previous point's" },
         { "u.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>yesterday</time></trkpt></trkseg></trk></gpx>", "time 'yesterday' is not an ISO 8601 instant" },
+        { "w.kmz", "PK\u0003\u0004 not really a zip", "a zip (KMZ) file that cannot be unpacked" },
+        { "w.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>1/2/2026</time></trkpt></trkseg></trk></gpx>", "time '1/2/2026' is not an ISO 8601 instant" },
+        { "x.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>Jan 2, 2026 10:00</time></trkpt></trkseg></trk></gpx>", "time 'Jan 2, 2026 10:00' is not an ISO 8601 instant" },
+        { "y.gpx", $"{Gpx}<rte><rtept lat=\"{new string('9', 20 << 20)}\" lon=\"139\"/></rte></gpx>", "point 1: latitude '999999999" },
+        { "z.gpx", $"{Gpx}<rte><rtept lat=\"\u001b[2J\" lon=\"139\"/></rte></gpx>", "not XML ('\\u001b', hexadecimal value 0x1B, is an invalid character" },
+        { "za.gpx", $"{Gpx}<rte><rtept lat=\"\u202e53\" lon=\"139\"/></rte></gpx>", "point 1: latitude '\\u202e53' is not a number" },
         { "v.kml", """<kml xmlns:gx="http://www.google.com/kml/ext/2.2"><gx:Track><when>2026-03-01T09:00:00Z</when><gx:coord>139 35 0</gx:coord><gx:coord>139 35.1 0</gx:coord></gx:Track></kml>""", "the track has 1 times for 2 points" },
     };
 
@@ -50,6 +55,31 @@ public sealed class RouteFileTests : IDisposable
         Assert.StartsWith($"{name}: ", e.Message);
         Assert.Contains(says, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        // The bad input is quoted short and escaped, never whole.
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+        Assert.DoesNotContain('\u001b', e.Message);
+    }
+
+    [Theory]
+    [InlineData("2026-01-02T10:00:00Z", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02T10:00:00.250Z", "2026-01-02T10:00:00.2500000+00:00")]
+    [InlineData("2026-01-02T19:00:00+09:00", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02T10:00:00", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData(" 2026-01-02T10:00Z ", "2026-01-02T10:00:00.0000000+00:00")]
+    [InlineData("2026-01-02", "2026-01-02T00:00:00.0000000+00:00")]
+    public void Gpx_times_are_read_in_their_ISO_8601_forms(string time, string instant)
+    {
+        var points = RouteFile.Read(Write("t.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>{time}</time></trkpt></trkseg></trk></gpx>")).Points;
+        Assert.Equal(instant, points[0].Time!.Value.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_file_a_byte_over_the_limit_says_by_how_much()
+    {
+        string path = Path.Combine(_dir, "edge.gpx");
+        using (var f = File.Create(path)) f.SetLength(RouteFile.MaxBytes + 1);
+        var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(path));
+        Assert.Equal("edge.gpx: 33,554,433 bytes is larger than a route file may be (33,554,432 bytes)", e.Message);
     }
 
     [Fact]
@@ -111,13 +141,42 @@ public sealed class RouteFileTests : IDisposable
     [MemberData(nameof(Good))]
     public void Points_come_out_in_order_with_their_times(string name, string content, double[] coords, double?[] seconds)
     {
-        var points = RouteFile.Read(Write(name, content));
+        var points = RouteFile.Read(Write(name, content)).Points;
         Assert.Equal(seconds.Length, points.Count);
         for (int i = 0; i < points.Count; i++)
         {
             Assert.Equal((coords[3 * i], coords[3 * i + 1], coords[3 * i + 2]), (points[i].Latitude, points[i].Longitude, points[i].Altitude));
             Assert.Equal(seconds[i], (points[i].Time - points[0].Time)?.TotalSeconds);
         }
+    }
+
+    public static TheoryData<string, string, int, string> Mended => new()
+    {
+        // file name, content, points kept, the line saying what was mended
+        {
+            "one-time.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"/></trkseg></trk></gpx>",
+            2, "one-time.gpx: only 1 of 2 points has a time: walked at the set speed"
+        },
+        {
+            "back.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>2026-03-01T09:00:00Z</time></trkpt>" +
+            "<trkpt lat=\"35\" lon=\"139.2\"><time>2026-03-01T09:00:20Z</time></trkpt></trkseg></trk></gpx>",
+            2, "back.gpx: left out 1 point whose time is out of order"
+        },
+        {
+            "empty-times.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time> </time></trkpt>" +
+            "<trkpt lat=\"35\" lon=\"139.2\"><time>2026-03-01T09:00:20Z</time></trkpt></trkseg></trk></gpx>",
+            3, "empty-times.gpx: 1 of 3 points had no time: timed by their distance between their timed neighbours"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mended))]
+    public void Mended_files_play_with_one_line_saying_what_was_mended(string name, string content, int kept, string says)
+    {
+        var route = RouteFile.Read(Write(name, content));
+        Assert.Equal(kept, route.Points.Count);
+        Assert.Equal([says], route.Notes);
+        Assert.True(route.Points.All(p => p.Time is null) || route.Points.All(p => p.Time is not null), "times on every point or on none");
     }
 
     // A stream without a length: the head once, then the filler until the total is reached.

@@ -74,10 +74,12 @@ public class RoutePlayerTests
     [Fact]
     public void A_route_without_times_is_walked_at_the_walking_speed()
     {
-        // 0.001° of latitude is about 111.2 m.
+        // 0.001° of latitude along the meridian, on the ellipsoid: its radius of curvature there times the angle.
         RoutePoint[] line = [new(35.0, 139.0, 0), new(35.001, 139.0, 0)];
         var p = Playing(line);
-        Assert.Equal(111.195, p.Length, 1e-2);
+        double e2 = Geodesic.F * (2 - Geodesic.F), sin = Math.Sin(35.0005 * Math.PI / 180);
+        double meridian = Geodesic.A * (1 - e2) / Math.Pow(1 - e2 * sin * sin, 1.5) * 0.001 * Math.PI / 180;
+        Assert.Equal(meridian, p.Length, 1e-6);
         Assert.Equal(p.Length / RoutePlayer.DefaultWalkingSpeed, p.Duration, 1e-9);
         Run(p, p.Duration / 2);
         double half = p.Position.Latitude;
@@ -126,6 +128,66 @@ public class RoutePlayerTests
         Run(p, 7.5);
         Assert.Equal(-179.95, p.Position.Longitude, 1e-6);
         Assert.Equal(90, p.Course!.Value, 1e-3);
+    }
+
+    // Flinders Peak to Buninyong, the classic test line of Vincenty's formulae (Geoscience Australia's figures).
+    private const double FlindersLat = -(37 + 57 / 60.0 + 3.72030 / 3600), FlindersLon = 144 + 25 / 60.0 + 29.52440 / 3600;
+    private const double BuninyongLat = -(37 + 39 / 60.0 + 10.15610 / 3600), BuninyongLon = 143 + 55 / 60.0 + 35.38390 / 3600;
+
+    [Fact]
+    public void Distances_and_azimuths_are_the_ellipsoids()
+    {
+        var line = Geodesic.Inverse(FlindersLat, FlindersLon, BuninyongLat, BuninyongLon);
+        Assert.Equal(54972.271, line.Distance, 1e-3);
+        Assert.Equal(306 + 52 / 60.0 + 5.37 / 3600, line.StartAzimuth, 1e-5);
+        // The reverse azimuth at Buninyong is 127°10'25.07": the path goes on the other way.
+        Assert.Equal(127 + 10 / 60.0 + 25.07 / 3600 + 180, line.EndAzimuth, 1e-5);
+
+        var (lat, lon, azimuth) = Geodesic.Direct(FlindersLat, FlindersLon, line.StartAzimuth, line.Distance);
+        Assert.Equal((BuninyongLat, BuninyongLon), (lat, lon), (a, b) => Math.Abs(a.Item1 - b.Item1) < 1e-9 && Math.Abs(a.Item2 - b.Item2) < 1e-9);
+        Assert.Equal(line.EndAzimuth, azimuth, 1e-7);
+
+        // Walked at the set speed, the route takes the ellipsoid's length.
+        var walk = new RoutePlayer([new(FlindersLat, FlindersLon, 0), new(BuninyongLat, BuninyongLon, 0)]);
+        Assert.Equal(54972.271 / RoutePlayer.DefaultWalkingSpeed, walk.Duration, 1e-3);
+    }
+
+    [Fact]
+    public void A_long_leg_follows_the_shortest_path_not_a_straight_line_in_degrees()
+    {
+        // 71 km east along the 60th parallel: the shortest path bows toward the pole.
+        RoutePoint[] leg = [new(60, 10, 0, T0), new(60, 11.27, 0, T0.AddSeconds(500))];
+        var p = Playing(leg);
+        var whole = Geodesic.Inverse(60, 10, 60, 11.27);
+        Assert.Equal(70.8e3, whole.Distance, 500.0);
+        p.Seek(0.5);
+        var mid = p.Position;
+        double straight = Geodesic.Inverse(mid.Latitude, mid.Longitude, 60, 10.635).Distance;
+        // A parallel's arc bows from the chord of the great circle by L² tan φ / 8R.
+        double bow = whole.Distance * whole.Distance * Math.Tan(Math.PI / 3) / (8 * 6371e3);
+        Assert.True(Math.Abs(straight - bow) < 0.02 * bow, $"{straight} m from the straight line's middle, {bow} m expected");
+        Assert.True(mid.Latitude > 60, "toward the pole");
+        Assert.Equal(whole.Distance / 2, Geodesic.Inverse(60, 10, mid.Latitude, mid.Longitude).Distance, 1e-3);
+        Assert.Equal(whole.Distance / 2, Geodesic.Inverse(mid.Latitude, mid.Longitude, 60, 11.27).Distance, 1e-3);
+        // The course there is the path's own, east-going as the leg's middle is.
+        Assert.Equal(Geodesic.Inverse(mid.Latitude, mid.Longitude, 60, 11.27).StartAzimuth, p.Course!.Value, 1e-6);
+        Assert.Equal(90, p.Course!.Value, 1e-3);
+    }
+
+    [Fact]
+    public void A_long_stand_still_faces_the_move_after_it()
+    {
+        // A hundred thousand fixes in one place (a phone left on a table), then a step north.
+        var points = new RoutePoint[100_002];
+        for (int i = 0; i <= 100_000; i++) points[i] = new(35, 139, 0, T0.AddSeconds(i));
+        points[^1] = new(35.001, 139, 0, T0.AddSeconds(100_010));
+        var p = Playing(points, speed: 16);
+        Run(p, 10);
+        Assert.Equal(0, p.Course!.Value, 1e-6);
+        p.Seek(0.5);
+        Assert.Equal(0, p.Course!.Value, 1e-6);
+        p.Seek(0);
+        Assert.Equal((35, 139), (p.Position.Latitude, p.Position.Longitude));
     }
 
     [Theory]

@@ -31,6 +31,8 @@ public class ScenarioBlockTests
     [InlineData("repeat 2 times\nend", "line 1: expected repeat N with N a whole number from 0, got 'repeat 2 times'")]
     [InlineData("repeat 1\nend now", "line 2: expected end alone on its line")]
     [InlineData("repeat 2000\nrepeat 1000\nframes 1\nend\nend", "line 1: repeat 2000 makes the script longer than 1,000,000 steps")]
+    [InlineData("repeat 2000000000\nend", "line 1: repeat 2000000000 makes the script ask for more than 10,000,000 steps and repetitions in all")]
+    [InlineData("repeat 5000000\nend\nrepeat 5000000\nend\nrepeat 1\nend", "line 5: repeat 1 makes the script ask for more than 10,000,000 steps and repetitions in all")]
     [InlineData("repeat 99999999999\nend", "line 1: expected repeat N with N a whole number from 0, got 'repeat 99999999999'")]
     [InlineData("expect-object-count-flat x", "line 1: SLACK must be a whole number, got 'x'")]
     [InlineData("mark-object-count now", "line 1: expected mark-object-count, got 1 argument")]

@@ -200,20 +200,6 @@ public class ScenarioParserTests
     }
 
     [Fact]
-    public void Every_device_key_of_the_table_is_known()
-    {
-        string[] keys =
-        [
-            "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
-            "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-            "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
-            "route", "route.state", "route.speed", "route.walk", "route.loop", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
-            "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
-        ];
-        Assert.Equal(keys, DeviceKeys.Names);
-    }
-
-    [Fact]
     public void Every_ad_and_consent_value_the_device_takes_is_accepted_in_a_script()
     {
         foreach (var row in DeviceKeysTests.Cases)

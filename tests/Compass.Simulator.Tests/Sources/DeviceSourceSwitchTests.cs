@@ -9,28 +9,27 @@ namespace Compass.Simulator.Tests.Sources;
 public class DeviceSourceSwitchTests
 {
     // A source that turns the phone a degree a frame once it is ready.
-    private sealed class TurningSource : IDeviceSource
+    private sealed class TurningSource : DeviceSource
     {
         public static readonly DeviceSourceEntry Entry = new("turn", "a phone that turns", _ => new TurningSource());
 
         public bool Disposed { get; private set; }
-        public string Name => Entry.Name;
-        public string Description => Entry.Description;
-        public IReadOnlyList<DeviceKey> Provides => [DeviceKeys.Heading, DeviceKeys.Network];
-        public bool IsLive => Ready;
-        public bool Ready { get; set; }
-        public string Summary => Ready ? "real: heading" : "starting…";
-        public IReadOnlyList<string> Notices => Ready ? ["network simulated"] : [];
-        public int Version => Ready ? 1 : 0;
+        public override string Name => Entry.Name;
+        public override string Description => Entry.Description;
+        public bool Started { get; set; }
+        public override bool Ready => Started;
+        public override string Summary => Ready ? "real: heading" : "starting…";
+        public override IReadOnlyList<string> Notices => Ready ? ["network simulated"] : [];
+        protected override int StateVersion => Ready ? 1 : 0;
 
-        public void Apply(DeviceSimulator device)
+        protected override void ApplyReadings(DeviceSimulator device)
         {
             if (!Ready) return;
             DeviceKeys.Heading.Set(device, DeviceKeys.Heading.Read(device) + 1f);
             DeviceKeys.Network.Set(device, NetworkReachability.NotReachable);
         }
 
-        public void Dispose() => Disposed = true;
+        protected override void Dispose(bool disposing) => Disposed = true;
     }
 
     [Fact]
@@ -50,7 +49,7 @@ public class DeviceSourceSwitchTests
         sources.Apply(device);
         Assert.Equal(0f, device.State.Heading);
 
-        turning.Ready = true;
+        turning.Started = true;
         sources.Apply(device);
         sources.Apply(device);
         Assert.Equal(2f, device.State.Heading);
@@ -78,23 +77,16 @@ public class DeviceSourceSwitchTests
     }
 
     // A source that needs an address, as a phone on the network does.
-    private sealed class AddressedSource(string address) : IDeviceSource
+    private sealed class AddressedSource(string address) : DeviceSource
     {
         public static readonly DeviceSourceEntry Entry = new("far", "a phone somewhere", context =>
             new AddressedSource(context.Argument is { Length: > 0 } a ? a : throw new ArgumentException("far needs an address: far=HOST:PORT")));
 
         public string Address => address;
-        public string Name => Entry.Name;
-        public string Description => $"the phone at {address}";
-        public IReadOnlyList<DeviceKey> Provides => [DeviceKeys.Heading];
-        public bool IsLive => true;
-        public bool Ready => true;
-        public string Summary => "live: heading";
-        public IReadOnlyList<string> Notices => [];
-        public int Version => 0;
-        public string LiveKeys => "heading,lat";
-        public void Apply(DeviceSimulator device) { }
-        public void Dispose() { }
+        public override string Name => Entry.Name;
+        public override string Description => $"the phone at {address}";
+        public override string Summary => "live: heading";
+        protected override IReadOnlyList<DeviceKey> LiveNow() => [DeviceKeys.Heading, DeviceKeys.Latitude];
     }
 
     [Fact]
@@ -111,8 +103,10 @@ public class DeviceSourceSwitchTests
         Assert.Null(sources.Select("sim"));
         Assert.Null(sources.Select("FAR"));
         Assert.Equal("ws://Phone.local:8080", Assert.IsType<AddressedSource>(sources.Current).Address);
-        Assert.True(sources.Current.Owns("lat"));
-        Assert.False(sources.Current.Owns("lon"));
+        sources.Apply(new DeviceSimulator());
+        Assert.True(sources.Current.Owns(DeviceKeys.Latitude));
+        Assert.False(sources.Current.Owns(DeviceKeys.Longitude));
+        Assert.Equal("heading,lat", sources.Current.LiveNames);
         Assert.Equal("'near' is not one of sim, far", sources.Select("near=1"));
     }
 }

@@ -43,6 +43,12 @@ public abstract class DeviceKey
     /// <summary>Whether a change is one of the phone's settings a recording keeps (a source choice is not: the readings it applies are).</summary>
     public virtual bool Recorded => true;
 
+    /// <summary>
+    /// Whether the app meets it other than through its readings (the ad and consent services, the sensors the app
+    /// asks the system about): a recorder writes its value when it attaches, so a replay on another phone runs the same.
+    /// </summary>
+    public bool ShapesRun { get; init; }
+
     /// <summary>How a script's value is described when it is refused ("degrees", "x,y,z in µT", ...).</summary>
     public abstract string Takes { get; }
 

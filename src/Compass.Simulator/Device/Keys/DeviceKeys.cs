@@ -1,5 +1,6 @@
 using System.Globalization;
 using Compass.Engine.Platform;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -15,6 +16,9 @@ public static class DeviceKeys
     private const string Degrees = "degrees";
     private const string Deg = "°";
 
+    // Filled by the rows below as they are declared (static initialisers run in the order they are written).
+    private static readonly List<DeviceKey> Rows = [];
+
     /// <summary>The panel's sections, in the order it shows them.</summary>
     public static IReadOnlyList<string> Sections { get; } =
         ["Device source", "Clock", "Pose", "Magnetic field", "Magnet", "Noise", "Location", "Route", "Network", "Device", "Ads and consent"];
@@ -29,176 +33,168 @@ public static class DeviceKeys
     public const string LanguageNote = "The app reads the language when a screen opens: restart the app to see a change.";
 
     /// <summary>True heading, degrees, clockwise from geographic north.</summary>
-    public static NumberKey Heading { get; } = new(d => d.State.Heading, (d, x) => d.State.Heading = x)
+    public static NumberKey Heading { get; } = Row(new NumberKey(d => d.State.Heading, (d, x) => d.State.Heading = x)
     {
         Name = "heading", Section = "Pose", Label = "Heading", UnitName = Degrees, Unit = Deg, Min = 0, Max = 360, Wraps = true,
         Presets = [new("N", DeviceValue.Of(0f)), new("E", DeviceValue.Of(90f)), new("S", DeviceValue.Of(180f)), new("W", DeviceValue.Of(270f))],
-    };
+    });
 
     /// <summary>Heading accuracy the compass reports, degrees; auto: the compass's own.</summary>
-    public static NumberKey Accuracy { get; } = new(d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x)
+    public static NumberKey Accuracy { get; } = Row(new NumberKey(d => d.State.HeadingAccuracy, (d, x) => d.State.HeadingAccuracy = x)
     {
         Name = "accuracy", Section = "Magnetic field", Label = "Accuracy", UnitName = Degrees, Unit = Deg, Min = -1, Max = 90,
         Auto = d => d.State.ResetAccuracy(), IsAuto = d => !d.State.AccuracySet, ScriptNan = true,
         Presets = [new("Uncalibrated (-1)", DeviceValue.Of(-1f)), new("NaN", DeviceValue.Of(float.NaN)), new("Good (3°)", DeviceValue.Of(3f)),
             new("Auto", DeviceValue.Of("auto"))],
-    };
+    });
 
     /// <summary>Strength of the Earth's field, µT; auto: the source's.</summary>
-    public static NumberKey Field { get; } = new(d => d.State.FieldStrength, (d, x) => d.State.FieldStrength = x)
+    public static NumberKey Field { get; } = Row(new NumberKey(d => d.State.FieldStrength, (d, x) => d.State.FieldStrength = x)
     {
         Name = "field", Section = "Magnetic field", Label = "Field", UnitName = "µT", Unit = " µT", Min = 0, Max = 500,
         Check = x => x < 0 ? "a field strength cannot be negative" : null, CheckInfinity = true,
         Auto = d => d.State.ResetFieldStrength(), IsAuto = d => !d.State.FieldStrengthSet, ScriptNan = true, ScriptInfinity = true,
         Presets = [new("From source", DeviceValue.Of("auto")), new("Weak (0.5)", DeviceValue.Of(0.5f)), new("Strong (150)", DeviceValue.Of(150f)),
             new("NaN", DeviceValue.Of(float.NaN)), new("inf", DeviceValue.Of(float.PositiveInfinity))],
-    };
+    });
 
     /// <summary>Where the field comes from.</summary>
-    public static ChoiceKey<global::Compass.Simulator.FieldSource> FieldSource { get; } = new([("model", global::Compass.Simulator.FieldSource.Model), ("manual", global::Compass.Simulator.FieldSource.Manual)],
-        d => d.State.Source, (d, x) => d.State.Source = x) { Name = "field.source", Section = "Magnetic field", Label = "Source" };
+    public static ChoiceKey<global::Compass.Simulator.FieldSource> FieldSource { get; } = Row(new ChoiceKey<global::Compass.Simulator.FieldSource>([("model", global::Compass.Simulator.FieldSource.Model), ("manual", global::Compass.Simulator.FieldSource.Manual)],
+        d => d.State.Source, (d, x) => d.State.Source = x) { Name = "field.source", Section = "Magnetic field", Label = "Source" });
 
     /// <summary>The manual field's declination, degrees.</summary>
-    public static NumberKey Declination { get; } = new(d => d.State.Declination, (d, x) => d.State.Declination = x)
+    public static NumberKey Declination { get; } = Row(new NumberKey(d => d.State.Declination, (d, x) => d.State.Declination = x)
     {
         Name = "declination", Section = "Magnetic field", Label = "Declination", UnitName = Degrees, Unit = Deg, Min = -180, Max = 180, Step = 0.5f,
         KeptWhen = ManualField,
-    };
+    });
 
     /// <summary>The manual field's dip, degrees.</summary>
-    public static NumberKey Inclination { get; } = new(d => d.State.Inclination, (d, x) => d.State.Inclination = x)
+    public static NumberKey Inclination { get; } = Row(new NumberKey(d => d.State.Inclination, (d, x) => d.State.Inclination = x)
     {
         Name = "inclination", Section = "Magnetic field", Label = "Inclination", UnitName = Degrees, Unit = Deg, Min = -90, Max = 90, Step = 0.5f,
         Check = x => Math.Abs(x) > 90 ? "an inclination lies between -90 and 90" : null, KeptWhen = ManualField,
-    };
+    });
 
     /// <summary>The raw magnetic vector, µT.</summary>
-    public static VectorKey Magnetic { get; } = new(d => d.State.MagneticVector, (d, x) => d.State.MagneticVector = x)
-    { Name = "mag", Section = "Magnetic field", Label = "Raw field", UnitName = "µT", ScriptOnly = RawVector };
+    public static VectorKey Magnetic { get; } = Row(new VectorKey(d => d.State.MagneticVector, (d, x) => d.State.MagneticVector = x)
+    { Name = "mag", Section = "Magnetic field", Label = "Raw field", UnitName = "µT", ScriptOnly = RawVector });
 
     /// <summary>Acceleration in g.</summary>
-    public static VectorKey Acceleration { get; } = new(d => d.State.Acceleration, (d, x) => d.State.Acceleration = x)
-    { Name = "accel", Section = "Pose", Label = "Acceleration", UnitName = "g", ScriptOnly = RawVector };
+    public static VectorKey Acceleration { get; } = Row(new VectorKey(d => d.State.Acceleration, (d, x) => d.State.Acceleration = x)
+    { Name = "accel", Section = "Pose", Label = "Acceleration", UnitName = "g", ScriptOnly = RawVector });
 
     /// <summary>The gyroscope's gravity in g.</summary>
-    public static VectorKey Gravity { get; } = new(d => d.State.Gravity, (d, x) => d.State.Gravity = x)
-    { Name = "gravity", Section = "Pose", Label = "Gravity", UnitName = "g", ScriptOnly = RawVector };
+    public static VectorKey Gravity { get; } = Row(new VectorKey(d => d.State.Gravity, (d, x) => d.State.Gravity = x)
+    { Name = "gravity", Section = "Pose", Label = "Gravity", UnitName = "g", ScriptOnly = RawVector });
 
     /// <summary>Tilt of the top edge, degrees.</summary>
-    public static NumberKey Pitch { get; } = new(d => d.State.Pitch, (d, x) => d.State.Pitch = x)
-    { Name = "pitch", Section = "Pose", Label = "Pitch", UnitName = Degrees, Unit = Deg, Min = -90, Max = 90 };
+    public static NumberKey Pitch { get; } = Row(new NumberKey(d => d.State.Pitch, (d, x) => d.State.Pitch = x)
+    { Name = "pitch", Section = "Pose", Label = "Pitch", UnitName = Degrees, Unit = Deg, Min = -90, Max = 90 });
 
     /// <summary>Tilt of the right edge, degrees.</summary>
-    public static NumberKey Roll { get; } = new(d => d.State.Roll, (d, x) => d.State.Roll = x)
+    public static NumberKey Roll { get; } = Row(new NumberKey(d => d.State.Roll, (d, x) => d.State.Roll = x)
     {
         Name = "roll", Section = "Pose", Label = "Roll", UnitName = Degrees, Unit = Deg, Min = -180, Max = 180, Wraps = true,
         Presets = [new DevicePreset("Level", ("pitch", DeviceValue.Of(0f)), (null, DeviceValue.Of(0f)))],
-    };
+    });
 
     /// <summary>Location services enabled by the user.</summary>
-    public static ToggleKey Location { get; } = new(d => d.Location.IsEnabledByUser, (d, x) => d.Location.IsEnabledByUser = x, "on", "off")
-    { Name = "location", Section = "Location", Label = "Location services on" };
+    public static ToggleKey Location { get; } = Row(new ToggleKey(d => d.Location.IsEnabledByUser, (d, x) => d.Location.IsEnabledByUser = x, "on", "off")
+    { Name = "location", Section = "Location", Label = "Location services on" });
 
     /// <summary>The location service's status.</summary>
-    public static ChoiceKey<LocationServiceStatus> Gps { get; } = new([("stopped", LocationServiceStatus.Stopped), ("initializing", LocationServiceStatus.Initializing),
+    public static ChoiceKey<LocationServiceStatus> Gps { get; } = Row(new ChoiceKey<LocationServiceStatus>([("stopped", LocationServiceStatus.Stopped), ("initializing", LocationServiceStatus.Initializing),
             ("running", LocationServiceStatus.Running), ("failed", LocationServiceStatus.Failed)], d => d.Location.Status, (d, x) => d.Location.Status = x)
-    { Name = "gps", Section = "Location", Label = "GPS", KeptWhen = Never };
+    { Name = "gps", Section = "Location", Label = "GPS", KeptWhen = Never });
 
     /// <summary>The fix's latitude, degrees.</summary>
-    public static NumberKey Latitude { get; } = new(d => d.Location.Latitude, (d, x) => d.Location.Latitude = x)
+    public static NumberKey Latitude { get; } = Row(new NumberKey(d => d.Location.Latitude, (d, x) => d.Location.Latitude = x)
     {
         Name = "lat", Section = "Location", Label = "Latitude", UnitName = Degrees, Unit = Deg, Min = -90, Max = 90, Step = 0.001f, Format = "0.0000",
         Check = x => Math.Abs(x) > 90 ? "a latitude lies between -90 and 90" : null,
-    };
+    });
 
     /// <summary>The fix's longitude, degrees.</summary>
-    public static NumberKey Longitude { get; } = new(d => d.Location.Longitude, (d, x) => d.Location.Longitude = x)
+    public static NumberKey Longitude { get; } = Row(new NumberKey(d => d.Location.Longitude, (d, x) => d.Location.Longitude = x)
     {
         Name = "lon", Section = "Location", Label = "Longitude", UnitName = Degrees, Unit = Deg, Min = -180, Max = 180, Step = 0.001f, Format = "0.0000",
         Check = x => Math.Abs(x) > 180 ? "a longitude lies between -180 and 180" : null,
-    };
+    });
 
     /// <summary>The fix's altitude, metres.</summary>
-    public static NumberKey Altitude { get; } = new(d => d.Location.Altitude, (d, x) => d.Location.Altitude = x)
-    { Name = "alt", Section = "Location", Label = "Altitude", UnitName = "metres", Unit = " m", Min = -500, Max = 9000, Format = "0" };
+    public static NumberKey Altitude { get; } = Row(new NumberKey(d => d.Location.Altitude, (d, x) => d.Location.Altitude = x)
+    { Name = "alt", Section = "Location", Label = "Altitude", UnitName = "metres", Unit = " m", Min = -500, Max = 9000, Format = "0" });
 
     /// <summary>Whether the last data carries a positive timestamp.</summary>
-    public static ToggleKey Fix { get; } = new(d => d.Location.HasFix, (d, x) => d.Location.HasFix = x)
-    { Name = "fix", Section = "Location", Label = "Data has a fix (timestamp)", KeptWhen = Never };
+    public static ToggleKey Fix { get; } = Row(new ToggleKey(d => d.Location.HasFix, (d, x) => d.Location.HasFix = x)
+    { Name = "fix", Section = "Location", Label = "Data has a fix (timestamp)", KeptWhen = Never });
 
     /// <summary>Internet reachability.</summary>
-    public static ChoiceKey<NetworkReachability> Network { get; } = new([("wifi", NetworkReachability.ReachableViaLocalAreaNetwork),
+    public static ChoiceKey<NetworkReachability> Network { get; } = Row(new ChoiceKey<NetworkReachability>([("wifi", NetworkReachability.ReachableViaLocalAreaNetwork),
             ("cellular", NetworkReachability.ReachableViaCarrierDataNetwork), ("none", NetworkReachability.NotReachable)],
         d => d.State.Network, (d, x) => d.State.Network = x)
-    { Name = "network", Section = "Network", Label = "Reachability" };
+    { Name = "network", ShapesRun = true, Section = "Network", Label = "Reachability" });
 
     /// <summary>The screen orientation the system reports.</summary>
-    public static ChoiceKey<ScreenOrientation> Orientation { get; } = new([("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
+    public static ChoiceKey<ScreenOrientation> Orientation { get; } = Row(new ChoiceKey<ScreenOrientation>([("portrait", ScreenOrientation.Portrait), ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
             ("landscape-left", ScreenOrientation.LandscapeLeft), ("landscape-right", ScreenOrientation.LandscapeRight),
             ("auto", ScreenOrientation.AutoRotation), ("unknown", ScreenOrientation.Unknown)], d => d.State.Orientation, (d, x) => d.State.Orientation = x)
-    { Name = "orientation", Section = "Device", Label = "Orientation" };
+    { Name = "orientation", Section = "Device", Label = "Orientation" });
 
     /// <summary>The system language.</summary>
-    public static LanguageKey Language { get; } = new()
+    public static LanguageKey Language { get; } = Row(new LanguageKey()
     {
         Name = "lang", Section = "Device", Label = "Language", Words = ["ja", "en", "French", "German", "ChineseSimplified", "Korean"],
         Note = LanguageNote, NextStart = true,
-    };
+    });
 
     /// <summary>The system reports a gyroscope.</summary>
-    public static ToggleKey Gyroscope { get; } = Sensor("gyro", "Gyroscope", d => d.State.SupportsGyroscope, (d, x) => d.State.SupportsGyroscope = x);
+    public static ToggleKey Gyroscope { get; } = Row(Sensor("gyro", "Gyroscope", d => d.State.SupportsGyroscope, (d, x) => d.State.SupportsGyroscope = x));
 
     /// <summary>The system reports an accelerometer.</summary>
-    public static ToggleKey Accelerometer { get; } = Sensor("accelerometer", "Accelerometer", d => d.State.SupportsAccelerometer, (d, x) => d.State.SupportsAccelerometer = x);
+    public static ToggleKey Accelerometer { get; } = Row(Sensor("accelerometer", "Accelerometer", d => d.State.SupportsAccelerometer, (d, x) => d.State.SupportsAccelerometer = x));
 
     /// <summary>The sensor service has a magnetic-field sensor.</summary>
-    public static ToggleKey MagneticSensor { get; } = Sensor("magsensor", "Magnetic-field sensor", d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x);
+    public static ToggleKey MagneticSensor { get; } = Row(Sensor("magsensor", "Magnetic-field sensor", d => d.State.HasMagneticSensor, (d, x) => d.State.HasMagneticSensor = x, shapesRun: true));
 
     /// <summary>The package manager declares the compass feature.</summary>
-    public static ToggleKey CompassFeature { get; } = Sensor("compassfeature", "Compass feature declared", d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x);
+    public static ToggleKey CompassFeature { get; } = Row(Sensor("compassfeature", "Compass feature declared", d => d.State.DeclaresCompassFeature, (d, x) => d.State.DeclaresCompassFeature = x, shapesRun: true));
 
     /// <summary>App focus.</summary>
-    public static ToggleKey Focus { get; } = new(d => d.State.Focus, (d, x) => d.State.Focus = x) { Name = "focus", Section = "Device", Label = "App has focus", KeptWhen = Never };
+    public static ToggleKey Focus { get; } = Row(new ToggleKey(d => d.State.Focus, (d, x) => d.State.Focus = x) { Name = "focus", Section = "Device", Label = "App has focus", KeptWhen = Never });
 
     /// <summary>How the next banner loads end.</summary>
-    public static ChoiceKey<BannerOutcome> AdsBanner { get; } = new([("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)],
-        d => d.Ads.BannerOutcome, (d, x) => d.Ads.BannerOutcome = x) { Name = "ads.banner", Section = "Ads and consent", Label = "Banner" };
+    public static ChoiceKey<BannerOutcome> AdsBanner { get; } = Row(new ChoiceKey<BannerOutcome>([("fill", BannerOutcome.Fill), ("fail", BannerOutcome.Fail)],
+        d => d.Ads.BannerOutcome, (d, x) => d.Ads.BannerOutcome = x) { Name = "ads.banner", ShapesRun = true, Section = "Ads and consent", Label = "Banner" });
 
     /// <summary>How the next rewarded-video loads end.</summary>
-    public static ChoiceKey<RewardOutcome> AdsReward { get; } = new([("fill", RewardOutcome.Fill), ("fail", RewardOutcome.Fail), ("showfail", RewardOutcome.ShowFail)],
-        d => d.Ads.RewardOutcome, (d, x) => d.Ads.RewardOutcome = x) { Name = "ads.reward", Section = "Ads and consent", Label = "Rewarded" };
+    public static ChoiceKey<RewardOutcome> AdsReward { get; } = Row(new ChoiceKey<RewardOutcome>([("fill", RewardOutcome.Fill), ("fail", RewardOutcome.Fail), ("showfail", RewardOutcome.ShowFail)],
+        d => d.Ads.RewardOutcome, (d, x) => d.Ads.RewardOutcome = x) { Name = "ads.reward", ShapesRun = true, Section = "Ads and consent", Label = "Rewarded" });
 
     /// <summary>How the user watches a shown video.</summary>
-    public static ChoiceKey<WatchBehaviour> AdsWatch { get; } = new([("complete", WatchBehaviour.Complete), ("close", WatchBehaviour.Close), ("manual", WatchBehaviour.Manual)],
-        d => d.Ads.Watch, (d, x) => d.Ads.Watch = x) { Name = "ads.watch", Section = "Ads and consent", Label = "Viewer" };
+    public static ChoiceKey<WatchBehaviour> AdsWatch { get; } = Row(new ChoiceKey<WatchBehaviour>([("complete", WatchBehaviour.Complete), ("close", WatchBehaviour.Close), ("manual", WatchBehaviour.Manual)],
+        d => d.Ads.Watch, (d, x) => d.Ads.Watch = x) { Name = "ads.watch", ShapesRun = true, Section = "Ads and consent", Label = "Viewer" });
 
     /// <summary>Where the consent service places the user.</summary>
-    public static ChoiceKey<global::Compass.Simulator.ConsentRegion> ConsentRegion { get; } = new([("eea", global::Compass.Simulator.ConsentRegion.Eea), ("other", global::Compass.Simulator.ConsentRegion.Other)],
-        d => d.Consent.Region, (d, x) => d.Consent.Region = x) { Name = "consent.region", Section = "Ads and consent", Label = "Region", KeptWhen = Never };
+    public static ChoiceKey<global::Compass.Simulator.ConsentRegion> ConsentRegion { get; } = Row(new ChoiceKey<global::Compass.Simulator.ConsentRegion>([("eea", global::Compass.Simulator.ConsentRegion.Eea), ("other", global::Compass.Simulator.ConsentRegion.Other)],
+        d => d.Consent.Region, (d, x) => d.Consent.Region = x) { Name = "consent.region", Section = "Ads and consent", Label = "Region", KeptWhen = Never });
 
     /// <summary>Consent status before the flow runs.</summary>
-    public static ChoiceKey<Engine.Platform.ConsentStatus> ConsentStatus { get; } = new([("unknown", Engine.Platform.ConsentStatus.Unknown), ("required", Engine.Platform.ConsentStatus.Required),
+    public static ChoiceKey<Engine.Platform.ConsentStatus> ConsentStatus { get; } = Row(new ChoiceKey<Engine.Platform.ConsentStatus>([("unknown", Engine.Platform.ConsentStatus.Unknown), ("required", Engine.Platform.ConsentStatus.Required),
             ("obtained", Engine.Platform.ConsentStatus.Obtained), ("notrequired", Engine.Platform.ConsentStatus.NotRequired)],
-        d => d.Consent.Status, (d, x) => d.Consent.Status = x) { Name = "consent.status", Section = "Ads and consent", Label = "Consent", KeptWhen = Never };
+        d => d.Consent.Status, (d, x) => d.Consent.Status = x) { Name = "consent.status", Section = "Ads and consent", Label = "Consent", KeptWhen = Never });
 
     /// <summary>Whether consent forms fail to load.</summary>
-    public static ChoiceKey<bool> ConsentForm { get; } = new([("ok", false), ("fail", true)], d => d.Consent.FormLoadFails, (d, x) => d.Consent.FormLoadFails = x)
-    { Name = "consent.form", Section = "Ads and consent", Label = "Consent form" };
+    public static ChoiceKey<bool> ConsentForm { get; } = Row(new ChoiceKey<bool>([("ok", false), ("fail", true)], d => d.Consent.FormLoadFails, (d, x) => d.Consent.FormLoadFails = x)
+    { Name = "consent.form", ShapesRun = true, Section = "Ads and consent", Label = "Consent form" });
 
     /// <summary>"Readings from": the device source in use.</summary>
-    public static SourceKey ReadingsFrom { get; } = new()
-    { Name = "readings", Section = "Device source", Label = "Readings from", Words = [Sources.SimulatedSource.Word], KeptWhen = Never };
+    public static SourceKey ReadingsFrom { get; } = Row(new SourceKey()
+    { Name = "readings", Section = "Device source", Label = "Readings from", Words = [Sources.SimulatedSource.Word], KeptWhen = Never });
 
-    /// <summary>Every key, in the order scripts document them.</summary>
-    public static IReadOnlyList<DeviceKey> All { get; } =
-    [
-        Heading, Accuracy, Field, FieldSource, Declination, Inclination, Magnetic, Acceleration, Gravity, Pitch, Roll, Location, Gps,
-        Latitude, Longitude, Altitude, Fix, Network, Orientation, Language, Gyroscope, Accelerometer, MagneticSensor, CompassFeature, Focus,
-        AdsBanner, AdsReward, AdsWatch, ConsentRegion, ConsentStatus, ConsentForm, ReadingsFrom,
-        DriverKeys.Route, DriverKeys.RouteState, DriverKeys.RouteSpeed, DriverKeys.RouteWalk, DriverKeys.RouteLoop, DriverKeys.RouteHeading,
-        DriverKeys.RouteProgress, DriverKeys.MagnetStrength, DriverKeys.MagnetBearing, DriverKeys.MagnetDip, DriverKeys.MagnetWave,
-        DriverKeys.NoiseHeading, DriverKeys.NoiseAccel, DriverKeys.NoiseLocation, DriverKeys.NoiseSeed, DriverKeys.Clock, DriverKeys.ClockSpeed,
-    ];
+    /// <summary>Every key, in the order scripts document them: the rows above as they stand, then the drivers'.</summary>
+    public static IReadOnlyList<DeviceKey> All { get; } = [.. Rows, .. DriverKeys.Rows];
 
     /// <summary>Every key's name, in table order.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. All.Select(k => k.Name)];
@@ -232,12 +228,12 @@ public static class DeviceKeys
         var k = All.FirstOrDefault(k => k.Name == key);
         if (k is null)
         {
-            error = $"unknown set key '{key}' (keys: {string.Join(", ", Names)})";
+            error = $"unknown set key '{Excerpt.Of(key)}' (keys: {string.Join(", ", Names)})";
             return false;
         }
         if (!k.ScriptTakes(value))
         {
-            error = $"set {key} takes {k.Takes}, got '{value}'";
+            error = $"set {key} takes {k.Takes}, got '{Excerpt.Of(value)}'";
             return false;
         }
         return Check(key, value, out error);
@@ -283,6 +279,12 @@ public static class DeviceKeys
     // The app's location service, the window's focus, the consent kept in the device's own file, the source chosen at start.
     private static bool Never(DeviceSimulator d) => false;
 
-    private static ToggleKey Sensor(string name, string label, Func<DeviceSimulator, bool> get, Action<DeviceSimulator, bool> set) =>
-        new(get, set) { Name = name, Section = "Device", Label = label, Note = SensorsNote, NextStart = true };
+    private static T Row<T>(T key) where T : DeviceKey
+    {
+        Rows.Add(key);
+        return key;
+    }
+
+    private static ToggleKey Sensor(string name, string label, Func<DeviceSimulator, bool> get, Action<DeviceSimulator, bool> set, bool shapesRun = false) =>
+        new(get, set) { Name = name, Section = "Device", Label = label, Note = SensorsNote, NextStart = true, ShapesRun = shapesRun };
 }

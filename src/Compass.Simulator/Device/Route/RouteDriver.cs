@@ -9,9 +9,11 @@ public sealed class RouteDriver
     private readonly DeviceState _state;
     private readonly SimLocationService _location;
     private double _speed = 1, _walkingSpeed = RoutePlayer.DefaultWalkingSpeed;
-    private bool _loop;
+    private readonly Func<string, Stream>? _open;
+    private bool _loop, _skipGaps = true;
 
-    internal RouteDriver(DeviceState state, SimLocationService location) => (_state, _location) = (state, location);
+    internal RouteDriver(DeviceState state, SimLocationService location, Func<string, Stream>? open) =>
+        (_state, _location, _open) = (state, location, open);
 
     /// <summary>The route being played, or null.</summary>
     public RoutePlayer? Player { get; private set; }
@@ -46,6 +48,47 @@ public sealed class RouteDriver
         }
     }
 
+    /// <summary>Whether a timed route skips gaps longer than <see cref="RoutePlayer.GapLimit"/>, kept for the next route too.</summary>
+    public bool SkipGaps
+    {
+        get => _skipGaps;
+        set
+        {
+            _skipGaps = value;
+            if (Player is { } p) p.SkipGaps = value;
+        }
+    }
+
+    /// <summary>What was mended in the file as it was read (one line each), then the gaps the route skips or keeps.</summary>
+    public IReadOnlyList<string> Notes
+    {
+        get
+        {
+            if (Player is not { } p) return [];
+            if (p.Gaps == 0) return _notes;
+            string gaps = $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
+                + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
+            if (gaps != _gapNote) (_gapNote, _withGaps) = (gaps, [.. _notes, gaps]);
+            return _withGaps;
+        }
+    }
+
+    /// <summary><see cref="Notes"/> as the panel's lines, made again only when they change.</summary>
+    public IReadOnlyList<(string Label, string Text)> NoteLines
+    {
+        get
+        {
+            var notes = Notes;
+            if (!ReferenceEquals(notes, _linesOf)) (_linesOf, _lines) = (notes, [.. notes.Select(n => ("", n))]);
+            return _lines;
+        }
+    }
+
+    private IReadOnlyList<string> _notes = [], _withGaps = [];
+    private IReadOnlyList<string>? _linesOf;
+    private IReadOnlyList<(string, string)> _lines = [];
+    private string? _gapNote;
+
     /// <summary>Whether the route starts again after its last point.</summary>
     public bool Loop
     {
@@ -77,15 +120,18 @@ public sealed class RouteDriver
     /// Reads <paramref name="path"/> and starts playing it from its first point, which is where the phone is at
     /// once. A bad file throws <see cref="RouteFileException"/> and leaves everything as it was.
     /// </summary>
-    public void Load(string path)
+    public void Load(string path) => Load(RouteFile.Read(path, _open), path);
+
+    /// <summary>Starts playing <paramref name="route"/> (read from <paramref name="path"/>) from its first point.</summary>
+    public void Load(LoadedRoute route, string path)
     {
-        var player = new RoutePlayer(RouteFile.Read(path)) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, Playing = true };
-        (Player, Path) = (player, path);
+        var player = new RoutePlayer(route.Points) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, SkipGaps = _skipGaps, Playing = true };
+        (Player, Path, _notes, _gapNote) = (player, path, route.Notes, null);
         Apply();
     }
 
     /// <summary>Forgets the route; the phone stays where it got to.</summary>
-    public void Clear() => (Player, Path) = (null, null);
+    public void Clear() => (Player, Path, _notes, _gapNote) = (null, null, [], null);
 
     /// <summary>Jumps to a fraction of the route.</summary>
     public void Seek(double progress)
@@ -112,4 +158,7 @@ public sealed class RouteDriver
         if ((float)at.Altitude != _location.Altitude) _location.Altitude = (float)at.Altitude;
         if (FollowCourse && Player.Course is { } course) _state.Heading = (float)course;
     }
+
+    private static string Span(TimeSpan t) =>
+        t.TotalDays >= 1 ? $"{(int)t.TotalDays} d {t.Hours} h" : t.TotalHours >= 1 ? $"{(int)t.TotalHours} h {t.Minutes} min" : $"{(int)t.TotalMinutes} min";
 }

@@ -2,8 +2,11 @@ namespace Compass.Simulator;
 
 /// <summary>
 /// Plays a route as a position moving along it: at the file's times counted from the start, or at
-/// <see cref="WalkingSpeed"/> where the file has none, interpolated between points. Route time moves with frame
-/// time times <see cref="Speed"/>, never with the wall clock, so a run and its replay see the same positions.
+/// <see cref="WalkingSpeed"/> where the file has none. Between two points the phone follows the shortest path on
+/// the WGS84 ellipsoid (<see cref="Geodesic"/>), and walks its length there. A timed route waits at a break
+/// (<see cref="RoutePoint.StartsSegment"/>) instead of walking across it, and skips gaps in its times longer than
+/// <see cref="GapLimit"/> unless <see cref="SkipGaps"/> is off. Route time moves with frame time times
+/// <see cref="Speed"/>, never with the wall clock, so a run and its replay see the same positions.
 /// </summary>
 public sealed class RoutePlayer
 {
@@ -13,24 +16,79 @@ public sealed class RoutePlayer
     /// <summary>Walking speed for a route without times, m/s.</summary>
     public const double DefaultWalkingSpeed = 1.4;
 
-    private const double EarthRadius = 6371008.8;
+    /// <summary>Gaps in a timed route longer than this are skipped (unless <see cref="SkipGaps"/> is off).</summary>
+    public static readonly TimeSpan GapLimit = TimeSpan.FromMinutes(10);
 
     private readonly RoutePoint[] _points;
     private readonly double[] _distances;
+    // Each segment's path from its point to the next: its azimuth at the start (its length is the distances' step).
+    private readonly double[] _azimuths;
+    // The first segment at or after each that moves (not a break, not standing still); −1 where none does.
+    private readonly int[] _nextMove;
     private readonly double[] _times;
+    // The last segment's azimuth where it ends.
+    private readonly double _endAzimuth;
     private double _speed = 1, _walkingSpeed = DefaultWalkingSpeed;
+    private bool _skipGaps = true;
     private int _segment;
+    // Where the phone is at _placeAt (NaN: not worked out), with the path's azimuth there (NaN: not on a move).
+    private double _placeAt = double.NaN;
+    private RoutePoint _place;
+    private double _placeAzimuth;
 
     /// <summary>A route over <paramref name="points"/> (at least one), stopped at its first point.</summary>
     public RoutePlayer(IReadOnlyList<RoutePoint> points)
     {
         if (points.Count == 0) throw new ArgumentException("A route needs a point.", nameof(points));
         _points = [.. points];
-        Timed = _points[0].Time is not null;
-        _distances = new double[_points.Length];
-        for (int i = 1; i < _points.Length; i++) _distances[i] = _distances[i - 1] + Distance(_points[i - 1], _points[i]);
-        _times = new double[_points.Length];
+        int n = _points.Length;
+        Timed = Array.TrueForAll(_points, p => p.Time is not null);
+        _distances = new double[n];
+        _azimuths = new double[n];
+        for (int i = 1; i < n; i++)
+        {
+            var (a, b) = (_points[i - 1], _points[i]);
+            var line = Jump(i - 1) ? default : Geodesic.Inverse(a.Latitude, a.Longitude, b.Latitude, b.Longitude);
+            _distances[i] = _distances[i - 1] + line.Distance;
+            _azimuths[i - 1] = line.StartAzimuth;
+            _endAzimuth = line.EndAzimuth;
+        }
+        _nextMove = new int[n];
+        _nextMove[n - 1] = -1;
+        for (int i = n - 2; i >= 0; i--) _nextMove[i] = _distances[i + 1] > _distances[i] ? i : _nextMove[i + 1];
+        if (Timed)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var gap = _points[i].Time!.Value - _points[i - 1].Time!.Value;
+                if (gap <= GapLimit) continue;
+                Gaps++;
+                GapTime += gap;
+            }
+        }
+        _times = new double[n];
         Retime();
+    }
+
+    /// <summary>How many gaps in the file's times are longer than <see cref="GapLimit"/>, and how long they last together.</summary>
+    public int Gaps { get; }
+
+    /// <inheritdoc cref="Gaps"/>
+    public TimeSpan GapTime { get; }
+
+    /// <summary>Whether gaps longer than <see cref="GapLimit"/> are skipped (on by default); a change keeps the place reached.</summary>
+    public bool SkipGaps
+    {
+        get => _skipGaps;
+        set
+        {
+            if (value == _skipGaps) return;
+            int i = SegmentAt(Elapsed);
+            double f = i < _points.Length - 1 && _times[i + 1] > _times[i] ? (Elapsed - _times[i]) / (_times[i + 1] - _times[i]) : 0;
+            _skipGaps = value;
+            Retime();
+            Elapsed = i < _points.Length - 1 ? _times[i] + f * (_times[i + 1] - _times[i]) : Duration;
+        }
     }
 
     /// <summary>The route's points.</summary>
@@ -87,19 +145,8 @@ public sealed class RoutePlayer
     {
         get
         {
-            int i = SegmentAt(Elapsed);
-            if (i == _points.Length - 1) return _points[i];
-            var (a, b) = (_points[i], _points[i + 1]);
-            double span = _times[i + 1] - _times[i];
-            double f = span > 0 ? Math.Clamp((Elapsed - _times[i]) / span, 0, 1) : 1;
-            // The shorter way round across the date line.
-            double dLon = b.Longitude - a.Longitude;
-            if (dLon > 180) dLon -= 360;
-            else if (dLon < -180) dLon += 360;
-            double lon = a.Longitude + dLon * f;
-            if (lon > 180) lon -= 360;
-            else if (lon < -180) lon += 360;
-            return new RoutePoint(a.Latitude + (b.Latitude - a.Latitude) * f, lon, a.Altitude + (b.Altitude - a.Altitude) * f);
+            Locate();
+            return _place;
         }
     }
 
@@ -108,12 +155,12 @@ public sealed class RoutePlayer
     {
         get
         {
-            int i = SegmentAt(Elapsed);
-            if (i == _points.Length - 1) i--;
-            // Standing at a point between two moves: the move that follows.
-            for (; i >= 0 && i < _points.Length - 1; i++)
-                if (_distances[i + 1] > _distances[i]) return Bearing(_points[i], _points[i + 1]);
-            return null;
+            Locate();
+            if (!double.IsNaN(_placeAzimuth)) return _placeAzimuth;
+            // Standing at a point (or waiting at a break): the move that follows; at the end of a last move, its end.
+            int i = SegmentAt(Elapsed), last = _points.Length - 1;
+            if (i == last) return last > 0 && _nextMove[last - 1] == last - 1 ? _endAzimuth : null;
+            return _nextMove[i] is var next and >= 0 ? _azimuths[next] : null;
         }
     }
 
@@ -135,33 +182,73 @@ public sealed class RoutePlayer
 
     private void Retime()
     {
-        for (int i = 0; i < _points.Length; i++)
-            _times[i] = Timed ? (_points[i].Time!.Value - _points[0].Time!.Value).TotalSeconds : _distances[i] / _walkingSpeed;
+        _placeAt = double.NaN;
+        if (!Timed)
+        {
+            for (int i = 0; i < _points.Length; i++) _times[i] = _distances[i] / _walkingSpeed;
+            return;
+        }
+        double limit = GapLimit.TotalSeconds;
+        for (int i = 1; i < _points.Length; i++)
+        {
+            double gap = (_points[i].Time!.Value - _points[i - 1].Time!.Value).TotalSeconds;
+            _times[i] = _times[i - 1] + (_skipGaps && gap > limit ? 0 : gap);
+        }
     }
 
-    // The last point at or before t; the last segment is remembered, as play moves forward a little each frame.
+    // A timed route does not walk across a break: it waits at the point before it.
+    private bool Jump(int segment) => Timed && _points[segment + 1].StartsSegment;
+
+    // Works the place out once per moment: the app, the fix and the course all read it within a frame.
+    private void Locate()
+    {
+        double t = Elapsed;
+        if (t == _placeAt) return;
+        _placeAt = t;
+        _placeAzimuth = double.NaN;
+        int i = SegmentAt(t);
+        if (i == _points.Length - 1)
+        {
+            _place = Plain(_points[i]);
+            return;
+        }
+        var (a, b) = (_points[i], _points[i + 1]);
+        double span = _times[i + 1] - _times[i];
+        double f = span > 0 ? Math.Clamp((t - _times[i]) / span, 0, 1) : 1;
+        double length = _distances[i + 1] - _distances[i];
+        if (Jump(i) || length == 0 || f == 0 || f == 1)
+        {
+            _place = Plain(f == 1 && !Jump(i) ? b : a) with { Altitude = Jump(i) ? a.Altitude : a.Altitude + (b.Altitude - a.Altitude) * f };
+            if (length > 0 && f == 0) _placeAzimuth = _azimuths[i];
+            return;
+        }
+        var (lat, lon, azimuth) = Geodesic.Direct(a.Latitude, a.Longitude, _azimuths[i], length * f);
+        _place = new RoutePoint(lat, lon, a.Altitude + (b.Altitude - a.Altitude) * f);
+        _placeAzimuth = azimuth;
+    }
+
+    private static RoutePoint Plain(RoutePoint p) => new(p.Latitude, p.Longitude, p.Altitude);
+
+    // The last point at or before t. Play moves forward a little each frame, so the segment found last is tried
+    // first, then the next; anything else (a seek, a loop) is a binary search.
     private int SegmentAt(double t)
     {
         int last = _points.Length - 1;
         if (t >= _times[last]) return last;
-        if (_segment > last || _times[_segment] > t) _segment = 0;
-        while (_segment < last && _times[_segment + 1] <= t) _segment++;
-        return _segment;
+        int s = _segment;
+        if (s < last && _times[s] <= t)
+        {
+            if (t < _times[s + 1]) return s;
+            if (s + 1 < last && t < _times[s + 2]) return _segment = s + 1;
+        }
+        int lo = 0, hi = last;
+        // _times[lo] <= t < _times[hi]
+        while (hi - lo > 1)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (_times[mid] <= t) lo = mid;
+            else hi = mid;
+        }
+        return _segment = lo;
     }
-
-    private static double Distance(RoutePoint a, RoutePoint b)
-    {
-        double f1 = Rad(a.Latitude), f2 = Rad(b.Latitude), df = f2 - f1, dl = Rad(b.Longitude - a.Longitude);
-        double h = Math.Sin(df / 2) * Math.Sin(df / 2) + Math.Cos(f1) * Math.Cos(f2) * Math.Sin(dl / 2) * Math.Sin(dl / 2);
-        return 2 * EarthRadius * Math.Asin(Math.Min(1, Math.Sqrt(h)));
-    }
-
-    private static double Bearing(RoutePoint a, RoutePoint b)
-    {
-        double f1 = Rad(a.Latitude), f2 = Rad(b.Latitude), dl = Rad(b.Longitude - a.Longitude);
-        double y = Math.Sin(dl) * Math.Cos(f2), x = Math.Cos(f1) * Math.Sin(f2) - Math.Sin(f1) * Math.Cos(f2) * Math.Cos(dl);
-        return (Math.Atan2(y, x) * 180 / Math.PI + 360) % 360;
-    }
-
-    private static double Rad(double degrees) => degrees * Math.PI / 180;
 }

@@ -5,7 +5,7 @@ namespace Compass.Simulator.Sources;
 /// <see cref="Choosable"/> false: it is not picked by name (a replay comes with its file), so <c>--device</c>
 /// and the panel do not offer it.
 /// </summary>
-public sealed record DeviceSourceEntry(string Name, string Description, Func<DeviceSourceContext, IDeviceSource> Create)
+public sealed record DeviceSourceEntry(string Name, string Description, Func<DeviceSourceContext, DeviceSource> Create)
 {
     /// <summary>Whether <c>--device</c> and the panel offer it.</summary>
     public bool Choosable { get; init; } = true;

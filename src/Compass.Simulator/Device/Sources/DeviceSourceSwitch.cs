@@ -13,7 +13,7 @@ public sealed class DeviceSourceSwitch : IDisposable
     private bool _reported;
     private (string Label, string Text)[] _lines = [];
     private int _linesVersion = -1;
-    private IDeviceSource? _linesOf;
+    private DeviceSource? _linesOf;
     private readonly Dictionary<string, string> _arguments = [];
     private string? _currentArgument;
 
@@ -39,7 +39,7 @@ public sealed class DeviceSourceSwitch : IDisposable
     public IReadOnlyList<string> Choosable { get; }
 
     /// <summary>The source in use.</summary>
-    public IDeviceSource Current { get; private set; }
+    public DeviceSource Current { get; private set; }
 
     /// <summary>
     /// Switches to the source named <paramref name="choice"/> (any case), with what follows an <c>=</c> as its
@@ -55,7 +55,7 @@ public sealed class DeviceSourceSwitch : IDisposable
         if (entry is null) return $"'{name}' is not one of {string.Join(", ", Choosable)}";
         if (argument is null) _arguments.TryGetValue(entry.Name, out argument);
         if (entry.Name == Current.Name && argument == _currentArgument) return null;
-        IDeviceSource made;
+        DeviceSource made;
         try
         {
             made = entry.Create(_context with { Argument = argument });
@@ -72,7 +72,7 @@ public sealed class DeviceSourceSwitch : IDisposable
     }
 
     /// <summary>Puts a source made elsewhere in use (a replay, made with its recording); it says nothing in the log, which the replay compares.</summary>
-    public void Use(IDeviceSource source)
+    public void Use(DeviceSource source)
     {
         Current.Dispose();
         Current = source;

@@ -1,9 +1,7 @@
-using Compass.Simulator.Keys;
-
 namespace Compass.Simulator.Sources;
 
 /// <summary>The simulated phone alone: every reading is the simulator's (set from the panel or a script).</summary>
-public sealed class SimulatedSource : IDeviceSource
+public sealed class SimulatedSource : DeviceSource
 {
     /// <summary>Its word.</summary>
     public const string Word = "sim";
@@ -11,35 +9,12 @@ public sealed class SimulatedSource : IDeviceSource
     /// <summary>Its entry in a source list.</summary>
     public static DeviceSourceEntry Entry { get; } = new(Word, "the simulated phone", _ => new SimulatedSource());
 
-    private static readonly string[] None = [];
+    /// <inheritdoc/>
+    public override string Name => Word;
 
     /// <inheritdoc/>
-    public string Name => Word;
+    public override string Description => Entry.Description;
 
     /// <inheritdoc/>
-    public string Description => Entry.Description;
-
-    /// <inheritdoc/>
-    public IReadOnlyList<DeviceKey> Provides => [];
-
-    /// <inheritdoc/>
-    public bool IsLive => false;
-
-    /// <inheritdoc/>
-    public bool Ready => true;
-
-    /// <inheritdoc/>
-    public string Summary => "all simulated";
-
-    /// <inheritdoc/>
-    public IReadOnlyList<string> Notices => None;
-
-    /// <inheritdoc/>
-    public int Version => 0;
-
-    /// <inheritdoc/>
-    public void Apply(DeviceSimulator device) { }
-
-    /// <inheritdoc/>
-    public void Dispose() { }
+    public override string Summary => "all simulated";
 }
