@@ -58,6 +58,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         else
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);
+            _widgets.ButtonPlaces.Clear();
             _controls.Lay(device, _widgets);
         }
         ImGui.End();

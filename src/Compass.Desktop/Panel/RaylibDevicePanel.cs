@@ -62,7 +62,10 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         if (WantsMouse) _scroll -= Input.MouseButtonEvents.Wheel.Y * 60f;
         DragScrollBar();
         _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        // Scrolled to its end, the panel stays there when its end grows (a question or a refusal under the last button).
+        bool atEnd = MaxScroll > 0 && _scroll >= MaxScroll - 0.5f;
         Record(windowHeight);
+        if (atEnd && _scroll < MaxScroll) _scroll = MaxScroll;
     }
 
     private float MaxScroll => MathF.Max(0f, _contentHeight - _height + 20f);
