@@ -127,7 +127,8 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Clock.AdvanceFrame(dt);
-        Route.Step(dt);
+        // A location live from the source wins over the route's: the route waits for it.
+        Route.Step(dt, Sources.Current.Owns(DeviceKeys.Latitude) ? Sources.Current.Name : null);
         State.Magnet.Step(dt);
         State.Noise.Step(dt);
         Location.Jitter = State.Noise.LocationDegrees(Location.Latitude);

@@ -59,19 +59,29 @@ public sealed class RouteDriver
         }
     }
 
-    /// <summary>What was mended in the file as it was read (one line each), then the gaps the route skips or keeps.</summary>
+    /// <summary>
+    /// What was mended in the file as it was read (one line each), then the gaps the route skips or keeps, then
+    /// whether the route waits for a live location.
+    /// </summary>
     public IReadOnlyList<string> Notes
     {
         get
         {
             if (Player is not { } p) return [];
-            if (p.Gaps == 0) return _notes;
-            string gaps = $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
+            string? gaps = p.Gaps == 0 ? null : $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
                 + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
-            if (gaps != _gapNote) (_gapNote, _withGaps) = (gaps, [.. _notes, gaps]);
+            if (gaps is null && _heldBy is null) return _notes;
+            if (gaps != _gapNote || !ReferenceEquals(_heldBy, _heldNoted))
+            {
+                (_gapNote, _heldNoted) = (gaps, _heldBy);
+                _withGaps = [.. _notes, .. gaps is null ? [] : new[] { gaps }, .. _heldBy is null ? [] : new[] { $"paused: the location is live from the device source ({_heldBy})" }];
+            }
             return _withGaps;
         }
     }
+
+    /// <summary>The source whose live location the route waits for (it does not move meanwhile), or null.</summary>
+    public string? HeldBy => _heldBy;
 
     /// <summary><see cref="Notes"/> as the panel's lines, made again only when they change.</summary>
     public IReadOnlyList<(string Label, string Text)> NoteLines
@@ -87,7 +97,7 @@ public sealed class RouteDriver
     private IReadOnlyList<string> _notes = [], _withGaps = [];
     private IReadOnlyList<string>? _linesOf;
     private IReadOnlyList<(string, string)> _lines = [];
-    private string? _gapNote;
+    private string? _gapNote, _heldBy, _heldNoted;
 
     /// <summary>Whether the route starts again after its last point.</summary>
     public bool Loop
@@ -127,7 +137,7 @@ public sealed class RouteDriver
     {
         var player = new RoutePlayer(route.Points) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, SkipGaps = _skipGaps, Playing = true };
         (Player, Path, _notes, _gapNote) = (player, path, route.Notes, null);
-        Apply();
+        if (_heldBy is null) Apply();
     }
 
     /// <summary>Forgets the route; the phone stays where it got to.</summary>
@@ -138,12 +148,14 @@ public sealed class RouteDriver
     {
         if (Player is not { } p) return;
         p.Seek(progress);
-        Apply();
+        if (_heldBy is null) Apply();
     }
 
-    internal void Step(float dt)
+    /// <summary>Moves the route on by <paramref name="dt"/>, unless <paramref name="heldBy"/> names a source whose live location wins.</summary>
+    internal void Step(float dt, string? heldBy = null)
     {
-        if (Player is not { Playing: true } p) return;
+        _heldBy = heldBy;
+        if (heldBy is not null || Player is not { Playing: true } p) return;
         p.Step(dt);
         if (p.Finished) p.Playing = false;
         Apply();
