@@ -121,6 +121,8 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         _phoneFile = mode == RunMode.Window && options.Screenshot is null
             ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = _phoneFile?.Load();
+        // --clock sets this launch's clock; the kept one runs on otherwise.
+        if (keptPhone is not null && options.Clock is not null) keptPhone = [.. keptPhone.Where(v => v.Key != PhoneSettings.ClockAhead)];
         if (keptPhone is not null)
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
         // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.

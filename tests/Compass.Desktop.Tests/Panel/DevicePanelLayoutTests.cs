@@ -164,6 +164,29 @@ public class DevicePanelLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("garbage", "clock: 'garbage' is not an ISO 8601 instant (2026-03-01T09:00:00Z or 20260301T090000Z) or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("2026-13-45", "clock: '2026-13-45' is not an ISO 8601 instant")]
+    [InlineData("0001-01-01 00:00", "clock: '0001-01-01 00:00' is outside the years the clock takes, 2000 to 2099")]
+    [InlineData("20260301T0900Z", null)]
+    public void The_utc_field_refuses_in_red_what_the_clock_cannot_take(string typed, string? refusal)
+    {
+        var start = new DateTimeOffset(2026, 2, 1, 0, 0, 0, TimeSpan.Zero);
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = start });
+        var layout = new DevicePanelLayout();
+        var w = new RecordingWidgets { Type = ("UTC", typed) };
+        layout.Lay(new SimulatorDeviceControls { Device = device }, w);
+        int field = w.Drawn.FindIndex(l => l.StartsWith("field UTC ", StringComparison.Ordinal));
+        if (refusal is null)
+        {
+            Assert.Equal(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero), device.Clock.GetUtcNow());
+            Assert.DoesNotContain(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
+            return;
+        }
+        Assert.StartsWith($"note Error {refusal}", w.Drawn[field + 1]);
+        Assert.Equal(start, device.Clock.GetUtcNow());
+    }
+
     [Fact]
     public void A_sources_notices_go_into_room_kept_for_them()
     {
