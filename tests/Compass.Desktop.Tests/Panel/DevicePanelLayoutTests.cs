@@ -215,6 +215,15 @@ public class DevicePanelLayoutTests
         // A folder left alone for a while: its once-a-second look finds nothing new to list.
         Directory.SetLastWriteTimeUtc(folder.Path, DateTime.UtcNow.AddHours(-1));
         var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) });
+        // A route whose lines (a point timed by distance, a gap skipped) are shown under its field at every frame.
+        using var routes = new TempFolder();
+        File.WriteAllText(routes.File("gaps.gpx"), """
+            <gpx><trk><trkseg><trkpt lat="35" lon="139"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat="35.001" lon="139"/>
+            <trkpt lat="35.002" lon="139"><time>2026-03-01T09:00:20Z</time></trkpt><trkpt lat="35.003" lon="139"><time>2026-03-01T11:00:00Z</time></trkpt></trkseg></trk></gpx>
+            """);
+        device.Route.Load(routes.File("gaps.gpx"));
+        device.Route.Playing = false;
+        Assert.Equal(2, device.Route.Notes.Count);
         var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
         var controls = new SimulatorDeviceControls { Device = device };
         var w = new QuietWidgets(DriverKeys.Clock.Label);

@@ -66,9 +66,13 @@ public sealed class RouteDriver
         {
             if (Player is not { } p) return [];
             if (p.Gaps == 0) return _notes;
-            string gaps = $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
-                + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
-            if (gaps != _gapNote) (_gapNote, _withGaps) = (gaps, [.. _notes, gaps]);
+            // Read at every frame by the panel: made again only when the route or its gaps' setting changes.
+            if (_gapsSaid != (p, p.SkipGaps))
+            {
+                string gaps = $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
+                    + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
+                (_gapsSaid, _withGaps) = ((p, p.SkipGaps), [.. _notes, gaps]);
+            }
             return _withGaps;
         }
     }
@@ -87,7 +91,7 @@ public sealed class RouteDriver
     private IReadOnlyList<string> _notes = [], _withGaps = [];
     private IReadOnlyList<string>? _linesOf;
     private IReadOnlyList<(string, string)> _lines = [];
-    private string? _gapNote;
+    private (RoutePlayer?, bool) _gapsSaid;
 
     /// <summary>Whether the route starts again after its last point.</summary>
     public bool Loop
@@ -126,12 +130,12 @@ public sealed class RouteDriver
     public void Load(LoadedRoute route, string path)
     {
         var player = new RoutePlayer(route.Points) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, SkipGaps = _skipGaps, Playing = true };
-        (Player, Path, _notes, _gapNote) = (player, path, route.Notes, null);
+        (Player, Path, _notes) = (player, path, route.Notes);
         Apply();
     }
 
     /// <summary>Forgets the route; the phone stays where it got to.</summary>
-    public void Clear() => (Player, Path, _notes, _gapNote) = (null, null, [], null);
+    public void Clear() => (Player, Path, _notes) = (null, null, []);
 
     /// <summary>Jumps to a fraction of the route.</summary>
     public void Seek(double progress)
