@@ -29,6 +29,7 @@ internal sealed class SensorProxyPart : HostPart
     private HostBus? _bus;
     private CancellationToken _cancel;
     private volatile bool _following;
+    private bool _readSinceClaim;
 
     private volatile bool _hasCompass, _hasAccelerometer, _compassRefused;
 
@@ -90,7 +91,7 @@ internal sealed class SensorProxyPart : HostPart
     {
         await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
         // The value before the first change comes from the properties themselves.
-        Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false), initial: true);
+        Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
         HasAccelerometer = true;
     }
 
@@ -110,8 +111,9 @@ internal sealed class SensorProxyPart : HostPart
             if (Flag(compass, "HasCompass") is not { } has) continue;
             if (!has) return;
             if (path != CompassPath) await WatchPropertiesAsync(bus, path, CompassInterface, CompassChanged, cancel).ConfigureAwait(false);
+            lock (Gate) _readSinceClaim = false;
             await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
-            Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false), initial: true);
+            Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
             HasCompass = true;
             return;
         }
@@ -139,7 +141,7 @@ internal sealed class SensorProxyPart : HostPart
 
     private void MainChanged(Dictionary<string, VariantValue> props)
     {
-        Take(props, initial: false);
+        Take(props);
         if (!_following || Flag(props, "HasAccelerometer") is not { } has || has == HasAccelerometer || _bus is not { } bus) return;
         if (has)
         {
@@ -157,7 +159,7 @@ internal sealed class SensorProxyPart : HostPart
 
     private void CompassChanged(Dictionary<string, VariantValue> props)
     {
-        Take(props, initial: false);
+        Take(props);
         if (!_following || Flag(props, "HasCompass") is not { } has || has == HasCompass || _bus is not { } bus) return;
         if (has)
         {
@@ -181,9 +183,9 @@ internal sealed class SensorProxyPart : HostPart
         return null;
     }
 
-    // A reading from the properties: the proxy's own value before the compass's first reading is 0, so a 0 read
-    // at the claim (not sent as a change) is no heading yet.
-    private void Take(Dictionary<string, VariantValue> props, bool initial)
+    // A reading from the properties. The proxy's value before the compass's first reading is 0, read at the claim
+    // or even sent as a change: a 0 before any other reading since the claim is no heading yet.
+    private void Take(Dictionary<string, VariantValue> props)
     {
         lock (Gate)
         {
@@ -193,7 +195,11 @@ internal sealed class SensorProxyPart : HostPart
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
                 else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
                     Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
-                else if (heading > 0 || heading == 0 && !initial) _heading = heading % 360;
+                else if (heading > 0 || heading == 0 && _readSinceClaim)
+                {
+                    _heading = heading % 360;
+                    _readSinceClaim = true;
+                }
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {

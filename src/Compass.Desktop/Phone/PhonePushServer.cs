@@ -1,7 +1,9 @@
 using System.Net;
+using System.Net.Sockets;
 using Compass.Engine;
 using Compass.Simulator.Sources;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -9,66 +11,86 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 namespace Compass.Desktop.Phone;
 
 /// <summary>
-/// A small HTTP server a phone pushes its readings to: JSON batches POSTed to <c>/data</c>. It is Kestrel rather
-/// than <see cref="HttpListener"/>: what arrives may be hostile, and Kestrel bounds it before any of our code runs
-/// (body size, header size, connections, slow senders), where the listener's Linux implementation has crashed the
-/// whole process on malformed requests. Batches are read one at a time into one buffer of <see cref="MaxBody"/>,
-/// so a flood waits instead of growing memory; anything but a well-formed batch within that size is answered 4xx
-/// and logged once for each kind of problem.
+/// A small HTTP server a phone pushes its readings to: JSON batches POSTed to <c>/data</c>, or, when it listens
+/// beyond this computer, to <c>/data/TOKEN</c> with a random token in the address it shows (neither peer app
+/// offers authentication, but both take any URL), every other path being answered 404. It is Kestrel rather than
+/// <see cref="HttpListener"/>: what arrives may be hostile, and Kestrel bounds it before any of our code runs
+/// (header size, connections, idle ones), where the listener's Linux implementation has crashed the whole process
+/// on malformed requests. Each body is read whole into its own pooled buffer, within <see cref="BodyTimeout"/>,
+/// before the one-batch-at-a-time lock is taken, so a slow sender holds up nobody; the bodies being read share
+/// <see cref="MaxBodiesAtOnce"/> bytes, so a flood is refused instead of growing memory. A few connections from
+/// one address leave room for the phone. A batch's odd readings are left out and logged once for each kind of
+/// fault; only a body that is not a batch is answered 400.
 /// </summary>
 public sealed class PhonePushServer : PhoneLink
 {
     /// <summary>The largest batch taken, in bytes.</summary>
     public const int MaxBody = 2 * 1024 * 1024;
 
-    /// <summary>The most connections served at once; more wait or are refused by the server.</summary>
-    public const int MaxConnections = 16;
+    /// <summary>The bytes all bodies being read at once may hold; beyond it a request is answered 503.</summary>
+    public const long MaxBodiesAtOnce = 8L * MaxBody;
 
-    private readonly byte[] _body = new byte[MaxBody];
-    private readonly SemaphoreSlim _one = new(1, 1);
+    /// <summary>The most connections served at once; more are closed by the server.</summary>
+    public const int MaxConnections = 64;
+
+    /// <summary>The most connections from one address at once, so that one sender cannot take them all.</summary>
+    public const int MaxPerAddress = 8;
+
+    /// <summary>How long a body may take to arrive whole, unless told otherwise.</summary>
+    public static readonly TimeSpan BodyTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a connection may sit idle, before its request or between two.</summary>
+    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(5);
+
+    private const string TokenLetters = "abcdefghijkmnpqrstuvwxyz23456789";
+
+    private readonly object _one = new();
+    private readonly PushBatchReader _batches = new();
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly Action<LogLevel, string> _log;
+    private long _held;
+    private TimeSpan _bodyTimeout = BodyTimeout;
+    private PushFrames _frames;
     private WebApplication? _app;
 
-    private PhonePushServer(string host, int port, PhoneReadings readings, Action<LogLevel, string> log)
-        : base(readings, log, $"waiting for the phone to send to {UrlFor(host, port)}")
+    private PhonePushServer(string host, IPAddress bind, int port, string? token, PhoneReadings readings, Action<LogLevel, string> log)
+        : base(readings, log, $"waiting for the phone to send to {UrlsFor(bind, port, PathFor(token))[0]}")
     {
-        (Host, Port) = (host, port);
+        (Host, Port, Token, _log) = (host, port, token, log);
+        Path = PathFor(token);
+        Urls = UrlsFor(bind, port, Path);
     }
 
-    // What the user types into the phone: on every address, this computer's own address on the network.
-    private static string UrlFor(string host, int port) =>
-        $"http://{(Bind(host) is { } ip && ip.Equals(IPAddress.Any) ? NetworkAddress() ?? "THIS-COMPUTER" : host)}:{port}/data";
+    private static string PathFor(string? token) => token is null ? "/data" : $"/data/{token}";
 
-    private static string? NetworkAddress()
-    {
-        try
-        {
-            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
-                .Where(n => n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
-                    && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
-                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
-                .Select(a => a.Address)
-                .FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !IPAddress.IsLoopback(a))
-                ?.ToString();
-        }
-        catch (System.Net.NetworkInformation.NetworkInformationException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The address bound.</summary>
+    /// <summary>The address bound, as given.</summary>
     public string Host { get; }
 
     /// <summary>The port bound.</summary>
     public int Port { get; }
 
-    /// <inheritdoc/>
-    public override string Address => UrlFor(Host, Port);
+    /// <summary>The token in the path, or null while the server hears this computer only.</summary>
+    public string? Token { get; }
 
-    /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1) into an address of this computer and a port; null with why not.</summary>
+    /// <summary>The path batches are taken on.</summary>
+    public string Path { get; }
+
+    /// <summary>Every address a phone can type to reach the server (this computer's own, for one bound to all).</summary>
+    public IReadOnlyList<string> Urls { get; }
+
+    /// <inheritdoc/>
+    public override string Address => Urls[0];
+
+    /// <summary>The frames the phone reports in, as its batches have told.</summary>
+    public PushFrames Frames => _frames;
+
+    /// <summary>Whether only this computer can reach the server.</summary>
+    public bool LoopbackOnly => Bind(Host) is { } ip && IPAddress.IsLoopback(ip);
+
+    /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1; an IPv6 address in brackets); null with why not.</summary>
     public static (string Host, int Port)? Parse(string text, out string? error)
     {
-        if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000", out error) is not { } parsed) return null;
+        if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000", out error) is not { } parsed) return null;
         if (Bind(parsed.Host) is not null) return parsed;
         error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
         return null;
@@ -81,10 +103,64 @@ public sealed class PhonePushServer : PhoneLink
         _ => IPAddress.TryParse(host, out var ip) ? ip : null,
     };
 
-    /// <summary>Binds and starts serving; throws <see cref="IOException"/> when the address cannot be bound.</summary>
-    public static PhonePushServer Start(string host, int port, PhoneReadings readings, Action<LogLevel, string> log)
+    // What the user types into the phone: for a server on every address, this computer's own addresses on the network.
+    internal static string[] UrlsFor(IPAddress bind, int port, string path)
     {
-        var server = new PhonePushServer(host, port, readings, log);
+        IEnumerable<IPAddress> addresses = bind.Equals(IPAddress.Any) ? NetworkAddresses(ipv6: false)
+            : bind.Equals(IPAddress.IPv6Any) ? NetworkAddresses(ipv6: true)
+            : [bind];
+        var urls = addresses.Select(a => $"http://{(a.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{a}]" : a.ToString())}:{port}{path}").Distinct().ToArray();
+        return urls.Length > 0 ? urls : [$"http://THIS-COMPUTER:{port}{path}"];
+    }
+
+    // This computer's addresses a phone on the network can reach: IPv4 first; IPv6 (on a dual-stack server) save link-local ones.
+    private static IEnumerable<IPAddress> NetworkAddresses(bool ipv6) =>
+        OwnAddresses().Where(a => !IPAddress.IsLoopback(a) && (a.AddressFamily == AddressFamily.InterNetwork
+            || ipv6 && a.AddressFamily == AddressFamily.InterNetworkV6 && !a.IsIPv6LinkLocal && !a.IsIPv4MappedToIPv6))
+            .OrderBy(a => a.AddressFamily == AddressFamily.InterNetwork ? 0 : 1);
+
+    private static IPAddress[] OwnAddresses()
+    {
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+                .Where(n => n.OperationalStatus is System.Net.NetworkInformation.OperationalStatus.Up or System.Net.NetworkInformation.OperationalStatus.Unknown)
+                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+                .Select(a => a.Address)
+                .ToArray();
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Why this computer cannot listen on <paramref name="ip"/> (it is another's), or null.</summary>
+    public static string? NotOurs(IPAddress ip)
+    {
+        if (ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any) || IPAddress.IsLoopback(ip)) return null;
+        var own = OwnAddresses();
+        if (own.Any(a => a.Equals(ip) || a.AddressFamily == AddressFamily.InterNetworkV6 && new IPAddress(a.GetAddressBytes()).Equals(ip))) return null;
+        var listed = own.Where(a => !IPAddress.IsLoopback(a) && !a.IsIPv6LinkLocal).Select(a => a.ToString()).Take(4).ToArray();
+        return $"{ip} is not an address of this computer ({(listed.Length > 0 ? $"its addresses are {string.Join(", ", listed)}" : "it has no address on a network")}; 0.0.0.0 listens on all)";
+    }
+
+    /// <summary>A new random token: 10 letters and digits a phone's keyboard types easily, about 50 bits.</summary>
+    public static string NewToken() => System.Security.Cryptography.RandomNumberGenerator.GetString(TokenLetters, 10);
+
+    /// <summary>
+    /// Binds and starts serving, with a token in the path when the server listens beyond this computer (a new one
+    /// unless <paramref name="token"/> is given, which is used in any case); throws <see cref="IOException"/> with
+    /// why when the address cannot be bound.
+    /// </summary>
+    public static PhonePushServer Start(string host, int port, PhoneReadings readings, Action<LogLevel, string> log, string? token = null, TimeSpan? bodyTimeout = null)
+    {
+        var bind = Bind(host) ?? throw new ArgumentException($"'{host}' is not an address to listen on");
+        if (NotOurs(bind) is { } foreign) throw new IOException(foreign);
+        var server = new PhonePushServer(host, bind, port, token ?? (IPAddress.IsLoopback(bind) ? null : NewToken()), readings, log)
+        {
+            _bodyTimeout = bodyTimeout ?? BodyTimeout,
+        };
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
@@ -92,10 +168,13 @@ public sealed class PhonePushServer : PhoneLink
             kestrel.Limits.MaxRequestBodySize = MaxBody;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxConcurrentConnections = MaxConnections;
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
-            kestrel.Listen(Bind(host) ?? throw new ArgumentException($"'{host}' is not an address to listen on"), port,
-                o => o.Protocols = HttpProtocols.Http1);
+            kestrel.Limits.KeepAliveTimeout = IdleTimeout;
+            kestrel.Limits.RequestHeadersTimeout = IdleTimeout;
+            kestrel.Listen(bind, port, o =>
+            {
+                o.Protocols = HttpProtocols.Http1;
+                o.Use(next => connection => server.ServeAsync(connection, next));
+            });
         });
         var app = builder.Build();
         app.Run(server.HandleAsync);
@@ -103,20 +182,53 @@ public sealed class PhonePushServer : PhoneLink
         {
             app.StartAsync().GetAwaiter().GetResult();
         }
-        catch
+        catch (Exception e)
         {
             ((IDisposable)app).Dispose();
-            throw;
+            throw e as IOException ?? new IOException(e.InnerException?.Message ?? e.Message, e);
         }
         server._app = app;
         log(LogLevel.Info, $"Device readings: {server.State}.");
+        if (server.Urls.Count > 1) log(LogLevel.Info, $"Device readings: the phone may send to any of {string.Join(", ", server.Urls)}.");
         return server;
+    }
+
+    // Each connection counts against its address's share.
+    private async Task ServeAsync(ConnectionContext connection, ConnectionDelegate next)
+    {
+        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        if (address is { IsIPv4MappedToIPv6: true }) address = address.MapToIPv4();
+        if (address is not null)
+        {
+            lock (_perAddress)
+            {
+                int open = _perAddress.GetValueOrDefault(address);
+                if (open >= MaxPerAddress) address = null;
+                else _perAddress[address] = open + 1;
+            }
+            if (address is null)
+            {
+                Refused($"a connection beyond {MaxPerAddress} from one address");
+                connection.Abort();
+                return;
+            }
+        }
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (address is not null)
+                lock (_perAddress)
+                    if (--_perAddress[address] == 0) _perAddress.Remove(address);
+        }
     }
 
     private async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
-        if (request.Path != "/data")
+        if (request.Path != Path)
         {
             Answer(context, 404, $"a request for {Trim(request.Path.Value)}");
             return;
@@ -129,48 +241,130 @@ public sealed class PhonePushServer : PhoneLink
         if (request.ContentLength > MaxBody)
         {
             // Not read: the answer goes back at once and the connection is closed rather than taking in what was refused.
-            context.Response.Headers.Connection = "close";
-            Answer(context, 413, $"a batch of {request.ContentLength / (1024 * 1024)} MiB (at most {MaxBody / (1024 * 1024)} MiB)");
+            Close(context, 413, $"a batch of {request.ContentLength / (1024 * 1024)} MiB (at most {MaxBody / (1024 * 1024)} MiB)");
             return;
         }
-        await _one.WaitAsync(Stop.Token).ConfigureAwait(false);
+        var body = await ReadBodyAsync(context).ConfigureAwait(false);
+        if (body.Buffer is null) return;
+        var odd = new List<string>();
+        string? notBatch;
+        PushFrames frames;
         try
         {
-            int length = 0;
-            try
+            lock (_one)
             {
-                while (length < _body.Length)
-                {
-                    int n = await request.Body.ReadAsync(_body.AsMemory(length), context.RequestAborted).ConfigureAwait(false);
-                    if (n == 0) break;
-                    length += n;
-                }
-            }
-            catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == 413)
-            {
-                context.Response.Headers.Connection = "close";
-                Answer(context, 413, $"a batch over {MaxBody / (1024 * 1024)} MiB");
-                return;
-            }
-            if (PhoneMessages.ReadBatch(_body.AsMemory(0, length), Readings, out string? problem))
-            {
-                SetState($"the phone sends to {Address}", up: true);
-                Answer(context, 200, null);
-            }
-            else
-            {
-                Answer(context, 400, $"a batch with {problem}");
+                notBatch = _batches.Read(body.Buffer.AsMemory(0, body.Length), Readings, odd);
+                frames = _batches.Frames;
             }
         }
         finally
         {
-            _one.Release();
+            Give(body.Buffer);
         }
+        foreach (var why in odd) Refused(why);
+        if (notBatch is not null)
+        {
+            Answer(context, 400, $"a body that is not a batch ({notBatch})");
+            return;
+        }
+        if (frames != _frames)
+        {
+            _frames = frames;
+            _log(LogLevel.Info, $"Device readings: the phone reports in {Words(frames)}.");
+        }
+        SetState($"the phone sends to {Address}", up: true);
+        Answer(context, 200, null);
+    }
+
+    private static string Words(PushFrames frames) => frames switch
+    {
+        PushFrames.Android => "Android's frames",
+        PushFrames.IosStandardised => "iOS's frames standardised to Android's",
+        _ => "iOS's own frames (gravity and acceleration the other way round from Android's)",
+    };
+
+    // The whole body, in a pooled buffer counted against MaxBodiesAtOnce; a null buffer when it was answered already.
+    private async Task<(byte[]? Buffer, int Length)> ReadBodyAsync(HttpContext context)
+    {
+        var request = context.Request;
+        int length = 0;
+        byte[]? buffer = Take((int)Math.Clamp(request.ContentLength ?? 16 * 1024, 1, MaxBody));
+        if (buffer is null)
+        {
+            Close(context, 503, "a batch while others fill the server's memory for batches");
+            return (null, 0);
+        }
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, Stop.Token);
+        deadline.CancelAfter(_bodyTimeout);
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length >= MaxBody)
+                    {
+                        if (await request.Body.ReadAsync(new byte[1], deadline.Token).ConfigureAwait(false) == 0) break;
+                        throw new Microsoft.AspNetCore.Http.BadHttpRequestException("too large", 413);
+                    }
+                    var larger = Take(Math.Min(MaxBody, buffer.Length * 2));
+                    if (larger is null)
+                    {
+                        Close(context, 503, "a batch while others fill the server's memory for batches");
+                        Give(buffer);
+                        return (null, 0);
+                    }
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    Give(buffer);
+                    buffer = larger;
+                }
+                int n = await request.Body.ReadAsync(buffer.AsMemory(length), deadline.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                length += n;
+            }
+            return (buffer, length);
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e)
+        {
+            Give(buffer);
+            if (e.StatusCode == 413) Close(context, 413, $"a batch over {MaxBody / (1024 * 1024)} MiB");
+            else Close(context, e.StatusCode, $"a batch that could not be read ({Trim(e.Message)})");
+            return (null, 0);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            Give(buffer);
+            if (!context.RequestAborted.IsCancellationRequested && !Stop.IsCancellationRequested)
+                Close(context, 408, $"a batch still arriving after {_bodyTimeout.TotalSeconds:0.#} s");
+            return (null, 0);
+        }
+    }
+
+    private byte[]? Take(int size)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        if (Interlocked.Add(ref _held, buffer.Length) <= MaxBodiesAtOnce) return buffer;
+        Give(buffer);
+        return null;
+    }
+
+    private void Give(byte[] buffer)
+    {
+        Interlocked.Add(ref _held, -buffer.Length);
+        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+    }
+
+    // Answers and closes the connection, rather than taking in the rest of what was refused.
+    private void Close(HttpContext context, int status, string refused)
+    {
+        context.Response.Headers.Connection = "close";
+        Answer(context, status, refused);
     }
 
     private void Answer(HttpContext context, int status, string? refused)
     {
         if (refused is not null) Refused(refused);
+        if (context.Response.HasStarted) return;
         context.Response.StatusCode = status;
         context.Response.ContentLength = 0;
     }

@@ -88,11 +88,14 @@ public sealed class PhoneReadings
     public bool Location(double lat, double lon, double alt, double? accuracy, long stamp) =>
         Math.Abs(lat) <= 90 && Math.Abs(lon) <= 180 && Put(PhoneReading.Location, lat, lon, alt, accuracy, stamp);
 
-    /// <summary>Whether <paramref name="kind"/> has arrived within the last <see cref="Silence"/>.</summary>
+    /// <summary>
+    /// Whether <paramref name="kind"/> has arrived within the last <see cref="Silence"/>; the place, while any other
+    /// reading has (a phone indoors has no new fix to send, and its last one is still where it is).
+    /// </summary>
     public bool IsLive(PhoneReading kind)
     {
         long now = _time.GetTimestamp();
-        lock (_gate) return Streaming(_slots[(int)kind], now);
+        lock (_gate) return Holds(_slots, (int)kind, now);
     }
 
     /// <summary>Whether any reading has ever arrived.</summary>
@@ -152,7 +155,7 @@ public sealed class PhoneReadings
                 foreach (var kind in Kinds)
                 {
                     var slot = _slots[(int)kind];
-                    if (slot.Version == 0 || Streaming(slot, now)) continue;
+                    if (slot.Version == 0 || Holds(_slots, (int)kind, now)) continue;
                     silent.Add(Word(kind));
                     if (since is null || slot.ArrivedAt > since) since = slot.ArrivedAt;
                 }
@@ -182,14 +185,18 @@ public sealed class PhoneReadings
         var heading = slots[(int)PhoneReading.Heading];
         bool fresh = Fresh(slots, PhoneReading.Heading, now) is not null;
         if (Streaming(heading, now) && _trueHeading.Apply(device, heading.A, fresh) && heading.HasD) DeviceKeys.Accuracy.Set(device, (float)heading.D);
+        bool tilted = false;
         if (Fresh(slots, PhoneReading.Tilt, now) is { } tilt)
         {
-            // A phone past upright (face down) is beyond the simulator's poses: it stays at the nearest one.
             DeviceKeys.Pitch.Set(device, Math.Clamp((float)tilt.A, -90f, 90f));
             DeviceKeys.Roll.Set(device, (float)tilt.B);
+            tilted = true;
         }
-        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a) DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
-        if (Fresh(slots, PhoneReading.Gravity, now) is { } g) DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
+        // A new pose puts acceleration and gravity back on it: the phone's own stay while they are live.
+        if (Fresh(slots, PhoneReading.Acceleration, now) is { } a || tilted && Streaming(a = slots[(int)PhoneReading.Acceleration], now))
+            DeviceKeys.Acceleration.Set(device, new Vector3((float)a.A, (float)a.B, (float)a.C));
+        if (Fresh(slots, PhoneReading.Gravity, now) is { } g || tilted && Streaming(g = slots[(int)PhoneReading.Gravity], now))
+            DeviceKeys.Gravity.Set(device, new Vector3((float)g.A, (float)g.B, (float)g.C));
         if (Fresh(slots, PhoneReading.Field, now) is { } f) DeviceKeys.Magnetic.Set(device, new Vector3((float)f.A, (float)f.B, (float)f.C));
         Fallback(device, slots, now);
     }
@@ -201,7 +208,7 @@ public sealed class PhoneReadings
         foreach (var kind in Kinds)
         {
             int i = (int)kind;
-            bool live = Streaming(slots[i], now);
+            bool live = Holds(slots, i, now);
             if (kind is PhoneReading.Acceleration or PhoneReading.Gravity or PhoneReading.Field)
             {
                 wasVectors |= _appliedLive[i];
@@ -222,7 +229,7 @@ public sealed class PhoneReadings
     {
         int i = (int)kind;
         var slot = slots[i];
-        if (!Streaming(slot, now) || slot.Version == _applied[i]) return null;
+        if (!Holds(slots, i, now) || slot.Version == _applied[i]) return null;
         _applied[i] = slot.Version;
         return slot;
     }
@@ -257,13 +264,22 @@ public sealed class PhoneReadings
         lock (_gate)
         {
             for (int i = 0; i < _slots.Length; i++)
-                if (Streaming(_slots[i], now)) mask |= 1 << i;
+                if (Holds(_slots, i, now)) mask |= 1 << i;
             if ((mask & 1 << (int)PhoneReading.Heading) != 0 && _slots[(int)PhoneReading.Heading].HasD) mask |= AccuracyBit;
         }
         return mask;
     }
 
     private bool Streaming(in Slot slot, long now) => slot.Version > 0 && _time.GetElapsedTime(slot.Arrived, now) < Silence;
+
+    private bool Holds(Slot[] slots, int i, long now)
+    {
+        if (Streaming(slots[i], now)) return true;
+        if (i != (int)PhoneReading.Location || slots[i].Version == 0) return false;
+        for (int other = 0; other < slots.Length; other++)
+            if (other != i && Streaming(slots[other], now)) return true;
+        return false;
+    }
 
     private static string Word(PhoneReading kind) => kind switch
     {

@@ -6,8 +6,10 @@ namespace Compass.Desktop.Phone;
 
 /// <summary>
 /// A client of a phone's WebSocket sensor server: one connection for the sensors, one for <c>/gps</c>, each
-/// reconnected with backoff when it fails or falls quiet. A server that accepts and never answers the handshake,
-/// or answers it and then says nothing, is given up on after a few seconds and tried again.
+/// reconnected with backoff when it fails. A server that accepts and never answers the handshake, or a sensors
+/// stream that says nothing, is given up on after a few seconds and tried again. The location stream is quiet by
+/// nature (the server sends a fix only when the GPS has a new one, so indoors hardly ever): it is asked for the
+/// phone's last known place on connecting, kept open, and checked with pings rather than by what it says.
 /// </summary>
 public sealed class PhoneSocketClient : PhoneLink
 {
@@ -17,11 +19,11 @@ public sealed class PhoneSocketClient : PhoneLink
     private readonly Uri _server;
     private readonly TimeSpan _connectTimeout;
     private readonly TimeSpan _quiet;
-    private int _typeSet;
+    private readonly SensorRequest _request = new();
 
     /// <summary>
     /// Starts reaching the phone at <paramref name="server"/> (<c>ws://HOST:PORT</c>) at once, in the background.
-    /// A connection with nothing for <paramref name="quiet"/> (10 s unless given) is made again.
+    /// A sensors connection with nothing for <paramref name="quiet"/> (10 s unless given) is made again.
     /// </summary>
     public PhoneSocketClient(Uri server, PhoneReadings readings, Action<LogLevel, string> log, TimeSpan? connectTimeout = null, TimeSpan? quiet = null)
         : base(readings, log, $"connecting to the phone at {server.GetLeftPart(UriPartial.Authority)}")
@@ -54,6 +56,12 @@ public sealed class PhoneSocketClient : PhoneLink
         return error is null ? uri : null;
     }
 
+    /// <summary>How long a ping may go unanswered before the connection counts as lost.</summary>
+    public static readonly TimeSpan PingTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>What the location stream is sent on connecting: the server answers with the phone's last known fix.</summary>
+    public const string LastKnownLocation = "getLastKnownLocation";
+
     /// <summary>The sensors stream's address for a set of sensor types.</summary>
     public static Uri SensorsUri(Uri server, IReadOnlyList<string> types) =>
         new(server, "/sensors/connect?types=" + Uri.EscapeDataString("[" + string.Join(",", types.Select(t => $"\"{t}\"")) + "]"));
@@ -64,14 +72,14 @@ public sealed class PhoneSocketClient : PhoneLink
         var buffer = new byte[MaxMessage];
         while (!Stop.IsCancellationRequested)
         {
-            var types = PhoneMessages.SensorTypeSets[Volatile.Read(ref _typeSet)];
-            var uri = sensors ? SensorsUri(_server, types) : new Uri(_server, "/gps");
+            var uri = sensors ? SensorsUri(_server, _request.Types) : new Uri(_server, "/gps");
             bool heard = false;
             string? why = null;
             using (var socket = new ClientWebSocket())
             {
                 socket.Options.CollectHttpResponseDetails = true;
                 socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+                socket.Options.KeepAliveTimeout = PingTimeout;
                 try
                 {
                     using (var connect = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))
@@ -80,17 +88,26 @@ public sealed class PhoneSocketClient : PhoneLink
                         try { await socket.ConnectAsync(uri, connect.Token).ConfigureAwait(false); }
                         catch (OperationCanceledException) when (!Stop.IsCancellationRequested) { throw new TimeoutException("the phone did not answer"); }
                     }
-                    if (sensors) SetState($"connected to the phone at {Address}", up: true);
+                    if (sensors)
+                    {
+                        _request.Connected();
+                        SetState($"connected to the phone at {Address}", up: true);
+                    }
+                    else
+                    {
+                        await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(LastKnownLocation), WebSocketMessageType.Text, true, Stop.Token).ConfigureAwait(false);
+                    }
                     heard = await ReceiveAsync(socket, buffer, sensors).ConfigureAwait(false);
-                    why = socket.CloseStatus is { } status ? $"the phone closed the connection ({status})" : "the connection ended";
+                    why = socket.CloseStatus is { } status ? $"the phone closed the connection ({(int)status}{Said(socket.CloseStatusDescription)})" : "the connection ended";
+                    if (sensors && (int?)socket.CloseStatus == SensorRequest.SensorNotFound) why = AskAgain(socket.CloseStatusDescription) ?? why;
                 }
                 catch (Exception e) when (e is WebSocketException or TimeoutException or IOException or OperationCanceledException or HttpRequestException)
                 {
                     if (Stop.IsCancellationRequested) return;
                     why = e is WebSocketException && socket.HttpStatusCode is var code && (int)code >= 400
                         ? $"the phone refused ({(int)code})" : Reason(e);
-                    // A refused sensors stream may be one asking for a sensor the phone lacks: ask for the other set next.
-                    if (sensors && (int)socket.HttpStatusCode is >= 400 and < 500) _typeSet = 1 - _typeSet;
+                    // Older servers refuse the handshake of a request for a sensor the phone lacks, without saying which.
+                    if (sensors && (int)socket.HttpStatusCode is >= 400 and < 500) why = AskAgain(null) ?? why;
                 }
             }
             if (Stop.IsCancellationRequested) return;
@@ -103,6 +120,20 @@ public sealed class PhoneSocketClient : PhoneLink
         }
     }
 
+    // A refused sensors request: what is asked for next, in words, or null when there is nothing else to ask for.
+    private string? AskAgain(string? reason)
+    {
+        if (_request.Refused(reason) is not { } lacking) return null;
+        string next = _request.ComputesHeading ? "working the heading out from the accelerometer and the magnetic field" : $"asking for the {Short(_request.Types[0])}";
+        return $"the phone has no {Short(lacking)} sensor{(reason is null ? " (or another sensor asked for)" : "")}; {next}";
+    }
+
+    private static string Short(string type) => type.Replace("android.sensor.", "", StringComparison.Ordinal).Replace('_', ' ');
+
+    private static string Said(string? description) => string.IsNullOrWhiteSpace(description) ? "" : $": {Trim(description)}";
+
+    private static string Trim(string text) => text.Length > 80 ? text[..80] + "…" : text;
+
     // Reads messages until the connection ends or falls quiet; true when at least one was taken.
     private async Task<bool> ReceiveAsync(ClientWebSocket socket, byte[] buffer, bool sensors)
     {
@@ -113,7 +144,8 @@ public sealed class PhoneSocketClient : PhoneLink
             ValueWebSocketReceiveResult result;
             using (var quiet = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))
             {
-                quiet.CancelAfter(_quiet);
+                // A quiet location stream is normal indoors; the pings tell whether the connection still stands.
+                if (sensors) quiet.CancelAfter(_quiet);
                 do
                 {
                     if (length == buffer.Length)
@@ -135,7 +167,7 @@ public sealed class PhoneSocketClient : PhoneLink
             }
             var message = buffer.AsMemory(0, length);
             string? problem;
-            bool taken = sensors ? PhoneMessages.ReadSensor(message, Readings, out problem) : PhoneMessages.ReadGps(message, Readings, out problem);
+            bool taken = sensors ? PhoneMessages.ReadSensor(message, Readings, _request, out problem) : PhoneMessages.ReadGps(message, Readings, out problem);
             if (taken) heard = true;
             else Refused($"a message with {problem}");
         }

@@ -89,19 +89,22 @@ public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
     public override string Name => Entry.Name;
 
     /// <inheritdoc/>
-    public override string Description => $"a phone pushing to {server.Address} (type that address into the phone's app)";
+    public override string Description => server.LoopbackOnly
+        ? $"a phone pushing to {server.Address} (only this computer reaches it: push=0.0.0.0:{server.Port} lets the phone in)"
+        : $"a phone pushing to {server.Address} (type that address into the phone's app{(server.Urls.Count > 1 ? $"; or {string.Join(", ", server.Urls.Skip(1))}" : "")})";
 
     private static PushSource Create(DeviceSourceContext context)
     {
         var (host, port) = PhonePushServer.Parse(context.Argument is { Length: > 0 } a ? a : DefaultAddress, out string? error)
             ?? throw new ArgumentException(error);
+        if (System.Net.IPAddress.TryParse(host, out var ip) && PhonePushServer.NotOurs(ip) is { } foreign) throw new ArgumentException(foreign);
         try
         {
             return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log));
         }
         catch (IOException e)
         {
-            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port, or is the address not this computer's?");
+            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port?");
         }
     }
 }

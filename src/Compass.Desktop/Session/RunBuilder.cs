@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Compass.App;
 using Compass.Desktop.Cli;
 using Compass.Desktop.Links;
@@ -107,7 +108,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     private DeviceSimulator MakeDevice(DeviceSourceSwitch sources)
     {
-        _config = SettingsFile.Load(paths, log);
+        _config = ConfigFor(_recording);
         _links = new LinkOpener(log.Write, env.Links);
         // Without an opener a link would go nowhere the user can see: the window shows its address instead.
         if (Window is not null) _links.NotOpened += Window.ShowLinkNotice;
@@ -167,7 +168,16 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     /// Starts recording <paramref name="session"/> (not yet started) into <paramref name="output"/>: <c>--record</c> and the
     /// panel's "Start recording" alike.
     /// </summary>
-    public RunRecorder StartRecording(AppSession session, Stream output) => RecordedRuns.Attach(session, output, log, session.Device.Sources.Current.Name);
+    public RunRecorder StartRecording(AppSession session, Stream output)
+    {
+        using var settings = JsonDocument.Parse(_config.ToJson());
+        return RecordedRuns.Attach(session, output, log, session.Device.Sources.Current.Name, settings.RootElement.Clone());
+    }
+
+    // A replay runs on the settings its recording kept (older recordings kept none: this machine's file then).
+    private AppConfig ConfigFor(RunRecording? recording) => recording?.Header.Settings is { } kept
+        ? AppConfig.FromJson(kept.GetRawText(), "the recording's settings", text => log.Write(LogLevel.Warning, text))
+        : SettingsFile.Load(paths, log);
 
     /// <summary>
     /// Starts playing <paramref name="recording"/> in <paramref name="session"/> (not yet started): <c>--replay</c> and
@@ -186,7 +196,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     /// <summary>A session of its own for a recording opened in the window: the live run and its files wait untouched.</summary>
     public AppSession ReplaySession(RunRecording opened) =>
-        new(AppScenes.Create(_config), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
+        new(AppScenes.Create(ConfigFor(opened)), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
 
     /// <summary>
     /// The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files as

@@ -252,6 +252,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         _ => null,
     };
 
+    /// <summary>Where the panel drew its plot of type <typeparamref name="T"/> last, in window pixels (window tests).</summary>
+    internal (Vector2 Min, Vector2 Max)? PanelPlotBox<T>() where T : Plots.IPlot => _panel switch
+    {
+        ImGuiDevicePanel imgui => imgui.PlotBox<T>(),
+        RaylibDevicePanel drawn => drawn.PlotBox<T>(),
+        _ => null,
+    };
+
     /// <summary>Where the slider <paramref name="label"/>'s value box, − and + were last drawn, where the panel has them (window tests).</summary>
     internal (Vector2 Value, Vector2 Minus, Vector2 Plus)? PanelSlider(string label) => (_panel as RaylibDevicePanel)?.SliderPlace(label);
 

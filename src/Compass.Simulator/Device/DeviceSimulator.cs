@@ -207,7 +207,7 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         int eq = assignment?.IndexOf('=') ?? -1;
         if (eq <= 0)
         {
-            error = $"'{assignment}' is not KEY=VALUE";
+            error = $"'{Excerpt.Of(assignment)}' is not KEY=VALUE";
             return false;
         }
         return TrySet(assignment![..eq], assignment[(eq + 1)..], out error);

@@ -7,8 +7,11 @@ namespace Compass.Simulator.Recording;
 /// <summary>One recorded event: a setting, a tap, a clock set, a store change, a poke, a relaunch or a launch.</summary>
 internal readonly record struct RecordedEvent(byte Tag, byte Kind, string Key, string Value, Vector2 Point, bool InFrame, DateTimeOffset At);
 
-/// <summary>Walks the events of one block (see <see cref="RecordingFormat"/>); stops, marking <see cref="Broken"/>, at bytes that do not parse.</summary>
-internal struct EventReader(byte[] bytes, RunRecording.Segment block)
+/// <summary>
+/// Walks the events of one block (see <see cref="RecordingFormat"/>); stops, marking <see cref="Broken"/>, at bytes that do
+/// not parse. Without <paramref name="texts"/> the keys and values are skipped, not decoded (they come back empty).
+/// </summary>
+internal struct EventReader(byte[] bytes, RunRecording.Segment block, bool texts = true)
 {
     private int _pos = block.EventsStart;
     private readonly int _end = block.EventsStart + block.EventsLength;
@@ -56,22 +59,22 @@ internal struct EventReader(byte[] bytes, RunRecording.Segment block)
         return true;
     }
 
-    private static bool TryPair(ReadOnlySpan<byte> span, int at, out string key, out string value, out int used)
+    private readonly bool TryPair(ReadOnlySpan<byte> span, int at, out string key, out string value, out int used)
     {
         key = value = "";
         used = 0;
-        if (!TryText(span, ref at, out key) || !TryText(span, ref at, out value)) return false;
+        if (!TryText(span, ref at, texts, out key) || !TryText(span, ref at, texts, out value)) return false;
         used = at;
         return true;
     }
 
-    private static bool TryText(ReadOnlySpan<byte> span, ref int at, out string text)
+    private static bool TryText(ReadOnlySpan<byte> span, ref int at, bool decode, out string text)
     {
         text = "";
         if (at + 2 > span.Length) return false;
         int n = BinaryPrimitives.ReadUInt16LittleEndian(span[at..]);
         if (at + 2 + n > span.Length) return false;
-        text = Encoding.UTF8.GetString(span.Slice(at + 2, n));
+        if (decode) text = Encoding.UTF8.GetString(span.Slice(at + 2, n));
         at += 2 + n;
         return true;
     }

@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using Compass.Engine.Platform;
+
 namespace Compass.Simulator.Recording;
 
 /// <summary>
@@ -40,6 +43,15 @@ public static class RecordingFormat
         Reading.UtcNow => 8,
         _ => -1,
     };
+
+    /// <summary>A vector's value.</summary>
+    internal static Vector3 ReadVector(ReadOnlySpan<byte> s) =>
+        new(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..]));
+
+    /// <summary>Location data's value.</summary>
+    internal static LocationData ReadLocation(ReadOnlySpan<byte> s) =>
+        new(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..]),
+            BinaryPrimitives.ReadSingleLittleEndian(s[12..]), BinaryPrimitives.ReadDoubleLittleEndian(s[16..]));
 
     // FNV-1a: cheap enough for every frame, and any flipped byte shows.
     internal static uint Checksum(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -90,7 +91,7 @@ internal static class LibraryMembers
                 value = tuple[item - 1];
                 return true;
         }
-        error = $"{NameOf(type)} has no readable field or property '{name}' (a script reads {Readable(type)} of it)";
+        error = $"{NameOf(type)} has no readable field or property '{Excerpt.Of(name)}' (a script reads {Readable(type)} of it)";
         return false;
     }
 

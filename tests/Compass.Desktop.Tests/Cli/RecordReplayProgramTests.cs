@@ -134,7 +134,7 @@ public sealed class RecordReplayProgramTests : IDisposable
 
     [Theory]
     [InlineData("missing", "the recording missing.rec could not be read")]
-    [InlineData("truncated", "missing.rec is truncated")]
+    [InlineData("cut in its header", "missing.rec is truncated in its header")]
     [InlineData("newer", "was recorded by a newer program")]
     [InlineData("a frame time of 9.3e18 s", "missing.rec has a corrupt header (a frame time of 9.3E+18 s")]
     public void A_file_that_cannot_be_played_is_one_line_and_exit_2(string damage, string message)
@@ -145,7 +145,7 @@ public sealed class RecordReplayProgramTests : IDisposable
             var bytes = File.ReadAllBytes(_dir.File("good.rec"));
             File.WriteAllBytes(_dir.File("missing.rec"), damage switch
             {
-                "truncated" => bytes[..^20],
+                "cut in its header" => bytes[..40],
                 "newer" => "compass-recording 9\n{}\n"u8.ToArray(),
                 _ => System.Text.Encoding.Latin1.GetBytes(System.Text.RegularExpressions.Regex.Replace(
                     System.Text.Encoding.Latin1.GetString(bytes), "\"frameDelta\":[^,}]+", "\"frameDelta\":9.3e18")),

@@ -59,7 +59,7 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
         device.Location.Status == LocationServiceStatus.Running && Math.Abs(device.Location.LastData.Latitude - Lat) < 1e-3
         && Math.Abs(device.Location.LastData.Longitude - Lon) < 1e-3;
 
-    private static async Task<PrivateBus> WithAgentAsync(PrivateBus bus, uint level)
+    internal static async Task<PrivateBus> WithAgentAsync(PrivateBus bus, uint level)
     {
         await bus.MockAsync("Host/geoclue_agent.py", Agent, $$"""{"level": {{level}}}""");
         await bus.CallAsync(Agent, AgentPath, Mock, "Register");

@@ -82,6 +82,12 @@ internal sealed class PrivateBus : IAsyncDisposable
         }
     }
 
+    /// <summary>Lets services that run as another user (GeoClue as its own) connect, as to the machine's bus.</summary>
+    public void OpenToEveryone()
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_dir.File("bus.socket"), (UnixFileMode)0x1FF);
+    }
+
     /// <summary>Starts a program of the test's (a real service) with the bus as its system bus; it is stopped on dispose.</summary>
     public Process Run(string file, params string[] arguments) =>
         Spawn(file, "", new() { ["DBUS_SYSTEM_BUS_ADDRESS"] = Address, ["DBUS_SESSION_BUS_ADDRESS"] = Address }, arguments);
@@ -186,7 +192,7 @@ internal sealed class PrivateBus : IAsyncDisposable
 
     private Process Spawn(string file, string arguments, Dictionary<string, string>? env, string[]? argumentList = null)
     {
-        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(file) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (argumentList is null) info.Arguments = arguments;
         else foreach (var a in argumentList) info.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? []) info.Environment[k] = v;

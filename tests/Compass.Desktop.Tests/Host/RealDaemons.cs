@@ -47,6 +47,12 @@ internal sealed class NmeaFeed : IAsyncDisposable
     /// <summary>The socket's path, for geoclue's --nmea-socket.</summary>
     public string Path { get; }
 
+    /// <summary>Lets a service that runs as another user (GeoClue as its own) connect.</summary>
+    public void OpenToEveryone()
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, (UnixFileMode)0x1FF);
+    }
+
     /// <summary>Sends this place from now on; <paramref name="hdop"/> is the dilution of precision GeoClue makes its accuracy of.</summary>
     public void Send(double latitude, double longitude, double altitude, double hdop) =>
         _fix = string.Create(CultureInfo.InvariantCulture, $"{latitude}|{longitude}|{altitude}|{hdop}");

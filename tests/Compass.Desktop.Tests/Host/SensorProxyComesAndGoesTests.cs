@@ -83,15 +83,29 @@ public sealed class SensorProxyComesAndGoesTests
         Assert.Equal(ScreenOrientation.Portrait, device.Services.Screen.Orientation);
     }
 
-    [Fact]
-    public async Task The_proxys_zero_before_a_first_reading_is_no_heading_and_the_first_reading_is()
+    [Theory]
+    [InlineData("0.0", false)] // read at the claim
+    [InlineData("-1.0", true)] // sent as a change after it
+    public async Task The_proxys_zero_before_a_first_reading_is_no_heading_and_the_first_reading_is(string before, bool sentAsChange)
     {
         await using var bus = await PrivateBus.StartAsync();
-        await bus.MockAsync("iio-sensors-proxy", Proxy, """{"has_compass": true, "compass_heading": 0.0}""");
-        using var source = await ConnectedAsync(bus);
+        await bus.MockAsync("iio-sensors-proxy", Proxy, $$"""{"has_compass": true, "compass_heading": {{before}}}""");
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var source = new HostSource(HostDevice.Start(bus.Environment, log: (_, line) => log.Enqueue(line)));
+        await source.Device.Ready.WaitAsync(Patience);
         var device = new DeviceSimulator();
         device.Services.Compass.Enabled = true;
         device.TrySet("heading", "33", out _);
+        await UntilAsync(source, device, () => source.Notices.Any(n => n.Contains("no accelerometer")), "the compass claimed");
+        if (sentAsChange)
+        {
+            await SetHeadingAsync(bus, 0);
+            // A change of the wrong type after it, told in the log: by then the 0 has been seen too.
+            await bus.AddMethodAsync(Proxy, ProxyPath, Mock, "SendWrong",
+                $"self.EmitSignal('org.freedesktop.DBus.Properties', 'PropertiesChanged', 'sa{{sv}}as', ['{CompassInterface}', {{'CompassHeading': 'north'}}, dbus.Array([], signature='s')])");
+            await bus.CallAsync(Proxy, ProxyPath, Mock, "SendWrong");
+            await UntilAsync(source, device, () => log.Any(l => l.Contains("ignored a CompassHeading of type String")), "the wrong change told");
+        }
         for (int frame = 0; frame < 10; frame++) source.Apply(device);
 
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.01);

@@ -31,17 +31,16 @@ public sealed class PhoneProgramTests : IDisposable
 
     private static int FreePort() => PhonePushServerTests.FreePort();
 
-    // A phone pushing the fixture batch ten times a second, with its timestamps moving on, until stopped; when
-    // given a start condition, from the moment that holds.
-    internal static async Task PushAsync(int port, CancellationToken stop, Func<bool>? start = null)
+    // A phone pushing a batch ten times a second, with its timestamps moving on, until stopped; when given a start
+    // condition, from the moment that holds.
+    internal static async Task PushAsync(int port, CancellationToken stop, Func<bool>? start = null, string path = "/data")
     {
         using var http = new HttpClient();
         while (start is not null && !start() && !stop.IsCancellationRequested) await Task.Delay(10, CancellationToken.None);
-        string batch = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Phone", "Fixtures", "batch-sydney.json"));
         for (long n = 1; !stop.IsCancellationRequested; n++)
         {
-            string body = batch.Replace("1780300800010000000", (1780300800010000000 + n * 100_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            try { using var _ = await http.PostAsync($"http://127.0.0.1:{port}/data", new StringContent(body, Encoding.UTF8, "application/json"), stop); }
+            string body = SensorLoggerPhone.Batch(LoggerPlatform.Android, PhonePose.TopUp, 1_780_300_800_000_000_000 + n * 100_000_000, lat: -33.8688, lon: 151.2093);
+            try { using var _ = await http.PostAsync($"http://127.0.0.1:{port}{path}", new StringContent(body, Encoding.UTF8, "application/json"), stop); }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException) { }
             try { await Task.Delay(100, stop); }
             catch (OperationCanceledException) { return; }
@@ -64,7 +63,7 @@ public sealed class PhoneProgramTests : IDisposable
 
         // 120 frames of 1/60 s, in real time.
         Assert.True(took >= TimeSpan.FromSeconds(1.9), $"took {took.TotalSeconds:F2} s");
-        Assert.Contains($"compass: readings from a phone pushing to http://127.0.0.1:{port}/data (type that address into the phone's app).", _err.ToString());
+        Assert.Contains($"compass: readings from a phone pushing to http://127.0.0.1:{port}/data (only this computer reaches it: push=0.0.0.0:{port} lets the phone in).", _err.ToString());
         var log = Log("p");
         Assert.Contains($"Device readings: a phone pushing to http://127.0.0.1:{port}/data", log);
         Assert.Contains($"Device readings: the phone sends to http://127.0.0.1:{port}/data.", log);
@@ -95,8 +94,8 @@ public sealed class PhoneProgramTests : IDisposable
         await phone;
 
         Assert.True(status == ExitCodes.Usage, _err.ToString());
-        Assert.Equal(["none", "heading,pitch,roll,accel,gravity,mag,lat,lon,alt"], _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim('"', '\r')));
-        Assert.Contains("line 5: set heading: the push source gives heading now (live: heading,pitch,roll,accel,gravity,mag,lat,lon,alt); a script cannot set it", _err.ToString());
+        Assert.Equal(["none", "heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt"], _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim('"', '\r')));
+        Assert.Contains("line 5: set heading: the push source gives heading now (live: heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt); a script cannot set it", _err.ToString());
     }
 
     [Theory]

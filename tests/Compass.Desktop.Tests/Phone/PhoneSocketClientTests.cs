@@ -61,9 +61,10 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(100, device.Services.Compass.MagneticHeading, 0.01);
         Assert.Equal(100 + declination, device.Services.Compass.TrueHeading, 0.5);
         Assert.Equal(5f, device.Services.Compass.HeadingAccuracy);
-        // The sensor's pitch is negative with the top edge up; the simulator's positive.
-        Assert.Equal(12.5f, device.State.Pitch, 0.001f);
-        Assert.Equal(3.25f, device.State.Roll, 0.001f);
+        // The sensor's pitch is negative with the top edge up and its roll positive with the right edge up, the
+        // simulator's the other way round; it turns the roll inside the pitch, so tilted both ways they differ a little.
+        Assert.Equal(12.5f, device.State.Pitch, 0.05f);
+        Assert.Equal(-3.25f, device.State.Roll, 0.1f);
         Assert.Equal(-9.5723 / PhoneMessages.G, device.State.Gravity.Z, 0.0001);
         Assert.Equal(19.5625f, device.State.MagneticVector.Y, 0.0001f);
         Assert.Equal("heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt", string.Join(",", readings.Live));
@@ -123,6 +124,70 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         // Connected, but no place comes: the place is not claimed.
         Assert.Equal("heading,accuracy,pitch,roll,accel", string.Join(",", readings.Live));
         Assert.Equal("heading, tilt, accelerometer", readings.LiveWords);
+    }
+
+    public static TheoryData<string, string> PhonesAndPoses()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var phone in new[] { "orientation sensor", "rotation vector", "no gyroscope" })
+            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown })
+                rows.Add(phone, pose.Name);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(PhonesAndPoses))]
+    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_three_poses(string kind, string poseName)
+    {
+        var pose = PhonePose.Named(poseName);
+        await using var phone = FakeSensorServer.Start("", "");
+        phone.SensorLines = FakeSensorServer.PoseLines(pose);
+        // A phone without a gyroscope has no fused sensors: no orientation, no rotation vector, no gravity.
+        if (kind != "orientation sensor") phone.Lacks.Add("android.sensor.orientation");
+        if (kind == "no gyroscope") phone.Lacks.UnionWith(["android.sensor.rotation_vector", "android.sensor.gravity"]);
+        var readings = new PhoneReadings();
+        using var client = Connect(phone.Uri, readings);
+        var device = Device();
+
+        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading) && readings.IsLive(PhoneReading.Tilt) && readings.IsLive(PhoneReading.Field),
+            "the heading, the tilt and the field");
+        readings.Apply(device);
+
+        // Worked out from the accelerometer, the heading and the tilt have its little acceleration in them.
+        float slack = kind == "no gyroscope" ? 1f : 0.05f;
+        Assert.Equal(pose.Heading, device.Services.Compass.MagneticHeading, slack);
+        Assert.Equal(pose.Pitch, device.State.Pitch, slack);
+        Assert.Equal(pose.Roll, device.State.Roll, slack);
+        var down = -pose.Up;
+        Assert.Equal(down.X, device.State.Acceleration.X, 0.01f);
+        Assert.Equal(down.Y, device.State.Acceleration.Y, 0.01f);
+        Assert.Equal(down.Z, device.State.Acceleration.Z, 0.01f);
+        if (kind == "no gyroscope")
+        {
+            Assert.Equal("/sensors/connect?types=[\"android.sensor.accelerometer\",\"android.sensor.magnetic_field\"]", phone.Requests.Last(r => r.StartsWith("/sensors", StringComparison.Ordinal)));
+            Assert.Contains(_log, l => l.Contains("the phone has no gravity sensor; working the heading out from the accelerometer and the magnetic field", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public async Task Indoors_the_last_known_place_comes_on_connecting_and_the_quiet_location_stream_stays_open()
+    {
+        await using var phone = FakeSensorServer.Start("sensors.jsonl", "");
+        phone.LastKnown = """{"longitude":-0.1276,"latitude":51.5072,"altitude":35.2,"bearing":0.0,"accuracy":14.5,"speed":0.0,"time":1780300000000,"lastKnowLocation":true,"speedAccuracyMetersPerSecond":0.0,"bearingAccuracyDegrees":0.0,"elapsedRealtimeNanos":8100000000000,"verticalAccuracyMeters":4.0}""";
+        var readings = new PhoneReadings();
+        using var client = Connect(phone.Uri, readings, quiet: TimeSpan.FromSeconds(1));
+        var device = Device();
+
+        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Location), "the last known place");
+        // Three times as long as a quiet sensors stream is given: the location stream says nothing more and is kept.
+        await Task.Delay(3000);
+        readings.Apply(device);
+
+        Assert.Equal(1, phone.Requests.Count(r => r == "/gps"));
+        Assert.True(readings.IsLive(PhoneReading.Location));
+        Assert.Equal(51.5072, device.Location.LastData.Latitude, 0.0001);
+        // WMM2025 at London on 2026-06-01: 1.1° east.
+        Assert.Equal(101.1, device.Services.Compass.TrueHeading, 0.5);
     }
 
     [Fact]

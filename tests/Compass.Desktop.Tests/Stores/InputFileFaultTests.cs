@@ -82,6 +82,46 @@ public sealed class InputFileFaultTests : IDisposable
         Assert.Contains("\"NoBannerUntilTime\": \"2026-12-25T10:00:00.0000000Z\"", File.ReadAllText(_dir.File("data/preferences.json")));
     }
 
+    public static TheoryData<string, string> BadInput => new()
+    {
+        // what is given, what its one line starts with
+        { "a route with a latitude of 20 MiB", "compass: --route: walk.gpx: point 1: latitude '99999" },
+        { "a script of binary junk", "line 1: unknown step '\\u001b[2J\\u0007" },
+        { "a script setting a heading of 3 MiB", "line 1: set heading takes degrees, got 'xxx" },
+        { "a frame count of junk", "compass: --frames must be a whole number above 0, not '\\u001b]0;pwned\\u0007" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public async Task Bad_input_is_quoted_short_and_escaped_on_the_terminal_and_in_the_log(string what, string start)
+    {
+        string[] args = what switch
+        {
+            "a route with a latitude of 20 MiB" => ["--route", Write("walk.gpx", $"<gpx><rte><rtept lat=\"{new string('9', 20 << 20)}\" lon=\"1\"/></rte></gpx>")],
+            "a script of binary junk" => ["--scenario", Write("check.txt", "\u001b[2J\u0007\u0000\u00ff junk\n")],
+            "a script setting a heading of 3 MiB" => ["--scenario", Write("check.txt", $"set heading={new string('x', 3 << 20)}\n")],
+            _ => ["--frames", "\u001b]0;pwned\u0007"],
+        };
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", .. args]);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Error.TrimEnd().Split('\n');
+        // A wrong command line has its second line, the pointer to --help.
+        var line = what.Contains("frame") ? lines[0] : Assert.Single(lines);
+        Assert.StartsWith(start, line);
+        Assert.True(line.Length < 1000, $"a line of {line.Length:N0} characters");
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        if (File.Exists(_dir.File("data/compass.log")))
+            Assert.All(File.ReadAllLines(_dir.File("data/compass.log")), l => Assert.True(l.Length < 4000, $"a log line of {l.Length:N0} characters"));
+    }
+
+    private string Write(string name, string text)
+    {
+        File.WriteAllText(_dir.File(name), text);
+        return name;
+    }
+
     private string Fifo()
     {
         Assert.Equal(0, ProgramRun.Tool("mkfifo", _dir.File("input")).ExitCode);

@@ -69,6 +69,19 @@ public class PhoneSettingsTests
     }
 
     [Fact]
+    public void Any_number_of_names_that_are_no_settings_is_one_problem_quoting_a_few_short_and_escaped()
+    {
+        var next = Phone();
+        var junk = Enumerable.Range(0, 20_000).Select(i => KeyValuePair.Create(i == 0 ? "\u001b[2J" + new string('k', 500) : $"k{i}", "1"));
+        var problems = PhoneSettings.Apply(next, [.. junk, new("heading", "45")]);
+        var problem = Assert.Single(problems);
+        Assert.StartsWith("20,000 names are not settings the phone keeps (\\u001b[2Jkkk", problem);
+        Assert.EndsWith(", k1, k2, …)", problem);
+        Assert.True(problem.Length < 300, problem);
+        Assert.Equal(45f, next.State.Heading);
+    }
+
+    [Fact]
     public void Reset_gives_a_new_phones_values_and_drops_the_drivers()
     {
         var used = Phone();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Compass.Engine.Platform;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -227,12 +228,12 @@ public static class DeviceKeys
         var k = All.FirstOrDefault(k => k.Name == key);
         if (k is null)
         {
-            error = $"unknown set key '{key}' (keys: {string.Join(", ", Names)})";
+            error = $"unknown set key '{Excerpt.Of(key)}' (keys: {string.Join(", ", Names)})";
             return false;
         }
         if (!k.ScriptTakes(value))
         {
-            error = $"set {key} takes {k.Takes}, got '{value}'";
+            error = $"set {key} takes {k.Takes}, got '{Excerpt.Of(value)}'";
             return false;
         }
         return Check(key, value, out error);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Compass.Simulator.Scenarios;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -41,7 +42,7 @@ public static class DriverKeys
     })
     {
         Name = "route", Section = "Route", Label = "File", Describes = "a GPX, KML or KMZ file, or none", IsPath = true,
-        Hint = "path of a .gpx, .kml or .kmz file, Enter to open", Notes = d => d.Route.NoteLines,
+        Hint = "path of a .gpx, .kml or .kmz file, Enter to open", LinesOf = d => d.Route.NoteLines,
     });
 
     /// <summary>Whether the route plays or is paused.</summary>
@@ -89,7 +90,25 @@ public static class DriverKeys
         Check = x => x < 0 ? "a magnet's field cannot be negative" : null,
         Presets = [new("None", DeviceValue.Of(0f)), new("Near (20)", DeviceValue.Of(20f)), new("Strong (150)", DeviceValue.Of(150f)),
             new DevicePreset("wave the magnet", ("magnet.wave", DeviceValue.Of(true)))],
+        LinesOf = MagnetNow, LineRoom = 1,
     });
+
+    // The lines of each whole µT a wave passes, made once: the panel asks at every frame.
+    private static readonly Dictionary<int, (string, string)[]> WaveLines = [];
+
+    // While the magnet is waved, the strength the phone feels as it rises and falls.
+    private static IReadOnlyList<(string Label, string Text)> MagnetNow(DeviceSimulator device)
+    {
+        var magnet = device.State.Magnet;
+        if (!magnet.Waving || !float.IsFinite(magnet.EffectiveStrength)) return [];
+        int now = (int)MathF.Round(magnet.EffectiveStrength);
+        lock (WaveLines)
+        {
+            if (WaveLines.TryGetValue(now, out var lines)) return lines;
+            if (WaveLines.Count > 4096) WaveLines.Clear();
+            return WaveLines[now] = [("Waving", $"Waving: {now.ToString(CultureInfo.InvariantCulture)} µT at the phone now")];
+        }
+    }
 
     /// <summary>The horizontal direction of the magnet's field, degrees clockwise from the phone's top edge.</summary>
     public static NumberKey MagnetBearing { get; } = Row(new NumberKey(d => d.State.Magnet.Bearing, (d, x) => d.State.Magnet.Bearing = x)

@@ -41,13 +41,19 @@ public static class PhoneSettings
     {
         var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var problems = new List<string>();
+        var unknown = new List<string>();
         string? ahead = null;
         foreach (var (name, text) in values)
         {
             if (string.Equals(name, ClockAhead, StringComparison.OrdinalIgnoreCase)) ahead = text;
             else if (DeviceKeys.Find(name) is { ScriptOnly: null } key) given[key.Name] = text;
-            else problems.Add($"{name}: not a setting the phone keeps");
+            else unknown.Add(name);
         }
+        // However many there are, one line: the file may hold anything.
+        if (unknown.Count == 1) problems.Add($"{Excerpt.Of(unknown[0], 60)}: not a setting the phone keeps");
+        else if (unknown.Count > 1)
+            problems.Add($"{unknown.Count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} names are not settings the phone keeps ({string.Join(", ", unknown.Take(3).Select(n => Excerpt.Of(n, 60)))}"
+                + (unknown.Count > 3 ? ", …)" : ")"));
         foreach (var key in DeviceKeys.All)
             if (given.TryGetValue(key.Name, out var text) && !DeviceKeys.TrySet(device, key.Name, text, out var error)) problems.Add(error);
         if (ahead is null) return problems;
