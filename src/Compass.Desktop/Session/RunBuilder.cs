@@ -125,7 +125,12 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         // --clock sets this launch's clock; the kept one runs on otherwise.
         if (keptPhone is not null && options.Clock is not null) keptPhone = [.. keptPhone.Where(v => v.Key != PhoneSettings.ClockAhead)];
         if (keptPhone is not null)
+        {
+            // The kept sources' addresses wait for the panel's choice: the command line's source keeps its own.
+            sources.Restoring = true;
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
+            sources.Restoring = false;
+        }
         // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.
         var phoneLang = options.Lang ?? (mode is RunMode.Window or RunMode.Headless && keptPhone is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))

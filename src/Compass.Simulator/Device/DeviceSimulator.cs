@@ -131,7 +131,8 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
         Clock.AdvanceFrame(dt);
         // A sped-up clock gains on the real one as it runs.
         if (Clock.Speed != 1) _aheadSeconds += dt * (Clock.Speed - 1);
-        Route.Step(dt);
+        // A location live from the source wins over the route's: the route waits for it.
+        Route.Step(dt, Sources.Current.Owns(DeviceKeys.Latitude) ? Sources.Current.Name : null);
         State.Magnet.Step(dt);
         State.Noise.Step(dt);
         Location.Jitter = State.Noise.LocationDegrees(Location.Latitude);

@@ -9,7 +9,7 @@ public class DeviceKeysTests
     [
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
+        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings", "readings.phone", "readings.push",
         "route", "route.state", "route.speed", "route.walk", "route.loop", "route.gaps", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
         "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
     ];
@@ -83,6 +83,9 @@ public class DeviceKeysTests
         { "consent.form", "fail", d => d.Consent.FormLoadFails, true },
         { "consent.form", "ok", d => d.Consent.FormLoadFails, false },
         { "readings", "sim", d => d.Sources.Current.Name, "sim" },
+        // A script's phone has no phone or push source: their addresses have nowhere to go.
+        { "readings.phone", "ws://192.168.1.20:8080", d => d.Sources.ArgumentOf("phone") ?? "none", "none" },
+        { "readings.push", "0.0.0.0:8000", d => d.Sources.ArgumentOf("push") ?? "none", "none" },
         { "route", "none", d => d.Route.Player is null, true },
         { "route.state", "pause", d => d.Route.Playing, false },
         { "route.speed", "4", d => d.Route.Speed, 4.0 },
