@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Compass.Engine;
 
 namespace Compass.App;
 
@@ -54,6 +55,32 @@ public sealed class AppConfig
         return config;
     }
 
+    /// <summary>The shipped defaults with <paramref name="json"/> (a settings document, as <see cref="ToJson"/> writes it) over them.</summary>
+    public static AppConfig FromJson(string json, string source, Action<string> warn)
+    {
+        var config = LoadShipped(warn);
+        config.Apply(json, source, warn);
+        return config;
+    }
+
+    /// <summary>Every setting in force, as a settings document of the user's file's shape.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString(nameof(PackageId), PackageId);
+            json.WriteStartObject(nameof(Links));
+            foreach (var (field, address) in Links.OrderBy(l => l.Key, StringComparer.Ordinal)) json.WriteString(field, address);
+            json.WriteEndObject();
+            json.WritePropertyName(nameof(Ads));
+            Ads.Write(json);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     private static AppConfig LoadShipped(Action<string> warn)
     {
         var config = new AppConfig();
@@ -94,7 +121,7 @@ public sealed class AppConfig
                         if (prop.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(prop.Value.GetString()))
                             PackageId = prop.Value.GetString()!.Trim();
                         else
-                            warn($"Settings in {source}: PackageId must be a non-empty string; kept \"{PackageId}\".");
+                            warn($"Settings in {source}: PackageId must be a non-empty string; kept \"{Excerpt.Of(PackageId)}\".");
                         break;
                     case nameof(Links):
                         ApplyLinks(prop.Value, source, warn);
@@ -103,7 +130,7 @@ public sealed class AppConfig
                         Ads.Apply(prop.Value, source, warn);
                         break;
                     default:
-                        warn($"Settings in {source}: unknown entry \"{prop.Name}\" ignored.");
+                        warn($"Settings in {source}: unknown entry \"{Excerpt.Of(prop.Name)}\" ignored.");
                         break;
                 }
             }
@@ -121,7 +148,7 @@ public sealed class AppConfig
         {
             if (link.Value.ValueKind != JsonValueKind.String)
             {
-                warn($"Settings in {source}: link \"{link.Name}\" must be a string; ignored.");
+                warn($"Settings in {source}: link \"{Excerpt.Of(link.Name)}\" must be a string; ignored.");
                 continue;
             }
             Links[link.Name] = link.Value.GetString()!;

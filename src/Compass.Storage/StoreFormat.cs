@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Compass.Engine;
 
 namespace Compass.Storage;
 
@@ -50,8 +51,8 @@ internal static class StoreFormat
                         break;
                     default:
                         reason = allowStrings
-                            ? $"the value of \"{entry.Name}\" is neither a whole number nor a text"
-                            : $"the value of \"{entry.Name}\" is not a whole number";
+                            ? $"the value of \"{Excerpt.Of(entry.Name)}\" is neither a whole number nor a text"
+                            : $"the value of \"{Excerpt.Of(entry.Name)}\" is not a whole number";
                         values.Clear();
                         return false;
                 }

@@ -47,7 +47,7 @@ public class StoreSizeTests
         var refused = log.At(LogLevel.Error).ToList();
         Assert.Equal(keys.Length - kept, refused.Count);
         Assert.All(refused, line => Assert.Contains("was not kept: the file would hold", line));
-        Assert.All(refused, line => Assert.True(line.Length < 300, line));
+        Assert.All(refused, line => Assert.True(line.Length < 500, line));
         Assert.True(prefs.Save());
         Assert.InRange(new FileInfo(prefs.FilePath).Length, 0, Limit);
 

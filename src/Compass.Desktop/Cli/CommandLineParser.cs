@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Compass.Simulator.Scenarios;
+using Compass.Engine;
 
 namespace Compass.Desktop.Cli;
 
@@ -137,7 +138,7 @@ public static partial class CommandLineParser
         var value = Token(r).Trim().ToLowerInvariant();
         if (words.Contains(value)) return value;
         string wanted = words.Length == 1 ? words[0] : $"{string.Join(", ", words[..^1])} or {words[^1]}";
-        r.AddError($"{name} must be {wanted}, not '{Token(r)}'");
+        r.AddError($"{name} must be {wanted}, not '{Excerpt.Of(Token(r))}'");
         return null;
     }
 
@@ -148,7 +149,7 @@ public static partial class CommandLineParser
         int equals = text.IndexOf('=');
         string word = (equals < 0 ? text : text[..equals]).ToLowerInvariant();
         if (words.Contains(word)) return equals < 0 ? word : $"{word}={text[(equals + 1)..]}";
-        r.AddError($"--device must be {string.Join(", ", words[..^1])} or {words[^1]}, not '{Token(r)}'");
+        r.AddError($"--device must be {string.Join(", ", words[..^1])} or {words[^1]}, not '{Excerpt.Of(Token(r))}'");
         return null;
     }
 
@@ -156,7 +157,7 @@ public static partial class CommandLineParser
     {
         var value = NonEmpty(r, "--scene needs a scene name");
         if (value is null || sceneNames is null || sceneNames.Contains(value)) return value;
-        r.AddError($"there is no scene '{value}'; scenes are {string.Join(", ", sceneNames)}");
+        r.AddError($"there is no scene '{Excerpt.Of(value)}'; scenes are {string.Join(", ", sceneNames)}");
         return null;
     }
 
@@ -164,8 +165,10 @@ public static partial class CommandLineParser
     {
         var text = Token(r);
         // The same forms as a script's clock set step.
-        if (ScenarioInstant.TryParse(text, out var at)) return at;
-        r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z, not '{text}'");
+        if (!ScenarioInstant.TryParse(text, out _))
+            r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z or 20260401T090000Z, not '{Excerpt.Of(text)}'");
+        else if (ScenarioInstant.RefusesClock(text, out var at) is { } why) r.AddError($"--clock: {why}");
+        else return at;
         return null;
     }
 
@@ -173,7 +176,7 @@ public static partial class CommandLineParser
     {
         var text = Token(r);
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
-        r.AddError($"--frames must be a whole number above 0, not '{text}'");
+        r.AddError($"--frames must be a whole number above 0, not '{Excerpt.Of(text)}'");
         return null;
     }
 

@@ -1,3 +1,4 @@
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Panel;
@@ -47,4 +48,7 @@ internal interface IPanelWidgets
 
     /// <summary>Ends the block begun by <see cref="BeginKept"/>.</summary>
     void EndKept(string id);
+
+    /// <summary>A plot across the panel's width, drawn with the panel's own shapes and text.</summary>
+    void Plot(IPlot plot);
 }

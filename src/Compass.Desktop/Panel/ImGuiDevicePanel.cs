@@ -1,5 +1,6 @@
 using Compass.Simulator;
 using ImGuiNET;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Desktop.Window;
 
@@ -13,12 +14,14 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
 {
     private readonly ImGuiBackend _backend;
     private readonly DevicePanelLayout _controls;
+    private readonly PlotsGroup _plots;
     private readonly ImGuiWidgets _widgets = new();
     private bool _framed;
 
     public ImGuiDevicePanel(string? fontFile, RunControls? runs = null)
     {
-        _controls = new DevicePanelLayout(runs);
+        _plots = new PlotsGroup(runs);
+        _controls = new DevicePanelLayout(runs, _plots);
         _backend = new ImGuiBackend(fontFile, 16f);
         Style();
     }
@@ -36,9 +39,13 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     public Vector2? ButtonCentre(string caption) =>
         _widgets.ButtonPlaces.TryGetValue(caption, out var place) ? (place.Min + place.Max) / 2f : null;
 
+    /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
+    public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_widgets.PlotBoxes);
+
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt,
         IReadOnlyList<Raylib_cs.KeyboardKey> pressed)
     {
+        _plots.Follow(session);
         _framed = layout.PanelVisible;
         if (!_framed) return;
         _backend.NewFrame(windowWidth, windowHeight, dt, pressed);
@@ -51,6 +58,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         else
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);
+            _widgets.ButtonPlaces.Clear();
             _controls.Lay(device, _widgets);
         }
         ImGui.End();
@@ -64,7 +72,11 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         if (_framed) _backend.Draw(targetHeight);
     }
 
-    public void Dispose() => _backend.Dispose();
+    public void Dispose()
+    {
+        _plots.Dispose();
+        _backend.Dispose();
+    }
 
     // The panel's lines, written into buffers kept from frame to frame (one panel per process).
     private static readonly ReadoutLines Readout = new();

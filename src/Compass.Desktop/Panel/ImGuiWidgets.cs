@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 using ImGuiNET;
 
@@ -16,6 +17,7 @@ internal sealed class ImGuiWidgets : IPanelWidgets
     private readonly Dictionary<string, string> _fieldTexts = [];
     private float _keptTop;
     private int _keptLines;
+    private readonly ImGuiPlotPainter _plots = new();
     private NumberKey? _refusedKey;
     private string? _refusal;
 
@@ -115,4 +117,9 @@ internal sealed class ImGuiWidgets : IPanelWidgets
         float below = _keptTop + used - ImGui.GetCursorPosY();
         if (below > 0) ImGui.Dummy(new Vector2(1f, below));
     }
+
+    public void Plot(IPlot plot) => _plots.Draw(plot);
+
+    /// <summary>Where each plot was drawn last, in window pixels.</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes => _plots.Boxes;
 }

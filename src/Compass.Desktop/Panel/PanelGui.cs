@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Simulator.Keys;
 using Raylib_cs;
@@ -29,6 +30,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
     private static readonly Raylib_cs.Color Plain = new(150, 160, 175, 255);
 
     private readonly PanelCanvas _canvas = new(font);
+    private CanvasPlotPainter? _plotPainter;
     private readonly Dictionary<(string Text, float Room), string[]> _wrapped = [];
     // The most room each kept block has taken, and where the open one began.
     private readonly Dictionary<string, float> _kept = [];
@@ -82,6 +84,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         _width = width;
         _y = top;
         _enabled = inputEnabled;
+        ButtonPlaces.Clear();
         // A press counts where it was pressed, and a release where it was released, even when both came within the frame.
         bool press = false;
         Vector2 pressedAt = default;
@@ -148,6 +151,16 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         if (_kept.TryGetValue(id, out var most) && most >= used) used = most;
         else _kept[id] = used;
         _y = _keptTop + used;
+    }
+
+    public void Plot(IPlot plot)
+    {
+        _plotPainter ??= new CanvasPlotPainter(_canvas, font, TextSize);
+        _plotPainter.Place(_left, _y + 2f);
+        // A plot scrolled out of view costs nothing but its room.
+        if (_y + 2f + plot.Height > 0f && _y < ViewHeight) plot.Paint(_width, _plotPainter);
+        PlotBoxes[plot] = (new Vector2(_left, _y + 2f), new Vector2(_left + _width, _y + 2f + plot.Height));
+        _y += plot.Height + 6f;
     }
 
     public void Pair(string label, string value) => Pair(label, value.AsSpan());
@@ -400,8 +413,14 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
 
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
-    /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
+    /// <summary>Where each button (and each text field, by its label) was drawn in the last pass: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
+
+    /// <summary>The height of the panel's view: what lies below it is scrolled out of sight.</summary>
+    public float ViewHeight { get; set; } = float.MaxValue;
+
+    /// <summary>Where each plot was drawn last, in window pixels (window tests look there).</summary>
+    public Dictionary<IPlot, (Vector2 Min, Vector2 Max)> PlotBoxes { get; } = [];
 
     /// <summary>A row of buttons; the index of the one clicked, or −1.</summary>
     public int Buttons(IReadOnlyList<string> captions) => Options(null, null, captions);

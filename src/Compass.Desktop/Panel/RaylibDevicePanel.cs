@@ -1,5 +1,6 @@
 using Compass.Simulator;
 using Raylib_cs;
+using Compass.Desktop.Plots;
 using Compass.Desktop.Text;
 using Compass.Desktop.Window;
 
@@ -16,7 +17,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
 
     private readonly PanelGui _gui = new(font);
     private readonly ReadoutLines _readout = new();
-    private readonly DevicePanelLayout _controls = new(runs);
+    private readonly DevicePanelLayout _controls = new(runs, new PlotsGroup(runs));
     private AppSession? _session;
     private IDeviceControls? _device;
     private WindowLayout _layout;
@@ -34,6 +35,9 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
     /// <summary>The centre of the button last drawn with <paramref name="caption"/>, or null.</summary>
     public Vector2? ButtonCentre(string caption) => _gui.ButtonPlaces.TryGetValue(caption, out var at) ? at : null;
 
+    /// <summary>Where the plot of type <typeparamref name="T"/> was drawn last, or null.</summary>
+    public (Vector2 Min, Vector2 Max)? PlotBox<T>() where T : IPlot => PanelPlots.Box<T>(_gui.PlotBoxes);
+
     /// <summary>Where the slider <paramref name="label"/>'s value box, − and + were last drawn, or null.</summary>
     public (Vector2 Value, Vector2 Minus, Vector2 Plus)? SliderPlace(string label) => _gui.SliderPlaces.TryGetValue(label, out var at) ? at : null;
 
@@ -42,6 +46,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
     public void Build(AppSession session, IDeviceControls? device, WindowLayout layout, int windowWidth, int windowHeight, float dt,
         IReadOnlyList<KeyboardKey> pressed)
     {
+        _controls.Plots?.Follow(session);
         _gui.Canvas.Clear();
         _pressed = pressed;
         _session = session;
@@ -57,7 +62,10 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         if (WantsMouse) _scroll -= Input.MouseButtonEvents.Wheel.Y * 60f;
         DragScrollBar();
         _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        // Scrolled to its end, the panel stays there when its end grows (a question or a refusal under the last button).
+        bool atEnd = MaxScroll > 0 && _scroll >= MaxScroll - 0.5f;
         Record(windowHeight);
+        if (atEnd && _scroll < MaxScroll) _scroll = MaxScroll;
     }
 
     private float MaxScroll => MathF.Max(0f, _contentHeight - _height + 20f);
@@ -116,6 +124,7 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         float top = 10f - _scroll;
         var track = ScrollTrack;
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
+        _gui.ViewHeight = targetHeight;
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null, _pressed);
         _gui.Header("Sensors (what the app reads)");
         // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
@@ -138,5 +147,5 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         canvas.EndClip();
     }
 
-    public void Dispose() { }
+    public void Dispose() => _controls.Plots?.Dispose();
 }

@@ -70,7 +70,7 @@ public sealed class PhoneSource(PhoneSocketClient client) : PhoneSourceBase(clie
     private static PhoneSource Create(DeviceSourceContext context)
     {
         if (context.Argument is not { Length: > 0 } address)
-            throw new ArgumentException("phone needs the address the phone's app shows: --device phone=ws://HOST:PORT");
+            throw new ArgumentException("phone needs the address the phone's app shows: --device phone=ws://HOST:PORT, or the panel's Phone address");
         var uri = PhoneSocketClient.Parse(address, out string? error) ?? throw new ArgumentException(error);
         return new PhoneSource(new PhoneSocketClient(uri, new PhoneReadings(), context.Log));
     }

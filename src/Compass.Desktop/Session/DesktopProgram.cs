@@ -25,7 +25,7 @@ public static class DesktopProgram
         if (parsed.Options is not { } options)
         {
             // The whole usage would scroll the one line that matters out of sight.
-            env.Error.WriteLine($"compass: {parsed.Error}");
+            env.Error.WriteLine($"compass: {Excerpt.Line(parsed.Error)}");
             env.Error.WriteLine(CommandLineParser.ShortUsage);
             return ExitCodes.Usage;
         }
@@ -80,7 +80,7 @@ public static class DesktopProgram
         catch (ShellException e)
         {
             log.Write(LogLevel.Info, $"Stopped: {e.Message}");
-            env.Error.WriteLine($"compass: {e.Message}");
+            env.Error.WriteLine($"compass: {Excerpt.Line(e.Message)}");
             status = e.ExitCode;
         }
         catch (Exception e)

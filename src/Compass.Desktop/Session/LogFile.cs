@@ -46,12 +46,18 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <summary>The most characters of one entry written, a stack trace's worth and more.</summary>
+    public const int MaxLine = 64 << 10;
+
     /// <summary>Appends one entry; continuation lines of a long text are indented under it.</summary>
     public void Write(LogLevel level, string text)
     {
         var stamp = _clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         var label = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        var body = (text ?? "").Replace("\r\n", "\n").Replace("\n", "\n    ");
+        text ??= "";
+        // A line quoting input too large for any message is cut, so no input can fill the log with one line.
+        if (text.Length > MaxLine) text = $"{text[..MaxLine]}… ({text.Length.ToString("N0", CultureInfo.InvariantCulture)} characters)";
+        var body = text.Replace("\r\n", "\n").Replace("\n", "\n    ");
         lock (_gate)
         {
             try

@@ -60,6 +60,7 @@ public sealed class ShellLog
     public void ShowError(string text)
     {
         var where = FilePath.Length > 0 ? $" (log: {FilePath})" : "";
-        lock (_error) _error.WriteLine($"compass: {text}{where}");
+        // Whatever input the text quotes, the terminal gets one line of it.
+        lock (_error) _error.WriteLine($"compass: {Excerpt.Line(text)}{where}");
     }
 }

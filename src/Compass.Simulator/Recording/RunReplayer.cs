@@ -29,7 +29,7 @@ public sealed class RunReplayer : IReadingSink
         // The readings would go to one of the two only.
         if (session.Readings.Sink is not null) throw new RecordingException("a run that is being recorded cannot play a recording as well");
         if (!session.World.Scenes.Contains(recording.Header.Scene))
-            throw new RecordingException($"the recording starts in scene '{recording.Header.Scene}', which this program does not have");
+            throw new RecordingException($"the recording starts in scene '{Excerpt.Of(recording.Header.Scene)}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
             throw new RecordingException($"the recording's frames last {recording.Header.FrameDelta} s, this session's {session.FrameDelta} s");
         (_recording, _session) = (recording, session);
@@ -82,6 +82,7 @@ public sealed class RunReplayer : IReadingSink
     {
         var how = Divergence is { } why ? $"it left the recording at {why}"
             : !Finished ? "it was stopped before its end"
+            : _recording.CutShort ? $"the recording was cut short at frame {FramesRecorded} (its program was stopped before it could finish it), so the stores could not be compared"
             : EndedAsRecorded switch { true => "the stores ended as recorded", false => "the stores did NOT end as recorded", null => "the recording does not say how the stores ended" };
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"replayed {FramesPlayed} of {FramesRecorded} frames, {SimulatedSeconds:0.0} s simulated, {Taps} taps; {how}.");
@@ -92,6 +93,12 @@ public sealed class RunReplayer : IReadingSink
 
     /// <summary>Where the run left the recording, or null while it follows it.</summary>
     public string? Divergence { get; private set; }
+
+    /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
+    public int? LeftAtFrame { get; private set; }
+
+    /// <summary>The recording being played.</summary>
+    public RunRecording Recording => _recording;
 
     /// <summary>Restores the starting state and starts the session in the recorded scene.</summary>
     public void Begin()
@@ -170,7 +177,7 @@ public sealed class RunReplayer : IReadingSink
             switch (e.Tag)
             {
                 case RecordingFormat.Setting:
-                    if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {e.Key}={e.Value} was refused ({error})");
+                    if (!_session.Device.TrySet(e.Key, e.Value, out var error)) Diverge($"frame {_frame}: the setting {Excerpt.Of(e.Key)}={Excerpt.Of(e.Value)} was refused ({error})");
                     break;
                 case RecordingFormat.ClockSet: _session.Device.SetClock(e.At); break;
                 case RecordingFormat.Tap when e.InFrame: Taps++; _session.World.Input.Queue(e.Point); break;
@@ -178,9 +185,10 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Final: _recordedEnd = StoreSnapshot.FromJson(e.Value); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
                 case RecordingFormat.Poke: Poke(e.Key, new ScenarioToken(e.Value, e.Kind == 1)); break;
+                case RecordingFormat.Route: _session.Device.Route.Load(new LoadedRoute(e.Route!, []), e.Key); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
-                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{e.Key}', which this program does not have"); break;
+                case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{Excerpt.Of(e.Key)}', which this program does not have"); break;
             }
         }
     }
@@ -237,6 +245,7 @@ public sealed class RunReplayer : IReadingSink
     {
         if (Divergence is not null) return;
         Divergence = why;
+        LeftAtFrame = FramesPlayed;
         _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
         Detach();
     }
@@ -286,9 +295,7 @@ public sealed class RunReplayer : IReadingSink
     public float Float(Reading kind, float live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadSingleLittleEndian(s) : live;
 
     /// <inheritdoc/>
-    public Vector3 Vector(Reading kind, Vector3 live) => Take(kind) is { Length: 12 } s
-        ? new Vector3(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..]))
-        : live;
+    public Vector3 Vector(Reading kind, Vector3 live) => Take(kind) is { Length: 12 } s ? RecordingFormat.ReadVector(s) : live;
 
     /// <inheritdoc/>
     public bool Flag(Reading kind, bool live) => Take(kind) is { Length: 1 } s ? s[0] != 0 : live;
@@ -297,10 +304,7 @@ public sealed class RunReplayer : IReadingSink
     public int Int(Reading kind, int live) => Take(kind) is { Length: 4 } s ? BinaryPrimitives.ReadInt32LittleEndian(s) : live;
 
     /// <inheritdoc/>
-    public LocationData Location(Reading kind, LocationData live) => Take(kind) is { Length: 24 } s
-        ? new LocationData(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]),
-            BinaryPrimitives.ReadSingleLittleEndian(s[8..]), BinaryPrimitives.ReadSingleLittleEndian(s[12..]), BinaryPrimitives.ReadDoubleLittleEndian(s[16..]))
-        : live;
+    public LocationData Location(Reading kind, LocationData live) => Take(kind) is { Length: 24 } s ? RecordingFormat.ReadLocation(s) : live;
 
     /// <inheritdoc/>
     public DateTimeOffset Instant(Reading kind, DateTimeOffset live) =>

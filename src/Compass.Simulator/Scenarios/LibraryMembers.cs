@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -31,6 +32,7 @@ internal static class LibraryMembers
             Int<DateTime>("Hour", d => d.Hour), Int<DateTime>("Minute", d => d.Minute), Int<DateTime>("Second", d => d.Second),
             Int<DateTime>("Millisecond", d => d.Millisecond), Of<DateTime, long>("Ticks", d => d.Ticks), Of<DateTime, DateTimeKind>("Kind", d => d.Kind),
         ],
+        [typeof(DictionaryEntry)] = [Of<DictionaryEntry, object>("Key", e => e.Key), Of<DictionaryEntry, object?>("Value", e => e.Value)],
         [typeof(TimeSpan)] =
         [
             Int<TimeSpan>("Days", t => t.Days), Int<TimeSpan>("Hours", t => t.Hours), Int<TimeSpan>("Minutes", t => t.Minutes),
@@ -90,7 +92,7 @@ internal static class LibraryMembers
                 value = tuple[item - 1];
                 return true;
         }
-        error = $"{NameOf(type)} has no readable field or property '{name}' (a script reads {Readable(type)} of it)";
+        error = $"{NameOf(type)} has no readable field or property '{Excerpt.Of(name)}' (a script reads {Readable(type)} of it)";
         return false;
     }
 

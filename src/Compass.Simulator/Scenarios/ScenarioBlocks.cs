@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -41,7 +42,7 @@ internal sealed class ScenarioBlocks
         }
         if (tokens.Count != 2
             || !int.TryParse(tokens[1].Text, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-            throw new ScenarioSyntaxException(line, $"expected repeat N with N a whole number from 0, got '{text.Trim()}'");
+            throw new ScenarioSyntaxException(line, $"expected repeat N with N a whole number from 0, got '{Excerpt.Of(text.Trim())}'");
         _open.Push((line, count, []));
     }
 

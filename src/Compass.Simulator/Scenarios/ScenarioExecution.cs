@@ -31,20 +31,20 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         CheckEarlyReadings(steps);
         var scenes = World.Scenes;
         if (options.Scene is { } start && !scenes.Contains(start))
-            throw new ScenarioSyntaxException(0, $"--scene: unknown scene '{start}' (scenes: {string.Join(", ", scenes.Names)})");
+            throw new ScenarioSyntaxException(0, $"--scene: unknown scene '{Excerpt.Of(start)}' (scenes: {string.Join(", ", scenes.Names)})");
         ComponentTypeIndex? types = null;
         foreach (var step in steps)
         {
             if ((step.Kind is StepKind.WaitScene or StepKind.ExpectScene || step.Kind is StepKind.Restart or StepKind.Kill && step.Text.Length > 0)
                 && !scenes.Contains(step.Text))
-                throw new ScenarioSyntaxException(step.Line, $"unknown scene '{step.Text}' (scenes: {string.Join(", ", scenes.Names)})");
+                throw new ScenarioSyntaxException(step.Line, $"unknown scene '{Excerpt.Of(step.Text)}' (scenes: {string.Join(", ", scenes.Names)})");
             if (step.Kind == StepKind.Replay) CheckReplay(steps, step);
             if (step.Target?.TypeName is not { } type) continue;
             types ??= new ComponentTypeIndex();
             if (!types.Contains(type))
-                throw new ScenarioSyntaxException(step.Line, $"unknown component type '{type}' in '{step.Target.Raw}'");
+                throw new ScenarioSyntaxException(step.Line, $"unknown component type '{Excerpt.Of(type)}' in '{Excerpt.Of(step.Target.Raw)}'");
             if (step.Target.HasMember && types.FirstMissing(type, step.Target.Members, step.Target.Indexes) is var (owner, member))
-                throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{member}'");
+                throw new ScenarioSyntaxException(step.Line, $"{owner} has no field or property '{Excerpt.Of(member)}'");
         }
     }
 
@@ -310,5 +310,5 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
         r.Missing ?? (r.HasValue && r.Value is null ? "null"
             : r.HasValue && r.Object is null ? $"the value {ScenarioValues.Format(r.Value)}, not an object"
             : !EngineObject.IsLive(r.Object) ? "no object"
-            : r.Object!.ActiveInHierarchy ? "active" : $"'{r.Object.Name}' inactive");
+            : r.Object!.ActiveInHierarchy ? "active" : $"'{Excerpt.Of(r.Object.Name)}' inactive");
 }

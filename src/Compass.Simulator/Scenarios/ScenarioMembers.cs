@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -56,7 +57,7 @@ public static class ScenarioMembers
             error = $"reading {owner.GetType().Name}.{name} failed: {e.InnerException?.Message ?? e.Message}";
             return false;
         }
-        error = $"{owner.GetType().Name} has no readable field or property '{name}'";
+        error = $"{owner.GetType().Name} has no readable field or property '{Excerpt.Of(name)}'";
         return false;
     }
 

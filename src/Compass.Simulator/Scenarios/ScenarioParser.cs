@@ -1,5 +1,6 @@
 using System.Globalization;
 using Compass.Simulator.Keys;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -71,7 +72,7 @@ public static class ScenarioParser
         if (tokens.Count == 0) throw new ScenarioSyntaxException(line, "the line is empty");
         string word = tokens[0].Text;
         if (tokens[0].Quoted || !Steps.TryGetValue(word, out var entry))
-            throw new ScenarioSyntaxException(line, $"unknown step '{word}'");
+            throw new ScenarioSyntaxException(line, $"unknown step '{Excerpt.Of(word)}'");
         var args = tokens.Skip(1).ToList();
         if (args.Count < entry.Min || args.Count > entry.Max)
         {
@@ -126,7 +127,7 @@ public static class ScenarioParser
         {
             if (kind is not (StepKind.Print or StepKind.ExpectValue) || !args[0].Text.StartsWith(DeviceReadingPrefix, StringComparison.Ordinal)) return null;
             string name = args[0].Text[DeviceReadingPrefix.Length..];
-            if (!DeviceReadings.IsName(name)) Fail($"unknown device reading '{name}' (readings: {string.Join(", ", DeviceReadings.Names)})");
+            if (!DeviceReadings.IsName(name)) Fail($"unknown device reading '{Excerpt.Of(name)}' (readings: {string.Join(", ", DeviceReadings.Names)})");
             return kind == StepKind.Print
                 ? new ScenarioStep { Line = line, Kind = kind, DeviceReading = name }
                 : new ScenarioStep { Line = line, Kind = kind, DeviceReading = name, Value = args[1], Tolerance = args.Count > 2 ? Tolerance(2) : null };
@@ -139,7 +140,7 @@ public static class ScenarioParser
             foreach (var token in args)
             {
                 int eq = token.Text.IndexOf('=');
-                if (eq <= 0) Fail($"'{token.Text}' is not KEY=VALUE");
+                if (eq <= 0) Fail($"'{Excerpt.Of(token.Text)}' is not KEY=VALUE");
                 string key = token.Text[..eq], value = token.Text[(eq + 1)..];
                 if (!DeviceKeys.Validate(key, value, out string error)) Fail(error);
                 pairs.Add(new(key, value));
@@ -151,7 +152,8 @@ public static class ScenarioParser
         {
             if (args.Count == 2 && args[0].Text == "set")
             {
-                if (!ScenarioInstant.TryParse(args[1].Text, out var at)) Fail($"clock set takes an ISO 8601 time such as 2026-03-01T09:00:00Z, got '{args[1].Text}'");
+                if (!ScenarioInstant.TryParse(args[1].Text, out var at)) Fail($"clock set takes an ISO 8601 time such as 2026-03-01T09:00:00Z, got '{Excerpt.Of(args[1].Text)}'");
+                if (ScenarioInstant.RefusesClock(args[1].Text, out _) is { } why) Fail($"clock set: {why}");
                 return new ScenarioStep { Line = line, Kind = kind, Text = "set", At = at };
             }
             if (args.Count == 2 && args[0].Text == "speed")
@@ -163,7 +165,7 @@ public static class ScenarioParser
             if (args.Count == 1 && args[0].Text.Length > 1 && args[0].Text[0] is '+' or '-')
             {
                 string sign = args[0].Text[..1];
-                if (!ScenarioDuration.TryParse(args[0].Text[1..], out var by)) Fail($"'{args[0].Text[1..]}' is not a duration: write {ScenarioDuration.Forms}");
+                if (!ScenarioDuration.TryParse(args[0].Text[1..], out var by)) Fail($"'{Excerpt.Of(args[0].Text[1..])}' is not a duration: write {ScenarioDuration.Forms}");
                 return new ScenarioStep { Line = line, Kind = kind, Text = sign, Duration = by, Flag = sign == "-" };
             }
             Fail($"expected {usage}");
@@ -182,14 +184,14 @@ public static class ScenarioParser
         private ScenarioTarget MemberTarget(int i)
         {
             var target = Target(i);
-            if (!target.HasMember) Fail($"'{target.Raw}' names no field or property: expected {usage}");
+            if (!target.HasMember) Fail($"'{Excerpt.Of(target.Raw)}' names no field or property: expected {usage}");
             return target;
         }
 
         private ScenarioTarget PokeTarget(int i)
         {
             var target = MemberTarget(i);
-            if (target.Indexes[^1] is not null) Fail($"'{target.Raw}': poke writes a field or property, not an item of a list");
+            if (target.Indexes[^1] is not null) Fail($"'{Excerpt.Of(target.Raw)}': poke writes a field or property, not an item of a list");
             return target;
         }
 
@@ -202,48 +204,48 @@ public static class ScenarioParser
             }
             catch (ArgumentException e)
             {
-                Fail($"'{args[i].Text}' is not a regular expression: {e.Message}");
+                Fail($"'{Excerpt.Of(args[i].Text)}' is not a regular expression: {e.Message}");
                 return null!;
             }
         }
 
         private TimeSpan Duration(int i)
         {
-            if (!ScenarioDuration.TryParse(args[i].Text, out var d)) Fail($"'{args[i].Text}' is not a duration: write {ScenarioDuration.Forms}");
+            if (!ScenarioDuration.TryParse(args[i].Text, out var d)) Fail($"'{Excerpt.Of(args[i].Text)}' is not a duration: write {ScenarioDuration.Forms}");
             return d;
         }
 
         private double Finite(int i, string what)
         {
             if (!double.TryParse(args[i].Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-                Fail($"{what} must be a number, got '{args[i].Text}'");
+                Fail($"{what} must be a number, got '{Excerpt.Of(args[i].Text)}'");
             return v;
         }
 
         private double Tolerance(int i)
         {
             double v = Finite(i, "TOL");
-            if (v < 0) Fail($"TOL must not be negative, got '{args[i].Text}'");
+            if (v < 0) Fail($"TOL must not be negative, got '{Excerpt.Of(args[i].Text)}'");
             return v;
         }
 
         private int Int(int i, string what)
         {
             if (!int.TryParse(args[i].Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-                Fail($"{what} must be a whole number, got '{args[i].Text}'");
+                Fail($"{what} must be a whole number, got '{Excerpt.Of(args[i].Text)}'");
             return v;
         }
 
         private int NonNegativeInt(int i, string what)
         {
             int v = Int(i, what);
-            if (v < 0) Fail($"{what} must not be negative, got '{args[i].Text}'");
+            if (v < 0) Fail($"{what} must not be negative, got '{Excerpt.Of(args[i].Text)}'");
             return v;
         }
 
         private bool Bool(int i)
         {
-            if (args[i].Text is not ("true" or "false")) Fail($"expected true or false, got '{args[i].Text}'");
+            if (args[i].Text is not ("true" or "false")) Fail($"expected true or false, got '{Excerpt.Of(args[i].Text)}'");
             return args[i].Text == "true";
         }
 

@@ -15,9 +15,9 @@ public static class ScenarioPoke
         if (owner.GetType().IsValueType)
             return $"expected a component or object to poke {name} into, got a {owner.GetType().Name} value (a copy)";
         var member = ScenarioMembers.Find(owner.GetType(), name);
-        if (member is null) return $"expected a field or property '{name}' on {owner.GetType().Name}, got none";
+        if (member is null) return $"expected a field or property '{Excerpt.Of(name)}' on {owner.GetType().Name}, got none";
         if (!ScenarioValues.TryConvert(value, ScenarioMembers.TypeOf(member), out object? converted, out string wanted))
-            return $"expected {wanted} for {target}, got '{value.Text}'";
+            return $"expected {wanted} for {target}, got '{Excerpt.Of(value.Text)}'";
         return ScenarioMembers.TrySet(owner, member, converted, out string error) ? null : $"expected {target} to take the value, got: {error}";
     }
 }

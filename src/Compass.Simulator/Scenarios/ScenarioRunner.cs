@@ -1,5 +1,6 @@
 using Compass.Engine.Testing;
 using Compass.Simulator.Keys;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -46,7 +47,7 @@ public static class ScenarioRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"cannot read scenario '{options.ScriptPath}': {e.Message}");
+            stderr.WriteLine(Excerpt.Line($"cannot read scenario '{Excerpt.Of(options.ScriptPath)}': {e.Message}"));
             return BadScript;
         }
 
@@ -59,7 +60,7 @@ public static class ScenarioRunner
         }
         catch (ScenarioSyntaxException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(Excerpt.Line(e.Message));
             return BadScript;
         }
 
@@ -70,7 +71,7 @@ public static class ScenarioRunner
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"cannot start the app: {e.Message}");
+            stderr.WriteLine(Excerpt.Line($"cannot start the app: {e.Message}"));
             return Failed;
         }
 
@@ -83,18 +84,18 @@ public static class ScenarioRunner
         }
         catch (ScenarioSyntaxException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(Excerpt.Line(e.Message));
             return BadScript;
         }
         catch (ScenarioFailure e)
         {
-            stderr.WriteLine($"line {run.CurrentLine}: {e.Message}");
+            stderr.WriteLine(Excerpt.Line($"line {run.CurrentLine}: {e.Message}"));
             return Failed;
         }
         catch (Exception e)
         {
             // A fault inside the app or the device stops the run with its message, never a stack trace.
-            stderr.WriteLine($"line {run.CurrentLine}: expected the step to run, got {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine(Excerpt.Line($"line {run.CurrentLine}: expected the step to run, got {e.GetType().Name}: {e.Message}"));
             return Failed;
         }
         finally

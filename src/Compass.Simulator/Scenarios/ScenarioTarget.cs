@@ -1,3 +1,4 @@
+using Compass.Engine;
 namespace Compass.Simulator.Scenarios;
 
 /// <summary>
@@ -57,7 +58,7 @@ public sealed class ScenarioTarget
             var parts = text[(hash + 1)..].Split('.');
             if (!IsIdentifier(parts[0]))
             {
-                error = $"'{text}' is not a target: after # comes a component type and optional .member (TARGET#Type.member)";
+                error = $"'{Excerpt.Of(text)}' is not a target: after # comes a component type and optional .member (TARGET#Type.member)";
                 return null;
             }
             typeName = parts[0];
@@ -67,7 +68,7 @@ public sealed class ScenarioTarget
             {
                 if (!TryMember(parts[i], out members[i - 1], out indexes[i - 1]))
                 {
-                    error = $"'{text}' is not a target: '{parts[i]}' is not a member name, optionally with an index from 0 (member[N])";
+                    error = $"'{Excerpt.Of(text)}' is not a target: '{Excerpt.Of(parts[i])}' is not a member name, optionally with an index from 0 (member[N])";
                     return null;
                 }
             }
@@ -80,12 +81,12 @@ public sealed class ScenarioTarget
         if (objectPart.StartsWith("tag:", StringComparison.Ordinal))
         {
             string tag = objectPart[4..];
-            if (tag.Length == 0) { error = $"'{text}' names no tag after tag:"; return null; }
+            if (tag.Length == 0) { error = $"'{Excerpt.Of(text)}' names no tag after tag:"; return null; }
             return new ScenarioTarget(text, TargetScope.Tag, tag, typeName, members, indexes);
         }
         if (objectPart.Contains('/'))
         {
-            if (objectPart.Split('/').Any(p => p.Length == 0)) { error = $"'{text}' has an empty name in its path"; return null; }
+            if (objectPart.Split('/').Any(p => p.Length == 0)) { error = $"'{Excerpt.Of(text)}' has an empty name in its path"; return null; }
             return new ScenarioTarget(text, TargetScope.Path, objectPart, typeName, members, indexes);
         }
         return new ScenarioTarget(text, TargetScope.Name, objectPart, typeName, members, indexes);

@@ -1,4 +1,5 @@
 using System.Text;
+using Compass.Engine;
 
 namespace Compass.Simulator.Scenarios;
 
@@ -29,7 +30,7 @@ public static class ScenarioTokenizer
                         '"' => '"',
                         '\\' => '\\',
                         'n' => '\n',
-                        _ => throw new ScenarioSyntaxException(line, $"unknown escape \\{next} inside quotes (use \\\", \\\\ or \\n)"),
+                        _ => throw new ScenarioSyntaxException(line, $"unknown escape \\{Excerpt.Of(next.ToString())} inside quotes (use \\\", \\\\ or \\n)"),
                     });
                     continue;
                 }

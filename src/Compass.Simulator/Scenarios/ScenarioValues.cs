@@ -25,24 +25,38 @@ public static class ScenarioValues
         var o => o.ToString() ?? "",
     };
 
-    /// <summary>Text in double quotes with the script's escapes, so what differs is visible.</summary>
+    /// <summary>
+    /// Text in double quotes with the script's escapes, so what differs is visible; what a terminal would act on is
+    /// escaped too, and a long text is cut after <see cref="MaxQuoted"/> characters.
+    /// </summary>
     public static string Quote(string? text)
     {
         if (text is null) return "null";
         var sb = new StringBuilder("\"");
-        foreach (char c in text)
+        int i = 0;
+        for (; i < text.Length && sb.Length <= MaxQuoted; i++)
         {
+            char c = text[i];
             sb.Append(c switch
             {
                 '"' => "\\\"",
                 '\\' => "\\\\",
                 '\n' => "\\n",
                 '\r' => "\\r",
+                _ when char.IsControl(c) || (char.IsSurrogate(c) && !IsPair(text, i)) => Excerpt.Of(c.ToString()),
                 _ => c.ToString(),
             });
         }
-        return sb.Append('"').ToString();
+        sb.Append('"');
+        if (i < text.Length) sb.Append($"… ({text.Length.ToString("N0", Invariant)} characters)");
+        return sb.ToString();
     }
+
+    /// <summary>The most characters of a text a message quotes.</summary>
+    public const int MaxQuoted = 500;
+
+    private static bool IsPair(string text, int i) =>
+        char.IsHighSurrogate(text[i]) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) : i > 0 && char.IsHighSurrogate(text[i - 1]);
 
     /// <summary>Whether <paramref name="actual"/> equals the script's <paramref name="expected"/> (numbers within <paramref name="tolerance"/>).</summary>
     public static bool Matches(object? actual, ScenarioToken expected, double tolerance)

@@ -16,15 +16,15 @@ public static class TargetResolver
         {
             case TargetScope.Name:
                 go = world.Find(target.ObjectPart);
-                if (go is null) return Missing($"no active object '{target.ObjectPart}'");
+                if (go is null) return Missing($"no active object '{Excerpt.Of(target.ObjectPart)}'");
                 break;
             case TargetScope.Path:
                 go = FindPath(world, target.ObjectPart.Split('/'));
-                if (go is null) return Missing($"no active object '{target.ObjectPart}'");
+                if (go is null) return Missing($"no active object '{Excerpt.Of(target.ObjectPart)}'");
                 break;
             case TargetScope.Tag:
                 go = world.FindWithTag(target.ObjectPart);
-                if (go is null) return Missing($"no active object tagged '{target.ObjectPart}'");
+                if (go is null) return Missing($"no active object tagged '{Excerpt.Of(target.ObjectPart)}'");
                 break;
         }
         if (target.TypeName is null) return new ResolvedTarget { Object = go };
@@ -33,7 +33,7 @@ public static class TargetResolver
             ? world.AllComponents.FirstOrDefault(c => c.GameObject.ActiveInHierarchy && ComponentTypeIndex.Matches(c, target.TypeName))
             : go.Components.FirstOrDefault(c => c.IsAlive && ComponentTypeIndex.Matches(c, target.TypeName));
         if (component is null)
-            return Missing(go is null ? $"no active {target.TypeName} component" : $"'{target.ObjectPart}' has no {target.TypeName} component");
+            return Missing(go is null ? $"no active {target.TypeName} component" : $"'{Excerpt.Of(target.ObjectPart)}' has no {target.TypeName} component");
         if (members == 0) return new ResolvedTarget { Object = component.GameObject, Component = component };
 
         object? value = component;
@@ -81,6 +81,11 @@ public static class TargetResolver
                 }
                 why = $"has {items.Count} item{(items.Count == 1 ? "" : "s")}, no [{index}]";
                 return false;
+            case System.Collections.IDictionary map:
+                // An entry of a map, as its key and value (a script reads both, in every build).
+                var entries = new List<object>();
+                for (var e = map.GetEnumerator(); e.MoveNext();) entries.Add(e.Entry);
+                return TryItem(entries, index, out item, out why);
             case System.Collections.IEnumerable sequence:
                 int count = 0;
                 foreach (var x in sequence)

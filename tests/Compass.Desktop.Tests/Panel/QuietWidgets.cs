@@ -1,4 +1,5 @@
 using Compass.Desktop.Panel;
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Tests.Panel;
@@ -34,4 +35,6 @@ internal sealed class QuietWidgets(string watched) : IPanelWidgets
     public void BeginKept(string id, int lines) { }
 
     public void EndKept(string id) { }
+
+    public void Plot(IPlot plot) { }
 }

@@ -1,4 +1,5 @@
 using Compass.Desktop.Panel;
+using Compass.Desktop.Plots;
 using Compass.Simulator.Keys;
 
 namespace Compass.Desktop.Tests.Panel;
@@ -65,6 +66,8 @@ internal sealed class RecordingWidgets : IPanelWidgets
     public void BeginKept(string id, int lines) => Drawn.Add($"kept {id} {lines}");
 
     public void EndKept(string id) => Drawn.Add($"end {id}");
+
+    public void Plot(IPlot plot) => Drawn.Add($"plot {plot.GetType().Name}");
 
     private int Clicked(IReadOnlyList<string> captions)
     {

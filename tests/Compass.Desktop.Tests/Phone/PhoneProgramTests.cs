@@ -99,7 +99,7 @@ public sealed class PhoneProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("phone", "--device: phone needs the address the phone's app shows: --device phone=ws://HOST:PORT.")]
+    [InlineData("phone", "--device: phone needs the address the phone's app shows: --device phone=ws://HOST:PORT, or the panel's Phone address.")]
     [InlineData("phone=http://127.0.0.1:8080", "--device: 'http://127.0.0.1:8080' is not a WebSocket address (ws://HOST:PORT, as the phone's app shows it).")]
     [InlineData("phone=ws://127.0.0.1", "--device: 'ws://127.0.0.1' has no port between 1 and 65535 (ws://HOST:PORT, as the phone's app shows it).")]
     [InlineData("push=example.org:8000", "--device: 'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all).")]

@@ -327,6 +327,46 @@ public sealed class PhonePushServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_playing_route_waits_while_the_pushed_location_is_live_and_the_panel_says_so()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("walk.gpx"), """
+            <gpx xmlns="http://www.topografix.com/GPX/1/1" version="1.1"><trk><trkseg>
+              <trkpt lat="35.0" lon="139.0"><time>2024-05-01T06:00:00Z</time></trkpt>
+              <trkpt lat="35.001" lon="139.0"><time>2024-05-01T06:00:10Z</time></trkpt>
+            </trkseg></trk></gpx>
+            """);
+        int port = FreePort();
+        using var sources = new Compass.Simulator.Sources.DeviceSourceSwitch([Compass.Simulator.Sources.SimulatedSource.Entry, PushSource.Entry]);
+        Assert.Null(sources.Select($"push=127.0.0.1:{port}"));
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), Sources = sources });
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                sources.Apply(device);
+                device.Step(1f / 60);
+            }
+        }
+        using var http = new HttpClient();
+        using (var response = await http.PostAsync($"http://127.0.0.1:{port}/data", new StringContent(Android(PhonePose.Flat))))
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Frames(1);
+        device.Route.Load(dir.File("walk.gpx"));
+        Frames(60);
+
+        Assert.Equal(51.5072f, device.Location.Latitude, 0.0001f);
+        Assert.Contains("paused: the location is live from the device source (push)", device.Route.Notes);
+        Assert.True(device.Route.Playing);
+
+        // Once the phone falls silent, the route goes on from where it waited.
+        await Task.Delay(PhoneReadings.Silence + TimeSpan.FromMilliseconds(200));
+        Frames(60);
+        Assert.Equal(35.0001f, device.Location.Latitude, 0.00005f);
+        Assert.DoesNotContain(device.Route.Notes, n => n.StartsWith("paused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_server_with_a_token_takes_batches_on_its_own_path_only()
     {
         using var server = StartServer(token: "k3m9p2x7qa");

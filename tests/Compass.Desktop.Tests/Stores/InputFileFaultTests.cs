@@ -25,6 +25,7 @@ public sealed class InputFileFaultTests : IDisposable
         { "--route", "/dev/zero", 2, "compass: --route: zero: cannot be read (it is a character device, not a regular file)" },
         { "--route", "a folder", 2, "compass: --route: walks: cannot be read (it is a folder, not a regular file)" },
         { "--scenario", "a step set route= a named pipe", 2, "line 1: route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
+        { "--scenario", "a script of an empty repeat 2000000000", 2, "line 1: repeat 2000000000 makes the script ask for more than 10,000,000 steps and repetitions in all" },
         { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
     };
 
@@ -38,6 +39,7 @@ public sealed class InputFileFaultTests : IDisposable
             "a sparse file of 5 MiB" => Sparse(5 << 20),
             "a step replay /dev/zero" => Script("replay /dev/zero\n"),
             "a step set route= a named pipe" => Script($"set route={Fifo()}\n"),
+            "a script of an empty repeat 2000000000" => Script("repeat 2000000000\nend\nwait 1s\n"),
             "a folder" => Directory.CreateDirectory(_dir.File("walks")).Name,
             _ => what,
         };
@@ -80,6 +82,46 @@ public sealed class InputFileFaultTests : IDisposable
         Assert.EndsWith(" bytes, more than the 1,048,576 bytes a store file may hold.", line.Split(" (log: ")[0]);
         Assert.Equal((0, ""), (next.ExitCode, next.Error));
         Assert.Contains("\"NoBannerUntilTime\": \"2026-12-25T10:00:00.0000000Z\"", File.ReadAllText(_dir.File("data/preferences.json")));
+    }
+
+    public static TheoryData<string, string> BadInput => new()
+    {
+        // what is given, what its one line starts with
+        { "a route with a latitude of 20 MiB", "compass: --route: walk.gpx: point 1: latitude '99999" },
+        { "a script of binary junk", "line 1: unknown step '\\u001b[2J\\u0007" },
+        { "a script setting a heading of 3 MiB", "line 1: set heading takes degrees, got 'xxx" },
+        { "a frame count of junk", "compass: --frames must be a whole number above 0, not '\\u001b]0;pwned\\u0007" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public async Task Bad_input_is_quoted_short_and_escaped_on_the_terminal_and_in_the_log(string what, string start)
+    {
+        string[] args = what switch
+        {
+            "a route with a latitude of 20 MiB" => ["--route", Write("walk.gpx", $"<gpx><rte><rtept lat=\"{new string('9', 20 << 20)}\" lon=\"1\"/></rte></gpx>")],
+            "a script of binary junk" => ["--scenario", Write("check.txt", "\u001b[2J\u0007\u0000\u00ff junk\n")],
+            "a script setting a heading of 3 MiB" => ["--scenario", Write("check.txt", $"set heading={new string('x', 3 << 20)}\n")],
+            _ => ["--frames", "\u001b]0;pwned\u0007"],
+        };
+
+        var run = await ProgramRun.Start(_dir.Path, ["--headless", "--data-dir", "data", .. args]);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Error.TrimEnd().Split('\n');
+        // A wrong command line has its second line, the pointer to --help.
+        var line = what.Contains("frame") ? lines[0] : Assert.Single(lines);
+        Assert.StartsWith(start, line);
+        Assert.True(line.Length < 1000, $"a line of {line.Length:N0} characters");
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        if (File.Exists(_dir.File("data/compass.log")))
+            Assert.All(File.ReadAllLines(_dir.File("data/compass.log")), l => Assert.True(l.Length < 4000, $"a log line of {l.Length:N0} characters"));
+    }
+
+    private string Write(string name, string text)
+    {
+        File.WriteAllText(_dir.File(name), text);
+        return name;
     }
 
     private string Fifo()

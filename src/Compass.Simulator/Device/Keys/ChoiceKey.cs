@@ -1,3 +1,4 @@
+using Compass.Engine;
 namespace Compass.Simulator.Keys;
 
 /// <summary>One of a few words, each standing for one value of the device (an enumeration, a flag): a row of options.</summary>
@@ -68,5 +69,5 @@ public sealed class ChoiceKey<T> : DeviceKey
         return null;
     }
 
-    private string Refusal(string text) => $"'{text}' is not one of {Takes}";
+    private string Refusal(string text) => $"'{Excerpt.Of(text)}' is not one of {Takes}";
 }

@@ -1,4 +1,5 @@
 using Compass.Engine.Platform;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -62,5 +63,5 @@ public sealed class LanguageKey : DeviceKey
         _ => Enum.TryParse<SystemLanguage>(v, ignoreCase: true, out var named) && Enum.IsDefined(named) && !int.TryParse(v, out _) ? named : null,
     };
 
-    private static string Refusal(string v) => $"'{v}' is not ja, en or a language name (English, Japanese, French, ...)";
+    private static string Refusal(string v) => $"'{Excerpt.Of(v)}' is not ja, en or a language name (English, Japanese, French, ...)";
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
 
@@ -86,7 +87,7 @@ public sealed class NumberKey(Func<DeviceSimulator, float> get, Action<DeviceSim
             value = DeviceValue.Of("auto");
             return null;
         }
-        if (!DeviceKeys.TryParseNumber(text, out float x)) return $"'{text}' is not a number of {UnitName} (or nan, inf)";
+        if (!DeviceKeys.TryParseNumber(text, out float x)) return $"'{Excerpt.Of(text)}' is not a number of {UnitName} (or nan, inf)";
         value = DeviceValue.Of(x);
         return null;
     }
@@ -99,7 +100,7 @@ public sealed class NumberKey(Func<DeviceSimulator, float> get, Action<DeviceSim
     {
         if (value.Word is { } word)
         {
-            if (Auto is null || !string.Equals(word, "auto", StringComparison.OrdinalIgnoreCase)) return $"'{word}' is not a number of {UnitName} (or nan, inf)";
+            if (Auto is null || !string.Equals(word, "auto", StringComparison.OrdinalIgnoreCase)) return $"'{Excerpt.Of(word)}' is not a number of {UnitName} (or nan, inf)";
             if (device is not null) Auto(device);
             return null;
         }

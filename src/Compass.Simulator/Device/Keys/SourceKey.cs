@@ -1,3 +1,4 @@
+using Compass.Engine;
 namespace Compass.Simulator.Keys;
 
 /// <summary>
@@ -40,7 +41,7 @@ public sealed class SourceKey : DeviceKey
     {
         string word = value.Word ?? "";
         if (device is null)
-            return Words.Contains(word, StringComparer.OrdinalIgnoreCase) ? null : $"'{word}' is not one of {Takes}";
+            return Words.Contains(word, StringComparer.OrdinalIgnoreCase) ? null : $"'{Excerpt.Of(word)}' is not one of {Takes}";
         return device.Sources.Select(word);
     }
 

@@ -1,3 +1,4 @@
+using Compass.Engine;
 namespace Compass.Simulator.Keys;
 
 /// <summary>On or off, written as two words (true and false, on and off): a toggle.</summary>
@@ -32,7 +33,7 @@ public sealed class ToggleKey(Func<DeviceSimulator, bool> get, Action<DeviceSimu
     public override string? Parse(string text, out DeviceValue value)
     {
         value = DeviceValue.Of(text);
-        return Flag(text) is null ? $"'{text}' is not one of {Takes}" : null;
+        return Flag(text) is null ? $"'{Excerpt.Of(text)}' is not one of {Takes}" : null;
     }
 
     /// <inheritdoc/>
@@ -42,7 +43,7 @@ public sealed class ToggleKey(Func<DeviceSimulator, bool> get, Action<DeviceSimu
     public override string? Apply(DeviceSimulator? device, DeviceValue value)
     {
         bool? flag = value.Word is { } word ? Flag(word) : value.Flag;
-        if (flag is null) return $"'{value.Word}' is not one of {Takes}";
+        if (flag is null) return $"'{Excerpt.Of(value.Word)}' is not one of {Takes}";
         if (device is not null) set(device, flag.Value);
         return null;
     }

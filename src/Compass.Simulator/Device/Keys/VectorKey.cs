@@ -1,3 +1,4 @@
+using Compass.Engine;
 namespace Compass.Simulator.Keys;
 
 /// <summary>A vector x,y,z (a raw reading that otherwise follows the pose).</summary>
@@ -23,10 +24,10 @@ public sealed class VectorKey(Func<DeviceSimulator, Vector3> get, Action<DeviceS
     {
         value = default;
         var parts = text.Split(',');
-        if (parts.Length != 3) return $"'{text}' is not a vector x,y,z in {UnitName}";
+        if (parts.Length != 3) return $"'{Excerpt.Of(text)}' is not a vector x,y,z in {UnitName}";
         Span<float> c = stackalloc float[3];
         for (int i = 0; i < 3; i++)
-            if (!DeviceKeys.TryParseNumber(parts[i], out c[i])) return $"'{parts[i].Trim()}' in '{text}' is not a number (vector x,y,z in {UnitName})";
+            if (!DeviceKeys.TryParseNumber(parts[i], out c[i])) return $"'{Excerpt.Of(parts[i].Trim())}' in '{Excerpt.Of(text)}' is not a number (vector x,y,z in {UnitName})";
         value = DeviceValue.Of(new Vector3(c[0], c[1], c[2]));
         return null;
     }
@@ -38,7 +39,7 @@ public sealed class VectorKey(Func<DeviceSimulator, Vector3> get, Action<DeviceS
     /// <inheritdoc/>
     public override string? Apply(DeviceSimulator? device, DeviceValue value)
     {
-        if (value.Word is { } word) return $"'{word}' is not a vector x,y,z in {UnitName}";
+        if (value.Word is { } word) return $"'{Excerpt.Of(word)}' is not a vector x,y,z in {UnitName}";
         if (device is not null) set(device, value.Vector);
         return null;
     }
