@@ -44,6 +44,9 @@ public sealed class PhonePushServer : PhoneLink
 
     private const string TokenLetters = "abcdefghijkmnpqrstuvwxyz23456789";
 
+    // The bodies' buffers, few kept between batches: a flood's memory is given back once it ends.
+    private static readonly System.Buffers.ArrayPool<byte> Buffers = System.Buffers.ArrayPool<byte>.Create(MaxBody, 2);
+
     private readonly object _one = new();
     private readonly PushBatchReader _batches = new();
     private readonly Dictionary<IPAddress, int> _perAddress = [];
@@ -88,8 +91,27 @@ public sealed class PhonePushServer : PhoneLink
     public bool LoopbackOnly => Bind(Host) is { } ip && IPAddress.IsLoopback(ip);
 
     /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1; an IPv6 address in brackets); null with why not.</summary>
-    public static (string Host, int Port)? Parse(string text, out string? error)
+    public static (string Host, int Port)? Parse(string text, out string? error) => Parse(text, out _, out error);
+
+    /// <summary>
+    /// The same, with a token of the user's own after a slash (<c>0.0.0.0:8000/mytoken</c>), so that the address
+    /// typed into the phone stays the same from one run to the next; null when none is given.
+    /// </summary>
+    public static (string Host, int Port)? Parse(string text, out string? token, out string? error)
     {
+        token = null;
+        int slash = text.IndexOf('/');
+        if (slash >= 0)
+        {
+            token = text[(slash + 1)..];
+            text = text[..slash];
+            if (token.Length is < 6 or > 64 || !token.All(char.IsAsciiLetterOrDigit))
+            {
+                error = $"'{token}' is not a token for the address's path (6 to 64 letters and digits)";
+                token = null;
+                return null;
+            }
+        }
         if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000", out error) is not { } parsed) return null;
         if (Bind(parsed.Host) is not null) return parsed;
         error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
@@ -342,7 +364,7 @@ public sealed class PhonePushServer : PhoneLink
 
     private byte[]? Take(int size)
     {
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        var buffer = Buffers.Rent(size);
         if (Interlocked.Add(ref _held, buffer.Length) <= MaxBodiesAtOnce) return buffer;
         Give(buffer);
         return null;
@@ -351,7 +373,7 @@ public sealed class PhonePushServer : PhoneLink
     private void Give(byte[] buffer)
     {
         Interlocked.Add(ref _held, -buffer.Length);
-        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        Buffers.Return(buffer);
     }
 
     // Answers and closes the connection, rather than taking in the rest of what was refused.
