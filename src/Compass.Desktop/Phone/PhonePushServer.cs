@@ -270,13 +270,13 @@ public sealed class PhonePushServer : PhoneLink
         if (body.Buffer is null) return;
         var odd = new List<string>();
         string? notBatch;
-        PushFrames frames;
+        PushFrames? told = null;
         try
         {
             lock (_one)
             {
                 notBatch = _batches.Read(body.Buffer.AsMemory(0, body.Length), Readings, odd);
-                frames = _batches.Frames;
+                if (_batches.Frames != _frames) told = _frames = _batches.Frames;
             }
         }
         finally
@@ -289,11 +289,7 @@ public sealed class PhonePushServer : PhoneLink
             Answer(context, 400, $"a body that is not a batch ({notBatch})");
             return;
         }
-        if (frames != _frames)
-        {
-            _frames = frames;
-            _log(LogLevel.Info, $"Device readings: the phone reports in {Words(frames)}.");
-        }
+        if (told is { } frames) _log(LogLevel.Info, $"Device readings: the phone reports in {Words(frames)}.");
         SetState($"the phone sends to {Address}", up: true);
         Answer(context, 200, null);
     }
