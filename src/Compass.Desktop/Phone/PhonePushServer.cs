@@ -28,7 +28,10 @@ public sealed class PhonePushServer : PhoneLink
     public const int MaxBody = 2 * 1024 * 1024;
 
     /// <summary>The bytes all bodies being read at once may hold; beyond it a request is answered 503.</summary>
-    public const long MaxBodiesAtOnce = 8L * MaxBody;
+    public const long MaxBodiesAtOnce = 4L * MaxBody;
+
+    // A body's first buffer: it grows as the body arrives, so a slow sender holds no more than it has sent.
+    private const int FirstBuffer = 64 * 1024;
 
     /// <summary>The most connections served at once; more are closed by the server.</summary>
     public const int MaxConnections = 64;
@@ -45,7 +48,7 @@ public sealed class PhonePushServer : PhoneLink
     private const string TokenLetters = "abcdefghijkmnpqrstuvwxyz23456789";
 
     // The bodies' buffers, few kept between batches: a flood's memory is given back once it ends.
-    private static readonly System.Buffers.ArrayPool<byte> Buffers = System.Buffers.ArrayPool<byte>.Create(MaxBody, 2);
+    private static readonly System.Buffers.ArrayPool<byte> Buffers = System.Buffers.ArrayPool<byte>.Create(MaxBody, (int)(MaxBodiesAtOnce / MaxBody));
 
     private readonly object _one = new();
     private readonly PushBatchReader _batches = new();
@@ -188,6 +191,8 @@ public sealed class PhonePushServer : PhoneLink
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBody;
+            // What a connection reads ahead of us: every connection's share of memory stays small.
+            kestrel.Limits.MaxRequestBufferSize = FirstBuffer;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxConcurrentConnections = MaxConnections;
             kestrel.Limits.KeepAliveTimeout = IdleTimeout;
@@ -306,7 +311,7 @@ public sealed class PhonePushServer : PhoneLink
     {
         var request = context.Request;
         int length = 0;
-        byte[]? buffer = Take((int)Math.Clamp(request.ContentLength ?? 16 * 1024, 1, MaxBody));
+        byte[]? buffer = Take((int)Math.Clamp(request.ContentLength ?? FirstBuffer, 1, FirstBuffer));
         if (buffer is null)
         {
             Close(context, 503, "a batch while others fill the server's memory for batches");
