@@ -171,7 +171,32 @@ public sealed class RunRecorder : IReadingSink, IDisposable
 
     private Span<byte> Reserve(Reading kind, int size) => Append(ref _reads, ref _readsLength, (byte)kind, size);
 
-    private void OnSetting(string key, string value) => WritePair(RecordingFormat.Setting, null, key, value);
+    private void OnSetting(string key, string value)
+    {
+        // A route is kept whole: the replay walks it where its file is gone or changed.
+        if (key == DriverKeys.Route.Name && _session.Device.Route.Player is { } route) WriteRoute(value, route.Points);
+        else WritePair(RecordingFormat.Setting, null, key, value);
+    }
+
+    private void WriteRoute(string name, IReadOnlyList<RoutePoint> points)
+    {
+        name = Cut(name);
+        int n = Encoding.UTF8.GetByteCount(name);
+        var span = Append(ref _events, ref _eventsLength, RecordingFormat.Route, 2 + n + 4 + points.Count * RecordingFormat.RoutePointSize);
+        BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)n);
+        Encoding.UTF8.GetBytes(name, span[2..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(2 + n)..], points.Count);
+        var at = span[(6 + n)..];
+        foreach (var p in points)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(at, p.Latitude);
+            BinaryPrimitives.WriteDoubleLittleEndian(at[8..], p.Longitude);
+            BinaryPrimitives.WriteDoubleLittleEndian(at[16..], p.Altitude);
+            BinaryPrimitives.WriteInt64LittleEndian(at[24..], p.Time?.UtcTicks ?? -1);
+            at[32] = p.StartsSegment ? (byte)1 : (byte)0;
+            at = at[RecordingFormat.RoutePointSize..];
+        }
+    }
 
     private void OnStoreEdit(StoreEdit kind, string key, string value) => WritePair(RecordingFormat.StoreEdit, (byte)kind, key, value);
 

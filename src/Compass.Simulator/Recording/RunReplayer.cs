@@ -185,6 +185,7 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Final: _recordedEnd = StoreSnapshot.FromJson(e.Value); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
                 case RecordingFormat.Poke: Poke(e.Key, new ScenarioToken(e.Value, e.Kind == 1)); break;
+                case RecordingFormat.Route: _session.Device.Route.Load(new LoadedRoute(e.Route!, []), e.Key); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
                 case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{Excerpt.Of(e.Key)}', which this program does not have"); break;

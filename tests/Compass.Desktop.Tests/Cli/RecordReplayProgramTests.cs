@@ -160,4 +160,25 @@ public sealed class RecordReplayProgramTests : IDisposable
         Assert.StartsWith("compass: ", error);
         Assert.Contains(message, error);
     }
+
+    [Fact]
+    public async Task A_recorded_route_that_is_a_named_pipe_by_the_replay_neither_holds_it_nor_costs_more_than_a_line()
+    {
+        string walk = _dir.File("walk.kml");
+        File.WriteAllText(walk, "<kml><Placemark><LineString><coordinates>139.7,35.6 139.7,35.601</coordinates></LineString></Placemark></kml>");
+        bool set = false;
+        var window = new FakeWindow { CloseAfterDraws = 30, OnInput = s => set = set || s.Device.TrySet("route", walk, out _) };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--record", "run.rec"));
+        Assert.True(set);
+        File.Delete(walk);
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("mkfifo", walk).ExitCode);
+        _err.GetStringBuilder().Clear();
+
+        var replay = Task.Run(() => Run(null, "--data-dir", "again", "--replay", "run.rec", "--headless"));
+
+        Assert.Same(replay, await Task.WhenAny(replay, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.True(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, _err.ToString());
+        Assert.DoesNotContain("unexpected error", _err.ToString());
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("test", "-p", walk).ExitCode);
+    }
 }

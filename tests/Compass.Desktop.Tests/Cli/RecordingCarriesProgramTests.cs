@@ -108,6 +108,24 @@ public sealed partial class RecordingCarriesProgramTests : IDisposable
 
     private static int RecordingFrames(string file) => Compass.Simulator.Recording.RunRecording.Load(file).Frames;
 
+    [Fact]
+    public void A_route_set_by_a_script_replays_after_its_file_has_gone()
+    {
+        File.Copy(Path.Combine(ScenarioFolder(), "routes", "track.gpx"), _dir.File("walk.gpx"));
+        File.WriteAllText(_dir.File("walk.scn"), "set route=walk.gpx route.speed=16\nwait 5s\nprint device.lat\n");
+        Assert.Equal(ExitCodes.Ok, Run(null, "--headless", "--data-dir", "recorded", "--scene", "MainScene", "--scenario", "walk.scn", "--record", "k.rec"));
+        File.Delete(_dir.File("walk.gpx"));
+
+        Assert.Equal((ExitCodes.Ok, ""), Replay("--data-dir", "replayed"));
+    }
+
+    private static string ScenarioFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Compass.slnx"))) return Path.Combine(dir.FullName, "scenarios");
+        throw new DirectoryNotFoundException("scenarios folder not found above the test binaries");
+    }
+
     // The log's lines without their wall-clock stamps.
     private IEnumerable<string> LogLines(string dataDir) =>
         File.ReadAllLines(Directory.GetFiles(_dir.File(dataDir), "*.log", SearchOption.AllDirectories).Single()).Select(l => l[(l.IndexOf(' ') + 1)..]);
