@@ -117,6 +117,8 @@ public sealed class HostDevice : IDisposable
         _stop.Cancel();
         foreach (var part in _parts) part.Stop();
         _bus?.Dispose();
+        // Messages left out since their last count are counted once more before the log closes.
+        _ignoring.Flush();
     }
 
     private async Task ConnectAsync(string address, TimeSpan timeout)

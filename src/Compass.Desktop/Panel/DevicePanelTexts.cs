@@ -13,8 +13,8 @@ internal static class DevicePanelTexts
     public const string ResetPhone = "Reset phone";
 
     /// <summary>What "Reset phone" asks before it resets: what goes and what stays.</summary>
-    public const string ResetQuestion = "Give the phone a new phone's settings? Every value above goes back to a new phone's, and the route, "
-        + "magnet and noise stop. It keeps the clock, the GPS status and fix, the app's focus, the source of the readings, and the consent "
+    public const string ResetQuestion = "Give the phone a new phone's settings? Every value above goes back to a new phone's, the route, "
+        + "magnet and noise stop, and the clock shows the real time again. It keeps the GPS status and fix, the app's focus, the source of the readings, and the consent "
         + "region and answer (the phone's own file). A new phone speaks Japanese: the app reads it at its next screen, or at Restart app.";
 
     /// <summary>The answer that resets the phone.</summary>

@@ -122,6 +122,8 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         _phoneFile = mode == RunMode.Window && options.Screenshot is null
             ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = _phoneFile?.Load();
+        // --clock sets this launch's clock; the kept one runs on otherwise.
+        if (keptPhone is not null && options.Clock is not null) keptPhone = [.. keptPhone.Where(v => v.Key != PhoneSettings.ClockAhead)];
         if (keptPhone is not null)
         {
             // The kept sources' addresses wait for the panel's choice: the command line's source keeps its own.

@@ -47,6 +47,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     // the copy put on the window at each drawn frame (a plain copy, far cheaper than drawing the scene).
     private RenderTexture2D _keptCopy;
     private Vector2 _lastMouse;
+    // The phone of the frame being drawn in parts, and the one delegate that draws under its scene.
+    private PhoneViewport _partialPhone;
+    private Action<PixelRect>? _drawUnder;
     private WindowLook _drawnLook;
     private bool _hasFrame;
     private bool _disposed;
@@ -189,7 +192,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool whole = !_hasFrame || _bufferAge.Checking || (panelNow && !panelAlone) || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
             || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
         bool refresh = now - _drawnAt >= RefreshPeriod;
-        if (whole || panelNow || _renderer.Changed || refresh)
+        if (!whole && !panelNow && !refresh && _renderer.Changed && _renderer.ChangedAreas.IsEmpty)
+        {
+            // What changed is all hidden (under a popup's panel): the frame shown is already the new one.
+            _renderer.TakeAsDrawn();
+            PartialFrames++;
+            Raylib.PollInputEvents();
+        }
+        else if (whole || panelNow || _renderer.Changed || refresh)
         {
             // While the first frames look whether swaps keep the buffer, each of them is drawn whole.
             _bufferAge.Look();
@@ -207,6 +217,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             {
                 Keep(null);
                 DrawContent(layout, height);
+                DrawnPhonePixels += (long)(layout.Phone.Width * layout.Phone.Height);
                 if (!kept) _bufferAge.Mark();
                 _fullAt = _panelDrawnAt = now;
             }
@@ -216,7 +227,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
                 if (parts is not null || panelNow) Keep(panelNow ? null : _renderer.ChangedAreas);
                 if (parts is not null)
                 {
-                    _renderer.DrawAreas(parts, Raylib_cs.Color.Black, height);
+                    _partialPhone = layout.Phone;
+                    DrawnPhonePixels += parts.Area;
+                    _renderer.DrawAreas(parts, _drawUnder ??= DrawUnderScene, height);
                     PartialFrames++;
                 }
                 if (panelNow)
@@ -356,10 +369,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var p = layout.Phone;
         if (p.Scale > 0)
         {
-            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
-            Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
-                0.06f, 16, Bezel);
-            Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+            DrawPhoneFrame(p);
             Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
@@ -371,6 +381,31 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         if (layout.HasStrip) PanelStrip.Draw(_font, layout, height, Raylib.GetMousePosition());
         _linkNotice.Draw(_font, Raylib.GetScreenWidth(), height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // The phone's bezel and its black screen, under the scene.
+    private static void DrawPhoneFrame(PhoneViewport p)
+    {
+        float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
+        Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
+            0.06f, 16, Bezel);
+        Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+    }
+
+    // What a whole drawing leaves under the scene in one area of the phone (the drawing clipped to it): the
+    // screen's black, and at its edge pixels the backdrop and the bezel too.
+    private void DrawUnderScene(PixelRect area)
+    {
+        var p = _partialPhone;
+        if (PixelRect.Inside(p.X, p.Y, p.Width, p.Height).Contains(area))
+        {
+            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Raylib_cs.Color.Black);
+            return;
+        }
+        // A clear keeps to the scissor.
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
+        DrawPhoneFrame(p);
     }
 
     // The panel's side of the window as the whole drawing leaves it: the backdrop, then the panel (its edge line
@@ -414,6 +449,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
     /// <summary>How many frames were drawn in parts (tests).</summary>
     internal int PartialFrames { get; private set; }
+
+    /// <summary>The phone's pixels drawn so far: all of them in a whole frame, the parts' in a partial one (the window benchmark).</summary>
+    internal long DrawnPhonePixels { get; private set; }
 
     /// <summary>The window drawn whole into a buffer like the kept copy (y down), for tests that compare the two.</summary>
     internal Image WholeImage()

@@ -123,8 +123,8 @@ public class DevicePanelLayoutTests
         Assert.Empty(PhoneSettings.Reset(phone));
         Assert.Equal(["failed", "false", "false", "eea", "obtained", "0", "ja"],
             new[] { "gps", "fix", "focus", "consent.region", "consent.status", "heading", "lang" }.Select(n => DeviceKeys.Find(n)!.Write(DeviceKeys.Find(n)!.Get(phone))));
-        Assert.Equal(2026, phone.Clock.GetUtcNow().Year);
-        foreach (var words in new[] { "clock", "GPS status and fix", "focus", "source of the readings", "consent region and answer", "Japanese" })
+        Assert.True((phone.Clock.GetUtcNow() - DateTimeOffset.UtcNow).Duration() < TimeSpan.FromMinutes(1), "the clock is the real time again");
+        foreach (var words in new[] { "the clock shows the real time again", "GPS status and fix", "focus", "source of the readings", "consent region and answer", "Japanese" })
             Assert.Contains(words, DevicePanelTexts.ResetQuestion);
     }
 
@@ -220,6 +220,29 @@ public class DevicePanelLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("garbage", "clock: 'garbage' is not an ISO 8601 instant (2026-03-01T09:00:00Z or 20260301T090000Z) or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("2026-13-45", "clock: '2026-13-45' is not an ISO 8601 instant")]
+    [InlineData("0001-01-01 00:00", "clock: '0001-01-01 00:00' is outside the years the clock takes, 2000 to 2099")]
+    [InlineData("20260301T0900Z", null)]
+    public void The_utc_field_refuses_in_red_what_the_clock_cannot_take(string typed, string? refusal)
+    {
+        var start = new DateTimeOffset(2026, 2, 1, 0, 0, 0, TimeSpan.Zero);
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = start });
+        var layout = new DevicePanelLayout();
+        var w = new RecordingWidgets { Type = ("UTC", typed) };
+        layout.Lay(new SimulatorDeviceControls { Device = device }, w);
+        int field = w.Drawn.FindIndex(l => l.StartsWith("field UTC ", StringComparison.Ordinal));
+        if (refusal is null)
+        {
+            Assert.Equal(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero), device.Clock.GetUtcNow());
+            Assert.DoesNotContain(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
+            return;
+        }
+        Assert.StartsWith($"note Error {refusal}", w.Drawn[field + 1]);
+        Assert.Equal(start, device.Clock.GetUtcNow());
+    }
+
     [Fact]
     public void A_sources_notices_go_into_room_kept_for_them()
     {
@@ -248,6 +271,15 @@ public class DevicePanelLayoutTests
         // A folder left alone for a while: its once-a-second look finds nothing new to list.
         Directory.SetLastWriteTimeUtc(folder.Path, DateTime.UtcNow.AddHours(-1));
         var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) });
+        // A route whose lines (a point timed by distance, a gap skipped) are shown under its field at every frame.
+        using var routes = new TempFolder();
+        File.WriteAllText(routes.File("gaps.gpx"), """
+            <gpx><trk><trkseg><trkpt lat="35" lon="139"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat="35.001" lon="139"/>
+            <trkpt lat="35.002" lon="139"><time>2026-03-01T09:00:20Z</time></trkpt><trkpt lat="35.003" lon="139"><time>2026-03-01T11:00:00Z</time></trkpt></trkseg></trk></gpx>
+            """);
+        device.Route.Load(routes.File("gaps.gpx"));
+        device.Route.Playing = false;
+        Assert.Equal(2, device.Route.Notes.Count);
         var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
         var controls = new SimulatorDeviceControls { Device = device };
         var w = new QuietWidgets(DriverKeys.Clock.Label);

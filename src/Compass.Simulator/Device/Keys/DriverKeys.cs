@@ -165,16 +165,16 @@ public static class DriverKeys
     /// <summary>The device's UTC clock, typed as an instant.</summary>
     public static TextKey Clock { get; } = Row(new TextKey(ClockText, (d, text) =>
     {
-        if (!ScenarioInstant.TryParse(text, out var at)) return $"'{Excerpt.Of(text)}' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)";
+        if (ScenarioInstant.RefusesClock(text, out var at) is { } why) return why;
         d?.SetClock(at);
         return null;
     })
-    { Name = "clock", Section = "Clock", Label = "UTC", Live = WriteClock, KeptWhen = _ => false, Describes = "an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)", Hint = "2026-03-01 09:00, Enter to set" });
+    { Name = "clock", Section = "Clock", Label = "UTC", Live = WriteClock, KeptWhen = _ => false, Describes = ScenarioInstant.Forms, Hint = "2026-03-01 09:00, Enter to set" });
 
     /// <summary>Clock seconds per second of frames.</summary>
     public static NumberKey ClockSpeed { get; } = Row(new NumberKey(d => (float)d.Clock.Speed, (d, x) => d.Clock.Speed = x)
     {
-        Name = "clock.speed", Section = "Clock", Label = "Clock speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
+        Name = "clock.speed", ShapesRun = true, Section = "Clock", Label = "Clock speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
         Max = (float)DeviceClock.MaxSpeed, Step = 1, Format = "0",
         Check = x => x is < (float)DeviceClock.MinSpeed or > (float)DeviceClock.MaxSpeed ? "the clock runs at 1 to 3600 times real time" : null,
         Presets = [new("1×", DeviceValue.Of(1f)), new("60×", DeviceValue.Of(60f)), new("600×", DeviceValue.Of(600f)), new("3600×", DeviceValue.Of(3600f))],

@@ -68,12 +68,13 @@ public sealed class RouteDriver
         get
         {
             if (Player is not { } p) return [];
-            string? gaps = p.Gaps == 0 ? null : $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
-                + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
-            if (gaps is null && _heldBy is null) return _notes;
-            if (gaps != _gapNote || !ReferenceEquals(_heldBy, _heldNoted))
+            if (p.Gaps == 0 && _heldBy is null) return _notes;
+            // Read at every frame by the panel: made again only when the route, its gaps' setting or the source holding it changes.
+            if (_notesSaid != (p, p.SkipGaps, _heldBy))
             {
-                (_gapNote, _heldNoted) = (gaps, _heldBy);
+                string? gaps = p.Gaps == 0 ? null : $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
+                    + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
+                _notesSaid = (p, p.SkipGaps, _heldBy);
                 _withGaps = [.. _notes, .. gaps is null ? [] : new[] { gaps }, .. _heldBy is null ? [] : new[] { $"paused: the location is live from the device source ({_heldBy})" }];
             }
             return _withGaps;
@@ -97,7 +98,8 @@ public sealed class RouteDriver
     private IReadOnlyList<string> _notes = [], _withGaps = [];
     private IReadOnlyList<string>? _linesOf;
     private IReadOnlyList<(string, string)> _lines = [];
-    private string? _gapNote, _heldBy, _heldNoted;
+    private (RoutePlayer?, bool, string?) _notesSaid;
+    private string? _heldBy;
 
     /// <summary>Whether the route starts again after its last point.</summary>
     public bool Loop
@@ -136,12 +138,12 @@ public sealed class RouteDriver
     public void Load(LoadedRoute route, string path)
     {
         var player = new RoutePlayer(route.Points) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, SkipGaps = _skipGaps, Playing = true };
-        (Player, Path, _notes, _gapNote) = (player, path, route.Notes, null);
+        (Player, Path, _notes) = (player, path, route.Notes);
         if (_heldBy is null) Apply();
     }
 
     /// <summary>Forgets the route; the phone stays where it got to.</summary>
-    public void Clear() => (Player, Path, _notes, _gapNote) = (null, null, [], null);
+    public void Clear() => (Player, Path, _notes) = (null, null, []);
 
     /// <summary>Jumps to a fraction of the route.</summary>
     public void Seek(double progress)
