@@ -48,6 +48,18 @@ public sealed class PhoneAddressTests
     }
 
     [Fact]
+    public void A_push_address_typed_while_listening_moves_the_server_on_the_same_port()
+    {
+        int port = PhonePushServerTests.FreePort();
+        using var sources = new DeviceSourceSwitch(DeviceSourceList.All);
+        Assert.Null(sources.Select($"push=127.0.0.1:{port}"));
+        var device = Device(sources);
+
+        Assert.True(device.Set(DeviceKeys.PushAddress, DeviceValue.Of($"127.0.0.1:{port}/MyPhone42"), out var error), error);
+        Assert.Equal($"http://127.0.0.1:{port}/data/MyPhone42", ((PhonePushServer)((PushSource)sources.Current).Link).Address);
+    }
+
+    [Fact]
     public void Kept_addresses_wait_for_their_source_and_leave_the_one_in_use_as_the_command_line_gave_it()
     {
         int port = PhonePushServerTests.FreePort();

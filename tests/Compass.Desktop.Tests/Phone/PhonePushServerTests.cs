@@ -480,12 +480,18 @@ public sealed class PhonePushServerTests : IDisposable
     [InlineData("192.168.1.20:8000", "192.168.1.20", 8000, null)]
     [InlineData("127.0.0.1", null, 0, "'127.0.0.1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("127.0.0.1:70000", null, 0, "'127.0.0.1:70000' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
+    [InlineData("[::]:8000", "::", 8000, null)]
+    [InlineData("0.0.0.0:8000/MyPhone42", "0.0.0.0", 8000, null)]
+    [InlineData("0.0.0.0:8000/x", null, 0, "'x' is not a token for the address's path (6 to 64 letters and digits)")]
+    [InlineData("0.0.0.0:8000/my-phone", null, 0, "'my-phone' is not a token for the address's path (6 to 64 letters and digits)")]
+    [InlineData("::1", null, 0, "'::1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("example.org:80", null, 0, "'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)")]
     public void The_address_to_listen_on_is_an_address_and_a_port(string text, string? host, int port, string? error)
     {
-        var parsed = PhonePushServer.Parse(text, out string? why);
+        var parsed = PhonePushServer.Parse(text, out string? token, out string? why);
         Assert.Equal(error, why);
         Assert.Equal(host is null ? null : (host, port), parsed);
+        Assert.Equal(text.Contains('/') && error is null ? text[(text.IndexOf('/') + 1)..] : null, token);
     }
 
     // Zeros for ever, as a hostile phone might send.

@@ -55,6 +55,12 @@ public sealed class DeviceSourceSwitch : IDisposable
         if (entry is null) return $"'{name}' is not one of {string.Join(", ", Choosable)}";
         if (argument is null) _arguments.TryGetValue(entry.Name, out argument);
         if (entry.Name == Current.Name && argument == _currentArgument) return null;
+        // A source made again with another argument lets go of what it holds first (the port it listens on).
+        if (entry.Name == Current.Name && !ReferenceEquals(entry, Entries[0]))
+        {
+            Use(Entries[0].Create(_context));
+            _currentArgument = null;
+        }
         DeviceSource made;
         try
         {
