@@ -1,3 +1,4 @@
+using Compass.Desktop.Rendering;
 using Compass.Simulator;
 using Raylib_cs;
 using Compass.Desktop.Plots;
@@ -110,6 +111,13 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
     public void Render(int targetHeight)
     {
         if (_layout.PanelVisible) _gui.Canvas.Replay();
+    }
+
+    public bool ChangedAreas(ScreenAreas into) => _layout.PanelVisible && _gui.Canvas.ChangedAreas(into);
+
+    public void RenderAreas(ScreenAreas areas, Action<PixelRect> drawUnder)
+    {
+        if (_layout.PanelVisible) _gui.Canvas.ReplayAreas(areas, drawUnder);
     }
 
     // Draws the panel into the canvas, handling the mouse on the way.

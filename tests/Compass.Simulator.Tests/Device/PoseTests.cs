@@ -137,6 +137,7 @@ public class PoseTests
             app.Seconds(1);
             Assert.Equal((0f, 0f, Vector3.Zero), (compass.TrueHeading, compass.MagneticHeading, compass.RawVector));
             Assert.Equal(0f, app.Dial);
+            Assert.True(app.Device.TryRead("compass", out var read) && (float)read! == 0f);
         }
         app.Device.State.HasMagneticSensor = true;
         app.Seconds(10);
