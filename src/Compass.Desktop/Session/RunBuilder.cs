@@ -204,6 +204,18 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         new(AppScenes.Create(ConfigFor(opened)), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
 
     /// <summary>
+    /// The session a script's <c>replay</c> step plays in: the script's phone and stores, with the recording's settings
+    /// and frame time (the script's session has not started, so nothing of it is lost).
+    /// </summary>
+    public AppSession ScriptReplaySession(AppSession script, RunRecording recording)
+    {
+        script.World.Unload();
+        var next = new AppSession(AppScenes.Create(ConfigFor(recording)), script.Device, recording.Header.FrameDelta);
+        log.Attach(next.World);
+        return Session = next;
+    }
+
+    /// <summary>
     /// The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files as
     /// they are; either way the next run reads the stores from disk, as a program started anew would.
     /// </summary>
