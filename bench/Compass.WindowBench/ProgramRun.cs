@@ -26,33 +26,36 @@ internal static class ProgramRun
     }
 
     /// <summary>Runs in a window that stays open: the cores it keeps busy between two moments, and its resident memory at a third.</summary>
-    /// <param name="turning">Q is held from a second after the start on, so the phone turns all along.</param>
+    /// <param name="user">What a user does from a second after the start on (taps, a key held until the end), on the display.</param>
+    /// <param name="seen">Where to save a picture of the window at the end of the busy time, or null.</param>
     public static (double Cores, double ResidentMb) Idle(string exe, IEnumerable<string> args, TimeSpan cpuFrom, TimeSpan cpuTo, TimeSpan memoryAt,
-        bool turning = false)
+        Func<XDisplay, IDisposable?>? user = null, string? seen = null)
     {
         using var p = Start(exe, args);
-        KeyPresser? keys = null;
+        using var display = user is not null || seen is not null ? XDisplay.Open() : null;
+        IDisposable? held = null;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var sw = Stopwatch.StartNew();
         try
         {
-            if (turning)
+            if (user is not null)
             {
                 SleepUntil(sw, TimeSpan.FromSeconds(1), p, exe);
-                keys = KeyPresser.HoldQ();
+                held = user(display!);
             }
             SleepUntil(sw, cpuFrom, p, exe);
             double t0 = sw.Elapsed.TotalSeconds, c0 = CpuSeconds(p.Id);
             SleepUntil(sw, cpuTo, p, exe);
             double t1 = sw.Elapsed.TotalSeconds, c1 = CpuSeconds(p.Id);
+            if (seen is not null) display!.SaveWindow(seen);
             SleepUntil(sw, memoryAt, p, exe);
             double rss = ResidentMb(p.Id);
             return ((c1 - c0) / (t1 - t0), rss);
         }
         finally
         {
-            keys?.Dispose();
+            held?.Dispose();
             if (!p.HasExited)
             {
                 // SIGTERM: both programs end at their next frame.

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window benchmark: builds the app as run.sh does and a minimal Raylib-cs program of the same window in
 # Release, runs both side by side on a virtual display with software OpenGL, and prints the table of medians.
-#   [BENCH_SCREEN=WxH] bench/window/run.sh [--quick]
+#   [BENCH_SCREEN=WxH] bench/window/run.sh [--quick] [--shots DIR]
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 source "$root/scripts/setup.sh"

@@ -26,6 +26,17 @@ public sealed class AdSettings
     /// <summary>The ad service's test rewarded unit, shared by both videos.</summary>
     public string RewardTestUnit { get; set; } = "";
 
+    // Empty units are left out: the reader takes only non-empty ones.
+    internal void Write(Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        json.WriteBoolean(nameof(ad_test_on), ad_test_on);
+        foreach (var (name, unit) in new[] { (nameof(BannerUnit), BannerUnit), (nameof(BannerTestUnit), BannerTestUnit), (nameof(Reward24Unit), Reward24Unit),
+            (nameof(Reward48Unit), Reward48Unit), (nameof(RewardTestUnit), RewardTestUnit) })
+            if (unit.Length > 0) json.WriteString(name, unit);
+        json.WriteEndObject();
+    }
+
     // Every valid entry is taken; anything else is reported and skipped, so one typo keeps the rest.
     internal void Apply(JsonElement ads, string source, Action<string> warn)
     {

@@ -55,6 +55,32 @@ public sealed class AppConfig
         return config;
     }
 
+    /// <summary>The shipped defaults with <paramref name="json"/> (a settings document, as <see cref="ToJson"/> writes it) over them.</summary>
+    public static AppConfig FromJson(string json, string source, Action<string> warn)
+    {
+        var config = LoadShipped(warn);
+        config.Apply(json, source, warn);
+        return config;
+    }
+
+    /// <summary>Every setting in force, as a settings document of the user's file's shape.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString(nameof(PackageId), PackageId);
+            json.WriteStartObject(nameof(Links));
+            foreach (var (field, address) in Links.OrderBy(l => l.Key, StringComparer.Ordinal)) json.WriteString(field, address);
+            json.WriteEndObject();
+            json.WritePropertyName(nameof(Ads));
+            Ads.Write(json);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     private static AppConfig LoadShipped(Action<string> warn)
     {
         var config = new AppConfig();

@@ -34,7 +34,7 @@ internal static class Program
         catch (Exception e)
         {
             // Only reached when something fails before the log is open.
-            Console.Error.WriteLine($"compass: stopped by an unexpected error: {e.Message}");
+            Console.Error.WriteLine($"compass: stopped by an unexpected error: {Compass.Engine.Excerpt.Line(e.Message)}");
             return 1;
         }
         finally

@@ -165,8 +165,10 @@ public static partial class CommandLineParser
     {
         var text = Token(r);
         // The same forms as a script's clock set step.
-        if (ScenarioInstant.TryParse(text, out var at)) return at;
-        r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z, not '{Excerpt.Of(text)}'");
+        if (!ScenarioInstant.TryParse(text, out _))
+            r.AddError($"--clock must be an ISO 8601 instant such as 2026-04-01T09:00:00Z or 20260401T090000Z, not '{Excerpt.Of(text)}'");
+        else if (ScenarioInstant.RefusesClock(text, out var at) is { } why) r.AddError($"--clock: {why}");
+        else return at;
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Compass.Storage;
 
 namespace Compass.Desktop.Cli;
 
@@ -25,6 +26,8 @@ public static class TermInfo
         yield return "/usr/share/terminfo";
     }
 
+    private const int MaxEntryBytes = 1 << 20;
+
     /// <summary>The compiled entry of <paramref name="term"/>, or null when none is found or it cannot be read.</summary>
     public static byte[]? FindEntry(string term, IEnumerable<string> folders)
     {
@@ -37,7 +40,8 @@ public static class TermInfo
                 string path = Path.Combine(folder, sub, term);
                 try
                 {
-                    if (File.Exists(path)) return File.ReadAllBytes(path);
+                    // A terminal entry is a small regular file; a pipe or device in its place is passed over at once.
+                    if (DiskFileSystem.Instance.ReadFile(path, MaxEntryBytes) is { } entry) return entry;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -268,12 +268,14 @@ internal sealed class GeoCluePart : HostPart
             double? heading = Number(p, "Heading") is { } d && double.IsFinite(d) && d >= 0 ? d % 360 : null;
             if (!double.IsFinite(lat) || !double.IsFinite(lon) || Math.Abs(lat) > 90 || Math.Abs(lon) > 180) return;
             cancel.ThrowIfCancellationRequested();
-            lock (Gate) (_fix, _heading, _status) = ((lat, lon, alt, acc), heading, LocationServiceStatus.Running);
-            if (!IsReal)
+            bool was;
+            lock (Gate)
             {
-                IsReal = true;
-                Notice = null;
+                // Real before the frame loop can see the fix, so that what is live never lags what is applied.
+                (was, IsReal) = (IsReal, true);
+                (_fix, _heading, _status) = ((lat, lon, alt, acc), heading, LocationServiceStatus.Running);
             }
+            if (!was) Notice = null;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {

@@ -38,11 +38,26 @@ internal sealed class IgnoredMessages(Action<LogLevel, string> log, TimeProvider
             }
             else if (++tally.Count > 0 && now - tally.Since >= Every)
             {
-                line = $"Device readings: ignored {Count(tally.Count)} more like it ({key.Item2}) from {source} in the last {Minutes(now - tally.Since)}.";
-                (tally.Count, tally.Since) = (0, now);
+                line = CountLine(key, tally, now);
             }
         }
         if (line is not null) log(LogLevel.Warning, line);
+    }
+
+    /// <summary>Tells the counts not told yet (when the device stops following the bus).</summary>
+    public void Flush()
+    {
+        var now = _clock.GetUtcNow();
+        List<string> lines;
+        lock (_gate) lines = [.. _tallies.Where(t => t.Value.Count > 0).Select(t => CountLine(t.Key, t.Value, now))];
+        foreach (var line in lines) log(LogLevel.Warning, line);
+    }
+
+    private static string CountLine((string Source, string Kind) key, Tally tally, DateTimeOffset now)
+    {
+        var line = $"Device readings: ignored {Count(tally.Count)} more like it ({key.Kind}) from {key.Source} in the last {Minutes(now - tally.Since)}.";
+        (tally.Count, tally.Since) = (0, now);
+        return line;
     }
 
     // "a LocationUpdated of signature 'ss' instead of 'oo'" is of the kind "a LocationUpdated of signature".
@@ -55,7 +70,12 @@ internal sealed class IgnoredMessages(Action<LogLevel, string> log, TimeProvider
 
     private static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static string Minutes(TimeSpan span) => span.TotalMinutes < 1.5 ? "minute" : $"{Count((int)Math.Round(span.TotalMinutes))} minutes";
+    private static string Minutes(TimeSpan span) => Math.Round(span.TotalSeconds) switch
+    {
+        60 => "minute",
+        < 120 and var seconds => $"{Count((int)seconds)} seconds",
+        _ => $"{Count((int)Math.Round(span.TotalMinutes))} minutes",
+    };
 
     private sealed class Tally
     {

@@ -29,7 +29,7 @@ internal sealed class SensorProxyPart : HostPart
     private HostBus? _bus;
     private CancellationToken _cancel;
     private volatile bool _following;
-    private bool _readSinceClaim;
+    private bool _readSinceClaim, _compassClaimed;
 
     private volatile bool _hasCompass, _hasAccelerometer, _compassRefused;
 
@@ -91,8 +91,9 @@ internal sealed class SensorProxyPart : HostPart
     {
         await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
         // The value before the first change comes from the properties themselves.
-        Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false));
+        Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false), change: false);
         HasAccelerometer = true;
+        if (_following) Tell();
     }
 
     private async Task FindCompassAsync(HostBus bus, CancellationToken cancel)
@@ -111,10 +112,11 @@ internal sealed class SensorProxyPart : HostPart
             if (Flag(compass, "HasCompass") is not { } has) continue;
             if (!has) return;
             if (path != CompassPath) await WatchPropertiesAsync(bus, path, CompassInterface, CompassChanged, cancel).ConfigureAwait(false);
-            lock (Gate) _readSinceClaim = false;
+            lock (Gate) (_readSinceClaim, _compassClaimed) = (false, true);
             await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
-            Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false));
+            Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false), change: false);
             HasCompass = true;
+            if (_following) Tell();
             return;
         }
     }
@@ -141,15 +143,11 @@ internal sealed class SensorProxyPart : HostPart
 
     private void MainChanged(Dictionary<string, VariantValue> props)
     {
-        Take(props);
+        Take(props, change: true);
         if (!_following || Flag(props, "HasAccelerometer") is not { } has || has == HasAccelerometer || _bus is not { } bus) return;
         if (has)
         {
-            InBackground(async () =>
-            {
-                await ClaimAccelerometerAsync(bus, _cancel).ConfigureAwait(false);
-                Tell();
-            }, _cancel);
+            InBackground(() => ClaimAccelerometerAsync(bus, _cancel), _cancel);
             return;
         }
         lock (Gate) _orientation = null;
@@ -159,18 +157,14 @@ internal sealed class SensorProxyPart : HostPart
 
     private void CompassChanged(Dictionary<string, VariantValue> props)
     {
-        Take(props);
+        Take(props, change: true);
         if (!_following || Flag(props, "HasCompass") is not { } has || has == HasCompass || _bus is not { } bus) return;
         if (has)
         {
-            InBackground(async () =>
-            {
-                await FindCompassAsync(bus, _cancel).ConfigureAwait(false);
-                Tell();
-            }, _cancel);
+            InBackground(() => FindCompassAsync(bus, _cancel), _cancel);
             return;
         }
-        lock (Gate) _heading = null;
+        lock (Gate) (_heading, _compassClaimed) = (null, false);
         HasCompass = false;
         Tell();
     }
@@ -183,9 +177,10 @@ internal sealed class SensorProxyPart : HostPart
         return null;
     }
 
-    // A reading from the properties. The proxy's value before the compass's first reading is 0, read at the claim
-    // or even sent as a change: a 0 before any other reading since the claim is no heading yet.
-    private void Take(Dictionary<string, VariantValue> props)
+    // A reading from the properties, read (at the claim) or sent as a change. The proxy's value before the
+    // compass's first reading is 0, and it sends that 0 too as the claim starts the compass: a 0 before any other
+    // change since the claim is no heading yet. The change may be handled after the value read at the claim.
+    private void Take(Dictionary<string, VariantValue> props, bool change)
     {
         lock (Gate)
         {
@@ -195,10 +190,11 @@ internal sealed class SensorProxyPart : HostPart
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
                 else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
                     Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
-                else if (heading > 0 || heading == 0 && _readSinceClaim)
+                // Only the claimed compass's: the proxy tells of a compass it finds, with its 0, before any claim.
+                else if (_compassClaimed && (heading > 0 || heading == 0 && _readSinceClaim))
                 {
                     _heading = heading % 360;
-                    _readSinceClaim = true;
+                    _readSinceClaim |= change;
                 }
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
@@ -213,7 +209,11 @@ internal sealed class SensorProxyPart : HostPart
     protected override void Forget()
     {
         _following = false;
-        lock (Gate) (_heading, _orientation, HasCompass, HasAccelerometer, CompassRefused) = (null, null, false, false, false);
+        lock (Gate)
+        {
+            (_heading, _orientation, HasCompass, HasAccelerometer, CompassRefused) = (null, null, false, false, false);
+            (_readSinceClaim, _compassClaimed) = (false, false);
+        }
     }
 
     /// <inheritdoc/>

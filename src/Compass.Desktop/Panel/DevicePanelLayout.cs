@@ -16,6 +16,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
 
     private static readonly string[] RestartButton = [DevicePanelTexts.RestartApp];
     private static readonly string[] ResetButton = [DevicePanelTexts.ResetPhone];
+    private static readonly string[] ResetAnswers = [DevicePanelTexts.ResetNow, DevicePanelTexts.KeepPhone];
     private static readonly string[] ClockButtons = ["-1 h", "+1 min", "+1 h", "+24 h", "+48 h"];
     private static readonly TimeSpan[] ClockMoves =
         [TimeSpan.FromHours(-1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), TimeSpan.FromHours(24), TimeSpan.FromHours(48)];
@@ -30,6 +31,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
     private bool _hasClockSection;
     private string[] _sections = [];
     private bool _restart;
+    private bool _askingReset;
 
     /// <summary>The Plots group it lays out, or null.</summary>
     public PlotsGroup? Plots => plots;
@@ -74,11 +76,31 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
             if (section == ClockSection) ClockMoveButtons(device, w);
         }
         if (!_hasClockSection && w.Header(ClockSection)) ClockMoveButtons(device, w);
-        if (w.Header(DevicePanelTexts.PhoneSection) && w.Buttons(ResetButton) == 0)
-            (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
+        if (w.Header(DevicePanelTexts.PhoneSection)) ResetPhone(device, w);
         if (Error is { } error && !_errorShown) w.Note(error, NoteTone.Error);
         // Last, so that no control moves for them: the panel scrolls down to them.
         plots?.Lay(w);
+    }
+
+    // "Reset phone" asks first, saying what a reset leaves as it is.
+    private void ResetPhone(IDeviceControls device, IPanelWidgets w)
+    {
+        if (!_askingReset)
+        {
+            if (w.Buttons(ResetButton) == 0) _askingReset = true;
+            return;
+        }
+        w.Note(DevicePanelTexts.ResetQuestion, NoteTone.Warning);
+        switch (w.Buttons(ResetAnswers))
+        {
+            case 0:
+                _askingReset = false;
+                (Error, _errorKey) = (device.ResetPhone(out var problem) ? null : problem, null);
+                break;
+            case 1:
+                _askingReset = false;
+                break;
+        }
     }
 
     private void ClockMoveButtons(IDeviceControls device, IPanelWidgets w)
@@ -128,8 +150,11 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
         var lines = device.Lines(key);
         if (key is not SourceKey)
         {
-            // What the device made of the value (a route file's mended points).
+            // What the device made of the value (a route file's mended points), or does with it now (a magnet being
+            // waved), in room kept for it where the key asks for some.
+            if (key.LineRoom > 0) w.BeginKept(key.Name, key.LineRoom);
             for (int n = 0; n < lines.Count; n++) w.Note(lines[n].Text, NoteTone.Warning);
+            if (key.LineRoom > 0) w.EndKept(key.Name);
         }
         else
         {

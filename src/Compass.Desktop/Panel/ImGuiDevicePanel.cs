@@ -1,3 +1,4 @@
+using Compass.Desktop.Rendering;
 using Compass.Simulator;
 using ImGuiNET;
 using Compass.Desktop.Plots;
@@ -58,6 +59,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         else
         {
             ImGui.TextDisabled(DevicePanelTexts.TypeHint);
+            _widgets.ButtonPlaces.Clear();
             _controls.Lay(device, _widgets);
         }
         ImGui.End();
@@ -65,6 +67,12 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     }
 
     public bool Changed => _framed && _backend.Changed;
+
+    // ImGui draws its own way: its frame is always drawn whole.
+    public bool ChangedAreas(ScreenAreas into) => false;
+
+    public void RenderAreas(ScreenAreas areas, Action<PixelRect> drawUnder) =>
+        throw new InvalidOperationException("the ImGui panel is drawn whole");
 
     public void Render(int targetHeight)
     {

@@ -84,6 +84,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         _width = width;
         _y = top;
         _enabled = inputEnabled;
+        ButtonPlaces.Clear();
         // A press counts where it was pressed, and a release where it was released, even when both came within the frame.
         bool press = false;
         Vector2 pressedAt = default;
@@ -425,7 +426,7 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
 
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
-    /// <summary>Where each button (and each text field, by its label) was drawn last: its centre in window pixels (window tests click there).</summary>
+    /// <summary>Where each button (and each text field, by its label) was drawn in the last pass: its centre in window pixels (window tests click there).</summary>
     public Dictionary<string, Vector2> ButtonPlaces { get; } = [];
 
     /// <summary>The height of the panel's view: what lies below it is scrolled out of sight.</summary>

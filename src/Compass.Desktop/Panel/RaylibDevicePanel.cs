@@ -1,3 +1,4 @@
+using Compass.Desktop.Rendering;
 using Compass.Simulator;
 using Raylib_cs;
 using Compass.Desktop.Plots;
@@ -62,7 +63,10 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         if (WantsMouse) _scroll -= Input.MouseButtonEvents.Wheel.Y * 60f;
         DragScrollBar();
         _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        // Scrolled to its end, the panel stays there when its end grows (a question or a refusal under the last button).
+        bool atEnd = MaxScroll > 0 && _scroll >= MaxScroll - 0.5f;
         Record(windowHeight);
+        if (atEnd && _scroll < MaxScroll) _scroll = MaxScroll;
     }
 
     private float MaxScroll => MathF.Max(0f, _contentHeight - _height + 20f);
@@ -107,6 +111,13 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
     public void Render(int targetHeight)
     {
         if (_layout.PanelVisible) _gui.Canvas.Replay();
+    }
+
+    public bool ChangedAreas(ScreenAreas into) => _layout.PanelVisible && _gui.Canvas.ChangedAreas(into);
+
+    public void RenderAreas(ScreenAreas areas, Action<PixelRect> drawUnder)
+    {
+        if (_layout.PanelVisible) _gui.Canvas.ReplayAreas(areas, drawUnder);
     }
 
     // Draws the panel into the canvas, handling the mouse on the way.

@@ -28,7 +28,10 @@ public sealed class PhonePushServer : PhoneLink
     public const int MaxBody = 2 * 1024 * 1024;
 
     /// <summary>The bytes all bodies being read at once may hold; beyond it a request is answered 503.</summary>
-    public const long MaxBodiesAtOnce = 8L * MaxBody;
+    public const long MaxBodiesAtOnce = 4L * MaxBody;
+
+    // A body's first buffer: it grows as the body arrives, so a slow sender holds no more than it has sent.
+    private const int FirstBuffer = 64 * 1024;
 
     /// <summary>The most connections served at once; more are closed by the server.</summary>
     public const int MaxConnections = 64;
@@ -43,6 +46,9 @@ public sealed class PhonePushServer : PhoneLink
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(5);
 
     private const string TokenLetters = "abcdefghijkmnpqrstuvwxyz23456789";
+
+    // The bodies' buffers, few kept between batches: a flood's memory is given back once it ends.
+    private static readonly System.Buffers.ArrayPool<byte> Buffers = System.Buffers.ArrayPool<byte>.Create(MaxBody, (int)(MaxBodiesAtOnce / MaxBody));
 
     private readonly object _one = new();
     private readonly PushBatchReader _batches = new();
@@ -88,8 +94,27 @@ public sealed class PhonePushServer : PhoneLink
     public bool LoopbackOnly => Bind(Host) is { } ip && IPAddress.IsLoopback(ip);
 
     /// <summary>Splits <c>ADDRESS:PORT</c> (or a bare port, on 127.0.0.1; an IPv6 address in brackets); null with why not.</summary>
-    public static (string Host, int Port)? Parse(string text, out string? error)
+    public static (string Host, int Port)? Parse(string text, out string? error) => Parse(text, out _, out error);
+
+    /// <summary>
+    /// The same, with a token of the user's own after a slash (<c>0.0.0.0:8000/mytoken</c>), so that the address
+    /// typed into the phone stays the same from one run to the next; null when none is given.
+    /// </summary>
+    public static (string Host, int Port)? Parse(string text, out string? token, out string? error)
     {
+        token = null;
+        int slash = text.IndexOf('/');
+        if (slash >= 0)
+        {
+            token = text[(slash + 1)..];
+            text = text[..slash];
+            if (token.Length is < 6 or > 64 || !token.All(char.IsAsciiLetterOrDigit))
+            {
+                error = $"'{token}' is not a token for the address's path (6 to 64 letters and digits)";
+                token = null;
+                return null;
+            }
+        }
         if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000", out error) is not { } parsed) return null;
         if (Bind(parsed.Host) is not null) return parsed;
         error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
@@ -166,6 +191,8 @@ public sealed class PhonePushServer : PhoneLink
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBody;
+            // What a connection reads ahead of us: every connection's share of memory stays small.
+            kestrel.Limits.MaxRequestBufferSize = FirstBuffer;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxConcurrentConnections = MaxConnections;
             kestrel.Limits.KeepAliveTimeout = IdleTimeout;
@@ -248,13 +275,13 @@ public sealed class PhonePushServer : PhoneLink
         if (body.Buffer is null) return;
         var odd = new List<string>();
         string? notBatch;
-        PushFrames frames;
+        PushFrames? told = null;
         try
         {
             lock (_one)
             {
                 notBatch = _batches.Read(body.Buffer.AsMemory(0, body.Length), Readings, odd);
-                frames = _batches.Frames;
+                if (_batches.Frames != _frames) told = _frames = _batches.Frames;
             }
         }
         finally
@@ -267,11 +294,7 @@ public sealed class PhonePushServer : PhoneLink
             Answer(context, 400, $"a body that is not a batch ({notBatch})");
             return;
         }
-        if (frames != _frames)
-        {
-            _frames = frames;
-            _log(LogLevel.Info, $"Device readings: the phone reports in {Words(frames)}.");
-        }
+        if (told is { } frames) _log(LogLevel.Info, $"Device readings: the phone reports in {Words(frames)}.");
         SetState($"the phone sends to {Address}", up: true);
         Answer(context, 200, null);
     }
@@ -288,7 +311,7 @@ public sealed class PhonePushServer : PhoneLink
     {
         var request = context.Request;
         int length = 0;
-        byte[]? buffer = Take((int)Math.Clamp(request.ContentLength ?? 16 * 1024, 1, MaxBody));
+        byte[]? buffer = Take((int)Math.Clamp(request.ContentLength ?? FirstBuffer, 1, FirstBuffer));
         if (buffer is null)
         {
             Close(context, 503, "a batch while others fill the server's memory for batches");
@@ -342,7 +365,7 @@ public sealed class PhonePushServer : PhoneLink
 
     private byte[]? Take(int size)
     {
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        var buffer = Buffers.Rent(size);
         if (Interlocked.Add(ref _held, buffer.Length) <= MaxBodiesAtOnce) return buffer;
         Give(buffer);
         return null;
@@ -351,7 +374,7 @@ public sealed class PhonePushServer : PhoneLink
     private void Give(byte[] buffer)
     {
         Interlocked.Add(ref _held, -buffer.Length);
-        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        Buffers.Return(buffer);
     }
 
     // Answers and closes the connection, rather than taking in the rest of what was refused.

@@ -30,7 +30,8 @@ public enum PhoneReading
 /// <summary>
 /// The latest readings a phone sent, written on the network's threads and handed to the simulated phone on the
 /// frame loop. A reading is live while it keeps arriving: after <see cref="Silence"/> without one, the simulator's
-/// stands again and <see cref="SilenceNotice"/> says since when the phone has been silent. Messages whose own
+/// stands again and <see cref="SilenceNotice"/> says since when the phone has been silent (the place stays live while
+/// any other reading arrives: a phone sends a new fix only when its GPS has one). Messages whose own
 /// timestamp is older than the last one taken are left out while the reading is live, so a late message never turns
 /// it back.
 /// </summary>

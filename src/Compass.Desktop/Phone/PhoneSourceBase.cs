@@ -70,13 +70,13 @@ public sealed class PhoneSource(PhoneSocketClient client) : PhoneSourceBase(clie
     private static PhoneSource Create(DeviceSourceContext context)
     {
         if (context.Argument is not { Length: > 0 } address)
-            throw new ArgumentException("phone needs the address the phone's app shows: --device phone=ws://HOST:PORT");
+            throw new ArgumentException("phone needs the address the phone's app shows: --device phone=ws://HOST:PORT, or the panel's Phone address");
         var uri = PhoneSocketClient.Parse(address, out string? error) ?? throw new ArgumentException(error);
         return new PhoneSource(new PhoneSocketClient(uri, new PhoneReadings(), context.Log));
     }
 }
 
-/// <summary>A phone that pushes its readings (<c>--device push=ADDRESS:PORT</c>): this program listens, the phone sends.</summary>
+/// <summary>A phone that pushes its readings (<c>--device push=ADDRESS:PORT[/TOKEN]</c>): this program listens, the phone sends.</summary>
 public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
 {
     /// <summary>Where the server listens without an address: this computer only, safe until the user says otherwise.</summary>
@@ -95,12 +95,12 @@ public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
 
     private static PushSource Create(DeviceSourceContext context)
     {
-        var (host, port) = PhonePushServer.Parse(context.Argument is { Length: > 0 } a ? a : DefaultAddress, out string? error)
+        var (host, port) = PhonePushServer.Parse(context.Argument is { Length: > 0 } a ? a : DefaultAddress, out string? token, out string? error)
             ?? throw new ArgumentException(error);
         if (System.Net.IPAddress.TryParse(host, out var ip) && PhonePushServer.NotOurs(ip) is { } foreign) throw new ArgumentException(foreign);
         try
         {
-            return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log));
+            return new PushSource(PhonePushServer.Start(host, port, new PhoneReadings(), context.Log, token));
         }
         catch (IOException e)
         {

@@ -28,6 +28,10 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     private const long MinDiscPiece = 16384;
     private readonly List<(PixelRect Area, int From)> _pieces = [];
     private readonly List<PixelRect> _around = [];
+    // Hiding is worth a cut where it keeps this many pixels from being drawn.
+    private const long MinHidden = 4096;
+    private readonly List<(PixelRect Piece, int Next)> _cutting = [];
+    private bool[] _same = new bool[128];
     private readonly ScreenAreas _changed = new();
     // Made once: a method group passed as a delegate is a new object at every call.
     private Action<string, Exception>? _paintFault;
@@ -70,12 +74,12 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
     }
 
     /// <summary>
-    /// Draws the frame gathered by <see cref="Prepare"/> only inside <paramref name="areas"/>, each cleared to
-    /// <paramref name="background"/> first, on a target <paramref name="targetHeight"/> pixels tall; the rest of the
-    /// target must hold the frame drawn last. The items
-    /// become the frame drawn last.
+    /// Draws the frame gathered by <see cref="Prepare"/> only inside <paramref name="areas"/>, on a target
+    /// <paramref name="targetHeight"/> pixels tall whose rest must hold the frame drawn last; where an area is not
+    /// all under an opaque picture, <paramref name="drawUnder"/> first draws what lies under the scene there (the
+    /// drawing is clipped to the area then). The items become the frame drawn last.
     /// </summary>
-    public void DrawAreas(ScreenAreas areas, Raylib_cs.Color background, int targetHeight)
+    public void DrawAreas(ScreenAreas areas, Action<PixelRect> drawUnder, int targetHeight)
     {
         // Found before anything is drawn: finding whether a picture is opaque may read its texture back.
         _pieces.Clear();
@@ -84,12 +88,15 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         {
             Clip.Begin(area, targetHeight);
             // Under an opaque picture over the whole area, nothing drawn before it shows.
-            if (from < 0) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, background);
+            if (from < 0) drawUnder(area);
             DrawItems(area, Math.Max(from, 0));
             Clip.End();
         }
         Drawn();
     }
+
+    /// <summary>Takes the frame gathered by <see cref="Prepare"/> as drawn, where nothing of its change shows.</summary>
+    public void TakeAsDrawn() => Drawn();
 
     // An area as pieces, each with the first item that shows in it: where the opaque disc of a picture above
     // the area's cover (the turning dial's face) takes up much of it, the square inside that disc is a piece of
@@ -128,8 +135,9 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         return PixelRect.Inside(m.M41 - half, m.M42 - half, 2 * half, 2 * half);
     }
 
-    // The last item that hides every pixel of the area: an opaque, unturned picture, fully tinted, whose pixels
-    // each take one of its texels (no partly covered edge pixel); -1 when there is none.
+    // The last item that hides every pixel of the area: an unturned picture, fully tinted, either opaque with
+    // pixels that each take one of its texels (no partly covered edge pixel) or with an opaque rectangle holding
+    // the area; -1 when there is none.
     private int CoverOf(PixelRect area)
     {
         for (int i = _count - 1; i >= 0; i--)
@@ -141,7 +149,10 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
             var lo = Vector2.Min(corner, far);
             var hi = Vector2.Max(corner, far);
             if (!PixelRect.Inside(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y).Contains(area)) continue;
-            if (ExtentOf(ref item).Opaque) return i;
+            var extent = ExtentOf(ref item);
+            if (extent.Opaque) return i;
+            var (wide, tall) = HidingRects(in item, extent);
+            if (wide.Contains(area) || tall.Contains(area)) return i;
         }
         return -1;
     }
@@ -294,28 +305,93 @@ internal sealed class SceneRenderer(TextFont font, Action<string> warn, PictureC
         return bounds;
     }
 
-    // Whether the frame differs from the one drawn last (an item changed, or fewer or more of them).
+    // Whether the frame differs from the one drawn last (an item changed, or fewer or more of them). An item's
+    // change shows only where no unchanged picture above it hides it: a popup's panel over the turning dial.
     private bool FindChangedAreas(PhoneViewport viewport)
     {
         _changed.Clear();
-        // The pixels wholly inside the phone: the window draws those on the phone's black, and the edge ones
-        // partly on its bezel, which the areas must not paint over.
-        var phone = PixelRect.Inside(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        // The pixels the phone touches, its edge ones (partly on the bezel) included.
+        var phone = PixelRect.Around(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (_drawnCount < 0) { _changed.Add(phone); return true; }
+        int count = Math.Max(_count, _drawnCount);
+        if (_same.Length < count) _same = new bool[Math.Max(count, _same.Length * 2)];
         bool differs = _count != _drawnCount;
-        for (int i = 0; i < Math.Max(_count, _drawnCount); i++)
+        for (int i = 0; i < count; i++)
         {
-            bool now = i < _count, before = i < _drawnCount;
-            if (now && before && _items[i].SameAs(in _drawn[i])) continue;
-            differs = true;
-            if (now)
+            _same[i] = i < _count && i < _drawnCount && _items[i].SameAs(in _drawn[i]);
+            if (!_same[i]) differs = true;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (_same[i]) continue;
+            if (i < _count)
             {
                 Tighten(ref _items[i]);
-                _changed.Add(_items[i].Bounds.Within(phone));
+                AddUnhidden(_items[i].Bounds.Within(phone), i);
             }
-            if (before) _changed.Add(_drawn[i].Bounds.Within(phone));
+            if (i < _drawnCount) AddUnhidden(_drawn[i].Bounds.Within(phone), i);
         }
         return differs;
+    }
+
+    // Adds the parts of the changed place of item <paramref name="below"/> that no unchanged picture above it hides.
+    private void AddUnhidden(PixelRect rect, int below)
+    {
+        if (rect.IsEmpty) return;
+        int hiders = Math.Min(_count, _drawnCount);
+        _cutting.Clear();
+        // Each hider has two rectangles, taken in turn: a piece carries the next one to look at.
+        _cutting.Add((rect, 2 * (below + 1)));
+        while (_cutting.Count > 0)
+        {
+            var (piece, next) = _cutting[^1];
+            _cutting.RemoveAt(_cutting.Count - 1);
+            int slot = next;
+            PixelRect hide = default;
+            for (; slot < 2 * hiders; slot++)
+            {
+                int j = slot / 2;
+                if (!_same[j] || !MayHide(in _items[j], piece)) { slot |= 1; continue; }
+                var (wide, tall) = HidingRects(in _items[j], ExtentOf(ref _items[j]));
+                hide = slot % 2 == 0 ? wide : tall;
+                if (hide.Within(piece).Area >= MinHidden) break;
+            }
+            if (slot >= 2 * hiders) { _changed.Add(piece); continue; }
+            int from = _around.Count;
+            piece.Minus(hide, _around);
+            for (int p = from; p < _around.Count; p++) _cutting.Add((_around[p], slot + 1));
+            _around.RemoveRange(from, _around.Count - from);
+        }
+    }
+
+    // Whether an item may hide much of a piece of the screen: a large, fully tinted, unturned picture over it.
+    private static bool MayHide(in DrawItem item, PixelRect piece) =>
+        item.Texture.Id != 0 && item.SpriteTint.A == 255 && item.Matrix.M12 == 0 && item.Matrix.M21 == 0
+        && item.Bounds.Within(piece).Area >= MinHidden;
+
+    // The screen pixels that an unturned, fully tinted picture hides whatever is under: its opaque rectangles, less
+    // what a sample takes in from the texels around (a mipmap's coarser levels take in more).
+    private static (PixelRect Wide, PixelRect Tall) HidingRects(in DrawItem item, PictureExtent extent)
+    {
+        if (item.Texture.Id == 0 || item.SpriteTint.A != 255 || item.Matrix.M12 != 0 || item.Matrix.M21 != 0) return default;
+        var texel = new Vector2(item.SpriteSize.X / item.Texture.Width, item.SpriteSize.Y / item.Texture.Height);
+        float shown = MathF.Min(MathF.Abs(texel.X * item.Matrix.M11), MathF.Abs(texel.Y * item.Matrix.M22));
+        float inset = 1f + (item.Texture.Mipmaps > 1 && shown < 1f ? 4f / shown : 0f);
+        var half = new Vector2(item.Texture.Width, item.Texture.Height) / 2f;
+        return (OnScreen(extent.OpaqueWide, inset, half, texel, item.Matrix), OnScreen(extent.OpaqueTall, inset, half, texel, item.Matrix));
+    }
+
+    private static PixelRect OnScreen(TexelRect r, float inset, Vector2 half, Vector2 texel, in Matrix4x4 m)
+    {
+        var a = new Vector2(r.X0 + inset, r.Y0 + inset);
+        var b = new Vector2(r.X1 - inset, r.Y1 - inset);
+        if (r.IsEmpty || !(a.X < b.X) || !(a.Y < b.Y)) return default;
+        var p = Vector2.Transform((a - half) * texel, m);
+        var q = Vector2.Transform((b - half) * texel, m);
+        var lo = Vector2.Min(p, q);
+        var hi = Vector2.Max(p, q);
+        if (!float.IsFinite(lo.X) || !float.IsFinite(lo.Y) || !float.IsFinite(hi.X) || !float.IsFinite(hi.Y)) return default;
+        return PixelRect.Inside(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     private static unsafe void MultMatrix(Matrix4x4 m) => Rlgl.MultMatrixf(&m.M11);

@@ -42,9 +42,9 @@ internal static class RecordedRuns
     }
 
     /// <summary>Starts recording the session; the returned recorder finishes the file when disposed.</summary>
-    public static RunRecorder Attach(AppSession session, Stream output, ShellLog log, string source)
+    public static RunRecorder Attach(AppSession session, Stream output, ShellLog log, string source, System.Text.Json.JsonElement settings)
     {
-        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source);
+        var recorder = RunRecorder.Attach(session, output, ProgramVersion, source, settings);
         log.Write(LogLevel.Info, "Recording this run.");
         return recorder;
     }

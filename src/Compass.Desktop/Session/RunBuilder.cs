@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Compass.App;
 using Compass.Desktop.Cli;
 using Compass.Desktop.Links;
@@ -107,7 +108,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     private DeviceSimulator MakeDevice(DeviceSourceSwitch sources)
     {
-        _config = SettingsFile.Load(paths, log);
+        _config = ConfigFor(_recording);
         _links = new LinkOpener(log.Write, env.Links);
         // Without an opener a link would go nowhere the user can see: the window shows its address instead.
         if (Window is not null) _links.NotOpened += Window.ShowLinkNotice;
@@ -121,8 +122,15 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         _phoneFile = mode == RunMode.Window && options.Screenshot is null
             ? new PhoneStateFile(Path.Combine(paths.StateDir, PhoneStateFile.FileName), log.Write) : null;
         var keptPhone = _phoneFile?.Load();
+        // --clock sets this launch's clock; the kept one runs on otherwise.
+        if (keptPhone is not null && options.Clock is not null) keptPhone = [.. keptPhone.Where(v => v.Key != PhoneSettings.ClockAhead)];
         if (keptPhone is not null)
+        {
+            // The kept sources' addresses wait for the panel's choice: the command line's source keeps its own.
+            sources.Restoring = true;
             foreach (var problem in PhoneSettings.Apply(device, keptPhone)) log.Write(LogLevel.Warning, $"A kept phone setting was not put back: {problem}.");
+            sources.Restoring = false;
+        }
         // Without --lang the phone speaks the desktop's language (unless it was kept); scripts and replays keep their own.
         var phoneLang = options.Lang ?? (mode is RunMode.Window or RunMode.Headless && keptPhone is null ? DeviceSetup.HostLanguage(env.GetVariable) : null);
         if (phoneLang is { } lang && !DeviceSetup.TrySetLanguage(device, lang, out var langError))
@@ -165,7 +173,16 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     /// Starts recording <paramref name="session"/> (not yet started) into <paramref name="output"/>: <c>--record</c> and the
     /// panel's "Start recording" alike.
     /// </summary>
-    public RunRecorder StartRecording(AppSession session, Stream output) => RecordedRuns.Attach(session, output, log, session.Device.Sources.Current.Name);
+    public RunRecorder StartRecording(AppSession session, Stream output)
+    {
+        using var settings = JsonDocument.Parse(_config.ToJson());
+        return RecordedRuns.Attach(session, output, log, session.Device.Sources.Current.Name, settings.RootElement.Clone());
+    }
+
+    // A replay runs on the settings its recording kept (older recordings kept none: this machine's file then).
+    private AppConfig ConfigFor(RunRecording? recording) => recording?.Header.Settings is { } kept
+        ? AppConfig.FromJson(kept.GetRawText(), "the recording's settings", text => log.Write(LogLevel.Warning, text))
+        : SettingsFile.Load(paths, log);
 
     /// <summary>
     /// Starts playing <paramref name="recording"/> in <paramref name="session"/> (not yet started): <c>--replay</c> and
@@ -184,7 +201,19 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     /// <summary>A session of its own for a recording opened in the window: the live run and its files wait untouched.</summary>
     public AppSession ReplaySession(RunRecording opened) =>
-        new(AppScenes.Create(_config), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
+        new(AppScenes.Create(ConfigFor(opened)), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
+
+    /// <summary>
+    /// The session a script's <c>replay</c> step plays in: the script's phone and stores, with the recording's settings
+    /// and frame time (the script's session has not started, so nothing of it is lost).
+    /// </summary>
+    public AppSession ScriptReplaySession(AppSession script, RunRecording recording)
+    {
+        script.World.Unload();
+        var next = new AppSession(AppScenes.Create(ConfigFor(recording)), script.Device, recording.Header.FrameDelta);
+        log.Attach(next.World);
+        return Session = next;
+    }
 
     /// <summary>
     /// The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files as

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Compass.Storage;
 
 namespace Compass.Desktop.Text;
 
@@ -60,7 +61,7 @@ internal abstract unsafe class FaceData : IDisposable
 
         public static Mapped? TryOpen(string path, int preferred)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.RandomAccess);
+            using var file = DiskFileSystem.OpenForReading(path);
             var directory = FontCollection.JapaneseFaceDirectory(file, preferred);
             long fileLength = file.Length;
             int header = directory is null ? 0 : (directory.Length + PageSize - 1) / PageSize * PageSize;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Compass.Storage;
 
 namespace Compass.Desktop.Text;
 
@@ -20,7 +21,7 @@ public static class FontCollection
     {
         try
         {
-            using var f = File.OpenRead(path);
+            using var f = DiskFileSystem.OpenForReading(path);
             Span<byte> head = stackalloc byte[12];
             return f.Read(head) == 12 && IsCollection(head);
         }
@@ -103,7 +104,7 @@ public static class FontCollection
     /// </summary>
     public static byte[] ReadJapaneseFace(string path, int preferred)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.RandomAccess);
+        using var file = DiskFileSystem.OpenForReading(path);
         var chosen = JapaneseFaceDirectory(file, preferred);
         if (chosen is null)
         {

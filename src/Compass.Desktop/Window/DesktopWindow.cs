@@ -47,6 +47,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     // the copy put on the window at each drawn frame (a plain copy, far cheaper than drawing the scene).
     private RenderTexture2D _keptCopy;
     private Vector2 _lastMouse;
+    // The phone of the frame being drawn in parts, and the one delegate that draws under its scene.
+    private PhoneViewport _partialPhone;
+    private Action<PixelRect>? _drawUnder;
+    // Where the panel's drawing changed, and that within its side of the window.
+    private readonly ScreenAreas _panelChanged = new(), _panelAreas = new();
+    private Action<PixelRect>? _drawUnderPanel;
     private WindowLook _drawnLook;
     private bool _hasFrame;
     private bool _disposed;
@@ -108,7 +114,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public bool HelpVisible { get; set; }
 
     /// <summary>The current split of the window.</summary>
-    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+    public WindowLayout Layout => LayoutFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // While a run is recorded or replayed, its mark has a band of its own above the phone.
+    private WindowLayout LayoutFor(int width, int height) => WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow,
+        top: _options.Runs?.Marked == true ? RunMark.Band : 0f);
 
     // The place and size last kept, and what of it this screen could show (null for a window fitted anew).
     private ScreenRect? _chosen, _shown;
@@ -170,7 +180,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+        var layout = LayoutFor(width, height);
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
@@ -189,7 +199,14 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         bool whole = !_hasFrame || _bufferAge.Checking || (panelNow && !panelAlone) || look != _drawnLook || look.TapMark || HelpVisible || layout.PanelOverPhone
             || look.RunMark is not null || look.LinkNotice is not null || now - _fullAt >= _options.WholeFramePeriod;
         bool refresh = now - _drawnAt >= RefreshPeriod;
-        if (whole || panelNow || _renderer.Changed || refresh)
+        if (!whole && !panelNow && !refresh && _renderer.Changed && _renderer.ChangedAreas.IsEmpty)
+        {
+            // What changed is all hidden (under a popup's panel): the frame shown is already the new one.
+            _renderer.TakeAsDrawn();
+            PartialFrames++;
+            Raylib.PollInputEvents();
+        }
+        else if (whole || panelNow || _renderer.Changed || refresh)
         {
             // While the first frames look whether swaps keep the buffer, each of them is drawn whole.
             _bufferAge.Look();
@@ -207,6 +224,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             {
                 Keep(null);
                 DrawContent(layout, height);
+                DrawnPhonePixels += (long)(layout.Phone.Width * layout.Phone.Height);
                 if (!kept) _bufferAge.Mark();
                 _fullAt = _panelDrawnAt = now;
             }
@@ -216,7 +234,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
                 if (parts is not null || panelNow) Keep(panelNow ? null : _renderer.ChangedAreas);
                 if (parts is not null)
                 {
-                    _renderer.DrawAreas(parts, Raylib_cs.Color.Black, height);
+                    _partialPhone = layout.Phone;
+                    DrawnPhonePixels += parts.Area;
+                    _renderer.DrawAreas(parts, _drawUnder ??= DrawUnderScene, height);
                     PartialFrames++;
                 }
                 if (panelNow)
@@ -356,15 +376,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         var p = layout.Phone;
         if (p.Scale > 0)
         {
-            float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
-            Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
-                0.06f, 16, Bezel);
-            Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+            DrawPhoneFrame(p);
             Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
-            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
             Clip.End();
+            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording, _options.Runs.MarkWarning);
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
@@ -373,18 +390,65 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    // The phone's bezel and its black screen, under the scene.
+    private static void DrawPhoneFrame(PhoneViewport p)
+    {
+        float border = Math.Clamp(24f * p.Scale, 4f, WindowLayout.DefaultMargin - 2f);
+        Raylib.DrawRectangleRounded(new Rectangle(p.X - border, p.Y - border, p.Width + 2 * border, p.Height + 2 * border),
+            0.06f, 16, Bezel);
+        Raylib.DrawRectangleRec(new Rectangle(p.X, p.Y, p.Width, p.Height), Raylib_cs.Color.Black);
+    }
+
+    // What a whole drawing leaves under the scene in one area of the phone (the drawing clipped to it): the
+    // screen's black, and at its edge pixels the backdrop and the bezel too.
+    private void DrawUnderScene(PixelRect area)
+    {
+        var p = _partialPhone;
+        if (PixelRect.Inside(p.X, p.Y, p.Width, p.Height).Contains(area))
+        {
+            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Raylib_cs.Color.Black);
+            return;
+        }
+        // A clear keeps to the scissor.
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
+        DrawPhoneFrame(p);
+    }
+
     // The panel's side of the window as the whole drawing leaves it: the backdrop, then the panel (its edge line
     // may fall on the pixel column left of it).
     private void DrawPanelAlone(WindowLayout layout, int height)
     {
         int left = Math.Max(0, (int)MathF.Floor(layout.PanelX) - 1);
-        Clip.Begin(new PixelRect(left, 0, Raylib.GetScreenWidth() - left, height), height);
+        var side = new PixelRect(left, 0, Raylib.GetScreenWidth() - left, height);
+        // Where only a few of its values changed (the turning phone's heading), there only.
+        _panelChanged.Clear();
+        if (_panel.ChangedAreas(_panelChanged))
+        {
+            _panelAreas.Clear();
+            foreach (var r in _panelChanged.Rects) _panelAreas.Add(r.Within(side));
+            if (_panelAreas.Area <= PartialShareLimit * side.Area)
+            {
+                _panel.RenderAreas(_panelAreas, _drawUnderPanel ??= DrawUnderPanel);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                PanelPartialFrames++;
+                return;
+            }
+        }
+        Clip.Begin(side, height);
         // A clear keeps to the scissor.
         Raylib.ClearBackground(Backdrop);
         Blend.Straight();
         _panel.Render(height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Clip.End();
+    }
+
+    // Under the panel: the backdrop (a clear keeps to the scissor).
+    private static void DrawUnderPanel(PixelRect area)
+    {
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
     }
 
     // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).
@@ -414,6 +478,12 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
     /// <summary>How many frames were drawn in parts (tests).</summary>
     internal int PartialFrames { get; private set; }
+
+    /// <summary>How many times the panel was drawn in parts (tests).</summary>
+    internal int PanelPartialFrames { get; private set; }
+
+    /// <summary>The phone's pixels drawn so far: all of them in a whole frame, the parts' in a partial one (the window benchmark).</summary>
+    internal long DrawnPhonePixels { get; private set; }
 
     /// <summary>The window drawn whole into a buffer like the kept copy (y down), for tests that compare the two.</summary>
     internal Image WholeImage()

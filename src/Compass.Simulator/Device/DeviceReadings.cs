@@ -16,7 +16,7 @@ namespace Compass.Simulator;
 /// <item><term>extrapolated, blackout</term><description>true or false: the date lies outside the model's years; the horizontal field is too weak for a compass</description></item>
 /// <item><term>ads.videos</term><description>rewarded videos the ad network has handed over and that are neither shown nor released</description></item>
 /// <item><term>ads.rewards</term><description>rewards earned so far</description></item>
-/// <item><term>compass</term><description>degrees [0, 360): the true heading the compass reports, turned by a magnet and shaken by noise</description></item>
+/// <item><term>compass</term><description>degrees [0, 360): the true heading the compass reports, turned by a magnet and shaken by noise (0 on a phone without a magnetic sensor)</description></item>
 /// <item><term>route.lat, route.lon, route.alt</term><description>the route's position in double precision (NaN without a route); the fix carries it rounded to single precision</description></item>
 /// <item><term>ads.banners</term><description>banner strips on the screen</description></item>
 /// <item><term>live</term><description>the keys the device's source gives live now, comma-separated (heading,orientation,lat,lon), or none</description></item>
@@ -39,7 +39,7 @@ public static class DeviceReadings
         ("blackout", d => d.State.InBlackout),
         ("ads.videos", d => (float)d.Ads.ReadyVideos),
         ("ads.rewards", d => (float)d.Ads.RewardsEarned),
-        ("compass", d => Normalize(d.State.ReportedHeading)),
+        ("compass", d => d.State.HasMagneticSensor ? Normalize(d.State.ReportedHeading) : 0f),
         ("route.lat", d => d.Route.Player?.Position.Latitude ?? double.NaN),
         ("route.lon", d => d.Route.Player?.Position.Longitude ?? double.NaN),
         ("route.alt", d => d.Route.Player?.Position.Altitude ?? double.NaN),

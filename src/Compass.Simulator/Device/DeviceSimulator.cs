@@ -29,7 +29,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     {
         options ??= new SimulatorOptions();
         Options = options;
-        Clock = new DeviceClock(options.ClockStart ?? DateTimeOffset.UtcNow);
+        var start = options.ClockStart ?? options.RealTime.GetUtcNow();
+        Clock = new DeviceClock(start);
+        _aheadSeconds = (start - options.RealTime.GetUtcNow()).TotalSeconds;
         Sources = options.Sources ?? DeviceSourceSwitch.SimulatorAlone();
         Location = new SimLocationService(Clock);
         Route = new RouteDriver(State, Location, options.OpenFile);
@@ -127,7 +129,10 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         Clock.AdvanceFrame(dt);
-        Route.Step(dt);
+        // A sped-up clock gains on the real one as it runs.
+        if (Clock.Speed != 1) _aheadSeconds += dt * (Clock.Speed - 1);
+        // A location live from the source wins over the route's: the route waits for it.
+        Route.Step(dt, Sources.Current.Owns(DeviceKeys.Latitude) ? Sources.Current.Name : null);
         State.Magnet.Step(dt);
         State.Noise.Step(dt);
         Location.Jitter = State.Noise.LocationDegrees(Location.Latitude);
@@ -170,7 +175,9 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     /// <summary>Moves the device's UTC clock without running frames (negative: back).</summary>
     public void MoveClock(TimeSpan by)
     {
+        var before = Clock.GetUtcNow();
         Clock.Advance(by);
+        _aheadSeconds += (Clock.GetUtcNow() - before).TotalSeconds;
         ClockSet?.Invoke(Clock.GetUtcNow());
     }
 
@@ -178,8 +185,19 @@ public sealed class DeviceSimulator : Scenarios.IScenarioDevice
     public void SetClock(DateTimeOffset at)
     {
         Clock.Set(at);
+        _aheadSeconds = (Clock.GetUtcNow() - Options.RealTime.GetUtcNow()).TotalSeconds;
         ClockSet?.Invoke(Clock.GetUtcNow());
     }
+
+    // How far the user has put the clock ahead of the real time (behind: negative), seconds: by setting or moving it
+    // and by running it fast. Not the clock's own distance from the real one, which the frames' pace wears on too.
+    private double _aheadSeconds;
+
+    /// <summary>How far the user has put the device clock ahead of the real time (set, moved, sped up), as a phone keeps its set time.</summary>
+    public TimeSpan ClockAhead => TimeSpan.FromSeconds(Math.Round(_aheadSeconds, 3));
+
+    /// <summary>Sets the device clock <paramref name="ahead"/> of the real time now: a kept phone's clock.</summary>
+    public void SetClockAhead(TimeSpan ahead) => SetClock(Options.RealTime.GetUtcNow() + ahead);
 
     /// <summary>Sets how many clock seconds pass per second of frames (see <see cref="DeviceClock.Speed"/>).</summary>
     public void SetClockSpeed(double speed) => Clock.Speed = speed;

@@ -16,8 +16,10 @@ public sealed class SimulatorOptions
     public Action<string>? OpenLink { get; init; }
     /// <summary>The device's own keyed file (the consent service's memory); none keeps it for this run only.</summary>
     public ISaveStore? DeviceStore { get; init; }
-    /// <summary>Where the device's UTC clock starts (now by default).</summary>
+    /// <summary>Where the device's UTC clock starts (the real time by default).</summary>
     public DateTimeOffset? ClockStart { get; init; }
+    /// <summary>The real world's clock: where the device clock starts unless told, and what a kept clock is ahead of.</summary>
+    public TimeProvider RealTime { get; init; } = TimeProvider.System;
     /// <summary>Where the readings may come from (the simulator alone by default).</summary>
     public Sources.DeviceSourceSwitch? Sources { get; init; }
     /// <summary>

@@ -4,8 +4,9 @@ using Compass.Engine;
 
 namespace Compass.Simulator.Recording;
 
-/// <summary>One recorded event: a setting, a tap, a clock set, a store change, a poke, a relaunch or a launch.</summary>
-internal readonly record struct RecordedEvent(byte Tag, byte Kind, string Key, string Value, Vector2 Point, bool InFrame, DateTimeOffset At);
+/// <summary>One recorded event: a setting, a tap, a clock set, a store change, a poke, a route, a relaunch or a launch.</summary>
+internal readonly record struct RecordedEvent(byte Tag, byte Kind, string Key, string Value, Vector2 Point, bool InFrame, DateTimeOffset At,
+    RoutePoint[]? Route = null);
 
 /// <summary>
 /// Walks the events of one block (see <see cref="RecordingFormat"/>); stops, marking <see cref="Broken"/>, at bytes that do
@@ -51,11 +52,37 @@ internal struct EventReader(byte[] bytes, RunRecording.Segment block, bool texts
                 e = new RecordedEvent(tag, 0, "", "", default, false, new DateTimeOffset(ticks, TimeSpan.Zero));
                 used = 9;
                 break;
+            case RecordingFormat.Route when TryRoute(span, out var name, out var points, out used):
+                e = new RecordedEvent(tag, 0, name, "", default, false, default, points);
+                break;
             default:
                 Broken = true;
                 return false;
         }
         _pos += used;
+        return true;
+    }
+
+    private readonly bool TryRoute(ReadOnlySpan<byte> span, out string name, out RoutePoint[] points, out int used)
+    {
+        points = [];
+        used = 0;
+        int at = 1;
+        if (!TryText(span, ref at, texts, out name) || at + 4 > span.Length) return false;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(span[at..]);
+        at += 4;
+        if (count < 1 || (long)count * RecordingFormat.RoutePointSize > span.Length - at) return false;
+        points = new RoutePoint[count];
+        for (int i = 0; i < count; i++, at += RecordingFormat.RoutePointSize)
+        {
+            var p = span.Slice(at, RecordingFormat.RoutePointSize);
+            long ticks = BinaryPrimitives.ReadInt64LittleEndian(p[24..]);
+            double lat = BinaryPrimitives.ReadDoubleLittleEndian(p), lon = BinaryPrimitives.ReadDoubleLittleEndian(p[8..]);
+            if (!(Math.Abs(lat) <= 90 && Math.Abs(lon) <= 180) || p[32] > 1 || ticks < -1 || ticks > DateTimeOffset.MaxValue.UtcTicks) return false;
+            points[i] = new RoutePoint(lat, lon, BinaryPrimitives.ReadDoubleLittleEndian(p[16..]),
+                ticks < 0 ? null : new DateTimeOffset(ticks, TimeSpan.Zero), p[32] == 1);
+        }
+        used = at;
         return true;
     }
 

@@ -1,4 +1,4 @@
 namespace Compass.Simulator.Recording;
 
 /// <summary>A recording that cannot be played: truncated, corrupt, or of a newer format. The message is one line.</summary>
-public sealed class RecordingException(string message) : Exception(message);
+public class RecordingException(string message) : Exception(message);

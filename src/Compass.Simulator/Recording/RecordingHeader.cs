@@ -33,6 +33,12 @@ public sealed record RecordingHeader
     /// <summary>The device's own file at the start (what the phone keeps across app starts); null in older recordings, which leave it alone.</summary>
     public Dictionary<string, int>? Device { get; init; }
 
+    /// <summary>
+    /// The app's settings as the run had them (links, package id, the ad switches and units: the shipped ones with the
+    /// user's file over them), so the replay does not read the settings of the machine it plays on; null in older recordings.
+    /// </summary>
+    public JsonElement? Settings { get; init; }
+
     // JSON null passes the reader for a text or a table; the replay needs every one of them.
     internal string? NullField() =>
         Program is null ? "program" : Scene is null ? "scene" : Language is null ? "language" : Source is null ? "source"

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Json;
 using Compass.Engine.Platform;
 using Compass.Engine;
 using Compass.Simulator.Keys;
@@ -9,7 +10,8 @@ namespace Compass.Simulator.Recording;
 /// <summary>
 /// Writes a session's run down as it happens (see <see cref="RecordingFormat"/>): every device reading the app
 /// takes, every setting, clock move and tap, frame by frame. Each frame is gathered in memory and written in one
-/// go to a buffered stream, so a frame costs no allocation. Attach it before the session starts; it follows the
+/// go to a buffered stream, so a frame costs no allocation; the stream is flushed at least once a second, so a run
+/// that is killed leaves its frames but the last second's. Attach it before the session starts; it follows the
 /// app through restarts and kills (<see cref="AppSession.Relaunched"/>) into the sessions that go on.
 /// A stream that fails stops the recording (see <see cref="Failure"/>); the run goes on.
 /// </summary>
@@ -18,13 +20,18 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     private AppSession _session;
     private readonly Stream _output;
     private readonly string _program, _source;
+    private readonly JsonElement? _settings;
     private byte[] _events = new byte[256], _reads = new byte[8192];
     private int _eventsLength, _readsLength, _frames;
     private bool _started, _startWritten, _completed;
+    private long _flushed = System.Diagnostics.Stopwatch.GetTimestamp();
 
-    private RunRecorder(AppSession session, Stream output, string program, string source)
+    /// <summary>The longest a written frame waits in the stream's buffer: a program killed mid-run leaves all but this last second.</summary>
+    public static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(1);
+
+    private RunRecorder(AppSession session, Stream output, string program, string source, JsonElement? settings)
     {
-        (_session, _output, _program, _source) = (session, output, program, source);
+        (_session, _output, _program, _source, _settings) = (session, output, program, source, settings);
         Follow(session);
         session.Device.SettingApplied += OnSetting;
         session.Device.ClockSet += OnClockSet;
@@ -64,11 +71,14 @@ public sealed class RunRecorder : IReadingSink, IDisposable
     /// <summary>Frames written so far.</summary>
     public int Frames => _frames;
 
-    /// <summary>Starts recording <paramref name="session"/>, which must not have started, into <paramref name="output"/>.</summary>
-    public static RunRecorder Attach(AppSession session, Stream output, string program, string source = "sim")
+    /// <summary>
+    /// Starts recording <paramref name="session"/>, which must not have started, into <paramref name="output"/>, with
+    /// the app's <paramref name="settings"/> as the run has them (see <see cref="RecordingHeader.Settings"/>).
+    /// </summary>
+    public static RunRecorder Attach(AppSession session, Stream output, string program, string source = "sim", JsonElement? settings = null)
     {
         if (session.Started) throw new InvalidOperationException("a run is recorded from its start: attach the recorder before the session starts");
-        var recorder = new RunRecorder(session, output, program, source);
+        var recorder = new RunRecorder(session, output, program, source, settings);
         // What the app meets beyond its readings starts the recording, whatever phone the run was on.
         foreach (var key in DeviceKeys.All)
             if (key.ShapesRun) recorder.OnSetting(key.Name, key.Write(key.Get(session.Device)));
@@ -161,7 +171,32 @@ public sealed class RunRecorder : IReadingSink, IDisposable
 
     private Span<byte> Reserve(Reading kind, int size) => Append(ref _reads, ref _readsLength, (byte)kind, size);
 
-    private void OnSetting(string key, string value) => WritePair(RecordingFormat.Setting, null, key, value);
+    private void OnSetting(string key, string value)
+    {
+        // A route is kept whole: the replay walks it where its file is gone or changed.
+        if (key == DriverKeys.Route.Name && _session.Device.Route.Player is { } route) WriteRoute(value, route.Points);
+        else WritePair(RecordingFormat.Setting, null, key, value);
+    }
+
+    private void WriteRoute(string name, IReadOnlyList<RoutePoint> points)
+    {
+        name = Cut(name);
+        int n = Encoding.UTF8.GetByteCount(name);
+        var span = Append(ref _events, ref _eventsLength, RecordingFormat.Route, 2 + n + 4 + points.Count * RecordingFormat.RoutePointSize);
+        BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)n);
+        Encoding.UTF8.GetBytes(name, span[2..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(2 + n)..], points.Count);
+        var at = span[(6 + n)..];
+        foreach (var p in points)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(at, p.Latitude);
+            BinaryPrimitives.WriteDoubleLittleEndian(at[8..], p.Longitude);
+            BinaryPrimitives.WriteDoubleLittleEndian(at[16..], p.Altitude);
+            BinaryPrimitives.WriteInt64LittleEndian(at[24..], p.Time?.UtcTicks ?? -1);
+            at[32] = p.StartsSegment ? (byte)1 : (byte)0;
+            at = at[RecordingFormat.RoutePointSize..];
+        }
+    }
 
     private void OnStoreEdit(StoreEdit kind, string key, string value) => WritePair(RecordingFormat.StoreEdit, (byte)kind, key, value);
 
@@ -211,7 +246,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         {
             Program = _program, Scene = scene, Language = DeviceKeys.Read(device, "lang") ?? "", ClockStart = device.Clock.GetUtcNow(),
             FrameDelta = _session.FrameDelta, Source = _source, Preferences = stores.Preferences, Save = stores.Save,
-            Device = device.Consent.Remembered(),
+            Device = device.Consent.Remembered(), Settings = _settings,
         };
         Write(Encoding.UTF8.GetBytes($"{RecordingFormat.Magic} {RecordingFormat.Version}\n{header.ToJson()}\n"));
     }
@@ -231,7 +266,13 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         if (_started) WritePair(RecordingFormat.Relaunch, clean ? (byte)1 : (byte)0, "", StoreSnapshot.Take(next.World.Prefs, next.World.Save).ToJson());
     }
 
-    private void OnStepped() => WriteBlock(++_frames);
+    private void OnStepped()
+    {
+        WriteBlock(++_frames);
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_flushed) < FlushEvery) return;
+        _flushed = System.Diagnostics.Stopwatch.GetTimestamp();
+        Guard(_output.Flush);
+    }
 
     private void WriteBlock(int index)
     {

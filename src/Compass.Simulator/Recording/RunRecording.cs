@@ -27,8 +27,8 @@ public sealed class RunRecording
     private readonly string _name;
     private readonly long _blocksStart;
 
-    private RunRecording(RecordingHeader header, Func<Stream> open, string name, long blocksStart, int frames, bool tail) =>
-        (Header, _open, _name, _blocksStart, Frames, HasTail) = (header, open, name, blocksStart, frames, tail);
+    private RunRecording(RecordingHeader header, Func<Stream> open, string name, long blocksStart, int frames, bool tail, bool cutShort) =>
+        (Header, _open, _name, _blocksStart, Frames, HasTail, CutShort) = (header, open, name, blocksStart, frames, tail, cutShort);
 
     /// <summary>What the recording says about its run.</summary>
     public RecordingHeader Header { get; }
@@ -38,6 +38,12 @@ public sealed class RunRecording
 
     /// <summary>Whether something was recorded after the last frame.</summary>
     internal bool HasTail { get; }
+
+    /// <summary>
+    /// Whether the file ends without its end mark (the program was killed, the machine went off): it plays up to its
+    /// last whole frame, and cannot say how the stores ended.
+    /// </summary>
+    public bool CutShort { get; }
 
     /// <summary>
     /// Reads and checks the file at <paramref name="path"/> (called <paramref name="name"/> in messages, the path by
@@ -111,7 +117,8 @@ public sealed class RunRecording
             var blocks = new BlockReader(stream, name, pos);
             int frames = 0;
             bool tail = false;
-            while (blocks.Next() is { } segment)
+            bool cutShort = false;
+            while (NextWhole(blocks, frames, ref cutShort) is { } segment)
             {
                 if ((frames & 0xFFF) == 0 && stop.IsCancellationRequested) throw new RecordingException($"the check of {name} was stopped");
                 if (segment.Index == RecordingFormat.TailIndex && frames > 0 && !tail) tail = true;
@@ -120,14 +127,31 @@ public sealed class RunRecording
                 else throw new RecordingException($"{name} is corrupt: frame {segment.Index} where frame {frames} belongs");
                 CheckContents(blocks.Buffer, segment, name);
             }
+            if (cutShort) return new RunRecording(header, open, name, blocksStart, frames - 1, tail: false, cutShort: true);
             if (frames == 0 || blocks.EndCount != frames - 1)
                 throw new RecordingException($"{name} is corrupt: its end mark counts {blocks.EndCount} frames, the file holds {Math.Max(0, frames - 1)}");
             if (stream.ReadByte() >= 0) throw new RecordingException($"{name} is corrupt: there are bytes after its end mark");
-            return new RunRecording(header, open, name, blocksStart, frames - 1, tail);
+            return new RunRecording(header, open, name, blocksStart, frames - 1, tail, cutShort: false);
         }
         catch (IOException e)
         {
             throw new RecordingException($"the recording {name} could not be read ({e.Message})");
+        }
+    }
+
+    // The next block; at a file that stops short of its end mark, null with cutShort set once its start block is whole
+    // (what was written before the program stopped plays), else the truncation is refused.
+    private static Segment? NextWhole(BlockReader blocks, int frames, ref bool cutShort)
+    {
+        try
+        {
+            return blocks.Next();
+        }
+        catch (TruncatedException e)
+        {
+            if (frames == 0) throw new RecordingException(e.Message);
+            cutShort = true;
+            return null;
         }
     }
 
@@ -217,7 +241,9 @@ public sealed class RunRecording
             return got == into.Length;
         }
 
-        private RecordingException Truncated() =>
+        private TruncatedException Truncated() =>
             new($"{name} is truncated: it ends after {Math.Max(0, _frames - 1)} frames, without its end mark");
     }
+
+    private sealed class TruncatedException(string message) : RecordingException(message);
 }

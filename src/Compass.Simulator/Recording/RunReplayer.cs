@@ -82,6 +82,7 @@ public sealed class RunReplayer : IReadingSink
     {
         var how = Divergence is { } why ? $"it left the recording at {why}"
             : !Finished ? "it was stopped before its end"
+            : _recording.CutShort ? $"the recording was cut short at frame {FramesRecorded} (its program was stopped before it could finish it), so the stores could not be compared"
             : EndedAsRecorded switch { true => "the stores ended as recorded", false => "the stores did NOT end as recorded", null => "the recording does not say how the stores ended" };
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"replayed {FramesPlayed} of {FramesRecorded} frames, {SimulatedSeconds:0.0} s simulated, {Taps} taps; {how}.");
@@ -92,6 +93,9 @@ public sealed class RunReplayer : IReadingSink
 
     /// <summary>Where the run left the recording, or null while it follows it.</summary>
     public string? Divergence { get; private set; }
+
+    /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
+    public int? LeftAt { get; private set; }
 
     /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
     public int? LeftAtFrame { get; private set; }
@@ -184,6 +188,7 @@ public sealed class RunReplayer : IReadingSink
                 case RecordingFormat.Final: _recordedEnd = StoreSnapshot.FromJson(e.Value); break;
                 case RecordingFormat.StoreEdit: ApplyStoreEdit((StoreEdit)e.Kind, e.Key, e.Value); break;
                 case RecordingFormat.Poke: Poke(e.Key, new ScenarioToken(e.Value, e.Kind == 1)); break;
+                case RecordingFormat.Route: _session.Device.Route.Load(new LoadedRoute(e.Route!, []), e.Key); break;
                 case RecordingFormat.Relaunch: Relaunch(e.Kind == 1, e.Value); break;
                 case RecordingFormat.Launch when _session.World.Scenes.Contains(e.Key): _session.Start(e.Key); break;
                 case RecordingFormat.Launch: Diverge($"frame {_frame}: the app started again in scene '{Excerpt.Of(e.Key)}', which this program does not have"); break;
@@ -242,7 +247,7 @@ public sealed class RunReplayer : IReadingSink
     private void Diverge(string why)
     {
         if (Divergence is not null) return;
-        Divergence = why;
+        (Divergence, LeftAt) = (why, Math.Max(0, _frame));
         LeftAtFrame = FramesPlayed;
         _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
         Detach();

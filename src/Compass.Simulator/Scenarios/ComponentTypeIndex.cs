@@ -69,6 +69,8 @@ public sealed class ComponentTypeIndex
     private static Type? ItemType(Type list)
     {
         if (list.IsArray) return list.GetElementType();
+        // An entry of a map is read as its key and value.
+        if (typeof(System.Collections.IDictionary).IsAssignableFrom(list)) return typeof(System.Collections.DictionaryEntry);
         var generic = list.IsGenericType && list.GetGenericTypeDefinition() == typeof(IEnumerable<>) ? list
             : list.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>));
         return generic?.GetGenericArguments()[0];

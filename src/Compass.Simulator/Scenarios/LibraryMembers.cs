@@ -32,6 +32,7 @@ internal static class LibraryMembers
             Int<DateTime>("Hour", d => d.Hour), Int<DateTime>("Minute", d => d.Minute), Int<DateTime>("Second", d => d.Second),
             Int<DateTime>("Millisecond", d => d.Millisecond), Of<DateTime, long>("Ticks", d => d.Ticks), Of<DateTime, DateTimeKind>("Kind", d => d.Kind),
         ],
+        [typeof(DictionaryEntry)] = [Of<DictionaryEntry, object>("Key", e => e.Key), Of<DictionaryEntry, object?>("Value", e => e.Value)],
         [typeof(TimeSpan)] =
         [
             Int<TimeSpan>("Days", t => t.Days), Int<TimeSpan>("Hours", t => t.Hours), Int<TimeSpan>("Minutes", t => t.Minutes),

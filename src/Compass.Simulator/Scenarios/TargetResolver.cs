@@ -81,6 +81,11 @@ public static class TargetResolver
                 }
                 why = $"has {items.Count} item{(items.Count == 1 ? "" : "s")}, no [{index}]";
                 return false;
+            case System.Collections.IDictionary map:
+                // An entry of a map, as its key and value (a script reads both, in every build).
+                var entries = new List<object>();
+                for (var e = map.GetEnumerator(); e.MoveNext();) entries.Add(e.Entry);
+                return TryItem(entries, index, out item, out why);
             case System.Collections.IEnumerable sequence:
                 int count = 0;
                 foreach (var x in sequence)

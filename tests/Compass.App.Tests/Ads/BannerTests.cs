@@ -1,3 +1,4 @@
+using Compass.App.Ads;
 using Compass.App.Premium;
 using Compass.Engine.Platform;
 
@@ -129,6 +130,30 @@ public class BannerTests
         Assert.True(a.Logged("ShowBanner(): バナーブロック中なので表示しません"));
         Assert.True(a.Logged("RequestBanner(): バナーブロック中のためリクエストをスキップします"));
         Assert.False(a.Banner.isBannerShown);
+    }
+
+    [Fact]
+    public void A_banner_owner_that_is_gone_or_disabled_no_longer_hears_the_focus()
+    {
+        var a = new AdsHost().PastConsent();
+        int banners = a.Ads.Banners.Count;
+        var owner = a.Host.Get(GoogleAds.ObjectName);
+        owner.SetActive(false);
+        a.Fakes.Application.SetFocus(true);
+        Assert.Equal(banners, a.Ads.Banners.Count);
+
+        owner.SetActive(true);
+        a.Fakes.Application.SetFocus(true);
+        Assert.Equal(banners + 1, a.Ads.Banners.Count);
+
+        // Another screen replaces the compass screen: its banner owner is destroyed, and a focus asks nothing of it.
+        a.Host.Load(AppScenes.Title);
+        a.Host.Step(2);
+        int calls = a.Ads.Calls.Count;
+        a.Fakes.Application.SetFocus(false);
+        a.Fakes.Application.SetFocus(true);
+        Assert.Equal(calls, a.Ads.Calls.Count);
+        Assert.Equal(banners + 1, a.Ads.Banners.Count);
     }
 
     [Theory]

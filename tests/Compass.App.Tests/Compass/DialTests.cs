@@ -134,6 +134,16 @@ public class DialTests
     }
 
     [Fact]
+    public void Each_frame_stops_the_last_rotation_where_it_stands_before_turning_on()
+    {
+        // Finishing the last tween first would jump the dial to its target every frame and ease it twice as fast.
+        var (host, rashin, _) = MainScene(90f);
+        host.Step(15);
+        Assert.Equal(39.443f, host.Get<GameControllerScript>().Kakudo, 0.01f);
+        Assert.Equal(31.017f, rashin.Transform.LocalEulerAngles.Z, 0.01f);
+    }
+
+    [Fact]
     public void One_rotation_tween_stays_alive_per_dial()
     {
         var (host, rashin, script) = MainScene(200f);

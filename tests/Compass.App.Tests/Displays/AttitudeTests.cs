@@ -31,6 +31,23 @@ public sealed class AttitudeTests
         Assert.Equal(needles.Select(Normalize).ToArray(), shown);
     }
 
+    [Theory]
+    // frame time, frames: the phone picture's tilt eases toward the reading by 5 × frame time each frame
+    [InlineData(1f / 60f, 6)]
+    [InlineData(1f / 30f, 6)]
+    [InlineData(1f / 120f, 24)]
+    public void The_phone_picture_eases_toward_the_tilt_by_frame_time(float frameDelta, int frames)
+    {
+        var host = MainSceneHost.Create(f =>
+        {
+            f.SaveStore.SetInt("Kidou_c", 1);
+            f.Accelerometer.Acceleration = new Vector3(0, 1, 0);
+        }, frameDelta);
+        host.Step(frames);
+        float expected = 1f - MathF.Pow(1f - 5f * frameDelta, frames);
+        Assert.Equal(expected, host.Get<SumaScript>().currentY, 3);
+    }
+
     private static float Normalize(float deg) => MathF.Round(((deg % 360f) + 360f) % 360f, 3) % 360f;
 
     [Theory]

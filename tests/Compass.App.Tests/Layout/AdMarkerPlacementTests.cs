@@ -1,5 +1,6 @@
 using Compass.Engine;
 using Compass.Engine.Platform;
+using Compass.App.Ads;
 using Compass.Engine.Testing;
 
 namespace Compass.App.Tests.Layout;
@@ -10,10 +11,20 @@ namespace Compass.App.Tests.Layout;
 /// </summary>
 public class AdMarkerPlacementTests
 {
+    /// <summary>Which passes run while the marker is looked at.</summary>
+    public enum Passes { None, Premium24, Premium48, Both }
+
+    public static TheoryData<SystemLanguage, Passes> States()
+    {
+        var data = new TheoryData<SystemLanguage, Passes>();
+        foreach (var language in new[] { SystemLanguage.Japanese, SystemLanguage.English })
+            foreach (var passes in Enum.GetValues<Passes>()) data.Add(language, passes);
+        return data;
+    }
+
     [Theory]
-    [InlineData(SystemLanguage.Japanese)]
-    [InlineData(SystemLanguage.English)]
-    public void The_test_mode_marker_covers_nothing_of_the_compass_screen(SystemLanguage language)
+    [MemberData(nameof(States))]
+    public void The_test_mode_marker_covers_nothing_of_the_compass_screen(SystemLanguage language, Passes passes)
     {
         var config = AppConfig.Default();
         config.Ads.ad_test_on = true;
@@ -21,6 +32,10 @@ public class AdMarkerPlacementTests
         {
             f.Application.SystemLanguage = language;
             f.SaveStore.SetInt("Kidou_c", 1);
+            // Passes granted an hour ago: their icons count down ("23:01", "47:01").
+            string started = f.Clock.GetUtcNow().AddHours(-1).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffffffZ", System.Globalization.CultureInfo.InvariantCulture);
+            if (passes is Passes.Premium24 or Passes.Both) f.Preferences.SetString("NoBannerUntilTime", started);
+            if (passes is Passes.Premium48 or Passes.Both) f.Preferences.SetString("NoPopupUntilTime", started);
             // Location off, poor accuracy and a strong field: every status line and icon is shown.
             f.Location.IsEnabledByUser = false;
             f.Compass.HeadingAccuracy = 30f;
@@ -34,7 +49,11 @@ public class AdMarkerPlacementTests
             foreach (var popup in host.World.Find(canvas)?.Children.ToList() ?? []) host.World.Destroy(popup);
         host.Step();
 
-        var marker = host.World.Find("Canvas")!.Children.Single(c => c.IsAlive && c.Name == "testmode_popup");
+        // A Premium 24 pass asks for no banner, and only a banner's request shows the marker: it is laid over the screen as it stands.
+        var marker = host.World.Find("Canvas")!.Children.SingleOrDefault(c => c.IsAlive && c.Name == "testmode_popup");
+        Assert.True(marker is not null || passes is Passes.Premium24 or Passes.Both, "no test-mode marker was shown");
+        marker ??= host.World.Instantiate(host.Get<GoogleAds>().testmode_popup!, host.World.Find("Canvas"));
+        host.Step();
         var markerBox = Box.Of(TapDispatcher.AreaOf(marker, Vector2.Zero, Vector2.Zero));
         var covered = new List<string>();
         foreach (var text in host.World.FindObjectsOfType<TextElement>())
@@ -62,6 +81,20 @@ public class AdMarkerPlacementTests
 
         Assert.True(covered.Count == 0, "the marker covers:\n" + string.Join('\n', covered));
         Assert.True(Box.Of((Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight))).Contains(markerBox), "the marker reaches off the screen");
+    }
+
+    [Fact]
+    public void The_marker_speaks_the_screens_language_not_the_phones_of_the_moment()
+    {
+        var config = AppConfig.Default();
+        config.Ads.ad_test_on = true;
+        var a = new Ads.AdsHost(f => f.Application.SystemLanguage = SystemLanguage.English, config).PastConsent();
+        // The phone switches to Japanese; the screen stays English until it opens again, and asks for a fresh banner.
+        a.Fakes.Application.SystemLanguage = SystemLanguage.Japanese;
+        a.Fakes.Application.SetFocus(true);
+        var labels = a.Host.World.Find("Canvas")!.Children.Where(c => c.IsAlive && c.Name == "testmode_popup")
+            .Select(m => m.FindChild("label")!.GetComponent<TextElement>()!.Text).ToList();
+        Assert.Equal(["Ad test mode", "Ad test mode"], labels);
     }
 
     // Where the laid-out lines of a text are on the screen.

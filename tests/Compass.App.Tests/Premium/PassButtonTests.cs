@@ -10,6 +10,7 @@ namespace Compass.App.Tests.Premium;
 public class PassButtonTests
 {
     private const string Overview = "Canvas_PopUp/Premium_0set";
+    private const string Both = "both";
 
     // The overview is where a user meets both pass buttons first; the test opens it as the promotional button does.
     private static PassHost WithOverview(Action<PassHost>? setup = null)
@@ -30,11 +31,15 @@ public class PassButtonTests
     [InlineData("Premium_24_BTN", true, PassHost.Banner, "Premium_24art")]
     [InlineData("Premium_48_BTN", true, PassHost.Banner, "Premium_24art")]
     [InlineData("Premium_48_BTN", true, null, null)]
+    // both stored (written by hand, or by another version): Premium 48 is asked about first
+    [InlineData("Premium_24_BTN", true, Both, "Premium_48art")]
+    [InlineData("Premium_48_BTN", true, Both, "Premium_48art")]
     public void A_pass_button_refuses_offline_then_shows_a_running_pass_then_asks_for_the_video(string button, bool online, string? running, string? opened)
     {
         var app = WithOverview(a =>
         {
-            if (running is not null) a.Granted(running, TimeSpan.FromHours(1));
+            foreach (var key in running == Both ? [PassHost.Banner, PassHost.Popup] : running is null ? [] : new[] { running })
+                a.Granted(key, TimeSpan.FromHours(1));
         });
         app.Online = online;
         app.Host.Tap($"{Overview}/panel/{button}");

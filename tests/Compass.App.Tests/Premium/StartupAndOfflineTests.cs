@@ -95,6 +95,54 @@ public class StartupAndOfflineTests
         Assert.True(app.AlertOpen);
     }
 
+    [Theory]
+    // a pass granted this long ago (none: no pass), offline at start-up → times the offline alert is opened in 2 s
+    [InlineData(PassHost.Banner, 1.0, 0)]
+    [InlineData(PassHost.Popup, 1.0, 0)]
+    [InlineData(null, 0.0, 1)]
+    public void A_pass_stored_at_an_offline_start_keeps_the_alert_away_from_the_very_first_frame(string? key, double hours, int opened)
+    {
+        var app = new PassHost(a =>
+        {
+            if (key is not null) a.Granted(key, TimeSpan.FromHours(hours));
+            a.Online = false;
+        }, start: false);
+        var alerts = CountAlerts(app);
+        app.Host.StepSeconds(2);
+        Assert.Equal(opened, alerts.Built);
+    }
+
+    [Theory]
+    [InlineData(PassHost.Banner)]
+    [InlineData(PassHost.Popup)]
+    public void In_the_bonus_mode_the_offline_alert_never_opens_not_even_for_a_frame(string key)
+    {
+        var app = new PassHost(a =>
+        {
+            a.Granted(key, PassHost.Length(key) - TimeSpan.FromSeconds(1));
+            a.Online = false;
+        });
+        var alerts = CountAlerts(app);
+        app.After(TimeSpan.FromSeconds(1));
+        Assert.True(app.Flags.omake);
+        app.Host.StepSeconds(2);
+        Assert.True(app.Flags.omake);
+        Assert.Equal(0, alerts.Built);
+    }
+
+    private sealed class Copies
+    {
+        public int Built;
+    }
+
+    // The offline alert's template swapped for one that counts its copies: one opened and closed within a frame counts too.
+    private static Copies CountAlerts(PassHost app)
+    {
+        var copies = new Copies();
+        app.Flags.netAltPrefab = new Template(app.Flags.netAltPrefab!.Name, _ => copies.Built++);
+        return copies;
+    }
+
     [Fact]
     public void A_pass_running_out_online_leaves_omake_alone()
     {

@@ -22,6 +22,12 @@ public class StoredInstantTests
     [InlineData("2026-12-25T24:00:01Z")]
     [InlineData("2026-12-25 10:00:00Z")]
     [InlineData("2026-12-25T10:00:00Z trailing")]
+    [InlineData("2026-366T10:00:00Z")]
+    [InlineData("2026-000T10:00:00Z")]
+    [InlineData("2026-W54-1T10:00:00Z")]
+    [InlineData("2025-W53-1T10:00:00Z")]
+    [InlineData("2026-W10-8T10:00:00Z")]
+    [InlineData("2026-12-25T1Z")]
     public void An_unreadable_instant_is_deleted_once_with_a_warning_naming_the_key_and_counts_as_no_pass(string stored)
     {
         var app = new PassHost(a =>
@@ -55,6 +61,15 @@ public class StoredInstantTests
     [InlineData("20261225T190000+0900", "2026-12-25T10:00:00.0000000Z")]
     [InlineData("2026-12-24T24:00:00-10:00", "2026-12-25T10:00:00.0000000Z")]
     [InlineData("2026-12-25t10:00:00z", "2026-12-25T10:00:00.0000000Z")]
+    // ordinal and week dates, times of the hour alone and fractions of their last part
+    [InlineData("2026-359T10:00:00Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026359T10Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-W52-5T10:00Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026W525T190000+0900", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T10Z", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T09,5-00:30", "2026-12-25T10:00:00.0000000Z")]
+    [InlineData("2026-12-25T10:00.5Z", "2026-12-25T10:00:30.0000000Z")]
+    [InlineData("20261225T10.005Z", "2026-12-25T10:00:18.0000000Z")]
     public void An_instant_in_another_ISO_8601_form_keeps_the_pass_and_is_written_back_in_the_stored_form(string stored, string canonical)
     {
         var now = new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero);

@@ -51,6 +51,9 @@ public class CommandLineParserTests
         { "2026-04-01", new DateTimeOffset(2026, 4, 1, 0, 0, 0, TimeSpan.Zero) },
         { "2026-04-01 18:00:00+09:00", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero) },
         { "2026-04-01T09:00:00.5Z", new DateTimeOffset(2026, 4, 1, 9, 0, 0, 500, TimeSpan.Zero) },
+        { "20260401T090000Z", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero) },
+        { "20260401T1800+0900", new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero) },
+        { "20260401", new DateTimeOffset(2026, 4, 1, 0, 0, 0, TimeSpan.Zero) },
     };
 
     [Theory]
@@ -70,6 +73,7 @@ public class CommandLineParserTests
         { ["--frames", "99999999999"], "--frames must be a whole number" },
         { ["--clock", "yesterday"], "--clock must be an ISO 8601 instant" },
         { ["--clock", "04/01/2026"], "--clock must be an ISO 8601 instant" },
+        { ["--clock", "1999-12-31T23:59:59Z"], "--clock: '1999-12-31T23:59:59Z' is outside the years the clock takes, 2000 to 2099" },
         { ["--scene", "Nowhere"], "there is no scene 'Nowhere'; scenes are IntroScene, GDPR" },
         { ["--data-dir", ""], "--data-dir needs a folder" },
         { ["--screenshot", "a.png", "--headless"], "--screenshot needs the window" },

@@ -50,6 +50,47 @@ public sealed class PhoneKeptProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_moved_clock_runs_on_from_where_it_was_at_the_next_launch_and_a_recording_of_it_replays()
+    {
+        bool moved = false;
+        var first = new FakeWindow
+        {
+            CloseAfterDraws = 3,
+            OnInput = s =>
+            {
+                if (moved) return;
+                moved = true;
+                s.Device.MoveClock(TimeSpan.FromHours(24));
+                s.Device.TrySet("clock.speed", "60", out _);
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(first, "--data-dir", "d"));
+        Assert.Contains("\"clock.ahead\": \"8640", File.ReadAllText(PhoneFile()));
+
+        (DateTimeOffset At, double Speed)? seen = null;
+        var second = new FakeWindow { CloseAfterDraws = 300, OnDraw = (s, _) => seen ??= (s.Device.Clock.GetUtcNow(), s.Device.Clock.Speed) };
+        Assert.Equal(ExitCodes.Ok, Run(second, "--data-dir", "d", "--scene", "MainScene", "--record", "k.rec"));
+        var ahead = seen!.Value.At - DateTimeOffset.UtcNow;
+        Assert.True(ahead > TimeSpan.FromHours(24) - TimeSpan.FromMinutes(2) && ahead < TimeSpan.FromHours(24) + TimeSpan.FromMinutes(2), $"{ahead} ahead");
+        Assert.Equal(60.0, seen.Value.Speed);
+        // A replay elsewhere starts at the recorded clock and runs it at the recorded speed.
+        _err.GetStringBuilder().Clear();
+        Assert.Equal(ExitCodes.Ok, Run(null, "--replay", "k.rec", "--headless"));
+        Assert.Equal("", _err.ToString());
+
+        // --clock sets this launch's clock; "Reset phone" gives the real time back.
+        DateTimeOffset? flagged = null, reset = null;
+        Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 1, OnDraw = (s, _) => flagged ??= s.Device.Clock.GetUtcNow() },
+            "--data-dir", "d", "--clock", "2026-06-01T00:00:00Z"));
+        // (A frame has run by the first drawing, at the kept 60×.)
+        Assert.Equal(new DateTimeOffset(2026, 6, 1, 0, 0, 0, TimeSpan.Zero), flagged!.Value, TimeSpan.FromSeconds(2));
+        Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 2, OnInput = s => Compass.Simulator.Keys.PhoneSettings.Reset(s.Device) }, "--data-dir", "d"));
+        Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 1, OnDraw = (s, _) => reset ??= s.Device.Clock.GetUtcNow() }, "--data-dir", "d"));
+        Assert.True((reset!.Value - DateTimeOffset.UtcNow).Duration() < TimeSpan.FromMinutes(2), $"{reset} after the reset");
+        Assert.DoesNotContain("clock.ahead", File.ReadAllText(PhoneFile()));
+    }
+
+    [Fact]
     public void A_damaged_file_is_a_new_phone_with_one_warning()
     {
         Assert.Equal(ExitCodes.Ok, Run(new FakeWindow { CloseAfterDraws = 1 }, "--data-dir", "d"));

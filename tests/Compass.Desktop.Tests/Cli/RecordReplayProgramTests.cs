@@ -134,7 +134,7 @@ public sealed class RecordReplayProgramTests : IDisposable
 
     [Theory]
     [InlineData("missing", "the recording missing.rec could not be read")]
-    [InlineData("truncated", "missing.rec is truncated")]
+    [InlineData("cut in its header", "missing.rec is truncated in its header")]
     [InlineData("newer", "was recorded by a newer program")]
     [InlineData("a frame time of 9.3e18 s", "missing.rec has a corrupt header (a frame time of 9.3E+18 s")]
     public void A_file_that_cannot_be_played_is_one_line_and_exit_2(string damage, string message)
@@ -145,7 +145,7 @@ public sealed class RecordReplayProgramTests : IDisposable
             var bytes = File.ReadAllBytes(_dir.File("good.rec"));
             File.WriteAllBytes(_dir.File("missing.rec"), damage switch
             {
-                "truncated" => bytes[..^20],
+                "cut in its header" => bytes[..40],
                 "newer" => "compass-recording 9\n{}\n"u8.ToArray(),
                 _ => System.Text.Encoding.Latin1.GetBytes(System.Text.RegularExpressions.Regex.Replace(
                     System.Text.Encoding.Latin1.GetString(bytes), "\"frameDelta\":[^,}]+", "\"frameDelta\":9.3e18")),
@@ -159,5 +159,26 @@ public sealed class RecordReplayProgramTests : IDisposable
         Assert.DoesNotContain('\n', error);
         Assert.StartsWith("compass: ", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public async Task A_recorded_route_that_is_a_named_pipe_by_the_replay_neither_holds_it_nor_costs_more_than_a_line()
+    {
+        string walk = _dir.File("walk.kml");
+        File.WriteAllText(walk, "<kml><Placemark><LineString><coordinates>139.7,35.6 139.7,35.601</coordinates></LineString></Placemark></kml>");
+        bool set = false;
+        var window = new FakeWindow { CloseAfterDraws = 30, OnInput = s => set = set || s.Device.TrySet("route", walk, out _) };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--record", "run.rec"));
+        Assert.True(set);
+        File.Delete(walk);
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("mkfifo", walk).ExitCode);
+        _err.GetStringBuilder().Clear();
+
+        var replay = Task.Run(() => Run(null, "--data-dir", "again", "--replay", "run.rec", "--headless"));
+
+        Assert.Same(replay, await Task.WhenAny(replay, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.True(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, _err.ToString());
+        Assert.DoesNotContain("unexpected error", _err.ToString());
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("test", "-p", walk).ExitCode);
     }
 }

@@ -72,6 +72,20 @@ public sealed class TerminalKeypadTests(ITestOutputHelper output) : IDisposable
         Assert.Null(ResetFor(term, entry));
 
     [Fact]
+    public async Task An_entry_that_is_a_named_pipe_is_passed_over_at_once_for_the_next_folder()
+    {
+        Directory.CreateDirectory(_dir.File("mine/f"));
+        Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", _dir.File("mine/f/fake")).ExitCode);
+        var entry = Entry(new() { [TermInfo.KeypadLocal] = Local, [TermInfo.KeypadXmit] = Xmit });
+        Directory.CreateDirectory(_dir.File("system/f"));
+        File.WriteAllBytes(_dir.File("system/f/fake"), entry);
+
+        var found = await Task.Run(() => TermInfo.FindEntry("fake", [_dir.File("mine"), _dir.File("system")])).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(entry, found);
+    }
+
+    [Fact]
     public void The_real_program_leaves_the_terminal_keypad_as_it_found_it()
     {
         // script(1) gives the program a terminal of its own and copies everything written to it.

@@ -57,6 +57,11 @@ public sealed class FontCollectionTests
 
         File.WriteAllBytes(dir.File("cut.ttc"), ttc.AsSpan(0, 40).ToArray());
         Assert.Throws<InvalidDataException>(() => FontCollection.ReadJapaneseFace(dir.File("cut.ttc"), preferred));
+
+        // A named pipe where a font was is refused at once, never waited on.
+        Assert.Equal(0, Stores.ProgramRun.Tool("mkfifo", dir.File("pipe.ttc")).ExitCode);
+        Assert.False(FontCollection.IsCollectionFile(dir.File("pipe.ttc")));
+        Assert.Throws<IOException>(() => FontCollection.ReadJapaneseFace(dir.File("pipe.ttc"), preferred));
     }
 
     [Fact]

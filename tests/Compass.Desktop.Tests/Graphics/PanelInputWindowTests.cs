@@ -1,3 +1,4 @@
+using Compass.Desktop.Panel;
 using Compass.Desktop.Window;
 using Compass.Simulator;
 using Compass.Simulator.Keys;
@@ -134,6 +135,56 @@ public sealed class PanelInputWindowTests(ITestOutputHelper output, DisplayFixtu
             Frames(session, window, 3);
             Assert.True(slow > 0, "five notches did not scroll the panel");
             Assert.Equal(slow, fast, 1);
+        });
+    }
+
+    [Fact]
+    public void Reset_phone_asks_first_and_resets_only_on_yes()
+    {
+        if (display.Skipped(output)) return;
+        MainSceneWindow.Run(display, output, (session, window, pointer) =>
+        {
+            Assert.True(DeviceKeys.TrySet(session.Device, "heading", "45", out _));
+            float Heading() => DeviceKeys.Heading.Get(session.Device).Number;
+            var over = new Vector2(DisplayFixture.Width - 60, 400);
+            Vector2 InView(string caption)
+            {
+                for (int notch = 0; notch < 100; notch++)
+                {
+                    // The panel settles first: a group that grew or shrank moves what lies below it a frame later.
+                    Vector2? at = null;
+                    for (int frame = 0; frame < 10 && window.PanelButtonCentre(caption) is var now && now != at; frame++)
+                    {
+                        at = now;
+                        Frames(session, window, 1);
+                    }
+                    if (at is { Y: > 20 and < DisplayFixture.Height - 20 } seen) return seen;
+                    pointer.Wheel(over, 1, fast: false, () => Frames(session, window, 1));
+                    Frames(session, window, 1);
+                }
+                throw new InvalidOperationException($"the panel shows no {caption}");
+            }
+            try
+            {
+                pointer.Click(InView(DevicePanelTexts.ResetPhone), held: false, () => Frames(session, window, 1));
+                Frames(session, window, 3);
+                Assert.Equal(45f, Heading(), 3);
+                pointer.Click(InView(DevicePanelTexts.KeepPhone), held: false, () => Frames(session, window, 1));
+                Frames(session, window, 3);
+                Assert.Equal(45f, Heading(), 3);
+
+                pointer.Click(InView(DevicePanelTexts.ResetPhone), held: false, () => Frames(session, window, 1));
+                Frames(session, window, 3);
+                pointer.Click(InView(DevicePanelTexts.ResetNow), held: false, () => Frames(session, window, 1));
+                Frames(session, window, 3);
+                Assert.Equal(0f, Heading(), 3);
+            }
+            finally
+            {
+                // The window is shared: the next test finds the panel at its top.
+                pointer.Wheel(over, -200, fast: true, () => Frames(session, window, 1));
+                Frames(session, window, 3);
+            }
         });
     }
 

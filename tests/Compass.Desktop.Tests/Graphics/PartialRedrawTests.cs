@@ -14,89 +14,52 @@ namespace Compass.Desktop.Tests.Graphics;
 public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture display)
 {
     // Turns, taps and popups, with no whole frame in between but those the popups' own changes ask for; each
-    // "screenshot" is a comparison. The dial turns through 90° a frame at a time before "turning".
-    private const string Script = """
+    // "screenshot" is a comparison. The dial turns through 90° a frame at a time on the bare screen and under each
+    // popup (the usage help, the menu, the review prompt, a sensor popup), each time from a screenshot named
+    // "…-from" to the next one.
+    private static readonly string Script = $"""
         save-set Kidou_c 1
         set heading=62 accuracy=5 field=46 location=on gps=running pitch=0 roll=0
         set consent.region=eea consent.status=obtained
         wait 3s
-        screenshot settled.png
-        set heading=65
-        frames 1
-        set heading=68
-        frames 1
-        set heading=71
-        frames 1
-        set heading=74
-        frames 1
-        set heading=77
-        frames 1
-        set heading=80
-        frames 1
-        set heading=83
-        frames 1
-        set heading=86
-        frames 1
-        set heading=89
-        frames 1
-        set heading=92
-        frames 1
-        set heading=95
-        frames 1
-        set heading=98
-        frames 1
-        set heading=101
-        frames 1
-        set heading=104
-        frames 1
-        set heading=107
-        frames 1
-        set heading=110
-        frames 1
-        set heading=113
-        frames 1
-        set heading=116
-        frames 1
-        set heading=119
-        frames 1
-        set heading=122
-        frames 1
-        set heading=125
-        frames 1
-        set heading=128
-        frames 1
-        set heading=131
-        frames 1
-        set heading=134
-        frames 1
-        set heading=137
-        frames 1
-        set heading=140
-        frames 1
-        set heading=143
-        frames 1
-        set heading=146
-        frames 1
-        set heading=149
-        frames 1
-        set heading=152
-        frames 1
+        screenshot settled-from.png
+        {Turn(65)}
         screenshot turning.png
         set heading=75
         wait 0.2s
         set heading=130
         wait 0.7s
         screenshot turned.png
+        tap Hatena_btn
+        wait 1s
+        screenshot help-from.png
+        {Turn(130)}
+        screenshot help.png
+        tap btn_close
+        wait 0.5s
         tap menu_btn
         wait 1s
+        screenshot menu-from.png
+        {Turn(220)}
         screenshot menu.png
         tap Review_btn
         wait 1s
         set heading=200
         tap Canvas_PopUp/review/panel/stars/star_1
         wait 0.5s
+        screenshot review-from.png
+        {Turn(200)}
         screenshot review.png
         tap Canvas_PopUp/review/panel/btn_close
+        wait 0.5s
+        set accuracy=30
+        wait-until tag:Help02Popup 20s
+        wait 1s
+        screenshot sensor-from.png
+        {Turn(290)}
+        screenshot sensor.png
+        set accuracy=5
+        tap btn_close
         wait 0.5s
         set heading=300
         wait 1s
@@ -104,6 +67,12 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
         wait 0.5s
         screenshot closed.png
         """;
+
+    // 30 frames, each 3° further on from <paramref name="from"/>.
+    private static string Turn(int from) =>
+        string.Join("\n", Enumerable.Range(1, TurnFrames).Select(i => $"set heading={(from + 3 * i) % 360}\nframes 1"));
+
+    private const int TurnFrames = 30;
 
     // Drawn straight into a back buffer the swap keeps (where the start finds one), and through the kept copy.
     [Theory]
@@ -146,13 +115,20 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
             Assert.True(status == 0, $"exit {status}: {error}");
             Assert.NotNull(window);
             output.WriteLine(window.IntoKeptBuffer ? "drawn straight into the kept back buffer" : "drawn through the kept copy");
-            Assert.Equal(6, window.Compared.Count);
-            Assert.True(window.PartialFrames > 50, $"only {window.PartialFrames} frames were drawn in parts");
+            Assert.Equal(12, window.Compared.Count);
+            Assert.True(window.PartialFrames > 150, $"only {window.PartialFrames} frames were drawn in parts");
             Assert.All(window.Compared, c => Assert.True(c.Differing == 0, $"{c.Name}: {c.Differing} pixels differ from a whole drawing"));
-            // The turning dial and its read-out change a few parts of the phone only, at any angle, and the panel's
-            // read-outs its own side.
-            int turned = window.Compared[1].PartialFrames - window.Compared[0].PartialFrames;
-            Assert.True(turned == 30, $"{turned} of the 30 turning frames were drawn in parts");
+            // The turning dial and its read-out change a few parts of the phone only, at any angle and under any
+            // popup, and the panel's read-outs its own side.
+            for (int i = 0; i < window.Compared.Count - 1; i++)
+            {
+                var (name, _, partial) = window.Compared[i];
+                if (!name.EndsWith("-from.png", StringComparison.Ordinal)) continue;
+                int turned = window.Compared[i + 1].PartialFrames - partial;
+                Assert.True(turned == TurnFrames, $"{turned} of the {TurnFrames} frames turning after {name} were drawn in parts");
+            }
+            // The panel's heading changes at every turning frame: a few of its values are drawn again, not all of it.
+            if (panel) Assert.True(window.PanelPartialFrames > 5 * TurnFrames, $"the panel was drawn in parts {window.PanelPartialFrames} times");
         }
         finally
         {
@@ -165,6 +141,7 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
     {
         public List<(string Name, int Differing, int PartialFrames)> Compared { get; } = [];
         public int PartialFrames => inner.Desktop.PartialFrames;
+        public int PanelPartialFrames => inner.Desktop.PanelPartialFrames;
         public bool IntoKeptBuffer => inner.Desktop.DrawsIntoKeptBuffer;
 
         public Compass.Engine.Platform.IAudioOutput Audio => inner.Audio;

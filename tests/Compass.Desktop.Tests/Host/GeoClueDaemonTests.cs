@@ -25,11 +25,15 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
     private readonly ConcurrentQueue<string> _log = new();
 
 
-    private async Task<(PrivateBus Bus, NmeaFeed Feed)> StartAsync()
+    private async Task<(PrivateBus Bus, NmeaFeed Feed)> StartAsync(string? configuration = null)
     {
-        // Its own network namespace: whatever source GeoClue tries, none reaches a network.
-        var bus = await PrivateBus.StartAsync([(GeoClue,
-            "/usr/bin/unshare --net /usr/bin/env DBUS_SYSTEM_BUS_ADDRESS={bus} " + Daemon + " --timeout 60 --nmea-socket {dir}/nmea.socket")]);
+        // Its own network namespace: whatever source GeoClue tries, none reaches a network. A configuration of the
+        // test's own is laid over the machine's in a mount namespace of GeoClue's, which alone sees it.
+        string run = "/usr/bin/env DBUS_SYSTEM_BUS_ADDRESS={bus} " + Daemon + " --timeout 60 --nmea-socket {dir}/nmea.socket";
+        var bus = await PrivateBus.StartAsync([(GeoClue, configuration is null
+            ? "/usr/bin/unshare --net " + run
+            : $"/usr/bin/unshare --mount --net /bin/sh -c \"mount --bind {{dir}}/geoclue.conf /etc/geoclue/geoclue.conf && exec {run}\"")]);
+        if (configuration is not null) File.WriteAllText(bus.Folder.File("geoclue.conf"), configuration);
         var feed = new NmeaFeed(bus.Folder.File("nmea.socket"));
         // Below 1, GeoClue gives its best class of accuracy: 0 m.
         feed.Send(Lat, Lon, 40, 0.9);
@@ -149,5 +153,23 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
         output.WriteLine($"located {back.TotalSeconds:F1} s after the switch");
         Assert.False(device.Location.StartFails);
         Assert.Empty(LocationNotices(source));
+    }
+
+    [DaemonFact(Daemon, "/usr/bin/unshare", "/etc/geoclue/geoclue.conf")]
+    public async Task An_administrator_refuses_the_program_in_the_section_of_its_application_id()
+    {
+        var (bus, feed) = await StartAsync(File.ReadAllText("/etc/geoclue/geoclue.conf")
+            + $"\n[{GeoCluePart.DesktopId}]\nallowed=false\nsystem=false\nusers=\n");
+        await using var busGoes = bus;
+        await using var feedGoes = feed;
+        await WithAgentAsync(bus, 8);
+        using var source = new HostSource(Connect(bus));
+        var device = new DeviceSimulator();
+
+        await UntilAsync(source, device, () => device.Location.Status == LocationServiceStatus.Failed, "the refusal", 20);
+
+        Assert.Equal($"GeoClue2's configuration does not allow this program ('{GeoCluePart.DesktopId}' disallowed by configuration for UID 0): "
+            + $"allow it in the [{GeoCluePart.DesktopId}] section of /etc/geoclue/geoclue.conf; the location service reports failed",
+            Assert.Single(LocationNotices(source)));
     }
 }

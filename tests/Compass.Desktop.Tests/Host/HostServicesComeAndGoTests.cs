@@ -204,6 +204,56 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Contains("GeoClue2 stopped: location simulated", host.Notices);
     }
 
+    [Theory]
+    [InlineData(0u, "GeoClue2 has no source that can locate this computer here (no GPS, no Wi-Fi or cell location, no network): the location service stays initializing, location simulated")]
+    [InlineData(4u, "GeoClue2 is locating this computer (its sources reach city accuracy) but has no location yet: the location service is initializing, location simulated")]
+    public async Task A_started_client_without_a_location_says_what_GeoClues_sources_can_do_here(uint level, string expected)
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", GeoClue, $$"""{"level": {{level}}}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+
+        await UntilAsync(host, device, () => host.Notices.Contains(expected), "the notice of what is known", TimeSpan.FromSeconds(10));
+
+        Assert.Equal(LocationServiceStatus.Initializing, device.Location.Status);
+        // The first fix puts it away.
+        await SetLocationAsync(bus, 64.1466, -21.9426, 0);
+        await UntilAsync(host, device, () => !host.Notices.Any(n => n.StartsWith("GeoClue2")), "the notice gone with the fix");
+        Assert.Equal(1f, device.Location.LastData.HorizontalAccuracy);
+    }
+
+    [Fact]
+    public async Task Without_an_agent_the_start_fails_with_what_is_missing_and_is_tried_again_with_a_new_client()
+    {
+        await using var bus = await PrivateBus.StartAsync();
+        await bus.MockAsync("Host/geoclue2.py", GeoClue, """{"no_agent_starts": 1}""");
+        using var host = await ConnectedAsync(bus);
+        var device = new DeviceSimulator();
+
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Failed, "the refusal");
+        var notice = Assert.Single(host.Notices, n => n.Contains("GeoClue2"));
+        Assert.Equal("GeoClue2 locates a program only through the user's location agent (the desktop session's location permission), and none is "
+            + "running ('app' disallowed, no agent for UID 0): the location service reports failed; trying again every 10 s", notice);
+
+        // The next try is a started client: initializing until the first fix.
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "the next try", TimeSpan.FromSeconds(15));
+        Assert.DoesNotContain(host.Notices, n => n.Contains("GeoClue2"));
+        await SetLocationAsync(bus, 64.1466, -21.9426, 12);
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "the fix");
+    }
+
+    [Fact]
+    public async Task A_GeoClue_the_bus_cannot_start_is_said_with_the_reason()
+    {
+        await using var bus = await PrivateBus.StartAsync([(GeoClue, "/bin/false")]);
+        using var host = await ConnectedAsync(bus);
+
+        var notice = Assert.Single(host.Notices, n => n.StartsWith("GeoClue2"));
+        Assert.StartsWith("GeoClue2 is installed but could not be started (", notice);
+        Assert.EndsWith("): location simulated", notice);
+    }
+
     [Fact]
     public async Task A_refusing_GeoClue_fails_the_location_service_without_claiming_the_location()
     {

@@ -34,9 +34,18 @@ public sealed class IgnoredMessagesTests
         _clock.Advance(TimeSpan.FromSeconds(1));
         messages.Tell("NetworkManager", "a Connectivity of type String");
         Assert.Equal("Warning: Device readings: ignored 10,001 more like it (a Connectivity of type String) from NetworkManager in the last minute.", _lines[^1]);
-        // The count starts again from there.
+        // The count starts again from there, and what is left is told when the bus is let go.
         messages.Tell("NetworkManager", "a Connectivity of type String");
         Assert.Equal(4, _lines.Count);
+        _clock.Advance(TimeSpan.FromSeconds(20));
+        messages.Flush();
+        Assert.Equal([
+            "Warning: Device readings: ignored 9,999 more like it (a LocationUpdated of signature) from GeoClue2 in the last 80 seconds.",
+            "Warning: Device readings: ignored 9,999 more like it (a LocationUpdated that could not be read) from GeoClue2 in the last 80 seconds.",
+            "Warning: Device readings: ignored 1 more like it (a Connectivity of type String) from NetworkManager in the last 20 seconds.",
+        ], _lines[4..]);
+        messages.Flush();
+        Assert.Equal(7, _lines.Count);
     }
 
     [Fact]

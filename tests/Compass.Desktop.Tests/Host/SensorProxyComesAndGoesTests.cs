@@ -65,19 +65,18 @@ public sealed class SensorProxyComesAndGoesTests
         await bus.MockAsync("iio-sensors-proxy", Proxy, """{"has_compass": true, "compass_heading": 90.0}""");
         using var source = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
-        await UntilAsync(source, device, () => source.LiveNames == "heading", "the compass alone live");
-        Assert.Equal("iio-sensor-proxy has no accelerometer here: orientation simulated", ProxyNotice(source));
+        await UntilAsync(source, device, () => source.LiveNames == "heading"
+            && ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the compass alone live");
 
         await SetFlagAsync(bus, "HasAccelerometer", true);
-        await UntilAsync(source, device, () => source.LiveNames == "heading,orientation", "the new accelerometer claimed");
+        await UntilAsync(source, device, () => source.LiveNames == "heading,orientation" && ProxyNotice(source) == "", "the new accelerometer claimed");
         Assert.Equal("real: compass, orientation; the rest simulated", source.Summary);
-        Assert.Equal("", ProxyNotice(source));
         await SetOrientationAsync(bus, "left-up");
         await UntilAsync(source, device, () => device.Services.Screen.Orientation == ScreenOrientation.LandscapeRight, "its orientation");
 
         await SetFlagAsync(bus, "HasAccelerometer", false);
-        await UntilAsync(source, device, () => source.LiveNames == "heading", "the orientation handed back");
-        Assert.Equal("iio-sensor-proxy has no accelerometer here: orientation simulated", ProxyNotice(source));
+        await UntilAsync(source, device, () => source.LiveNames == "heading"
+            && ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the orientation handed back");
         device.TrySet("orientation", "portrait", out _);
         source.Apply(device);
         Assert.Equal(ScreenOrientation.Portrait, device.Services.Screen.Orientation);

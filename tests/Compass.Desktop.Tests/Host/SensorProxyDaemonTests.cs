@@ -62,10 +62,15 @@ public sealed class SensorProxyDaemonTests(ITestOutputHelper output)
         device.Services.Compass.Enabled = true;
         device.TrySet("heading", "200", out _);
         var seen = new List<float>();
-        void Watch() => seen.Add(device.Services.Compass.MagneticHeading);
+        var trace = new List<string>();
+        void Watch()
+        {
+            seen.Add(device.Services.Compass.MagneticHeading);
+            trace.Add($"{device.Services.Compass.MagneticHeading:0.#}@{source.LiveNames}");
+        }
 
-        await UntilAsync(source, device, () => source.LiveNames == "heading", "the compass's first reading", Watch);
-        Assert.Equal("iio-sensor-proxy has no accelerometer here: orientation simulated", ProxyNotice(source));
+        await UntilAsync(source, device, () => source.LiveNames == "heading"
+            && ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the compass's first reading", Watch);
         for (int restart = 1; restart <= 3; restart++)
         {
             await bus.KillOwnerAsync(Proxy);
@@ -74,14 +79,13 @@ public sealed class SensorProxyDaemonTests(ITestOutputHelper output)
             await UntilAsync(source, device, () => source.LiveNames == "heading", $"the compass again after restart {restart}", Watch);
         }
         output.WriteLine($"headings seen: {string.Join(" ", seen.Distinct())}");
-        Assert.DoesNotContain(seen, h => Math.Abs(h) < 0.5);
+        Assert.False(seen.Any(h => Math.Abs(h) < 0.5), string.Join(" ", trace.Distinct()));
 
         await bed.SayAsync("add");
-        await UntilAsync(source, device, () => source.LiveNames == "heading,orientation", "the plugged-in accelerometer claimed");
-        Assert.Equal("", ProxyNotice(source));
+        await UntilAsync(source, device, () => source.LiveNames == "heading,orientation" && ProxyNotice(source) == "", "the plugged-in accelerometer claimed");
         await bed.SayAsync("remove");
-        await UntilAsync(source, device, () => source.LiveNames == "heading", "the orientation handed back");
-        Assert.Equal("iio-sensor-proxy has no accelerometer here: orientation simulated", ProxyNotice(source));
+        await UntilAsync(source, device, () => source.LiveNames == "heading"
+            && ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the orientation handed back");
     }
 
     [DaemonFact(Daemon, Wrapper, PackagedPolicy)]
@@ -93,7 +97,7 @@ public sealed class SensorProxyDaemonTests(ITestOutputHelper output)
         using var source = new HostSource(HostDevice.Start(bus.Environment));
         var device = new DeviceSimulator();
 
-        await UntilAsync(source, device, () => source.LiveNames == "orientation", "the accelerometer alone claimed");
+        await UntilAsync(source, device, () => source.LiveNames == "orientation" && ProxyNotice(source).Length > 0, "the accelerometer alone claimed");
         Assert.Equal("this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
             + "GeoClue2's while its location carries one, else simulated", ProxyNotice(source));
         Assert.Equal("real: orientation; the rest simulated", source.Summary);

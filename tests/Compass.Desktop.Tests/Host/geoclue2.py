@@ -21,11 +21,19 @@ def load(mock, parameters):
     mock.heading = -1.0
     mock.AddMethods(MAIN_IFACE, [
         ('GetClient', '', 'o', f'ret = dbus.ObjectPath("{CLIENT_OBJ}")'),
+        ('CreateClient', '', 'o', f'ret = dbus.ObjectPath("{CLIENT_OBJ}")'),
+        ('DeleteClient', 'o', '', ''),
     ])
-    mock.AddProperties(MAIN_IFACE, {'InUse': False, 'AvailableAccuracyLevel': dbus.UInt32(8)})
+    mock.AddProperties(MAIN_IFACE, {'InUse': False, 'AvailableAccuracyLevel': dbus.UInt32(parameters.get('level', 8))})
     deny = parameters.get('deny', '')
+    # The first starts refused as GeoClue refuses them while the user has no agent, the next ones allowed.
+    no_agent = parameters.get('no_agent_starts', 0)
     start = (f"raise dbus.exceptions.DBusException('{deny}', name='org.freedesktop.DBus.Error.AccessDenied')"
-             if deny else f"self.Set('{CLIENT_IFACE}', 'Active', True)")
+             if deny else
+             f"self.starts = getattr(self, 'starts', 0) + 1\n"
+             f"if self.starts <= {no_agent}: raise dbus.exceptions.DBusException("
+             f"\"'app' disallowed, no agent for UID 0\", name='org.freedesktop.DBus.Error.AccessDenied')\n"
+             f"self.Set('{CLIENT_IFACE}', 'Active', True)")
     mock.AddObject(CLIENT_OBJ, CLIENT_IFACE, {
         'Location': dbus.ObjectPath('/'),
         'DistanceThreshold': dbus.UInt32(0),

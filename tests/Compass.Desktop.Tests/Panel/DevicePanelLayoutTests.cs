@@ -89,15 +89,71 @@ public class DevicePanelLayoutTests
         Assert.Equal([sent], device.Sent);
     }
 
-    [Fact]
-    public void Reset_phone_resets_it_once_per_click()
+    [Theory]
+    [InlineData(DevicePanelTexts.ResetNow, 1)]
+    [InlineData(DevicePanelTexts.KeepPhone, 0)]
+    public void Reset_phone_asks_first_saying_what_it_keeps_and_resets_once_on_yes(string answer, int resets)
     {
         var (layout, device, w) = Panel();
-        layout.Lay(device, w);
-        Assert.Equal(0, device.Resets);
         w.Click = DevicePanelTexts.ResetPhone;
         layout.Lay(device, w);
-        Assert.Equal(1, device.Resets);
+        Assert.Equal(0, device.Resets);
+        w.Click = null;
+        w.Drawn.Clear();
+        layout.Lay(device, w);
+        Assert.Equal([$"note Warning {DevicePanelTexts.ResetQuestion}", $"buttons {DevicePanelTexts.ResetNow},{DevicePanelTexts.KeepPhone}"],
+            w.Drawn.SkipWhile(l => l != $"header {DevicePanelTexts.PhoneSection}").Skip(1).Take(2));
+        w.Click = answer;
+        layout.Lay(device, w);
+        layout.Lay(device, w);
+        Assert.Equal(resets, device.Resets);
+        Assert.Contains($"buttons {DevicePanelTexts.ResetPhone}", w.Drawn);
+    }
+
+    [Fact]
+    public void What_the_reset_question_says_it_keeps_is_what_a_reset_leaves_alone()
+    {
+        // Every setting with a control moved off a new phone's value, then reset: those that stay are the ones the question names.
+        var phone = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) });
+        var fresh = PhoneSettings.Take(new DeviceSimulator()).Select(p => p.Key).ToHashSet();
+        var kept = DeviceKeys.All.Where(k => k.ScriptOnly is null && !fresh.Contains(k.Name) && k.Section != "Magnetic field").Select(k => k.Name);
+        Assert.Equal(["gps", "fix", "focus", "consent.region", "consent.status", "readings", "clock"], kept.OrderBy(n => n == "clock"));
+        foreach (var (name, value) in new[] { ("gps", "failed"), ("fix", "false"), ("focus", "false"), ("consent.region", "eea"), ("consent.status", "obtained"), ("heading", "45"), ("lang", "en") })
+            Assert.True(DeviceKeys.TrySet(phone, name, value, out var error), error);
+        Assert.Empty(PhoneSettings.Reset(phone));
+        Assert.Equal(["failed", "false", "false", "eea", "obtained", "0", "ja"],
+            new[] { "gps", "fix", "focus", "consent.region", "consent.status", "heading", "lang" }.Select(n => DeviceKeys.Find(n)!.Write(DeviceKeys.Find(n)!.Get(phone))));
+        Assert.True((phone.Clock.GetUtcNow() - DateTimeOffset.UtcNow).Duration() < TimeSpan.FromMinutes(1), "the clock is the real time again");
+        foreach (var words in new[] { "the clock shows the real time again", "GPS status and fix", "focus", "source of the readings", "consent region and answer", "Japanese" })
+            Assert.Contains(words, DevicePanelTexts.ResetQuestion);
+    }
+
+    [Fact]
+    public void A_waved_magnet_shows_the_strength_the_phone_feels_as_it_rises_and_falls_in_room_kept_for_it()
+    {
+        var device = new DeviceSimulator();
+        var controls = new SimulatorDeviceControls { Device = device };
+        var layout = new DevicePanelLayout();
+        var w = new RecordingWidgets();
+        string Shown()
+        {
+            w.Drawn.Clear();
+            layout.Lay(controls, w);
+            return string.Join(" | ", w.Drawn.SkipWhile(l => l != "kept magnet.strength 1").Skip(1).TakeWhile(l => l != "end magnet.strength"));
+        }
+        Assert.Equal("", Shown());
+        w.Click = "wave the magnet";
+        Shown();
+        w.Click = null;
+        var seen = new List<string>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            device.Step(1f / 60f);
+            seen.Add(Shown());
+        }
+        Assert.Contains("note Warning Waving: 200 µT at the phone now", seen);
+        Assert.Contains(seen, s => s.StartsWith("note Warning Waving: 5", StringComparison.Ordinal));
+        Assert.Equal("", seen[^1]);
     }
 
     [Theory]
@@ -164,6 +220,29 @@ public class DevicePanelLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("garbage", "clock: 'garbage' is not an ISO 8601 instant (2026-03-01T09:00:00Z or 20260301T090000Z) or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("2026-13-45", "clock: '2026-13-45' is not an ISO 8601 instant")]
+    [InlineData("0001-01-01 00:00", "clock: '0001-01-01 00:00' is outside the years the clock takes, 2000 to 2099")]
+    [InlineData("20260301T0900Z", null)]
+    public void The_utc_field_refuses_in_red_what_the_clock_cannot_take(string typed, string? refusal)
+    {
+        var start = new DateTimeOffset(2026, 2, 1, 0, 0, 0, TimeSpan.Zero);
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = start });
+        var layout = new DevicePanelLayout();
+        var w = new RecordingWidgets { Type = ("UTC", typed) };
+        layout.Lay(new SimulatorDeviceControls { Device = device }, w);
+        int field = w.Drawn.FindIndex(l => l.StartsWith("field UTC ", StringComparison.Ordinal));
+        if (refusal is null)
+        {
+            Assert.Equal(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero), device.Clock.GetUtcNow());
+            Assert.DoesNotContain(w.Drawn, l => l.StartsWith("note Error", StringComparison.Ordinal));
+            return;
+        }
+        Assert.StartsWith($"note Error {refusal}", w.Drawn[field + 1]);
+        Assert.Equal(start, device.Clock.GetUtcNow());
+    }
+
     [Fact]
     public void A_sources_notices_go_into_room_kept_for_them()
     {
@@ -192,6 +271,15 @@ public class DevicePanelLayoutTests
         // A folder left alone for a while: its once-a-second look finds nothing new to list.
         Directory.SetLastWriteTimeUtc(folder.Path, DateTime.UtcNow.AddHours(-1));
         var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) });
+        // A route whose lines (a point timed by distance, a gap skipped) are shown under its field at every frame.
+        using var routes = new TempFolder();
+        File.WriteAllText(routes.File("gaps.gpx"), """
+            <gpx><trk><trkseg><trkpt lat="35" lon="139"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat="35.001" lon="139"/>
+            <trkpt lat="35.002" lon="139"><time>2026-03-01T09:00:20Z</time></trkpt><trkpt lat="35.003" lon="139"><time>2026-03-01T11:00:00Z</time></trkpt></trkseg></trk></gpx>
+            """);
+        device.Route.Load(routes.File("gaps.gpx"));
+        device.Route.Playing = false;
+        Assert.Equal(2, device.Route.Notes.Count);
         var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
         var controls = new SimulatorDeviceControls { Device = device };
         var w = new QuietWidgets(DriverKeys.Clock.Label);

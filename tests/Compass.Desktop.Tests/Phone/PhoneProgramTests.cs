@@ -98,10 +98,19 @@ public sealed class PhoneProgramTests : IDisposable
         Assert.Contains("line 5: set heading: the push source gives heading now (live: heading,accuracy,pitch,roll,accel,gravity,mag,lat,lon,alt); a script cannot set it", _err.ToString());
     }
 
+    [Fact]
+    public void An_ipv6_address_and_a_token_of_ones_own_are_shown_as_a_phone_types_them()
+    {
+        int port = FreePort();
+        Assert.Equal(ExitCodes.Ok, Run("--device", $"push=[::1]:{port}/MyPhone42", "--headless", "--frames", "1", "--data-dir", "v6"));
+        Assert.Contains($"compass: readings from a phone pushing to http://[::1]:{port}/data/MyPhone42 (only this computer reaches it: push=0.0.0.0:{port} lets the phone in).", _err.ToString());
+    }
+
     [Theory]
-    [InlineData("phone", "--device: phone needs the address the phone's app shows: --device phone=ws://HOST:PORT.")]
+    [InlineData("phone", "--device: phone needs the address the phone's app shows: --device phone=ws://HOST:PORT, or the panel's Phone address.")]
     [InlineData("phone=http://127.0.0.1:8080", "--device: 'http://127.0.0.1:8080' is not a WebSocket address (ws://HOST:PORT, as the phone's app shows it).")]
     [InlineData("phone=ws://127.0.0.1", "--device: 'ws://127.0.0.1' has no port between 1 and 65535 (ws://HOST:PORT, as the phone's app shows it).")]
+    [InlineData("push=203.0.113.7:8000", "--device: 203.0.113.7 is not an address of this computer (")]
     [InlineData("push=example.org:8000", "--device: 'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all).")]
     public void A_phone_source_without_a_usable_address_is_a_usage_error(string device, string message)
     {

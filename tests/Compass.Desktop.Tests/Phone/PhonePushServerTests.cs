@@ -327,6 +327,46 @@ public sealed class PhonePushServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_playing_route_waits_while_the_pushed_location_is_live_and_the_panel_says_so()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("walk.gpx"), """
+            <gpx xmlns="http://www.topografix.com/GPX/1/1" version="1.1"><trk><trkseg>
+              <trkpt lat="35.0" lon="139.0"><time>2024-05-01T06:00:00Z</time></trkpt>
+              <trkpt lat="35.001" lon="139.0"><time>2024-05-01T06:00:10Z</time></trkpt>
+            </trkseg></trk></gpx>
+            """);
+        int port = FreePort();
+        using var sources = new Compass.Simulator.Sources.DeviceSourceSwitch([Compass.Simulator.Sources.SimulatedSource.Entry, PushSource.Entry]);
+        Assert.Null(sources.Select($"push=127.0.0.1:{port}"));
+        var device = new DeviceSimulator(new SimulatorOptions { ClockStart = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), Sources = sources });
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                sources.Apply(device);
+                device.Step(1f / 60);
+            }
+        }
+        using var http = new HttpClient();
+        using (var response = await http.PostAsync($"http://127.0.0.1:{port}/data", new StringContent(Android(PhonePose.Flat))))
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Frames(1);
+        device.Route.Load(dir.File("walk.gpx"));
+        Frames(60);
+
+        Assert.Equal(51.5072f, device.Location.Latitude, 0.0001f);
+        Assert.Contains("paused: the location is live from the device source (push)", device.Route.Notes);
+        Assert.True(device.Route.Playing);
+
+        // Once the phone falls silent, the route goes on from where it waited.
+        await Task.Delay(PhoneReadings.Silence + TimeSpan.FromMilliseconds(200));
+        Frames(60);
+        Assert.Equal(35.0001f, device.Location.Latitude, 0.00005f);
+        Assert.DoesNotContain(device.Route.Notes, n => n.StartsWith("paused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_server_with_a_token_takes_batches_on_its_own_path_only()
     {
         using var server = StartServer(token: "k3m9p2x7qa");
@@ -440,12 +480,18 @@ public sealed class PhonePushServerTests : IDisposable
     [InlineData("192.168.1.20:8000", "192.168.1.20", 8000, null)]
     [InlineData("127.0.0.1", null, 0, "'127.0.0.1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("127.0.0.1:70000", null, 0, "'127.0.0.1:70000' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
+    [InlineData("[::]:8000", "::", 8000, null)]
+    [InlineData("0.0.0.0:8000/MyPhone42", "0.0.0.0", 8000, null)]
+    [InlineData("0.0.0.0:8000/x", null, 0, "'x' is not a token for the address's path (6 to 64 letters and digits)")]
+    [InlineData("0.0.0.0:8000/my-phone", null, 0, "'my-phone' is not a token for the address's path (6 to 64 letters and digits)")]
+    [InlineData("::1", null, 0, "'::1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("example.org:80", null, 0, "'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)")]
     public void The_address_to_listen_on_is_an_address_and_a_port(string text, string? host, int port, string? error)
     {
-        var parsed = PhonePushServer.Parse(text, out string? why);
+        var parsed = PhonePushServer.Parse(text, out string? token, out string? why);
         Assert.Equal(error, why);
         Assert.Equal(host is null ? null : (host, port), parsed);
+        Assert.Equal(text.Contains('/') && error is null ? text[(text.IndexOf('/') + 1)..] : null, token);
     }
 
     // Zeros for ever, as a hostile phone might send.

@@ -48,6 +48,49 @@ public class PictureExtentTests
         Assert.True(extent.Known);
     }
 
+    // The opaque bands through the centre, the wide one and the tall one (x0, y0, x1, y1).
+    public static TheoryData<string, uint[], int, int, int[], int[]> Rectangles => new()
+    {
+        { "opaque everywhere", [.. Enumerable.Repeat(Solid, 12)], 4, 3, [0, 0, 4, 3], [0, 0, 4, 3] },
+        { "a panel of 10 × 8 with corners of 2 cut", Corners(10, 8, 2), 10, 8, [0, 2, 10, 6], [2, 0, 8, 8] },
+        { "a block off the centre's left", Block(8, 3, 7), 8, 8, [3, 3, 7, 7], [3, 3, 7, 7] },
+        { "a row narrower than the middle one ends the wide band", Hole(Corners(10, 8, 2), 10, 0, 5), 10, 8, [0, 2, 10, 5], [2, 0, 8, 8] },
+        { "clear at the centre", Hole([.. Enumerable.Repeat(Solid, 16)], 4, 2, 2), 4, 4, [0, 0, 0, 0], [0, 0, 0, 0] },
+        { "nothing visible", [.. Enumerable.Repeat(Clear, 16)], 4, 4, [0, 0, 0, 0], [0, 0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rectangles))]
+    public void The_opaque_bands_hold_only_opaque_pixels_and_all_of_a_panel_but_its_corners(string picture, uint[] pixels, int width, int height, int[] wide, int[] tall)
+    {
+        var extent = PictureExtent.Of(pixels, width, height);
+        Assert.True(new TexelRect(wide[0], wide[1], wide[2], wide[3]) == extent.OpaqueWide || (wide[2] == 0 && extent.OpaqueWide.IsEmpty),
+            $"{picture}: wide {extent.OpaqueWide}");
+        Assert.True(new TexelRect(tall[0], tall[1], tall[2], tall[3]) == extent.OpaqueTall || (tall[2] == 0 && extent.OpaqueTall.IsEmpty),
+            $"{picture}: tall {extent.OpaqueTall}");
+        foreach (var r in new[] { extent.OpaqueWide, extent.OpaqueTall })
+            for (int y = r.Y0; y < r.Y1; y++)
+                for (int x = r.X0; x < r.X1; x++)
+                    Assert.True(pixels[y * width + x] >> 24 == 255, $"{picture}: {x},{y} is not opaque");
+    }
+
+    [Fact]
+    public void A_rectangle_read_from_a_texture_is_turned_the_way_the_picture_shows()
+    {
+        // Textures are stored bottom-up: rows 1 to 3 of a picture 10 rows tall are rows 7 to 9 as stored.
+        Assert.Equal(new TexelRect(2, 7, 5, 9), new TexelRect(2, 1, 5, 3).Flipped(10));
+        Assert.True(default(TexelRect).Flipped(10).IsEmpty);
+    }
+
+    // A width × height panel, opaque but for square corners of corner × corner.
+    private static uint[] Corners(int width, int height, int corner) =>
+        [.. Enumerable.Range(0, width * height).Select(i =>
+        {
+            int x = i % width, y = i / width;
+            bool inCorner = (x < corner || x >= width - corner) && (y < corner || y >= height - corner);
+            return inCorner ? Clear : Solid;
+        })];
+
     [Fact]
     public void Nothing_read_reaches_everywhere_and_hides_nothing()
     {

@@ -25,6 +25,7 @@ public sealed class InputFileFaultTests : IDisposable
         { "--route", "/dev/zero", 2, "compass: --route: zero: cannot be read (it is a character device, not a regular file)" },
         { "--route", "a folder", 2, "compass: --route: walks: cannot be read (it is a folder, not a regular file)" },
         { "--scenario", "a step set route= a named pipe", 2, "line 1: route: input: cannot be read (it is a named pipe (FIFO), not a regular file)" },
+        { "--scenario", "a script of an empty repeat 2000000000", 2, "line 1: repeat 2000000000 makes the script ask for more than 10,000,000 steps and repetitions in all" },
         { "--record", "a named pipe", 2, "compass: the recording input could not be written (it is a named pipe that nothing reads)." },
     };
 
@@ -38,6 +39,7 @@ public sealed class InputFileFaultTests : IDisposable
             "a sparse file of 5 MiB" => Sparse(5 << 20),
             "a step replay /dev/zero" => Script("replay /dev/zero\n"),
             "a step set route= a named pipe" => Script($"set route={Fifo()}\n"),
+            "a script of an empty repeat 2000000000" => Script("repeat 2000000000\nend\nwait 1s\n"),
             "a folder" => Directory.CreateDirectory(_dir.File("walks")).Name,
             _ => what,
         };

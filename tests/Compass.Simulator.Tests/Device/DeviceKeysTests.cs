@@ -9,7 +9,7 @@ public class DeviceKeysTests
     [
         "heading", "accuracy", "field", "field.source", "declination", "inclination", "mag", "accel", "gravity", "pitch", "roll", "location", "gps", "lat", "lon", "alt",
         "fix", "network", "orientation", "lang", "gyro", "accelerometer", "magsensor", "compassfeature", "focus",
-        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings",
+        "ads.banner", "ads.reward", "ads.watch", "consent.region", "consent.status", "consent.form", "readings", "readings.phone", "readings.push",
         "route", "route.state", "route.speed", "route.walk", "route.loop", "route.gaps", "route.heading", "route.progress", "magnet.strength", "magnet.bearing", "magnet.dip", "magnet.wave",
         "noise.heading", "noise.accel", "noise.location", "noise.seed", "clock", "clock.speed",
     ];
@@ -83,6 +83,9 @@ public class DeviceKeysTests
         { "consent.form", "fail", d => d.Consent.FormLoadFails, true },
         { "consent.form", "ok", d => d.Consent.FormLoadFails, false },
         { "readings", "sim", d => d.Sources.Current.Name, "sim" },
+        // A script's phone has no phone or push source: their addresses have nowhere to go.
+        { "readings.phone", "ws://192.168.1.20:8080", d => d.Sources.ArgumentOf("phone") ?? "none", "none" },
+        { "readings.push", "0.0.0.0:8000", d => d.Sources.ArgumentOf("push") ?? "none", "none" },
         { "route", "none", d => d.Route.Player is null, true },
         { "route.state", "pause", d => d.Route.Playing, false },
         { "route.speed", "4", d => d.Route.Speed, 4.0 },
@@ -101,6 +104,8 @@ public class DeviceKeysTests
         { "noise.seed", "42", d => d.State.Noise.Seed, 42UL },
         { "clock", "2026-03-01 09:00", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) },
         { "clock", "2026-03-01T18:30:00+09:00", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 30, 0, TimeSpan.Zero) },
+        { "clock", "20260301T090000Z", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero) },
+        { "clock", "20260301T183015.5+0900", d => d.Clock.GetUtcNow(), new DateTimeOffset(2026, 3, 1, 9, 30, 15, 500, TimeSpan.Zero) },
         { "clock.speed", "3600", d => d.Clock.Speed, 3600.0 },
     };
 
@@ -158,7 +163,11 @@ public class DeviceKeysTests
     [InlineData("magnet.dip", "100", "magnet.dip: a dip lies between -90 and 90")]
     [InlineData("noise.heading", "-2", "noise.heading: a standard deviation cannot be negative")]
     [InlineData("noise.seed", "1.5", "noise.seed: a seed is a whole number from 0 to 999999")]
-    [InlineData("clock", "tomorrow", "clock: 'tomorrow' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("clock", "tomorrow", "clock: 'tomorrow' is not an ISO 8601 instant (2026-03-01T09:00:00Z or 20260301T090000Z) or YYYY-MM-DD HH:MM (UTC)")]
+    [InlineData("clock", "2026-13-45", "clock: '2026-13-45' is not an ISO 8601 instant")]
+    [InlineData("clock", "20261345T0900Z", "clock: '20261345T0900Z' is not an ISO 8601 instant")]
+    [InlineData("clock", "0001-01-01T00:00:00Z", "clock: '0001-01-01T00:00:00Z' is outside the years the clock takes, 2000 to 2099")]
+    [InlineData("clock", "2100-01-01", "clock: '2100-01-01' is outside the years the clock takes, 2000 to 2099")]
     [InlineData("clock.speed", "7200", "clock.speed: the clock runs at 1 to 3600 times real time")]
     public void Unknown_keys_and_bad_values_are_refused_with_a_clear_message_and_change_nothing(string key, string value, string message)
     {

@@ -1,10 +1,12 @@
+using Compass.Engine.Testing;
 using Compass.Simulator.Keys;
 
 namespace Compass.Simulator.Tests;
 
 public class PhoneSettingsTests
 {
-    private static DeviceSimulator Phone() => new(new SimulatorOptions { ClockStart = SimFixture.Start });
+    // The real time stands where the phone's clock starts: a phone nobody moved the clock of.
+    private static DeviceSimulator Phone(FakeClock? real = null) => new(new SimulatorOptions { ClockStart = SimFixture.Start, RealTime = real ?? new FakeClock(SimFixture.Start) });
 
     private static string Text(IEnumerable<KeyValuePair<string, string>> values) => string.Join(" ", values.Select(v => $"{v.Key}={v.Value}"));
 
@@ -43,6 +45,30 @@ public class PhoneSettingsTests
     }
 
     [Fact]
+    public void A_clock_the_user_moved_or_sped_up_is_kept_as_its_lead_on_the_real_time()
+    {
+        var real = new FakeClock(SimFixture.Start);
+        var used = Phone(real);
+        Assert.DoesNotContain(PhoneSettings.Take(used), v => v.Key == PhoneSettings.ClockAhead);
+        used.MoveClock(TimeSpan.FromHours(24));
+        used.SetClockSpeed(60);
+        // A minute of frames at 60× gains 59 minutes; the real time moves the minute too.
+        for (int i = 0; i < 3600; i++) used.Step(1f / 60f);
+        real.Advance(TimeSpan.FromMinutes(1));
+        var kept = PhoneSettings.Take(used).ToDictionary();
+        Assert.Equal(24 * 3600 + 59 * 60.0, double.Parse(kept[PhoneSettings.ClockAhead], System.Globalization.CultureInfo.InvariantCulture), 0.01);
+
+        // A day later the phone's clock has run on a day too, as a phone's does while the app is closed.
+        real.Advance(TimeSpan.FromDays(1));
+        var next = Phone(real);
+        Assert.Empty(PhoneSettings.Apply(next, kept));
+        Assert.Equal(real.GetUtcNow() + TimeSpan.FromMinutes(24 * 60 + 59), next.Clock.GetUtcNow(), TimeSpan.FromMilliseconds(20));
+        Assert.Equal(60.0, next.Clock.Speed);
+
+        Assert.Equal(["clock.ahead: 'soon' is not a number of seconds within a hundred years"], PhoneSettings.Apply(Phone(real), [new(PhoneSettings.ClockAhead, "soon")]));
+    }
+
+    [Fact]
     public void Any_number_of_names_that_are_no_settings_is_one_problem_quoting_a_few_short_and_escaped()
     {
         var next = Phone();
@@ -65,5 +91,11 @@ public class PhoneSettingsTests
         Assert.Equal(Text(PhoneSettings.Take(Phone())), Text(PhoneSettings.Take(used)));
         Assert.False(used.State.FieldStrengthSet);
         Assert.Equal(SimFixture.Start, used.Clock.GetUtcNow());
+
+        // A moved clock is the real time again.
+        used.MoveClock(TimeSpan.FromHours(-5));
+        Assert.Empty(PhoneSettings.Reset(used));
+        Assert.Equal(SimFixture.Start, used.Clock.GetUtcNow());
+        Assert.Equal(TimeSpan.Zero, used.ClockAhead);
     }
 }

@@ -127,21 +127,22 @@ public class PoseTests
         Assert.Null(SensorOrientation.FromVectors(acceleration, field));
 
     [Fact]
-    public void A_phone_without_a_magnetic_sensor_reports_no_heading_however_it_turns()
+    public void A_phone_without_a_magnetic_sensor_reports_no_heading_and_the_dial_stays_however_it_turns()
     {
-        var device = new DeviceSimulator();
-        device.State.HasMagneticSensor = false;
-        var compass = device.Services.Compass;
-        compass.Enabled = true;
+        var app = new MainSceneOnDevice(d => d.State.HasMagneticSensor = false);
+        var compass = app.Device.Services.Compass;
         foreach (float heading in new[] { 10f, 90f, 200f })
         {
-            device.State.Heading = heading;
-            Assert.Equal(0f, compass.TrueHeading);
-            Assert.Equal(0f, compass.MagneticHeading);
-            Assert.Equal(Vector3.Zero, compass.RawVector);
+            app.Device.State.Heading = heading;
+            app.Seconds(1);
+            Assert.Equal((0f, 0f, Vector3.Zero), (compass.TrueHeading, compass.MagneticHeading, compass.RawVector));
+            Assert.Equal(0f, app.Dial);
+            Assert.True(app.Device.TryRead("compass", out var read) && (float)read! == 0f);
         }
-        device.State.HasMagneticSensor = true;
-        Assert.Equal(200f, compass.TrueHeading, 3);
+        app.Device.State.HasMagneticSensor = true;
+        app.Seconds(10);
+        Assert.Equal(compass.TrueHeading, app.Dial, 0.5f);
+        Assert.Equal(200f, compass.TrueHeading, 1e-3f);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ public class BadRecordingTests
 
     public static TheoryData<string, string> Damage => new()
     {
-        { "cut in the middle of a frame", "is truncated" },
-        { "cut before the end mark", "is truncated" },
+        { "cut in its header", "is truncated in its header" },
+        { "cut before its first frame", "is truncated: it ends after 0 frames" },
         { "a flipped byte in a frame", "does not match its checksum" },
         { "a newer format", "was recorded by a newer program (format 4" },
         { "not a recording", "is not a recording" },
@@ -30,8 +30,8 @@ public class BadRecordingTests
         int headerEnd = Array.IndexOf(good, (byte)'\n', Array.IndexOf(good, (byte)'\n') + 1) + 1;
         byte[] bad = damage switch
         {
-            "cut in the middle of a frame" => good[..(good.Length / 2)],
-            "cut before the end mark" => good[..^5],
+            "cut in its header" => good[..(headerEnd - 5)],
+            "cut before its first frame" => good[..(headerEnd + 6)],
             // The last byte of the last block's payload, before its checksum and the end mark.
             "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
             "a newer format" => Encoding.UTF8.GetBytes("compass-recording 4\n{}\n"),
@@ -110,6 +110,43 @@ public class BadRecordingTests
         Assert.Matches(@"^frame \d+: the recording could not be read on \(bug\.rec is truncated", replayer.Divergence);
         Assert.True(replayer.Finished);
         Assert.InRange(replayer.FramesPlayed, 1, recording.Frames - 1);
+    }
+
+    // A killed program leaves a file that stops anywhere after its header: what it wrote whole plays.
+    [Theory]
+    [InlineData("in the middle of a frame", 60)]
+    [InlineData("before the end mark", 120)]
+    [InlineData("in the end mark", 120)]
+    public void A_recording_cut_short_plays_to_its_last_whole_frame_and_says_so(string where, int frames)
+    {
+        var good = Good.Value;
+        var cut = where switch
+        {
+            "in the middle of a frame" => good[..CutInFrame(good, 61)],
+            "before the end mark" => good[..^5],
+            _ => good[..^2],
+        };
+        var recording = RunRecording.Parse(cut, "bug.rec");
+        Assert.True(recording.CutShort);
+        Assert.InRange(recording.Frames, frames - 1, frames);
+        var run = RecordedRun.Create();
+        var replayer = RunReplayer.Start(recording, run.Session);
+
+        replayer.PlayToEnd();
+
+        Assert.Null(replayer.Divergence);
+        Assert.Null(replayer.EndedAsRecorded);
+        Assert.Equal(recording.Frames, replayer.FramesPlayed);
+        Assert.EndsWith($"the recording was cut short at frame {recording.Frames} (its program was stopped before it could finish it), so the stores could not be compared.",
+            replayer.Summary());
+    }
+
+    // A byte inside the block of frame index, found by walking the blocks' lengths.
+    private static int CutInFrame(byte[] file, int index)
+    {
+        int at = Array.IndexOf(file, (byte)'\n', Array.IndexOf(file, (byte)'\n') + 1) + 1;
+        for (int i = 0; i < index; i++) at += 13 + BitConverter.ToInt32(file, at + 5) + BitConverter.ToInt32(file, at + 9) + 4;
+        return at + 20;
     }
 
     [Fact]

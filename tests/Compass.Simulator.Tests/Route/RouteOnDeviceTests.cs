@@ -66,5 +66,11 @@ public sealed class RouteOnDeviceTests : IDisposable
         Assert.Throws<RouteFileException>(() => route.Load(bad));
         Assert.Equal(before, (route.Path, route.Progress, f.Device.Location.Latitude));
         Assert.True(route.Playing);
+
+        // Set as the panel and scripts set it, the refusal is the key's answer and a line of the log.
+        Assert.False(f.Device.TrySet("route", Path.Combine(_dir, "gone.gpx"), out var error));
+        Assert.Equal("route: gone.gpx: no such file", error);
+        Assert.Contains("The route was not opened: gone.gpx: no such file", f.World.Log.Texts());
+        Assert.Equal(before.Path, route.Path);
     }
 }

@@ -23,6 +23,12 @@ public sealed class ScenarioProbe : Component
     public readonly int fixedValue = 1;
 
     public List<string> names = ["north", "east"];
+    public HashSet<int> seen = [1, 2, 3];
+    public Dictionary<string, int> marks = new() { ["north"] = 0 };
+    public Vector3 place = new(1, 2, 3);
+    public DateTimeOffset granted = new(2026, 3, 1, 9, 30, 0, TimeSpan.FromHours(9));
+    public TimeSpan left = TimeSpan.FromMinutes(90);
+    public (string Name, int Steps) pair = ("walk", 12);
     public TextElement?[] texts = [];
 
     public float angle { get; set; } = -30f;

@@ -97,6 +97,7 @@ public class ScenarioRunnerTests
     [InlineData("expect-value #ScenarioProbe.nothing 1", "line 2: ScenarioProbe has no field or property 'nothing'")]
     [InlineData("expect-value #ScenarioProbe.label.Nope 1", "line 2: TextElement has no field or property 'Nope'")]
     [InlineData("print #ScenarioProbe.offset.Z", "line 2: Vector2 has no field or property 'Z'")]
+    [InlineData("print #ScenarioProbe.granted.Week", "line 2: DateTimeOffset has no field or property 'Week'")]
     [InlineData("poke #ScenarioProbe.note.Length.Big 1", "line 2: Int32 has no field or property 'Big'")]
     [InlineData("wait-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
     [InlineData("expect-scene Nowhere", "line 2: unknown scene 'Nowhere' (scenes: Home, Second)")]
@@ -106,6 +107,14 @@ public class ScenarioRunnerTests
         Assert.Equal(2, h.Exit);
         Assert.Equal(message, h.Stderr);
         Assert.Equal(0, h.Session!.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_member_of_a_library_type_a_script_does_not_read_says_what_it_reads()
+    {
+        var h = ScenarioHarness.Lines("wait 0.1", "expect-value #ScenarioProbe.names.Capacity 4");
+        Assert.Equal(1, h.Exit);
+        Assert.Equal("line 2: expected #ScenarioProbe.names.Capacity = 4, got List has no readable field or property 'Capacity' (a script reads Count of it)", h.Stderr);
     }
 
     [Fact]

@@ -191,6 +191,20 @@ public class ScenarioStepTests
     [InlineData("Canvas/Settings#ScenarioProbe.count 3")]
     [InlineData("Label#TextElement.Text Ready")]
     [InlineData("GoBtn#Button.Interactable true")]
+    // the library's own types, read by name in every build
+    [InlineData("#ScenarioProbe.names.Count 2")]
+    [InlineData("#ScenarioProbe.names[1].Length 4")]
+    [InlineData("#ScenarioProbe.seen.Count 3")]
+    [InlineData("#ScenarioProbe.marks.Count 1")]
+    [InlineData("#ScenarioProbe.marks[0].Key north")]
+    [InlineData("#ScenarioProbe.marks[0].Value 0")]
+    [InlineData("#ScenarioProbe.place.Z 3")]
+    [InlineData("#ScenarioProbe.offset.Y 2")]
+    [InlineData("#ScenarioProbe.granted.Hour 9")]
+    [InlineData("#ScenarioProbe.granted.UtcDateTime.Hour 0")]
+    [InlineData("#ScenarioProbe.left.TotalMinutes 90")]
+    [InlineData("#ScenarioProbe.pair.Item2 12")]
+    [InlineData("#ScenarioProbe.Transform.LocalScale.X 1")]
     public void Expect_value_reads_fields_and_properties_by_their_kind(string args)
     {
         AssertPassed(ScenarioHarness.Lines($"expect-value {args}"));

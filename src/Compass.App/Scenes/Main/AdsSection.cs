@@ -1,7 +1,6 @@
 using Compass.App.Ads;
 using Compass.App.Art;
 using Compass.Engine;
-using Compass.Engine.Platform;
 
 namespace Compass.App.Scenes.Main;
 
@@ -43,15 +42,17 @@ internal static class AdsSection
         });
     }
 
-    // In the top bar's lower band, right of the heading: between the dial-letter switch (up to y 742) and the
-    // icon row (from y 840), right-aligned with the menu button. The read-outs and status lines below have no room.
+    // Left of the compass point, level with the dial-letter switch on the right: above the dial (up to y 580), below
+    // the heading read-out and the pass countdowns (from y 745), and clear of the pitch scale's label at the left edge.
+    // Every other band of the screen fills in some state (a pass counting down, the status lines, the banner).
+    // Its label is in the screen's language, as every other text is, not in the phone's of the moment of the request.
     private static Template TestModeMarker() => new("testmode_popup", go =>
     {
         go.RectTransform!.SizeDelta = new Vector2(AdArt.MarkerWidth, AdArt.MarkerHeight);
-        go.Transform.LocalPosition = new Vector3(Screen.ReferenceWidth / 2f - 20 - AdArt.MarkerWidth / 2f, 791, 0);
+        go.Transform.LocalPosition = new Vector3(-Screen.ReferenceWidth / 2f + 40 + AdArt.MarkerWidth / 2f, 690, 0);
         go.AddComponent(new SpriteRenderer { Sprite = AdArt.TestModeMarker });
         var label = go.AddRectChild("label", AdArt.MarkerWidth - 20, AdArt.MarkerHeight);
-        bool ja = go.World.Application.SystemLanguage == SystemLanguage.Japanese;
+        bool ja = Shell.LocalizationController.IsJapaneseOn(go.World);
         label.AddComponent(new TextElement { Text = ja ? "広告テストモード" : "Ad test mode", FontSize = 28, Bold = true, Color = Color.White });
     });
 }

@@ -56,7 +56,16 @@ public abstract class DeviceKey
     public virtual IReadOnlyList<string> Choices(DeviceSimulator? device) => Words;
 
     /// <summary>Lines about its current value the panel shows under the control (a device source's notices).</summary>
-    public virtual IReadOnlyList<(string Label, string Text)> Lines(DeviceSimulator device) => [];
+    public virtual IReadOnlyList<(string Label, string Text)> Lines(DeviceSimulator device) => LinesOf?.Invoke(device) ?? [];
+
+    /// <summary>
+    /// The lines of <see cref="Lines"/> for a key that is not a device source (what was mended in a route file, a
+    /// magnet's strength as it is waved), or null for none.
+    /// </summary>
+    public Func<DeviceSimulator, IReadOnlyList<(string Label, string Text)>>? LinesOf { get; init; }
+
+    /// <summary>Lines the panel keeps room for under the control, so that what lies below does not move when they come.</summary>
+    public int LineRoom { get; init; }
 
     /// <summary>Its current value.</summary>
     public abstract DeviceValue Get(DeviceSimulator device);

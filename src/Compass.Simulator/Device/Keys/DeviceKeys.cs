@@ -193,6 +193,22 @@ public static class DeviceKeys
     public static SourceKey ReadingsFrom { get; } = Row(new SourceKey()
     { Name = "readings", Section = "Device source", Label = "Readings from", Words = [Sources.SimulatedSource.Word], KeptWhen = Never });
 
+    /// <summary>The address of a phone's sensor server, which "Readings from: phone" connects to.</summary>
+    public static TextKey PhoneAddress { get; } = Row(AddressKey("phone", "Phone address", "the address a phone's sensor server shows (ws://HOST:PORT), or none",
+        "ws://HOST:PORT, as the phone's app shows it; Enter to connect"));
+
+    /// <summary>Where "Readings from: push" listens for a phone's batches.</summary>
+    public static TextKey PushAddress { get; } = Row(AddressKey("push", "Push address", "an address of this computer and a port (ADDRESS:PORT), or none",
+        "ADDRESS:PORT, 0.0.0.0:8000 for the network; Enter to listen"));
+
+    // A source's address, kept with the phone; typed while the source is in use, it is made again with it.
+    private static TextKey AddressKey(string source, string label, string describes, string hint) => new(
+        d => d.Sources.ArgumentOf(source) ?? "none",
+        (d, text) => d?.Sources.SetArgument(source, string.Equals(text, "none", StringComparison.OrdinalIgnoreCase) ? null : text))
+    {
+        Name = $"readings.{source}", Section = "Device source", Label = label, Describes = describes, Hint = hint,
+    };
+
     /// <summary>Every key, in the order scripts document them: the rows above as they stand, then the drivers'.</summary>
     public static IReadOnlyList<DeviceKey> All { get; } = [.. Rows, .. DriverKeys.Rows];
 

@@ -42,7 +42,7 @@ public static class DriverKeys
     })
     {
         Name = "route", Section = "Route", Label = "File", Describes = "a GPX, KML or KMZ file, or none", IsPath = true,
-        Hint = "path of a .gpx, .kml or .kmz file, Enter to open", Notes = d => d.Route.NoteLines,
+        Hint = "path of a .gpx, .kml or .kmz file, Enter to open", LinesOf = d => d.Route.NoteLines,
     });
 
     /// <summary>Whether the route plays or is paused.</summary>
@@ -90,7 +90,25 @@ public static class DriverKeys
         Check = x => x < 0 ? "a magnet's field cannot be negative" : null,
         Presets = [new("None", DeviceValue.Of(0f)), new("Near (20)", DeviceValue.Of(20f)), new("Strong (150)", DeviceValue.Of(150f)),
             new DevicePreset("wave the magnet", ("magnet.wave", DeviceValue.Of(true)))],
+        LinesOf = MagnetNow, LineRoom = 1,
     });
+
+    // The lines of each whole µT a wave passes, made once: the panel asks at every frame.
+    private static readonly Dictionary<int, (string, string)[]> WaveLines = [];
+
+    // While the magnet is waved, the strength the phone feels as it rises and falls.
+    private static IReadOnlyList<(string Label, string Text)> MagnetNow(DeviceSimulator device)
+    {
+        var magnet = device.State.Magnet;
+        if (!magnet.Waving || !float.IsFinite(magnet.EffectiveStrength)) return [];
+        int now = (int)MathF.Round(magnet.EffectiveStrength);
+        lock (WaveLines)
+        {
+            if (WaveLines.TryGetValue(now, out var lines)) return lines;
+            if (WaveLines.Count > 4096) WaveLines.Clear();
+            return WaveLines[now] = [("Waving", $"Waving: {now.ToString(CultureInfo.InvariantCulture)} µT at the phone now")];
+        }
+    }
 
     /// <summary>The horizontal direction of the magnet's field, degrees clockwise from the phone's top edge.</summary>
     public static NumberKey MagnetBearing { get; } = Row(new NumberKey(d => d.State.Magnet.Bearing, (d, x) => d.State.Magnet.Bearing = x)
@@ -147,16 +165,16 @@ public static class DriverKeys
     /// <summary>The device's UTC clock, typed as an instant.</summary>
     public static TextKey Clock { get; } = Row(new TextKey(ClockText, (d, text) =>
     {
-        if (!ScenarioInstant.TryParse(text, out var at)) return $"'{Excerpt.Of(text)}' is not an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)";
+        if (ScenarioInstant.RefusesClock(text, out var at) is { } why) return why;
         d?.SetClock(at);
         return null;
     })
-    { Name = "clock", Section = "Clock", Label = "UTC", Live = WriteClock, KeptWhen = _ => false, Describes = "an ISO 8601 instant or YYYY-MM-DD HH:MM (UTC)", Hint = "2026-03-01 09:00, Enter to set" });
+    { Name = "clock", Section = "Clock", Label = "UTC", Live = WriteClock, KeptWhen = _ => false, Describes = ScenarioInstant.Forms, Hint = "2026-03-01 09:00, Enter to set" });
 
     /// <summary>Clock seconds per second of frames.</summary>
     public static NumberKey ClockSpeed { get; } = Row(new NumberKey(d => (float)d.Clock.Speed, (d, x) => d.Clock.Speed = x)
     {
-        Name = "clock.speed", Section = "Clock", Label = "Clock speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
+        Name = "clock.speed", ShapesRun = true, Section = "Clock", Label = "Clock speed", UnitName = "times real time", Unit = "×", Min = (float)DeviceClock.MinSpeed,
         Max = (float)DeviceClock.MaxSpeed, Step = 1, Format = "0",
         Check = x => x is < (float)DeviceClock.MinSpeed or > (float)DeviceClock.MaxSpeed ? "the clock runs at 1 to 3600 times real time" : null,
         Presets = [new("1×", DeviceValue.Of(1f)), new("60×", DeviceValue.Of(60f)), new("600×", DeviceValue.Of(600f)), new("3600×", DeviceValue.Of(3600f))],

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Compass.Engine;
 
 namespace Compass.Simulator.Keys;
@@ -6,9 +7,17 @@ namespace Compass.Simulator.Keys;
 /// The values a window user gave the phone through the panel, as the text scripts write, so a window can keep
 /// them for its next launch and put them back (or back to a new phone's). Keys without a control, and those a key
 /// marks as not kept (<see cref="DeviceKey.KeptWhen"/>), are left out; a value the device decides is kept as <c>auto</c>.
+/// The clock is kept as a phone keeps its set time: how far it is ahead of the real time (<see cref="ClockAhead"/>,
+/// seconds), so it runs on from there at the next launch.
 /// </summary>
 public static class PhoneSettings
 {
+    /// <summary>The name the clock's distance from the real time is kept under, in seconds.</summary>
+    public const string ClockAhead = "clock.ahead";
+
+    // A hundred years either way: anything beyond is not a clock a user set.
+    private const double MaxAheadSeconds = 100 * 366 * 86400.0;
+
     /// <summary>The kept values of <paramref name="device"/>, in table order (the order they are put back in).</summary>
     public static List<KeyValuePair<string, string>> Take(DeviceSimulator device)
     {
@@ -19,6 +28,8 @@ public static class PhoneSettings
             string text = key is NumberKey { IsAuto: { } auto } && auto(device) ? "auto" : key.Write(key.Get(device));
             values.Add(new(key.Name, text));
         }
+        // Put back after the speed, which sets the clock where it is.
+        if (device.ClockAhead != TimeSpan.Zero) values.Add(new(ClockAhead, device.ClockAhead.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)));
         return values;
     }
 
@@ -31,9 +42,11 @@ public static class PhoneSettings
         var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var problems = new List<string>();
         var unknown = new List<string>();
+        string? ahead = null;
         foreach (var (name, text) in values)
         {
-            if (DeviceKeys.Find(name) is { ScriptOnly: null } key) given[key.Name] = text;
+            if (string.Equals(name, ClockAhead, StringComparison.OrdinalIgnoreCase)) ahead = text;
+            else if (DeviceKeys.Find(name) is { ScriptOnly: null } key) given[key.Name] = text;
             else unknown.Add(name);
         }
         // However many there are, one line: the file may hold anything.
@@ -43,10 +56,14 @@ public static class PhoneSettings
                 + (unknown.Count > 3 ? ", …)" : ")"));
         foreach (var key in DeviceKeys.All)
             if (given.TryGetValue(key.Name, out var text) && !DeviceKeys.TrySet(device, key.Name, text, out var error)) problems.Add(error);
+        if (ahead is null) return problems;
+        if (double.TryParse(ahead, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && Math.Abs(seconds) <= MaxAheadSeconds)
+            device.SetClockAhead(TimeSpan.FromSeconds(seconds));
+        else problems.Add($"{ClockAhead}: '{Excerpt.Of(ahead)}' is not a number of seconds within a hundred years");
         return problems;
     }
 
-    /// <summary>Gives <paramref name="device"/> a new phone's kept values (the route, magnet and noise go too).</summary>
+    /// <summary>Gives <paramref name="device"/> a new phone's kept values (the route, magnet and noise go too, and the clock is the real time again).</summary>
     public static List<string> Reset(DeviceSimulator device) =>
-        Apply(device, Take(new DeviceSimulator(new SimulatorOptions { ClockStart = device.Clock.GetUtcNow() })));
+        Apply(device, [.. Take(new DeviceSimulator(new SimulatorOptions { RealTime = device.Options.RealTime })), new(ClockAhead, "0")]);
 }

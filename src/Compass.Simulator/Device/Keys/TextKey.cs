@@ -28,14 +28,8 @@ public sealed class TextKey(Func<DeviceSimulator, string> get, Func<DeviceSimula
     /// </summary>
     public TextFormatter? Live { get; init; }
 
-    /// <summary>Lines about the current value the panel shows under the field (what was mended in a route file), or null.</summary>
-    public Func<DeviceSimulator, IReadOnlyList<(string Label, string Text)>>? Notes { get; init; }
-
     /// <inheritdoc/>
     public override string Takes => Describes;
-
-    /// <inheritdoc/>
-    public override IReadOnlyList<(string Label, string Text)> Lines(DeviceSimulator device) => Notes?.Invoke(device) ?? [];
 
     /// <summary>The current text.</summary>
     public string Read(DeviceSimulator device) => get(device);

@@ -59,19 +59,30 @@ public sealed class RouteDriver
         }
     }
 
-    /// <summary>What was mended in the file as it was read (one line each), then the gaps the route skips or keeps.</summary>
+    /// <summary>
+    /// What was mended in the file as it was read (one line each), then the gaps the route skips or keeps, then
+    /// whether the route waits for a live location.
+    /// </summary>
     public IReadOnlyList<string> Notes
     {
         get
         {
             if (Player is not { } p) return [];
-            if (p.Gaps == 0) return _notes;
-            string gaps = $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
-                + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
-            if (gaps != _gapNote) (_gapNote, _withGaps) = (gaps, [.. _notes, gaps]);
+            if (p.Gaps == 0 && _heldBy is null) return _notes;
+            // Read at every frame by the panel: made again only when the route, its gaps' setting or the source holding it changes.
+            if (_notesSaid != (p, p.SkipGaps, _heldBy))
+            {
+                string? gaps = p.Gaps == 0 ? null : $"{System.IO.Path.GetFileName(Path)}: {p.Gaps} gap{(p.Gaps == 1 ? "" : "s")} of over {RoutePlayer.GapLimit.TotalMinutes:0} minutes ({Span(p.GapTime)}) "
+                    + (p.SkipGaps ? "skipped (route.gaps=keep plays them)" : "played as they are");
+                _notesSaid = (p, p.SkipGaps, _heldBy);
+                _withGaps = [.. _notes, .. gaps is null ? [] : new[] { gaps }, .. _heldBy is null ? [] : new[] { $"paused: the location is live from the device source ({_heldBy})" }];
+            }
             return _withGaps;
         }
     }
+
+    /// <summary>The source whose live location the route waits for (it does not move meanwhile), or null.</summary>
+    public string? HeldBy => _heldBy;
 
     /// <summary><see cref="Notes"/> as the panel's lines, made again only when they change.</summary>
     public IReadOnlyList<(string Label, string Text)> NoteLines
@@ -87,7 +98,8 @@ public sealed class RouteDriver
     private IReadOnlyList<string> _notes = [], _withGaps = [];
     private IReadOnlyList<string>? _linesOf;
     private IReadOnlyList<(string, string)> _lines = [];
-    private string? _gapNote;
+    private (RoutePlayer?, bool, string?) _notesSaid;
+    private string? _heldBy;
 
     /// <summary>Whether the route starts again after its last point.</summary>
     public bool Loop
@@ -126,24 +138,26 @@ public sealed class RouteDriver
     public void Load(LoadedRoute route, string path)
     {
         var player = new RoutePlayer(route.Points) { Speed = _speed, WalkingSpeed = _walkingSpeed, Loop = _loop, SkipGaps = _skipGaps, Playing = true };
-        (Player, Path, _notes, _gapNote) = (player, path, route.Notes, null);
-        Apply();
+        (Player, Path, _notes) = (player, path, route.Notes);
+        if (_heldBy is null) Apply();
     }
 
     /// <summary>Forgets the route; the phone stays where it got to.</summary>
-    public void Clear() => (Player, Path, _notes, _gapNote) = (null, null, [], null);
+    public void Clear() => (Player, Path, _notes) = (null, null, []);
 
     /// <summary>Jumps to a fraction of the route.</summary>
     public void Seek(double progress)
     {
         if (Player is not { } p) return;
         p.Seek(progress);
-        Apply();
+        if (_heldBy is null) Apply();
     }
 
-    internal void Step(float dt)
+    /// <summary>Moves the route on by <paramref name="dt"/>, unless <paramref name="heldBy"/> names a source whose live location wins.</summary>
+    internal void Step(float dt, string? heldBy = null)
     {
-        if (Player is not { Playing: true } p) return;
+        _heldBy = heldBy;
+        if (heldBy is not null || Player is not { Playing: true } p) return;
         p.Step(dt);
         if (p.Finished) p.Playing = false;
         Apply();

@@ -55,6 +55,12 @@ public sealed class DeviceSourceSwitch : IDisposable
         if (entry is null) return $"'{name}' is not one of {string.Join(", ", Choosable)}";
         if (argument is null) _arguments.TryGetValue(entry.Name, out argument);
         if (entry.Name == Current.Name && argument == _currentArgument) return null;
+        // A source made again with another argument lets go of what it holds first (the port it listens on).
+        if (entry.Name == Current.Name && !ReferenceEquals(entry, Entries[0]))
+        {
+            Use(Entries[0].Create(_context));
+            _currentArgument = null;
+        }
         DeviceSource made;
         try
         {
@@ -69,6 +75,33 @@ public sealed class DeviceSourceSwitch : IDisposable
         Use(made);
         _log(LogLevel.Info, $"Device readings: {Current.Description}.");
         return null;
+    }
+
+    /// <summary>The address the source named <paramref name="name"/> was last given (what follows its <c>=</c>), or null.</summary>
+    public string? ArgumentOf(string name) => _arguments.GetValueOrDefault(name);
+
+    /// <summary>
+    /// While true (a window putting its kept phone back), the address of the source in use is left as it is: the
+    /// command line's wins over the one kept.
+    /// </summary>
+    public bool Restoring { get; set; }
+
+    /// <summary>
+    /// Gives the source named <paramref name="name"/> the address it is made with (null: none, which leaves the
+    /// source in use as it is); the source in use is made again with a new one. Null, or why it cannot.
+    /// </summary>
+    public string? SetArgument(string name, string? argument)
+    {
+        var entry = Entries.FirstOrDefault(e => e.Choosable && string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase));
+        // A device without that source (a script's, a replay's) has nothing to give it.
+        if (entry is null) return null;
+        if (entry.Name != Current.Name)
+        {
+            if (argument is null) _arguments.Remove(entry.Name);
+            else _arguments[entry.Name] = argument;
+            return null;
+        }
+        return Restoring || argument is null || argument == _currentArgument ? null : Select($"{entry.Name}={argument}");
     }
 
     /// <summary>Puts a source made elsewhere in use (a replay, made with its recording); it says nothing in the log, which the replay compares.</summary>
