@@ -1,4 +1,5 @@
 using Compass.App;
+using Compass.Desktop.Panel;
 using Compass.Desktop.Plots;
 using Compass.Desktop.Window;
 using Compass.Simulator;
@@ -38,11 +39,13 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
     private static void TurnAndDisturb(AppSession session, DesktopWindow window)
     {
         XTestInput.Frames(session, window, 120);
-        // The plots lie at the panel's end: the wheel brings them into view, as a user would, and back after.
+        // The plots lie at the panel's end: the link in the sensors' header brings them into view, the wheel back after.
         using var pointer = XTestInput.Open();
+        Assert.True(window.PanelPlotBox<AccuracyPlot>()!.Value.Max.Y > DisplayFixture.Height, "the plots are in view before the link is clicked");
+        var link = window.PanelButtonCentre(DevicePanelTexts.PlotsLink) ?? throw new InvalidOperationException("the panel drew no link to the plots");
+        pointer.Click(link, held: false, () => XTestInput.Frames(session, window, 1));
+        XTestInput.Frames(session, window, 3);
         var over = new Vector2(window.Layout.PanelX + 100f, 400f);
-        for (int i = 0; i < 40 && window.PanelPlotBox<AccuracyPlot>() is { } box && box.Max.Y > DisplayFixture.Height - 4; i++)
-            pointer.Wheel(over, 2, fast: false, () => XTestInput.Frames(session, window, 1));
         try
         {
             Disturb(session, window);
@@ -85,7 +88,7 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
             foreach (var (name, box) in boxes)
             {
                 var (min, max) = box ?? throw new InvalidOperationException($"the panel drew no {name} plot");
-                Assert.True(max.Y <= image.Height && min.X >= 0, $"the {name} plot lies outside the window: {min} to {max}");
+                Assert.True(max.Y <= image.Height && min.Y >= 0 && min.X >= 0, $"the {name} plot lies outside the window: {min} to {max}");
                 var pixels = new List<uint>();
                 for (int y = (int)min.Y + 1; y < (int)max.Y - 1; y++)
                     for (int x = (int)min.X + 1; x < (int)max.X - 1; x++)
