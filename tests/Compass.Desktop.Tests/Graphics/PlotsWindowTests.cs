@@ -41,7 +41,7 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
         XTestInput.Frames(session, window, 120);
         // The plots lie at the panel's end: the link in the sensors' header brings them into view, the wheel back after.
         using var pointer = XTestInput.Open();
-        Assert.True(window.PanelPlotBox<AccuracyPlot>()!.Value.Max.Y > DisplayFixture.Height, "the plots are in view before the link is clicked");
+        Assert.True(window.PanelPlotBox<AccuracyPlot>()!.Value.Max.Y > DisplayFixture.Height, "the plots were in view before the link was clicked");
         var link = window.PanelButtonCentre(DevicePanelTexts.PlotsLink) ?? throw new InvalidOperationException("the panel drew no link to the plots");
         pointer.Click(link, held: false, () => XTestInput.Frames(session, window, 1));
         XTestInput.Frames(session, window, 3);
