@@ -1,4 +1,5 @@
 using Compass.Simulator;
+using Compass.Desktop.Rendering;
 using Compass.Desktop.Window;
 
 namespace Compass.Desktop.Panel;
@@ -27,4 +28,16 @@ internal interface IDevicePanel : IDisposable
 
     /// <summary>Draws what <see cref="Build"/> laid out into the current target (again, for a screenshot).</summary>
     void Render(int targetHeight);
+
+    /// <summary>
+    /// Adds where on the window what <see cref="Build"/> laid out differs from what was drawn last; false when the
+    /// panel cannot tell, and is then drawn whole.
+    /// </summary>
+    bool ChangedAreas(ScreenAreas into);
+
+    /// <summary>
+    /// Draws what <see cref="Build"/> laid out only inside <paramref name="areas"/> of a target that holds what was
+    /// drawn last, <paramref name="drawUnder"/> first drawing what lies under the panel in each (clipped to it).
+    /// </summary>
+    void RenderAreas(ScreenAreas areas, Action<PixelRect> drawUnder);
 }

@@ -14,7 +14,7 @@ internal sealed class PanelCanvas(TextFont font)
     private Command[] _drawn = new Command[256];
     private char[] _chars = new char[4096];
     private char[] _drawnChars = new char[4096];
-    private int _count, _drawnCount = -1, _charCount;
+    private int _count, _drawnCount = -1, _charCount, _drawnGlyphs;
 
     /// <summary>Whether the recording differs from the one replayed last.</summary>
     public bool Changed
@@ -75,21 +75,106 @@ internal sealed class PanelCanvas(TextFont font)
     /// </summary>
     public void Replay()
     {
-        // Every new glyph of the recording goes into the atlas before the first text is drawn, in the order the
-        // texts are drawn: one upload of the atlas instead of one per text that brings a glyph.
+        IncludeGlyphs();
+        ReplayWithin(null);
+        Drawn();
+    }
+
+    /// <summary>
+    /// Adds where on the target the recording differs from the one replayed last (the old and new places of each
+    /// command that changed); false when that cannot be told (nothing replayed yet, commands added or removed, a
+    /// clip changed, glyphs added to the atlas since), and the recording is then replayed whole.
+    /// </summary>
+    public bool ChangedAreas(ScreenAreas into)
+    {
+        // Texts left as they were drawn must sample the atlas as a whole drawing would.
+        IncludeGlyphs();
+        if (_drawnCount != _count || font.GlyphCount != _drawnGlyphs) return false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _commands[i];
+            ref var d = ref _drawn[i];
+            bool same = c.SameAs(in d) && (c.Kind != Kind.Text
+                || _chars.AsSpan(c.TextStart, c.TextLength).SequenceEqual(_drawnChars.AsSpan(d.TextStart, d.TextLength)));
+            if (same) continue;
+            if (BoundsOf(in c, _chars) is not { } now || BoundsOf(in d, _drawnChars) is not { } before) return false;
+            into.Add(now);
+            into.Add(before);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the recording only inside <paramref name="areas"/> of a target that holds the recording replayed
+    /// last, each area handed to <paramref name="drawUnder"/> first (clipped to it); it becomes the one replayed last.
+    /// </summary>
+    public void ReplayAreas(ScreenAreas areas, Action<PixelRect> drawUnder)
+    {
+        IncludeGlyphs();
+        int height = Raylib.GetScreenHeight();
+        foreach (var area in areas.Rects)
+        {
+            Clip.Begin(area, height);
+            drawUnder(area);
+            ReplayWithin(area);
+            Clip.End();
+        }
+        Drawn();
+    }
+
+    // The pixels a command may touch, with room for smoothed edges and, for a text, for letters that reach past
+    // its box; null for a clip.
+    private PixelRect? BoundsOf(in Command c, char[] chars)
+    {
+        const float Margin = 2f;
+        var r = c.Rect;
+        switch (c.Kind)
+        {
+            case Kind.Rect or Kind.Rounded:
+                return PixelRect.Around(r.X - Margin, r.Y - Margin, r.Width + 2 * Margin, r.Height + 2 * Margin);
+            case Kind.RoundedLines:
+                float t = c.Thickness + Margin;
+                return PixelRect.Around(r.X - t, r.Y - t, r.Width + 2 * t, r.Height + 2 * t);
+            case Kind.Line:
+                float lx = MathF.Min(r.X, r.Width), ly = MathF.Min(r.Y, r.Height), l = c.Thickness + Margin;
+                return PixelRect.Around(lx - l, ly - l, MathF.Abs(r.Width - r.X) + 2 * l, MathF.Abs(r.Height - r.Y) + 2 * l);
+            case Kind.Text:
+                float size = r.Width, width = font.Measure(chars.AsSpan(c.TextStart, c.TextLength), size, c.Bold);
+                return PixelRect.Around(r.X - size, r.Y - size, width + 2 * size, 3 * size);
+            default:
+                return null;
+        }
+    }
+
+    // Every new glyph of the recording goes into the atlas before the first text is drawn, in the order the texts
+    // are drawn: one upload of the atlas instead of one per text that brings a glyph.
+    private void IncludeGlyphs()
+    {
         for (int i = 0; i < _count; i++)
             if (_commands[i].Kind == Kind.Text) font.Include(_chars.AsSpan(_commands[i].TextStart, _commands[i].TextLength), _commands[i].Bold);
+    }
+
+    // The recording, or the commands that reach into one area (its clips held inside the area).
+    private void ReplayWithin(PixelRect? only)
+    {
         int start = 0;
         for (int i = 0; i <= _count; i++)
         {
             if (i < _count && _commands[i].Kind is not (Kind.Clip or Kind.EndClip)) continue;
             for (int j = start; j < i; j++)
-                if (_commands[j].Kind != Kind.Text) Draw(in _commands[j]);
+                if (_commands[j].Kind != Kind.Text && Reaches(in _commands[j], only)) Draw(in _commands[j]);
             for (int j = start; j < i; j++)
-                if (_commands[j].Kind == Kind.Text) Draw(in _commands[j]);
-            if (i < _count) Draw(in _commands[i]);
+                if (_commands[j].Kind == Kind.Text && Reaches(in _commands[j], only)) Draw(in _commands[j]);
+            if (i < _count) Draw(in _commands[i], only);
             start = i + 1;
         }
+    }
+
+    private bool Reaches(in Command c, PixelRect? only) => only is not { } area || BoundsOf(in c, _chars) is not { } b || b.Overlaps(area);
+
+    private void Drawn()
+    {
+        _drawnGlyphs = font.GlyphCount;
         if (_drawn.Length < _count) _drawn = new Command[_commands.Length];
         Array.Copy(_commands, _drawn, _count);
         if (_drawnChars.Length < _charCount) _drawnChars = new char[_chars.Length];
@@ -97,7 +182,7 @@ internal sealed class PanelCanvas(TextFont font)
         _drawnCount = _count;
     }
 
-    private void Draw(in Command c)
+    private void Draw(in Command c, PixelRect? only = null)
     {
         switch (c.Kind)
         {
@@ -107,8 +192,14 @@ internal sealed class PanelCanvas(TextFont font)
             case Kind.Line: Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Width, c.Rect.Height), c.Thickness, c.Color); break;
             case Kind.Text: font.Draw(_chars.AsSpan(c.TextStart, c.TextLength), new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, c.Bold); break;
             // The target is the window or its kept copy, both of the window's height.
-            case Kind.Clip: Clip.Begin(new PixelRect((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height), Raylib.GetScreenHeight()); break;
-            case Kind.EndClip: Clip.End(); break;
+            case Kind.Clip:
+                var clip = new PixelRect((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height);
+                Clip.Begin(only is { } area ? clip.Within(area) : clip, Raylib.GetScreenHeight());
+                break;
+            case Kind.EndClip:
+                if (only is { } within) Clip.Begin(within, Raylib.GetScreenHeight());
+                else Clip.End();
+                break;
         }
     }
 

@@ -1,3 +1,4 @@
+using Compass.Desktop.Rendering;
 using Compass.Simulator;
 using Raylib_cs;
 using Compass.Desktop.Plots;
@@ -112,6 +113,13 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         if (_layout.PanelVisible) _gui.Canvas.Replay();
     }
 
+    public bool ChangedAreas(ScreenAreas into) => _layout.PanelVisible && _gui.Canvas.ChangedAreas(into);
+
+    public void RenderAreas(ScreenAreas areas, Action<PixelRect> drawUnder)
+    {
+        if (_layout.PanelVisible) _gui.Canvas.ReplayAreas(areas, drawUnder);
+    }
+
     // Draws the panel into the canvas, handling the mouse on the way.
     private void Record(int targetHeight)
     {
@@ -126,7 +134,9 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
         _gui.ViewHeight = targetHeight;
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null, _pressed);
-        _gui.Header("Sensors (what the app reads)");
+        // The plots lie at the panel's end: the link scrolls there.
+        if (_gui.Header("Sensors (what the app reads)", DevicePanelTexts.PlotsLink) && PlotBox<HeadingPlot>() is { } plots)
+            _scroll += plots.Min.Y - 2f * PanelGui.RowHeight;
         // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
         _readout.Clear();
         using (_session.Readings.Pause()) SensorReadout.Read(_session.World, _readout);

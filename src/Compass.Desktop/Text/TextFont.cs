@@ -43,6 +43,12 @@ internal sealed unsafe class TextFont : IDisposable
         }
     }
 
+    /// <summary>
+    /// How many glyphs the atlases hold: a text drawn before a glyph was added may sample the atlas's coarser
+    /// levels a little differently from one drawn after.
+    /// </summary>
+    public int GlyphCount => (_regular?.Count ?? 0) + (_bold?.Count ?? 0);
+
     /// <summary>Whether a real Japanese face is in use.</summary>
     public bool HasJapaneseFace => Sources.Regular is not null;
 

@@ -50,6 +50,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     // The phone of the frame being drawn in parts, and the one delegate that draws under its scene.
     private PhoneViewport _partialPhone;
     private Action<PixelRect>? _drawUnder;
+    // Where the panel's drawing changed, and that within its side of the window.
+    private readonly ScreenAreas _panelChanged = new(), _panelAreas = new();
+    private Action<PixelRect>? _drawUnderPanel;
     private WindowLook _drawnLook;
     private bool _hasFrame;
     private bool _disposed;
@@ -111,7 +114,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public bool HelpVisible { get; set; }
 
     /// <summary>The current split of the window.</summary>
-    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+    public WindowLayout Layout => LayoutFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // While a run is recorded or replayed, its mark has a band of its own above the phone.
+    private WindowLayout LayoutFor(int width, int height) => WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow,
+        top: _options.Runs?.Marked == true ? RunMark.Band : 0f);
 
     // The place and size last kept, and what of it this screen could show (null for a window fitted anew).
     private ScreenRect? _chosen, _shown;
@@ -173,7 +180,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+        var layout = LayoutFor(width, height);
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
@@ -373,8 +380,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
-            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
             Clip.End();
+            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording, _options.Runs.MarkWarning);
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);
@@ -413,13 +420,35 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     private void DrawPanelAlone(WindowLayout layout, int height)
     {
         int left = Math.Max(0, (int)MathF.Floor(layout.PanelX) - 1);
-        Clip.Begin(new PixelRect(left, 0, Raylib.GetScreenWidth() - left, height), height);
+        var side = new PixelRect(left, 0, Raylib.GetScreenWidth() - left, height);
+        // Where only a few of its values changed (the turning phone's heading), there only.
+        _panelChanged.Clear();
+        if (_panel.ChangedAreas(_panelChanged))
+        {
+            _panelAreas.Clear();
+            foreach (var r in _panelChanged.Rects) _panelAreas.Add(r.Within(side));
+            if (_panelAreas.Area <= PartialShareLimit * side.Area)
+            {
+                _panel.RenderAreas(_panelAreas, _drawUnderPanel ??= DrawUnderPanel);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                PanelPartialFrames++;
+                return;
+            }
+        }
+        Clip.Begin(side, height);
         // A clear keeps to the scissor.
         Raylib.ClearBackground(Backdrop);
         Blend.Straight();
         _panel.Render(height);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Clip.End();
+    }
+
+    // Under the panel: the backdrop (a clear keeps to the scissor).
+    private static void DrawUnderPanel(PixelRect area)
+    {
+        Raylib.ClearBackground(Backdrop);
+        Blend.Straight();
     }
 
     // Whether this frame is drawn into the kept copy (made, or made again, at the window's size: then drawn whole).
@@ -449,6 +478,9 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
 
     /// <summary>How many frames were drawn in parts (tests).</summary>
     internal int PartialFrames { get; private set; }
+
+    /// <summary>How many times the panel was drawn in parts (tests).</summary>
+    internal int PanelPartialFrames { get; private set; }
 
     /// <summary>The phone's pixels drawn so far: all of them in a whole frame, the parts' in a partial one (the window benchmark).</summary>
     internal long DrawnPhonePixels { get; private set; }

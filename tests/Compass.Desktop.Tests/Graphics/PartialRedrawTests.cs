@@ -127,6 +127,8 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 int turned = window.Compared[i + 1].PartialFrames - partial;
                 Assert.True(turned == TurnFrames, $"{turned} of the {TurnFrames} frames turning after {name} were drawn in parts");
             }
+            // The panel's heading changes at every turning frame: a few of its values are drawn again, not all of it.
+            if (panel) Assert.True(window.PanelPartialFrames > 5 * TurnFrames, $"the panel was drawn in parts {window.PanelPartialFrames} times");
         }
         finally
         {
@@ -139,6 +141,7 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
     {
         public List<(string Name, int Differing, int PartialFrames)> Compared { get; } = [];
         public int PartialFrames => inner.Desktop.PartialFrames;
+        public int PanelPartialFrames => inner.Desktop.PanelPartialFrames;
         public bool IntoKeptBuffer => inner.Desktop.DrawsIntoKeptBuffer;
 
         public Compass.Engine.Platform.IAudioOutput Audio => inner.Audio;
