@@ -83,16 +83,24 @@ public sealed class HostDevice : IDisposable
     {
         get
         {
-            var keys = new List<DeviceKey>();
             // The heading is live from the compass's first reading on, not from the claim.
-            if (_sensors.IsReal && _sensors.HasCompass && _sensors.HasReading || _sensors.HeadingThroughLocation) keys.Add(DeviceKeys.Heading);
-            if (_sensors.IsReal && _sensors.HasAccelerometer) keys.Add(DeviceKeys.Orientation);
-            if (_location.IsReal) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
-            else if (_location.ClaimsStatus) keys.Add(DeviceKeys.Gps);
-            if (_network.IsReal) keys.Add(DeviceKeys.Network);
-            return keys;
+            int mask = (_sensors.IsReal && _sensors.HasCompass && _sensors.HasReading || _sensors.HeadingThroughLocation ? 1 : 0)
+                | (_sensors.IsReal && _sensors.HasAccelerometer ? 2 : 0) | (_location.IsReal ? 4 : _location.ClaimsStatus ? 8 : 0) | (_network.IsReal ? 16 : 0);
+            // Asked at every look of the frame loop: a new list only when it changes.
+            if (mask == _liveMask) return _live;
+            var keys = new List<DeviceKey>();
+            if ((mask & 1) != 0) keys.Add(DeviceKeys.Heading);
+            if ((mask & 2) != 0) keys.Add(DeviceKeys.Orientation);
+            if ((mask & 4) != 0) keys.AddRange([DeviceKeys.Latitude, DeviceKeys.Longitude, DeviceKeys.Altitude, DeviceKeys.Fix, DeviceKeys.Gps]);
+            if ((mask & 8) != 0) keys.Add(DeviceKeys.Gps);
+            if ((mask & 16) != 0) keys.Add(DeviceKeys.Network);
+            (_live, _liveMask) = ([.. keys], mask);
+            return _live;
         }
     }
+
+    private DeviceKey[] _live = [];
+    private int _liveMask;
 
     /// <summary>Changes whenever <see cref="Summary"/> or <see cref="Notices"/> may have (every count in it only goes up).</summary>
     public int Version

@@ -10,6 +10,9 @@ internal static class RecordingGroup
     public const string Start = "Start recording", Stop = "Stop recording", Open = "Open", Pause = "Pause", Play = "Play",
         Step = "Step", End = "End replay";
 
+    /// <summary>Why the phone's controls do not answer while a replay plays.</summary>
+    public const string ReplayHoldsPhone = "While the replay plays, the recording decides the phone: the controls below and the mouse on the phone do not change it (the keys steer the replay) until End replay.";
+
     public const string PathLabel = "Recording to open", PathHint = "a name in the recordings folder, or a path";
 
     private static readonly string[] StartRow = [Start], StopRow = [Stop], OpenRow = [Open], PausedRow = [Play, Step],
@@ -23,6 +26,8 @@ internal static class RecordingGroup
         if (runs.Replay is not null)
         {
             w.Note(runs.Mark() ?? "", NoteTone.Plain);
+            if (runs.MarkWarning is { } left) w.Note(left, NoteTone.Error);
+            w.Note(ReplayHoldsPhone, NoteTone.Warning);
             int c = w.Buttons(runs.Paused ? PausedRow : PlayingRow);
             if (c == 0) runs.Paused = !runs.Paused;
             else if (c == 1) runs.StepOnce();

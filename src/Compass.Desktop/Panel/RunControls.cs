@@ -31,7 +31,7 @@ public sealed class RunControls
     private float _owed;
     private int _steps;
     private string? _mark;
-    private (long Frame, bool Paused, ReplaySpeed Speed, bool Recording) _markFor;
+    private (long Frame, bool Paused, ReplaySpeed Speed, bool Recording, int? LeftAt) _markFor;
 
     /// <summary>Where recordings made in the window go (the state folder's recordings folder).</summary>
     public string Folder { get; set; } = "";
@@ -75,6 +75,12 @@ public sealed class RunControls
     /// <summary>Whether a run is being recorded.</summary>
     public bool Recording => RecordingFile is not null;
 
+    /// <summary>Whether a run is recorded or replayed, so the window shows its mark.</summary>
+    public bool Marked => Recording || Replay is not null;
+
+    /// <summary>What the mark says in red after its text: where the replay left its recording, or null.</summary>
+    public string? MarkWarning { get; private set; }
+
     /// <summary>Asks for one more frame of the replay, pausing it.</summary>
     public void StepOnce()
     {
@@ -103,14 +109,16 @@ public sealed class RunControls
     public string? Mark()
     {
         if (Replay is null && !Recording) return null;
-        var key = (Replay?.FramesPlayed ?? RecordedFrames, Paused, Speed, Recording);
+        var key = (Replay?.FramesPlayed ?? RecordedFrames, Paused, Speed, Recording, Replay?.LeftAt);
         if (_mark is not null && key == _markFor) return _mark;
         _markFor = key;
+        MarkWarning = null;
         if (Replay is { } r)
         {
             string state = r.Finished ? "ended" : Paused ? "paused" : SpeedCaptions[(int)Speed];
             _mark = string.Create(CultureInfo.InvariantCulture,
                 $"REPLAY  frame {r.FramesPlayed}/{r.FramesRecorded}  {Time(r.SimulatedSeconds)} / {Time(r.FramesRecorded * (double)FrameDelta)}  {state}");
+            if (r.LeftAt is { } frame) MarkWarning = string.Create(CultureInfo.InvariantCulture, $"left the recording at frame {frame}");
         }
         else _mark = $"REC  {Time(RecordedFrames * (double)FrameDelta)}";
         return _mark;

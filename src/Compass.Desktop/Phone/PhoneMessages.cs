@@ -15,7 +15,7 @@ public static class PhoneMessages
     /// <summary>The most values one sensor message may carry (a rotation vector has five).</summary>
     public const int MaxValues = 16;
 
-    internal static readonly JsonDocumentOptions Options = new() { MaxDepth = 8 };
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 8 };
 
     /// <summary>
     /// The heading accuracy in degrees for a sensor's accuracy 0–3 (unreliable, low, medium, high): unreliable and
@@ -39,7 +39,7 @@ public static class PhoneMessages
         ReadObject(json, root => Gps(root, readings), out problem);
 
     // Parses one JSON object and reads it; the reader gives null when all was taken, else why not.
-    internal static bool ReadObject(ReadOnlyMemory<byte> json, Func<JsonElement, string?> read, out string? problem)
+    private static bool ReadObject(ReadOnlyMemory<byte> json, Func<JsonElement, string?> read, out string? problem)
     {
         try
         {

@@ -19,18 +19,21 @@ public sealed class PhoneSocketClient : PhoneLink
     private readonly Uri _server;
     private readonly TimeSpan _connectTimeout;
     private readonly TimeSpan _quiet;
+    private readonly TimeSpan _ping;
     private readonly SensorRequest _request = new();
 
     /// <summary>
     /// Starts reaching the phone at <paramref name="server"/> (<c>ws://HOST:PORT</c>) at once, in the background.
-    /// A sensors connection with nothing for <paramref name="quiet"/> (10 s unless given) is made again.
+    /// A sensors connection with nothing for <paramref name="quiet"/> (10 s unless given) is made again; a ping is
+    /// sent every <paramref name="ping"/> (5 s unless given) and a connection whose pong is twice that late is lost.
     /// </summary>
-    public PhoneSocketClient(Uri server, PhoneReadings readings, Action<LogLevel, string> log, TimeSpan? connectTimeout = null, TimeSpan? quiet = null)
+    public PhoneSocketClient(Uri server, PhoneReadings readings, Action<LogLevel, string> log, TimeSpan? connectTimeout = null, TimeSpan? quiet = null, TimeSpan? ping = null)
         : base(readings, log, $"connecting to the phone at {server.GetLeftPart(UriPartial.Authority)}")
     {
         _server = new Uri(server.GetLeftPart(UriPartial.Authority));
         _connectTimeout = connectTimeout ?? TimeSpan.FromSeconds(3);
         _quiet = quiet ?? TimeSpan.FromSeconds(10);
+        _ping = ping ?? TimeSpan.FromSeconds(5);
         Sensors = Task.Run(() => FollowAsync(sensors: true));
         Gps = Task.Run(() => FollowAsync(sensors: false));
     }
@@ -56,9 +59,6 @@ public sealed class PhoneSocketClient : PhoneLink
         return error is null ? uri : null;
     }
 
-    /// <summary>How long a ping may go unanswered before the connection counts as lost.</summary>
-    public static readonly TimeSpan PingTimeout = TimeSpan.FromSeconds(10);
-
     /// <summary>What the location stream is sent on connecting: the server answers with the phone's last known fix.</summary>
     public const string LastKnownLocation = "getLastKnownLocation";
 
@@ -78,8 +78,8 @@ public sealed class PhoneSocketClient : PhoneLink
             using (var socket = new ClientWebSocket())
             {
                 socket.Options.CollectHttpResponseDetails = true;
-                socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
-                socket.Options.KeepAliveTimeout = PingTimeout;
+                socket.Options.KeepAliveInterval = _ping;
+                socket.Options.KeepAliveTimeout = 2 * _ping;
                 try
                 {
                     using (var connect = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))

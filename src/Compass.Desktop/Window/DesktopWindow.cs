@@ -114,7 +114,11 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public bool HelpVisible { get; set; }
 
     /// <summary>The current split of the window.</summary>
-    public WindowLayout Layout => WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+    public WindowLayout Layout => LayoutFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // While a run is recorded or replayed, its mark has a band of its own above the phone.
+    private WindowLayout LayoutFor(int width, int height) => WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow,
+        top: _options.Runs?.Marked == true ? RunMark.Band : 0f);
 
     // The place and size last kept, and what of it this screen could show (null for a window fitted anew).
     private ScreenRect? _chosen, _shown;
@@ -176,7 +180,7 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
     public void Draw(AppSession session)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = WindowLayout.Compute(width, height, PanelVisible, _options.PanelWidth, _panelOpenedNarrow);
+        var layout = LayoutFor(width, height);
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
@@ -376,8 +380,8 @@ public sealed class DesktopWindow : IScenarioView, IDisposable
             Clip.Begin(PixelRect.Around(p.X, p.Y, p.Width, p.Height), height);
             _renderer.Draw();
             DrawTapMark(p);
-            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording);
             Clip.End();
+            if (_options.Runs?.Mark() is { } mark) RunMark.Draw(_font, p, mark, _options.Runs.Recording, _options.Runs.MarkWarning);
         }
         if (HelpVisible) HelpOverlay.Draw(_font, p);
         if (layout.PanelVisible) _panel.Render(height);

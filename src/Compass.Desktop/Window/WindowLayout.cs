@@ -40,7 +40,15 @@ public readonly record struct WindowLayout(PhoneViewport Phone, float PanelX, fl
     /// <param name="panelWidth">The widest the panel grows when there is room (at least <see cref="MinPanelWidth"/>).</param>
     /// <param name="openNarrow">The user opened the collapsed panel from its strip: it takes its narrowest width and the phone shrinks.</param>
     /// <param name="margin">Gap around the phone, pixels.</param>
-    public static WindowLayout Compute(int width, int height, bool panelVisible, float panelWidth, bool openNarrow = false, float margin = DefaultMargin)
+    /// <param name="top">Room kept above the phone (for a mark that must not cover it), pixels.</param>
+    public static WindowLayout Compute(int width, int height, bool panelVisible, float panelWidth, bool openNarrow = false, float margin = DefaultMargin,
+        float top = 0f)
+    {
+        var below = Split(width, Math.Max(height - (int)top, 0), panelVisible, panelWidth, openNarrow, margin);
+        return top <= 0f ? below : below with { Phone = below.Phone with { Y = below.Phone.Y + top } };
+    }
+
+    private static WindowLayout Split(int width, int height, bool panelVisible, float panelWidth, bool openNarrow, float margin)
     {
         float w = Math.Max(width, 0), h = Math.Max(height, 0);
         if (!panelVisible)

@@ -104,8 +104,8 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             desktop.SaveScreenshot(replay);
 
             var phone = desktop.Layout.Phone;
-            // The marks sit over the phone's top left: red while recording, blue while replaying.
-            var at = new Vector2(phone.X + phone.Width / 30f * 0.5f + 3f, phone.Y + phone.Width / 30f * 1.2f);
+            // The marks sit above the phone, over none of its controls: red while recording, blue while replaying.
+            var at = new Vector2(phone.X + 4f, phone.Y - WindowLayout.DefaultMargin - 14f);
             var red = Pixel(rec, at);
             var blue = Pixel(replay, at);
             Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"no red REC mark at {at}: {red.R},{red.G},{red.B}");

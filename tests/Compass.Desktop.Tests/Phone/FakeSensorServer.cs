@@ -107,6 +107,9 @@ internal sealed class FakeSensorServer : IAsyncDisposable
     /// <summary>The fix the location stream answers <c>getLastKnownLocation</c> with, or null for none.</summary>
     public string? LastKnown { get; set; }
 
+    /// <summary>While true, a connection's handshake is answered and then nothing is read or sent, not even a pong (a phone gone off the network).</summary>
+    public volatile bool Deaf;
+
     /// <summary>Requests whose target this says yes to are answered 404.</summary>
     public Func<string, bool> Refuses { get; set; } = _ => false;
 
@@ -144,6 +147,11 @@ internal sealed class FakeSensorServer : IAsyncDisposable
             await stream.WriteAsync(Encoding.ASCII.GetBytes(
                 $"HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: {accept}\r\n\r\n"), _stop.Token);
             using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
+            if (Deaf)
+            {
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+                return;
+            }
             using var sending = new SemaphoreSlim(1, 1);
             async Task SendAsync(string line)
             {

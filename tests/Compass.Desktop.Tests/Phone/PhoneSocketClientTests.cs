@@ -16,8 +16,8 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
 
     private readonly ConcurrentQueue<string> _log = new();
 
-    private PhoneSocketClient Connect(Uri server, PhoneReadings readings, TimeSpan? quiet = null) =>
-        new(server, readings, (level, line) => _log.Enqueue($"{level}: {line}"), quiet: quiet);
+    private PhoneSocketClient Connect(Uri server, PhoneReadings readings, TimeSpan? quiet = null, TimeSpan? ping = null) =>
+        new(server, readings, (level, line) => _log.Enqueue($"{level}: {line}"), quiet: quiet, ping: ping);
 
     private static DeviceSimulator Device()
     {
@@ -188,6 +188,18 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(51.5072, device.Location.LastData.Latitude, 0.0001);
         // WMM2025 at London on 2026-06-01: 1.1° east.
         Assert.Equal(101.1, device.Services.Compass.TrueHeading, 0.5);
+    }
+
+    [Fact]
+    public async Task A_location_stream_whose_pings_go_unanswered_is_connected_to_again()
+    {
+        await using var phone = FakeSensorServer.Start("", "");
+        phone.Deaf = true;
+        var readings = new PhoneReadings();
+        using var client = Connect(phone.Uri, readings, ping: TimeSpan.FromMilliseconds(300));
+        var device = Device();
+
+        await UntilAsync(readings, device, () => phone.Requests.Count(r => r == "/gps") >= 2, "the location stream connected to again");
     }
 
     [Fact]

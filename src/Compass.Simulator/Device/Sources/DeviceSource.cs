@@ -6,8 +6,8 @@ namespace Compass.Simulator.Sources;
 /// Where the phone's readings come from: the simulator alone, this computer's sensors, a phone, a recording.
 /// A source applies its readings to the device once per frame, before the step, through the typed keys of
 /// <see cref="DeviceKeys"/> (never as text); what it does not give stays the simulator's. The base does what every
-/// source needs: it follows which keys are live, as key objects, once a frame, so that a reading falling silent
-/// moves <see cref="Version"/> as a message does; <see cref="MagneticHeading"/> turns a magnetic heading into the
+/// source needs: it follows which keys are live, as key objects, so that a reading falling silent moves
+/// <see cref="Version"/> as a message does; <see cref="MagneticHeading"/> turns a magnetic heading into the
 /// true one and <see cref="SourceAddress"/> reads <c>HOST:PORT</c>. A new source writes only its protocol, and one
 /// entry in the program's source list.
 /// </summary>
@@ -43,32 +43,71 @@ public abstract class DeviceSource : IDisposable
     /// Changes whenever <see cref="Summary"/>, <see cref="Notices"/> or <see cref="Live"/> may have: on the source's
     /// own news (<see cref="StateVersion"/>) and when time alone turns a reading live or silent.
     /// </summary>
-    public int Version => HashCode.Combine(Volatile.Read(ref _moves), StateVersion);
+    public int Version
+    {
+        get
+        {
+            Follow();
+            return HashCode.Combine(_moves, StateVersion);
+        }
+    }
 
-    /// <summary>The keys whose readings are real, as of the last frame, in the source's own order.</summary>
-    public IReadOnlyList<DeviceKey> Live => _live;
+    /// <summary>The keys whose readings are real now, in the source's own order.</summary>
+    public IReadOnlyList<DeviceKey> Live
+    {
+        get
+        {
+            Follow();
+            return _live;
+        }
+    }
 
     /// <summary><see cref="Live"/> as scripts read it (<c>device.live</c>): the names comma-separated, or <c>none</c>.</summary>
-    public string LiveNames => _liveNames;
+    public string LiveNames
+    {
+        get
+        {
+            Follow();
+            return _liveNames;
+        }
+    }
 
     /// <summary>Whether the source gives <paramref name="key"/> now (a script may not set it then).</summary>
-    public bool Owns(DeviceKey key) => Array.IndexOf(_live, key) >= 0;
+    public bool Owns(DeviceKey key)
+    {
+        Follow();
+        return Array.IndexOf(_live, key) >= 0;
+    }
 
     /// <summary>Hands the latest readings to the device, on the frame loop, then notes which keys are live.</summary>
     public void Apply(DeviceSimulator device)
     {
         ApplyReadings(device);
+        Follow();
+    }
+
+    // Which keys are live is looked at whenever it is asked for, on the frame loop: a change moves the version.
+    private void Follow()
+    {
         var live = LiveNow();
-        if (live.SequenceEqual(_live)) return;
+        if (Same(live, _live)) return;
         _live = [.. live];
         _liveNames = _live.Length == 0 ? NoneLive : string.Join(",", _live.Select(k => k.Name));
-        Interlocked.Increment(ref _moves);
+        _moves++;
+    }
+
+    private static bool Same(IReadOnlyList<DeviceKey> a, DeviceKey[] b)
+    {
+        if (a.Count != b.Length) return false;
+        for (int i = 0; i < b.Length; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>Hands the latest readings to the device through the typed keys; only what changed.</summary>
     protected virtual void ApplyReadings(DeviceSimulator device) { }
 
-    /// <summary>The keys whose readings are real at this moment; read on the frame loop after <see cref="ApplyReadings"/>.</summary>
+    /// <summary>The keys whose readings are real at this moment, on the frame loop (cheap: it is asked at every look).</summary>
     protected virtual IReadOnlyList<DeviceKey> LiveNow() => NoKeys;
 
     /// <summary>A number that changes with the source's own news (a connection made or lost, a service gone).</summary>
