@@ -180,6 +180,10 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
         await using var busGoes = bus;
         await using var feedGoes = feed;
         await WithAgentAsync(bus, 8);
+        // Another client keeps GeoClue located, so the program's is handed the fix as it starts, well within the
+        // script's wait (the script starts once the program is connected).
+        using var other = new HostSource(Connect(bus));
+        await UntilAsync(other, new DeviceSimulator(), () => other.LiveNames.StartsWith("lat,", StringComparison.Ordinal), "another client located", 45);
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("fix.scn"), """
             wait 3s
