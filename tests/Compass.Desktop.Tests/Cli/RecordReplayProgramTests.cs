@@ -162,6 +162,21 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_made_by_a_program_of_a_huge_name_is_told_of_in_a_short_line()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "5", "--record", "good.rec"));
+        var text = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(_dir.File("good.rec")));
+        File.WriteAllBytes(_dir.File("odd.rec"), System.Text.Encoding.Latin1.GetBytes(System.Text.RegularExpressions.Regex.Replace(
+            text, "\"program\":\"[^\"]*\"", "\"program\":\"" + new string('P', 900_000) + "\"")));
+
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", "odd.rec", "--headless"));
+
+        var told = File.ReadAllLines(_dir.File("again/compass.log")).Single(l => l.Contains("The recording was made by", StringComparison.Ordinal));
+        Assert.InRange(told.Length, 0, 500);
+        Assert.Contains("(900,000 characters); this is compass", told);
+    }
+
+    [Fact]
     public async Task A_recorded_route_that_is_a_named_pipe_by_the_replay_neither_holds_it_nor_costs_more_than_a_line()
     {
         string walk = _dir.File("walk.kml");
