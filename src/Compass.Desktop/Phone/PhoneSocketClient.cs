@@ -103,6 +103,8 @@ public sealed class PhoneSocketClient : PhoneLink
                     heard = await ReceiveAsync(socket, buffer, sensors).ConfigureAwait(false);
                     why = socket.CloseStatus is { } status ? $"the phone closed the connection ({(int)status}{Said(socket.CloseStatusDescription)})" : "the connection ended";
                     if (sensors && (int?)socket.CloseStatus == SensorRequest.SensorNotFound) why = AskAgain(socket.CloseStatusDescription) ?? why;
+                    // The server's own refusals (4000 and up: no location permission, say) come again at every try.
+                    if (!sensors && (int?)socket.CloseStatus >= 4000) Once($"the phone gives no location: {why}; the place is the simulator's");
                 }
                 catch (Exception e) when (e is WebSocketException or TimeoutException or IOException or OperationCanceledException or HttpRequestException)
                 {
