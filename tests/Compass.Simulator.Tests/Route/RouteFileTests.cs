@@ -167,6 +167,16 @@ public sealed class RouteFileTests : IDisposable
             "<trkpt lat=\"35\" lon=\"139.2\"><time>2026-03-01T09:00:20Z</time></trkpt></trkseg></trk></gpx>",
             3, "empty-times.gpx: 1 of 3 points had no time: timed by their distance between their timed neighbours"
         },
+        {
+            "newest-first.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35.2\" lon=\"139\"><time>2026-03-01T09:00:20Z</time></trkpt><trkpt lat=\"35.1\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt>" +
+            "<trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt></trkseg></trk></gpx>",
+            3, "newest-first.gpx: 1 track or segment written newest first: played oldest first"
+        },
+        {
+            "one-instant.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>1970-01-01T00:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>1970-01-01T00:00:00Z</time></trkpt>" +
+            "<trkpt lat=\"35\" lon=\"139.2\"><time>1970-01-01T00:00:00Z</time></trkpt></trkseg></trk></gpx>",
+            3, "one-instant.gpx: all 3 times are the same instant: walked at the set speed"
+        },
     };
 
     [Theory]
@@ -177,6 +187,9 @@ public sealed class RouteFileTests : IDisposable
         Assert.Equal(kept, route.Points.Count);
         Assert.Equal([says], route.Notes);
         Assert.True(route.Points.All(p => p.Time is null) || route.Points.All(p => p.Time is not null), "times on every point or on none");
+        Assert.True(route.Points.Zip(route.Points.Skip(1)).All(s => !(s.Second.Time < s.First.Time)), "times never go back");
+        // What was left is played where it was recorded: the southernmost point (the oldest, where there are times) first.
+        Assert.Equal(35, route.Points[0].Latitude);
     }
 
     // A stream without a length: the head once, then the filler until the total is reached.

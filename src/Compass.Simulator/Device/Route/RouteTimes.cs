@@ -3,8 +3,9 @@ namespace Compass.Simulator;
 /// <summary>
 /// Mends the times of a track as files people have carry them: a timed track with a few untimed points (their
 /// times are interpolated by distance between their timed neighbours), a time that goes back (a fix a moment
-/// early, a placeholder instant: the point is left out), a segment that starts before the one before it ends (a
-/// logger's dump: it is played after it). Each kind of mending is said in one line.
+/// early, a placeholder instant: the point is left out), a segment written newest first (it is turned round), a
+/// segment that starts before the one before it ends (a logger's dump: it is played after it), one instant on
+/// every point (walked at the set speed). Each kind of mending is said in one line.
 /// </summary>
 internal static class RouteTimes
 {
@@ -16,9 +17,17 @@ internal static class RouteTimes
         if (timed == 1)
         {
             notes.Add($"{name}: only 1 of {points.Count} points has a time: walked at the set speed");
-            return [.. points.Select(p => p with { Time = null })];
+            return Untimed(points);
+        }
+        // A placeholder instant on every point (a logger without a clock) paces nothing.
+        if (points.Where(p => p.Time is not null).Select(p => p.Time!.Value).Distinct().Count() == 1)
+        {
+            notes.Add($"{name}: all {timed} times are the same instant: walked at the set speed");
+            return Untimed(points);
         }
         int total = points.Count;
+        int turned = TurnNewestFirst(points);
+        if (turned > 0) notes.Add($"{name}: {Count(turned, "track")} or segment{(turned == 1 ? "" : "s")} written newest first: played oldest first");
         points = KeepForward(points, out int backwards);
         if (backwards > 0) notes.Add($"{name}: left out {Points(backwards)} whose time{(backwards == 1 ? " is" : "s are")} out of order");
         int moved = PlayInOrder(points);
@@ -32,18 +41,53 @@ internal static class RouteTimes
         return points;
     }
 
+    private static List<RoutePoint> Untimed(List<RoutePoint> points) => [.. points.Select(p => p with { Time = null })];
+
+    // Where the segment that starts at start ends (the next segment's start, or the count).
+    private static int SegmentEnd(List<RoutePoint> points, int start)
+    {
+        int end = start + 1;
+        while (end < points.Count && !points[end].StartsSegment) end++;
+        return end;
+    }
+
+    // A segment whose times go back more often than forward was written newest first, as some exporters write: it
+    // is turned round in place, keeping its break, so that the longest forward run below is the whole of it, not
+    // one point. The number turned.
+    private static int TurnNewestFirst(List<RoutePoint> points)
+    {
+        int turned = 0;
+        for (int start = 0, end; start < points.Count; start = end)
+        {
+            end = SegmentEnd(points, start);
+            int back = 0, forward = 0;
+            DateTimeOffset? last = null;
+            for (int i = start; i < end; i++)
+            {
+                if (points[i].Time is not { } t) continue;
+                if (t < last) back++;
+                else if (t > last) forward++;
+                last = t;
+            }
+            if (back <= forward) continue;
+            bool starts = points[start].StartsSegment;
+            points.Reverse(start, end - start);
+            for (int i = start; i < end; i++) points[i] = points[i] with { StartsSegment = i == start && starts };
+            turned++;
+        }
+        return turned;
+    }
+
     // Within each segment, the longest run of timed points whose times never go back (a longest non-decreasing
     // subsequence, so one early or late instant costs its own point only); untimed points stay.
     private static List<RoutePoint> KeepForward(List<RoutePoint> points, out int dropped)
     {
         var keep = new bool[points.Count];
         var back = new int[points.Count];
-        for (int start = 0; start < points.Count;)
+        for (int start = 0, end; start < points.Count; start = end)
         {
-            int end = start + 1;
-            while (end < points.Count && !points[end].StartsSegment) end++;
+            end = SegmentEnd(points, start);
             MarkLongestRun(points, start, end, keep, back);
-            start = end;
         }
         dropped = 0;
         var kept = new List<RoutePoint>(points.Count);
