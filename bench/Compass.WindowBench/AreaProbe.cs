@@ -18,13 +18,16 @@ internal static class AreaProbe
     public static readonly string[] States = ["main", "usage-help", "location-popup", "menu", "review"];
 
     private const int WarmFrames = 300;
-    private const int MeasuredFrames = 180;
+    private const int DefaultMeasured = 180;
 
     public static int Run(string[] args)
     {
-        string state = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "main";
+        string state = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "main";
         if (!States.Contains(state)) throw new BenchException($"no state {state}; one of {string.Join(", ", States)}");
         bool panel = args.Contains("--panel");
+        // --frames N measures N frames: two runs of different N under an instruction counter give the cost of one.
+        int at = Array.IndexOf(args, "--frames");
+        int measured = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int n) && n >= 0 ? n : DefaultMeasured;
         // No whole frame by the clock: how many fall in the frames measured would depend on the machine's speed.
         using var window = WindowConnector.Open(new WindowRequest { NoPanel = !panel, Unthrottled = true, Log = (_, _) => { } },
             o => o with { WholeFramePeriod = double.PositiveInfinity }) ?? throw new BenchException("the window did not open");
@@ -45,7 +48,7 @@ internal static class AreaProbe
         var phone = desktop.Layout.Phone;
         long phonePixels = (long)(phone.Width * phone.Height), pixels = 0;
         int whole = 0;
-        for (int frame = 0; frame < WarmFrames + MeasuredFrames; frame++)
+        for (int frame = 0; frame < WarmFrames + measured; frame++)
         {
             if (frame == 60 && state is "menu" or "review") Tap(session, "menu_btn");
             if (frame == 120 && state == "review") Tap(session, "Review_btn");
@@ -58,9 +61,9 @@ internal static class AreaProbe
             if (frame >= WarmFrames && desktop.DrawnPhonePixels - before >= phonePixels) whole++;
         }
         Console.WriteLine(string.Join(' ',
-            ((desktop.DrawnPhonePixels - pixels) / (double)MeasuredFrames).ToString("0", CultureInfo.InvariantCulture),
+            ((desktop.DrawnPhonePixels - pixels) / (double)Math.Max(1, measured)).ToString("0", CultureInfo.InvariantCulture),
             phonePixels.ToString(CultureInfo.InvariantCulture), whole.ToString(CultureInfo.InvariantCulture),
-            MeasuredFrames.ToString(CultureInfo.InvariantCulture)));
+            measured.ToString(CultureInfo.InvariantCulture)));
         return 0;
     }
 

@@ -4,7 +4,7 @@ using Compass.WindowBench;
 // display. Started by bench/window/run.sh, which builds both and provides the display.
 //   window-bench --app PATH --empty PATH [--quick] [--shots DIR]   (DIR: a picture of each state the phone turns in)
 //   window-bench alloc [--panel] [--turning]      (in-process: bytes allocated per window frame)
-//   window-bench areas STATE [--panel]            (in-process: phone pixels drawn per frame while the dial turns)
+//   window-bench areas STATE [--panel] [--frames N] (in-process: phone pixels drawn per frame while the dial turns)
 try
 {
     if (args is ["alloc", .. var rest]) return AllocationProbe.Run(rest);

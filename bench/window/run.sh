@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window benchmark: builds the app as run.sh does and a minimal Raylib-cs program of the same window in
 # Release, runs both side by side on a virtual display with software OpenGL, and prints the table of medians.
-#   bench/window/run.sh [--quick] [--shots DIR]
+#   [BENCH_SCREEN=WxH] bench/window/run.sh [--quick] [--shots DIR]
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 source "$root/scripts/setup.sh"
@@ -29,7 +29,10 @@ done
 rm -f "$log"
 
 bin=net10.0
-exec xvfb-run -a --server-args="-screen 0 1920x1080x24" \
+# The virtual screen the window opens on, as tall as its work area: BENCH_SCREEN=1920x3300 shows the whole panel,
+# the plots at its end included.
+screen="${BENCH_SCREEN:-1920x1080}"
+exec xvfb-run -a --server-args="-screen 0 ${screen}x24" \
   "$root/bench/Compass.WindowBench/bin/Release/$bin/window-bench" \
   --app "$app" \
   --empty "$root/bench/Compass.EmptyWindow/bin/Release/$bin/empty-window" "$@"

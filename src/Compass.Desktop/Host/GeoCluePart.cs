@@ -49,6 +49,7 @@ internal sealed class GeoCluePart : HostPart
     private HostBus? _bus;
     private volatile string? _client;
     private TaskCompletionSource _agentMoved = NewSignal();
+    private int _news;
 
     /// <inheritdoc/>
     public override string Readings => "location";
@@ -138,7 +139,13 @@ internal sealed class GeoCluePart : HostPart
                 .ConfigureAwait(false);
         }
         cancel.ThrowIfCancellationRequested();
-        _client = client;
+        // The client's news (a fix, a stop) is counted from the moment its signals are taken.
+        int news;
+        lock (Gate)
+        {
+            news = _news;
+            _client = client;
+        }
         await bus.SetAsync(Name, client, ClientInterface, "DesktopId", DesktopId, cancel).ConfigureAwait(false);
         await bus.SetAsync(Name, client, ClientInterface, "RequestedAccuracyLevel", ExactAccuracy, cancel).ConfigureAwait(false);
         try
@@ -152,13 +159,14 @@ internal sealed class GeoCluePart : HostPart
             return Refused(e.ErrorMessage);
         }
         cancel.ThrowIfCancellationRequested();
-        bool located;
+        // Started: initializing until the first fix, unless the client's news came first.
+        bool quiet;
         lock (Gate)
         {
-            located = _fix is not null;
-            if (!located) _status = LocationServiceStatus.Initializing;
+            quiet = news == _news;
+            if (quiet) _status = LocationServiceStatus.Initializing;
         }
-        if (!located) Notice = null;
+        if (quiet) Notice = null;
         _ = SayWhatIsKnownAsync(bus, client, cancel);
         return false;
     }
@@ -206,11 +214,15 @@ internal sealed class GeoCluePart : HostPart
             await Task.Delay(QuietAfter, cancel).ConfigureAwait(false);
             if (_client != client || IsReal) return;
             var manager = await bus.GetAllAsync(Name, ManagerPath, ManagerInterface, cancel).ConfigureAwait(false);
-            if (_client != client || IsReal) return;
             uint? level = manager.TryGetValue("AvailableAccuracyLevel", out var v) && v.Type == VariantValueType.UInt32 ? v.GetUInt32() : null;
-            Notice = level == 0
+            // Under the gate, where a fix makes the part real: a fix that came meanwhile is not talked over.
+            lock (Gate)
+            {
+                if (_client != client || IsReal || _status != LocationServiceStatus.Initializing) return;
+                Notice = level == 0
                 ? "GeoClue2 has no source that can locate this computer here (no GPS, no Wi-Fi or cell location, no network): the location service stays initializing, location simulated"
                 : $"GeoClue2 is locating this computer{(level is { } l ? $" (its sources reach {AccuracyWord(l)})" : "")} but has no location yet: the location service is initializing, location simulated";
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or HostUnavailableException or DBusExceptionBase)
         {
@@ -249,8 +261,12 @@ internal sealed class GeoCluePart : HostPart
         if (active.GetBool()) return;
         // GeoClue stopped this client (location turned off, or the permission taken back): the simulator's place
         // again. GeoClue starts it again itself when the agent allows it.
-        lock (Gate) (_status, _fix, _heading) = (null, null, null);
-        IsReal = false;
+        lock (Gate)
+        {
+            (_status, _fix, _heading) = (null, null, null);
+            _news++;
+            IsReal = false;
+        }
         Notice = "GeoClue2 stopped locating this program: location simulated";
     }
 
@@ -274,6 +290,7 @@ internal sealed class GeoCluePart : HostPart
                 // Real before the frame loop can see the fix, so that what is live never lags what is applied.
                 (was, IsReal) = (IsReal, true);
                 (_fix, _heading, _status) = ((lat, lon, alt, acc), heading, LocationServiceStatus.Running);
+                _news++;
             }
             if (!was) Notice = null;
         }

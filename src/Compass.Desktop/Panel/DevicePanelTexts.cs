@@ -3,6 +3,9 @@ namespace Compass.Desktop.Panel;
 /// <summary>Texts both panels show.</summary>
 internal static class DevicePanelTexts
 {
+    /// <summary>The link in the sensors' header to the plots at the panel's end.</summary>
+    public const string PlotsLink = "Plots ↓";
+
     /// <summary>The button that starts the app again on the same stores and phone.</summary>
     public const string RestartApp = "Restart app";
 

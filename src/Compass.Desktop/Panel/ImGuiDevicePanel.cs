@@ -54,7 +54,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
         ImGui.SetNextWindowSize(new Vector2(layout.PanelWidth, windowHeight));
         ImGui.Begin("Device", ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
             | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus);
-        Sensors(session);
+        if (Sensors(session)) JumpToPlots();
         if (device is null) ImGui.TextDisabled("No device controls in this run.");
         else
         {
@@ -88,9 +88,22 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
     // The panel's lines, written into buffers kept from frame to frame (one panel per process).
     private static readonly ReadoutLines Readout = new();
 
-    private static void Sensors(AppSession session)
+    // The plots lie at the panel's end: a click scrolls there (ImGui takes the scroll at the next frame).
+    private void JumpToPlots()
     {
-        if (!ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        if (PlotBox<HeadingPlot>() is { } box) ImGui.SetScrollY(ImGui.GetScrollY() + box.Min.Y - ImGui.GetWindowPos().Y - 2f * ImGui.GetFrameHeightWithSpacing());
+    }
+
+    // The sensor lines under a header that carries the link to the plots; true when the link was clicked.
+    private bool Sensors(AppSession session)
+    {
+        bool open = ImGui.CollapsingHeader("Sensors (what the app reads)", ImGuiTreeNodeFlags.DefaultOpen | ImGuiTreeNodeFlags.AllowOverlap);
+        // At the right end of the header's row (the cursor is at the start of the next row).
+        float right = ImGui.GetCursorPosX() + ImGui.GetContentRegionAvail().X;
+        ImGui.SameLine(right - ImGui.CalcTextSize(DevicePanelTexts.PlotsLink).X - 2f * ImGui.GetStyle().FramePadding.X);
+        bool jump = ImGui.SmallButton(DevicePanelTexts.PlotsLink);
+        _widgets.ButtonPlaces[DevicePanelTexts.PlotsLink] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
+        if (!open) return jump;
         if (ImGui.BeginTable("sensors", 2, ImGuiTableFlags.SizingFixedFit))
         {
             // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
@@ -108,6 +121,7 @@ internal sealed class ImGuiDevicePanel : IDevicePanel
             }
             ImGui.EndTable();
         }
+        return jump;
     }
 
     private static void Style()

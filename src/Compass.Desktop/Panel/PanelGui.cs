@@ -137,6 +137,19 @@ internal sealed class PanelGui(TextFont font) : IPanelWidgets
         return true;
     }
 
+    /// <summary>A section's title with a small button at its right end; true when the button was clicked.</summary>
+    public bool Header(string title, string link)
+    {
+        Header(title);
+        float top = _y - RowHeight - 2f, w = font.Measure(link, TextSize, false) + 12f;
+        var r = new Rectangle(_left + _width - w - 3f, top + 2f, w, RowHeight - 6f);
+        bool clicked = Clicked(r, title, link);
+        ButtonPlaces[link] = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        _canvas.Rounded(r, 0.3f, 6, Hover(r) ? ControlHover : Control);
+        Label(link, r.X + 6f, top - 1f, Text, false);
+        return clicked;
+    }
+
     public void Note(string text, NoteTone tone) => Note(text, tone switch { NoteTone.Warning => Warning, NoteTone.Error => Invalid, _ => Plain });
 
     public void BeginKept(string id, int lines)

@@ -134,7 +134,9 @@ internal sealed class RaylibDevicePanel(TextFont font, RunControls? runs = null)
         bool overBar = MaxScroll > 0 && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), track);
         _gui.ViewHeight = targetHeight;
         _gui.Begin(x + 10f, top, w - 20f - ScrollBarWidth, WantsMouse && !overBar && _thumbGrab is null, _pressed);
-        _gui.Header("Sensors (what the app reads)");
+        // The plots lie at the panel's end: the link scrolls there.
+        if (_gui.Header("Sensors (what the app reads)", DevicePanelTexts.PlotsLink) && PlotBox<HeadingPlot>() is { } plots)
+            _scroll += plots.Min.Y - 2f * PanelGui.RowHeight;
         // The panel's look at the sensors is not one of the app's readings: it is neither recorded nor replayed.
         _readout.Clear();
         using (_session.Readings.Pause()) SensorReadout.Read(_session.World, _readout);

@@ -33,6 +33,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     private AppConfig _config = AppConfig.Default();
     private LinkOpener? _links;
     private PhoneStateFile? _phoneFile;
+    private RunRecorder? _recorder;
 
     /// <summary>The window, once opened (null when headless).</summary>
     public IAppWindow? Window { get; private set; }
@@ -42,12 +43,6 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     /// <summary>The recording the run plays (<c>--replay</c>), or null.</summary>
     public RunRecording? Recording => _recording;
-
-    /// <summary>The recorder of <c>--record</c>, or null.</summary>
-    public RunRecorder? Recorder { get; private set; }
-
-    /// <summary>The run's stores: the data folder's, or a replay's own.</summary>
-    public RunStores Stores => _runStores;
 
     /// <summary>Builds the run, in the one order; a problem stops the program with one line (<see cref="ShellException"/>).</summary>
     public AppSession Build()
@@ -65,14 +60,14 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         var device = MakeDevice(sources);
         Session = new AppSession(AppScenes.Create(_config), device, _recording?.Header.FrameDelta ?? AppSession.DefaultFrameDelta);
         log.Attach(Session.World);
-        if (_recordTo is not null) Recorder = StartRecording(Session, _recordTo);
+        if (_recordTo is not null) _recorder = StartRecording(Session, _recordTo);
         return Session;
     }
 
     // Before any thread of the run starts: the process's environment is not safe to change while another reads it.
     private void PrepareProcess()
     {
-        if (mode == RunMode.Headless || options.Headless || AppPaths.CacheFolder(env.GetVariable) is not { } cache) return;
+        if (options.Headless || AppPaths.CacheFolder(env.GetVariable) is not { } cache) return;
         env.PrepareWindowProcess(Path.Combine(cache, "compose"), text => log.Write(LogLevel.Warning, text));
     }
 
@@ -204,6 +199,18 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         new(AppScenes.Create(ConfigFor(opened)), NewDevice(RunStores.InMemory(), opened.Header.ClockStart, null), opened.Header.FrameDelta);
 
     /// <summary>
+    /// The session a script's <c>replay</c> step plays in: the script's phone and stores, with the recording's settings
+    /// and frame time (the script's session has not started, so nothing of it is lost).
+    /// </summary>
+    public AppSession ScriptReplaySession(AppSession script, RunRecording recording)
+    {
+        script.World.Unload();
+        var next = new AppSession(AppScenes.Create(ConfigFor(recording)), script.Device, recording.Header.FrameDelta);
+        log.Attach(next.World);
+        return Session = next;
+    }
+
+    /// <summary>
     /// The app starts anew on the same phone: a clean quit has written what was unsaved, a kill leaves the files as
     /// they are; either way the next run reads the stores from disk, as a program started anew would.
     /// </summary>
@@ -237,15 +244,15 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     {
         // Every session of the run is on the one phone.
         _phoneFile?.Save(PhoneSettings.Take(Session.Device));
-        if (Recorder is not { } recorder) return status;
-        Recorder = null;
+        if (_recorder is not { } recorder) return status;
+        _recorder = null;
         return RecordedRuns.Finish(recorder, options.Record!, status, log);
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
-        Recorder?.Dispose();
+        _recorder?.Dispose();
         _owned.Dispose();
     }
 }

@@ -42,6 +42,7 @@ internal static class RunModes
         Error = env.Error,
         Stop = env.Stop,
         Relaunch = run.ScriptRelaunch,
+        ReplaySession = run.ScriptReplaySession,
     });
 
     private static int Headless(AppSession session, CommandLineOptions options, CancellationToken stop)

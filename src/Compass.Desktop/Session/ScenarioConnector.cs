@@ -17,6 +17,7 @@ public static class ScenarioConnector
             Scene = request.StartScene,
             Stop = request.Stop,
             OpenFile = DiskFileSystem.OpenForReading,
+            ReplaySession = request.ReplaySession,
         };
         return ScenarioRunner.Run(options, _ => request.Session, session => session.Device, request.View, request.Output, request.Error,
             request.Relaunch);

@@ -1,4 +1,5 @@
 using Compass.Simulator;
+using Compass.Simulator.Recording;
 using Compass.Simulator.Scenarios;
 
 namespace Compass.Desktop.Session;
@@ -29,6 +30,9 @@ public sealed record ScenarioRequest
     /// and phone, for <c>restart</c> and <c>kill</c>; null keeps the session's own stores.
     /// </summary>
     public Func<AppSession, bool, AppSession>? Relaunch { get; init; }
+
+    /// <summary>The session a script's <c>replay</c> step plays in, made from the script's for the recording; null keeps the script's.</summary>
+    public Func<AppSession, RunRecording, AppSession>? ReplaySession { get; init; }
 
     /// <summary>Signalled when the user asks the program to stop; the run should end at the next frame.</summary>
     public CancellationToken Stop { get; init; }

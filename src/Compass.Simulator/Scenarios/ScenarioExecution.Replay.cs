@@ -37,6 +37,11 @@ internal sealed partial class ScenarioExecution
         RunReplayer replayer;
         try
         {
+            if (options.ReplaySession is { } made)
+            {
+                session = made(session, recording);
+                _device = null;
+            }
             replayer = RunReplayer.Start(recording, session);
         }
         catch (RecordingException e)

@@ -32,4 +32,10 @@ public sealed class ScenarioOptions
 
     /// <summary>Signalled when the user asks the program to stop (Ctrl+C): the run ends before the next frame.</summary>
     public CancellationToken Stop { get; init; }
+
+    /// <summary>
+    /// The session a <c>replay</c> step plays in, made from the script's own (not started) for the recording: its
+    /// settings and frame time, on the same phone and stores. Null plays it in the script's session as it is.
+    /// </summary>
+    public Func<AppSession, Recording.RunRecording, AppSession>? ReplaySession { get; init; }
 }

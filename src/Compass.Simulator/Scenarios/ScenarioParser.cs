@@ -152,7 +152,7 @@ public static class ScenarioParser
         {
             if (args.Count == 2 && args[0].Text == "set")
             {
-                if (!ScenarioInstant.TryParse(args[1].Text, out var at)) Fail($"clock set takes an ISO 8601 time such as 2026-03-01T09:00:00Z, got '{Excerpt.Of(args[1].Text)}'");
+                if (!ScenarioInstant.TryParse(args[1].Text, out var at)) Fail($"clock set takes an ISO 8601 time such as 2026-03-01T09:00:00Z or 20260301T090000Z, got '{Excerpt.Of(args[1].Text)}'");
                 if (ScenarioInstant.RefusesClock(args[1].Text, out _) is { } why) Fail($"clock set: {why}");
                 return new ScenarioStep { Line = line, Kind = kind, Text = "set", At = at };
             }

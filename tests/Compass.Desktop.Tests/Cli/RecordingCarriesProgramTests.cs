@@ -67,6 +67,12 @@ public sealed partial class RecordingCarriesProgramTests : IDisposable
         string[] opened = [.. LogLines("recorded").Where(l => l.Contains("Cannot open", StringComparison.Ordinal))];
         Assert.Contains(opened, l => l.Contains("https://example.org/our-feedback", StringComparison.Ordinal));
         Assert.Equal(opened, LogLines("replayed").Where(l => l.Contains("Cannot open", StringComparison.Ordinal)));
+
+        // A script's replay plays on the recording's settings as well.
+        File.WriteAllText(_dir.File("again.scn"), "replay k.rec\nexpect-opened \"https://example.org/our-feedback\"\n");
+        _err.GetStringBuilder().Clear();
+        Assert.Equal(ExitCodes.Ok, Run(null, "--headless", "--data-dir", "scripted", "--scenario", "again.scn"));
+        Assert.Equal("", _err.ToString());
     }
 
     [Fact]

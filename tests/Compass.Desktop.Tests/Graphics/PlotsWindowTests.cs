@@ -1,4 +1,5 @@
 using Compass.App;
+using Compass.Desktop.Panel;
 using Compass.Desktop.Plots;
 using Compass.Desktop.Window;
 using Compass.Simulator;
@@ -38,11 +39,13 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
     private static void TurnAndDisturb(AppSession session, DesktopWindow window)
     {
         XTestInput.Frames(session, window, 120);
-        // The plots lie at the panel's end: the wheel brings them into view, as a user would, and back after.
+        // The plots lie at the panel's end: the link in the sensors' header brings them into view, the wheel back after.
         using var pointer = XTestInput.Open();
+        Assert.True(window.PanelPlotBox<AccuracyPlot>()!.Value.Max.Y > DisplayFixture.Height, "the plots were in view before the link was clicked");
+        var link = window.PanelButtonCentre(DevicePanelTexts.PlotsLink) ?? throw new InvalidOperationException("the panel drew no link to the plots");
+        pointer.Click(link, held: false, () => XTestInput.Frames(session, window, 1));
+        XTestInput.Frames(session, window, 3);
         var over = new Vector2(window.Layout.PanelX + 100f, 400f);
-        for (int i = 0; i < 40 && window.PanelPlotBox<AccuracyPlot>() is { } box && box.Max.Y > DisplayFixture.Height - 4; i++)
-            pointer.Wheel(over, 2, fast: false, () => XTestInput.Frames(session, window, 1));
         try
         {
             Disturb(session, window);
@@ -69,6 +72,39 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
         Assert.Contains(after[1].Pixels, c => Near(c, PlotInk.Strength));
         Assert.Contains(after[0].Pixels, c => Near(c, PlotInk.ShownHeading));
         Assert.Contains(after[2].Pixels, c => Near(c, PlotInk.Accuracy));
+        DrawnInPartsAsWhole(session, window);
+    }
+
+    // With the plots in view and moving (the dial still easing, the readings' minute scrolling), the panel as drawn
+    // (in parts where only some of its commands changed) is the very picture a whole drawing gives, frame after frame.
+    private static void DrawnInPartsAsWhole(AppSession session, DesktopWindow window)
+    {
+        Set(session, "heading=20", "noise.heading=2");
+        for (int i = 0; i < 8; i++)
+        {
+            // The panel's live values are drawn ten times a second: the frame after this pause draws them.
+            Thread.Sleep(120);
+            XTestInput.Frames(session, window, 1);
+            var (kept, whole) = window.DrawsIntoKeptBuffer
+                ? window.BackBufferThenWhole()
+                : (window.KeptCopy() ?? throw new InvalidOperationException("the window keeps no copy of what it drew"), window.WholeImage());
+            try
+            {
+                int differing = 0;
+                for (int y = 0; y < whole.Height; y++)
+                    for (int x = (int)window.Layout.PanelX; x < whole.Width; x++)
+                    {
+                        Color a = Raylib.GetImageColor(whole, x, y), b = Raylib.GetImageColor(kept, x, y);
+                        if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                    }
+                Assert.True(differing == 0, $"frame {i}: {differing} pixels of the panel differ from a whole drawing");
+            }
+            finally
+            {
+                Raylib.UnloadImage(kept);
+                Raylib.UnloadImage(whole);
+            }
+        }
     }
 
     // The pixels of the heading, strength and accuracy plots, as the window draws them whole.
@@ -85,7 +121,7 @@ public sealed class PlotsWindowTests(ITestOutputHelper output, DisplayFixture di
             foreach (var (name, box) in boxes)
             {
                 var (min, max) = box ?? throw new InvalidOperationException($"the panel drew no {name} plot");
-                Assert.True(max.Y <= image.Height && min.X >= 0, $"the {name} plot lies outside the window: {min} to {max}");
+                Assert.True(max.Y <= image.Height && min.Y >= 0 && min.X >= 0, $"the {name} plot lies outside the window: {min} to {max}");
                 var pixels = new List<uint>();
                 for (int y = (int)min.Y + 1; y < (int)max.Y - 1; y++)
                     for (int x = (int)min.X + 1; x < (int)max.X - 1; x++)

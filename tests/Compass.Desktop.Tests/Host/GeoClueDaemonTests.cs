@@ -172,4 +172,36 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
             + $"allow it in the [{GeoCluePart.DesktopId}] section of /etc/geoclue/geoclue.conf; the location service reports failed",
             Assert.Single(LocationNotices(source)));
     }
+
+    [DaemonFact(Daemon, "/usr/bin/unshare")]
+    public async Task The_program_on_the_real_GeoClue_shows_the_fix_as_live_and_a_script_may_not_set_it()
+    {
+        var (bus, feed) = await StartAsync();
+        await using var busGoes = bus;
+        await using var feedGoes = feed;
+        await WithAgentAsync(bus, 8);
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("fix.scn"), """
+            wait 3s
+            print device.live
+            print device.gps
+            set lat=1
+            """);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int status = Compass.Desktop.Session.DesktopProgram.Run(["--device", "host", "--scenario", "fix.scn", "--headless", "--scene", "MainScene", "--data-dir", "d"],
+            new Compass.Desktop.Session.ShellEnvironment
+            {
+                GetVariable = name => name == "HOME" ? dir.File("home") : bus.Environment(name),
+                CurrentDirectory = dir.Path,
+                Out = output,
+                Error = error,
+                OpenWindow = _ => null,
+            });
+
+        Assert.True(status == Compass.Desktop.Cli.ExitCodes.Usage, error.ToString());
+        Assert.Equal(["lat,lon,alt,fix,gps", "running"], output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim().Trim('"')));
+        Assert.Contains("line 4: set lat: the host source gives lat now", error.ToString());
+    }
 }

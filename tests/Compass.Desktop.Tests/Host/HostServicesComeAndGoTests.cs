@@ -219,7 +219,8 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Equal(LocationServiceStatus.Initializing, device.Location.Status);
         // The first fix puts it away.
         await SetLocationAsync(bus, 64.1466, -21.9426, 0);
-        await UntilAsync(host, device, () => !host.Notices.Any(n => n.StartsWith("GeoClue2")), "the notice gone with the fix");
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running && !host.Notices.Any(n => n.StartsWith("GeoClue2")),
+            "the notice gone with the fix");
         Assert.Equal(1f, device.Location.LastData.HorizontalAccuracy);
     }
 

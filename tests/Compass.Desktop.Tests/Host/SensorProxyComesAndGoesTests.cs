@@ -65,6 +65,7 @@ public sealed class SensorProxyComesAndGoesTests
         await bus.MockAsync("iio-sensors-proxy", Proxy, """{"has_compass": true, "compass_heading": 90.0}""");
         using var source = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
+        device.Services.Compass.Enabled = true;
         await UntilAsync(source, device, () => source.LiveNames == "heading"
             && ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the compass alone live");
 
@@ -80,6 +81,14 @@ public sealed class SensorProxyComesAndGoesTests
         device.TrySet("orientation", "portrait", out _);
         source.Apply(device);
         Assert.Equal(ScreenOrientation.Portrait, device.Services.Screen.Orientation);
+
+        // The compass going too leaves nothing of the proxy's live.
+        await SetAsync(bus, CompassInterface, "HasCompass", (ref MessageWriter w) => w.WriteVariantBool(false));
+        await UntilAsync(source, device, () => source.LiveNames == "none"
+            && ProxyNotice(source) == "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated", "the compass let go");
+        device.TrySet("heading", "33", out _);
+        source.Apply(device);
+        Assert.Equal(33, device.Services.Compass.TrueHeading, 0.01);
     }
 
     [Theory]

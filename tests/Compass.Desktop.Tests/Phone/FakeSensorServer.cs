@@ -110,6 +110,9 @@ internal sealed class FakeSensorServer : IAsyncDisposable
     /// <summary>While true, a connection's handshake is answered and then nothing is read or sent, not even a pong (a phone gone off the network).</summary>
     public volatile bool Deaf;
 
+    /// <summary>The close code and reason the location stream is closed with at once, or null to serve it.</summary>
+    public (int Code, string Reason)? GpsRefusal { get; set; }
+
     /// <summary>Requests whose target this says yes to are answered 404.</summary>
     public Func<string, bool> Refuses { get; set; } = _ => false;
 
@@ -162,6 +165,11 @@ internal sealed class FakeSensorServer : IAsyncDisposable
             bool gps = target.StartsWith("/gps", StringComparison.Ordinal);
             _ = DrainAsync(socket, text => gps && text == "getLastKnownLocation" && LastKnown is { } fix ? SendAsync(fix) : Task.CompletedTask);
             string[] lines = GpsLines;
+            if (gps && GpsRefusal is { } refusal)
+            {
+                await socket.CloseAsync((WebSocketCloseStatus)refusal.Code, refusal.Reason, _stop.Token);
+                return;
+            }
             if (!gps)
             {
                 var types = Types(target);

@@ -191,6 +191,23 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task A_phone_refusing_its_location_is_told_once_and_its_sensors_still_taken()
+    {
+        await using var phone = FakeSensorServer.Start("sensors.jsonl", "");
+        // The sensor server's words when the app has no location permission.
+        phone.GpsRefusal = (4009, "Location permission required. Please enable it in your device's App Settings.");
+        var readings = new PhoneReadings();
+        using var client = Connect(phone.Uri, readings);
+        var device = Device();
+
+        await UntilAsync(readings, device, () => phone.Requests.Count(r => r == "/gps") >= 3 && readings.IsLive(PhoneReading.Heading), "the location stream tried again");
+
+        Assert.Equal(["Warning: Device readings: the phone gives no location: the phone closed the connection (4009: Location permission required. Please enable it in your device's App Settings.); the place is the simulator's."],
+            _log.Where(l => l.Contains("location", StringComparison.Ordinal)));
+        Assert.False(readings.IsLive(PhoneReading.Location));
+    }
+
+    [Fact]
     public async Task A_location_stream_whose_pings_go_unanswered_is_connected_to_again()
     {
         await using var phone = FakeSensorServer.Start("", "");

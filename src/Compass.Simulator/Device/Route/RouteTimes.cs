@@ -3,8 +3,9 @@ namespace Compass.Simulator;
 /// <summary>
 /// Mends the times of a track as files people have carry them: a timed track with a few untimed points (their
 /// times are interpolated by distance between their timed neighbours), a time that goes back (a fix a moment
-/// early, a placeholder instant: the point is left out), a segment that starts before the one before it ends (a
-/// logger's dump: it is played after it). Each kind of mending is said in one line.
+/// early, a placeholder instant: the point is left out), a segment written newest first (it is turned round), a
+/// segment that starts before the one before it ends (a logger's dump: it is played after it), one instant on
+/// every point (walked at the set speed). Each kind of mending is said in one line.
 /// </summary>
 internal static class RouteTimes
 {
@@ -16,9 +17,18 @@ internal static class RouteTimes
         if (timed == 1)
         {
             notes.Add($"{name}: only 1 of {points.Count} points has a time: walked at the set speed");
-            return [.. points.Select(p => p with { Time = null })];
+            return Untimed(points);
+        }
+        // A placeholder instant on every point (a logger without a clock) paces nothing.
+        if (points.Where(p => p.Time is not null).Select(p => p.Time!.Value).Distinct().Count() == 1)
+        {
+            notes.Add($"{name}: all {timed} times are the same instant: walked at the set speed");
+            return Untimed(points);
         }
         int total = points.Count;
+        var (file, turned) = TurnNewestFirst(points);
+        if (file) notes.Add($"{name}: written newest first: played oldest first");
+        if (turned > 0) notes.Add($"{name}: {Count(turned, "track")} or segment{(turned == 1 ? "" : "s")} written newest first: played oldest first");
         points = KeepForward(points, out int backwards);
         if (backwards > 0) notes.Add($"{name}: left out {Points(backwards)} whose time{(backwards == 1 ? " is" : "s are")} out of order");
         int moved = PlayInOrder(points);
@@ -32,18 +42,70 @@ internal static class RouteTimes
         return points;
     }
 
+    private static List<RoutePoint> Untimed(List<RoutePoint> points) => [.. points.Select(p => p with { Time = null })];
+
+    // Where the segment that starts at start ends (the next segment's start, or the count).
+    private static int SegmentEnd(List<RoutePoint> points, int start)
+    {
+        int end = start + 1;
+        while (end < points.Count && !points[end].StartsSegment) end++;
+        return end;
+    }
+
+    // A file, or a segment, whose times go back more often than forward was written newest first, as some exporters
+    // write: it is turned round in place, its breaks with it, so that the longest forward run below is the whole of
+    // it, not one point. Whether the whole file was turned, and how many segments were turned on their own.
+    private static (bool File, int Segments) TurnNewestFirst(List<RoutePoint> points)
+    {
+        bool file = MostlyBack(points, 0, points.Count);
+        if (file) Turn(points, 0, points.Count);
+        int turned = 0;
+        for (int start = 0, end; start < points.Count; start = end)
+        {
+            end = SegmentEnd(points, start);
+            if (!MostlyBack(points, start, end)) continue;
+            Turn(points, start, end);
+            turned++;
+        }
+        // A segment put back as it was written in a file written the other way is no news.
+        return (file, file ? 0 : turned);
+    }
+
+    private static bool MostlyBack(List<RoutePoint> points, int start, int end)
+    {
+        int back = 0, forward = 0;
+        DateTimeOffset? last = null;
+        for (int i = start; i < end; i++)
+        {
+            if (points[i].Time is not { } t) continue;
+            if (t < last) back++;
+            else if (t > last) forward++;
+            last = t;
+        }
+        return back > forward;
+    }
+
+    // Turns the points from start to end round; a break between two of them stays between the same two.
+    private static void Turn(List<RoutePoint> points, int start, int end)
+    {
+        bool first = points[start].StartsSegment;
+        // breakBefore[k]: a break before the point that will be at start + k.
+        var breakBefore = new bool[end - start];
+        for (int i = start + 1; i < end; i++) breakBefore[end - i] = points[i].StartsSegment;
+        points.Reverse(start, end - start);
+        for (int k = 0; k < end - start; k++) points[start + k] = points[start + k] with { StartsSegment = k == 0 ? first : breakBefore[k] };
+    }
+
     // Within each segment, the longest run of timed points whose times never go back (a longest non-decreasing
     // subsequence, so one early or late instant costs its own point only); untimed points stay.
     private static List<RoutePoint> KeepForward(List<RoutePoint> points, out int dropped)
     {
         var keep = new bool[points.Count];
         var back = new int[points.Count];
-        for (int start = 0; start < points.Count;)
+        for (int start = 0, end; start < points.Count; start = end)
         {
-            int end = start + 1;
-            while (end < points.Count && !points[end].StartsSegment) end++;
+            end = SegmentEnd(points, start);
             MarkLongestRun(points, start, end, keep, back);
-            start = end;
         }
         dropped = 0;
         var kept = new List<RoutePoint>(points.Count);
