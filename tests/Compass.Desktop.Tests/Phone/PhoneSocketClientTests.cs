@@ -130,14 +130,14 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
     {
         var rows = new TheoryData<string, string>();
         foreach (var phone in new[] { "orientation sensor", "rotation vector", "no gyroscope" })
-            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown })
+            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown, PhonePose.TopUpRightDown })
                 rows.Add(phone, pose.Name);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(PhonesAndPoses))]
-    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_three_poses(string kind, string poseName)
+    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_each_pose(string kind, string poseName)
     {
         var pose = PhonePose.Named(poseName);
         await using var phone = FakeSensorServer.Start("", "");
