@@ -59,11 +59,14 @@ public abstract class PhoneLink : IDisposable
     }
 
     /// <summary>Tells a refused message, once for each kind of refusal for as long as the link lasts.</summary>
-    protected void Refused(string what)
+    protected void Refused(string what) => Once($"ignored {what} from the phone (further ones like it are not logged)");
+
+    /// <summary>Warns of <paramref name="what"/> once for as long as the link lasts.</summary>
+    protected void Once(string what)
     {
         lock (_gate)
             if (_told.Count > 64 || !_told.Add(what)) return;
-        _log(LogLevel.Warning, $"Device readings: ignored {what} from the phone (further ones like it are not logged).");
+        _log(LogLevel.Warning, $"Device readings: {what}.");
     }
 
     /// <summary>The wait before the next try, doubling from a quarter second up to <see cref="MaxBackoff"/>.</summary>

@@ -116,6 +116,12 @@ public sealed class PhonePushServer : PhoneLink
             }
         }
         if (SourceAddress.Parse(text, "127.0.0.1", "ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000", out error) is not { } parsed) return null;
+        // A link-local address needs its interface named in the URL, which no phone's app takes.
+        if (Bind(parsed.Host) is { IsIPv6LinkLocal: true })
+        {
+            error = $"'{parsed.Host}' is a link-local address, which a phone's app cannot be given in a URL ([::] or 0.0.0.0 listens on all addresses)";
+            return null;
+        }
         if (Bind(parsed.Host) is not null) return parsed;
         error = $"'{parsed.Host}' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)";
         return null;

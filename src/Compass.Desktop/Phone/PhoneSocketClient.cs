@@ -56,6 +56,9 @@ public sealed class PhoneSocketClient : PhoneLink
             error = $"'{text}' is not a WebSocket address ({form})";
         else if (SourceAddress.Parse(text[(text.IndexOf("://", StringComparison.Ordinal) + 3)..].Split('/', '?', '#')[0], null, form, out _) is null)
             error = $"'{text}' has no port between 1 and 65535 ({form})";
+        // The sensor server shows ws://0.0.0.0:PORT when it listens on all the phone's addresses: none to reach it by.
+        else if (System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && (ip.Equals(System.Net.IPAddress.Any) || ip.Equals(System.Net.IPAddress.IPv6Any)))
+            error = $"'{text}' is where the phone listens, not an address to reach it by: turn \"Listen on 0.0.0.0\" off in the phone's app and type the address it shows then ({form})";
         return error is null ? uri : null;
     }
 
@@ -100,6 +103,8 @@ public sealed class PhoneSocketClient : PhoneLink
                     heard = await ReceiveAsync(socket, buffer, sensors).ConfigureAwait(false);
                     why = socket.CloseStatus is { } status ? $"the phone closed the connection ({(int)status}{Said(socket.CloseStatusDescription)})" : "the connection ended";
                     if (sensors && (int?)socket.CloseStatus == SensorRequest.SensorNotFound) why = AskAgain(socket.CloseStatusDescription) ?? why;
+                    // The server's own refusals (4000 and up: no location permission, say) come again at every try.
+                    if (!sensors && (int?)socket.CloseStatus >= 4000) Once($"the phone gives no location: {why}; the place is the simulator's");
                 }
                 catch (Exception e) when (e is WebSocketException or TimeoutException or IOException or OperationCanceledException or HttpRequestException)
                 {

@@ -104,7 +104,16 @@ public sealed class PushSource(PhonePushServer server) : PhoneSourceBase(server)
         }
         catch (IOException e)
         {
-            throw new ArgumentException($"cannot listen on {host}:{port} ({e.Message}): is another program using the port?");
+            string where = host.Contains(':', StringComparison.Ordinal) ? $"[{host}]:{port}" : $"{host}:{port}";
+            throw new ArgumentException(InUse(e) ? $"cannot listen on {where}: another program is using port {port}" : $"cannot listen on {where} ({e.Message})");
         }
+    }
+
+    private static bool InUse(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is Microsoft.AspNetCore.Connections.AddressInUseException or System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+                return true;
+        return false;
     }
 }

@@ -189,7 +189,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         var replayer = RunReplayer.Start(recording, session);
         replayer.Relaunched += next => log.Attach(next.World);
         if (header.Program != RecordedRuns.ProgramVersion)
-            log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {RecordedRuns.ProgramVersion}. It plays as long as the app reads what it recorded.");
+            log.Write(LogLevel.Warning, $"The recording was made by {Excerpt.Of(header.Program)}; this is {RecordedRuns.ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {name}: {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
         return replayer;
     }

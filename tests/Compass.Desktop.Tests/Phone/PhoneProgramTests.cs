@@ -110,12 +110,30 @@ public sealed class PhoneProgramTests : IDisposable
     [InlineData("phone", "--device: phone needs the address the phone's app shows: --device phone=ws://HOST:PORT, or the panel's Phone address.")]
     [InlineData("phone=http://127.0.0.1:8080", "--device: 'http://127.0.0.1:8080' is not a WebSocket address (ws://HOST:PORT, as the phone's app shows it).")]
     [InlineData("phone=ws://127.0.0.1", "--device: 'ws://127.0.0.1' has no port between 1 and 65535 (ws://HOST:PORT, as the phone's app shows it).")]
+    [InlineData("phone=ws://0.0.0.0:8080", "--device: 'ws://0.0.0.0:8080' is where the phone listens, not an address to reach it by: turn \"Listen on 0.0.0.0\" off in the phone's app and type the address it shows then (ws://HOST:PORT, as the phone's app shows it).")]
     [InlineData("push=203.0.113.7:8000", "--device: 203.0.113.7 is not an address of this computer (")]
     [InlineData("push=example.org:8000", "--device: 'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all).")]
     public void A_phone_source_without_a_usable_address_is_a_usage_error(string device, string message)
     {
         Assert.Equal(ExitCodes.Usage, Run("--device", device, "--headless", "--frames", "1", "--data-dir", "d"));
         Assert.Contains(message, _err.ToString());
+    }
+
+    [Fact]
+    public void A_push_port_another_program_holds_is_named_as_such()
+    {
+        var other = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        other.Start();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)other.LocalEndpoint).Port;
+            Assert.Equal(ExitCodes.Usage, Run("--device", $"push=127.0.0.1:{port}", "--headless", "--frames", "1", "--data-dir", "busy"));
+            Assert.Contains($"--device: cannot listen on 127.0.0.1:{port}: another program is using port {port}.", _err.ToString());
+        }
+        finally
+        {
+            other.Stop();
+        }
     }
 
     [Fact]

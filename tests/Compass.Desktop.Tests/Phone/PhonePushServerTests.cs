@@ -180,6 +180,17 @@ public sealed class PhonePushServerTests : IDisposable
     }
 
     [Fact]
+    public async Task The_apps_test_push_is_answered_200_and_makes_nothing_live()
+    {
+        // "Tap to Test Pushing" sends one reading named "test"; the app tells the user that only a 200 means the URL works.
+        Assert.Equal(HttpStatusCode.OK, await PostAsync("""{"messageId":0,"sessionId":"5b0e8f7c","deviceId":"0d9b1f1e","payload":[{"name":"test"}]}"""));
+
+        Assert.Empty(_readings.Live);
+        Assert.Equal($"the phone sends to http://127.0.0.1:{_server.Port}/data", _server.State);
+        Assert.Empty(Ignored);
+    }
+
+    [Fact]
     public async Task A_late_batch_is_taken_but_its_older_readings_which_are_no_fault()
     {
         Assert.Equal(HttpStatusCode.OK, await PostAsync(SensorLoggerPhone.Batch(LoggerPlatform.Android, PhonePose.TopUp, Now, messageId: 8, lat: 35.6812, lon: 139.7671)));
@@ -500,6 +511,7 @@ public sealed class PhonePushServerTests : IDisposable
     [InlineData("0.0.0.0:8000/my-phone", null, 0, "'my-phone' is not a token for the address's path (6 to 64 letters and digits)")]
     [InlineData("::1", null, 0, "'::1' has no port between 1 and 65535 (ADDRESS:PORT, for example 127.0.0.1:8000 or [::1]:8000)")]
     [InlineData("example.org:80", null, 0, "'example.org' is not an address of this computer to listen on (an IP address such as 192.168.1.20, or 0.0.0.0 for all)")]
+    [InlineData("[fe80::1%2]:8000", null, 0, "'fe80::1%2' is a link-local address, which a phone's app cannot be given in a URL ([::] or 0.0.0.0 listens on all addresses)")]
     public void The_address_to_listen_on_is_an_address_and_a_port(string text, string? host, int port, string? error)
     {
         var parsed = PhonePushServer.Parse(text, out string? token, out string? why);

@@ -132,14 +132,14 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
     {
         var rows = new TheoryData<string, string>();
         foreach (var phone in new[] { "orientation sensor", "rotation vector", "no gyroscope" })
-            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown })
+            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown, PhonePose.TopUpRightDown })
                 rows.Add(phone, pose.Name);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(PhonesAndPoses))]
-    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_three_poses(string kind, string poseName)
+    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_each_pose(string kind, string poseName)
     {
         var pose = PhonePose.Named(poseName);
         await using var phone = FakeSensorServer.Start("", "");
@@ -190,6 +190,23 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         Assert.Equal(51.5072, device.Location.LastData.Latitude, 0.0001);
         // WMM2025 at London on 2026-06-01: 1.1° east.
         Assert.Equal(101.1, device.Services.Compass.TrueHeading, 0.5);
+    }
+
+    [Fact]
+    public async Task A_phone_refusing_its_location_is_told_once_and_its_sensors_still_taken()
+    {
+        await using var phone = FakeSensorServer.Start("sensors.jsonl", "");
+        // The sensor server's words when the app has no location permission.
+        phone.GpsRefusal = (4009, "Location permission required. Please enable it in your device's App Settings.");
+        var readings = new PhoneReadings();
+        using var client = Connect(phone.Uri, readings);
+        var device = Device();
+
+        await UntilAsync(readings, device, () => phone.Requests.Count(r => r == "/gps") >= 3 && readings.IsLive(PhoneReading.Heading), "the location stream tried again");
+
+        Assert.Equal(["Warning: Device readings: the phone gives no location: the phone closed the connection (4009: Location permission required. Please enable it in your device's App Settings.); the place is the simulator's."],
+            _log.Where(l => l.Contains("location", StringComparison.Ordinal)));
+        Assert.False(readings.IsLive(PhoneReading.Location));
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public sealed class RouteFileTests : IDisposable
         // Sparse: the length is what a reader would face, without writing 100 MB in a test.
         using (var f = File.Create(path)) f.SetLength(100L * 1024 * 1024);
         var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(path));
-        Assert.Equal("huge.gpx: 100 MB is larger than a route file may be (32 MB)", e.Message);
+        Assert.Equal("huge.gpx: 100 MiB is larger than a route file may be (32 MiB)", e.Message);
     }
 
     [Fact]
@@ -170,7 +170,12 @@ public sealed class RouteFileTests : IDisposable
         {
             "newest-first.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35.2\" lon=\"139\"><time>2026-03-01T09:00:20Z</time></trkpt><trkpt lat=\"35.1\" lon=\"139\"><time>2026-03-01T09:00:10Z</time></trkpt>" +
             "<trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt></trkseg></trk></gpx>",
-            3, "newest-first.gpx: 1 track or segment written newest first: played oldest first"
+            3, "newest-first.gpx: written newest first: played oldest first"
+        },
+        {
+            "second-track-newest-first.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>2026-03-01T09:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>2026-03-01T09:00:10Z</time></trkpt></trkseg></trk>" +
+            "<trk><trkseg><trkpt lat=\"35.1\" lon=\"139.1\"><time>2026-03-01T09:00:30Z</time></trkpt><trkpt lat=\"35.2\" lon=\"139.1\"><time>2026-03-01T09:00:20Z</time></trkpt></trkseg></trk></gpx>",
+            4, "second-track-newest-first.gpx: 1 track or segment written newest first: played oldest first"
         },
         {
             "one-instant.gpx", $"{Gpx}<trk><trkseg><trkpt lat=\"35\" lon=\"139\"><time>1970-01-01T00:00:00Z</time></trkpt><trkpt lat=\"35\" lon=\"139.1\"><time>1970-01-01T00:00:00Z</time></trkpt>" +
@@ -190,6 +195,19 @@ public sealed class RouteFileTests : IDisposable
         Assert.True(route.Points.Zip(route.Points.Skip(1)).All(s => !(s.Second.Time < s.First.Time)), "times never go back");
         // What was left is played where it was recorded: the southernmost point (the oldest, where there are times) first.
         Assert.Equal(35, route.Points[0].Latitude);
+    }
+
+    [Fact]
+    public void A_file_written_newest_first_plays_oldest_first_and_keeps_its_breaks()
+    {
+        // Two tracks, the later first, each newest point first.
+        string content = $"{Gpx}<trk><trkseg>" + Point(35.3, 50) + Point(35.2, 40) + "</trkseg></trk><trk><trkseg>" + Point(35.1, 10) + Point(35, 0) + "</trkseg></trk></gpx>";
+        var route = RouteFile.Read(Write("newest-first-file.gpx", content));
+        Assert.Equal([35, 35.1, 35.2, 35.3], route.Points.Select(p => p.Latitude));
+        Assert.Equal([false, false, true, false], route.Points.Select(p => p.StartsSegment));
+        Assert.Equal(["newest-first-file.gpx: written newest first: played oldest first"], route.Notes);
+
+        static string Point(double lat, int second) => $"<trkpt lat=\"{lat}\" lon=\"139\"><time>2026-03-01T09:00:{second:00}Z</time></trkpt>";
     }
 
     // A stream without a length: the head once, then the filler until the total is reached.

@@ -26,7 +26,8 @@ internal static class RouteTimes
             return Untimed(points);
         }
         int total = points.Count;
-        int turned = TurnNewestFirst(points);
+        var (file, turned) = TurnNewestFirst(points);
+        if (file) notes.Add($"{name}: written newest first: played oldest first");
         if (turned > 0) notes.Add($"{name}: {Count(turned, "track")} or segment{(turned == 1 ? "" : "s")} written newest first: played oldest first");
         points = KeepForward(points, out int backwards);
         if (backwards > 0) notes.Add($"{name}: left out {Points(backwards)} whose time{(backwards == 1 ? " is" : "s are")} out of order");
@@ -51,31 +52,48 @@ internal static class RouteTimes
         return end;
     }
 
-    // A segment whose times go back more often than forward was written newest first, as some exporters write: it
-    // is turned round in place, keeping its break, so that the longest forward run below is the whole of it, not
-    // one point. The number turned.
-    private static int TurnNewestFirst(List<RoutePoint> points)
+    // A file, or a segment, whose times go back more often than forward was written newest first, as some exporters
+    // write: it is turned round in place, its breaks with it, so that the longest forward run below is the whole of
+    // it, not one point. Whether the whole file was turned, and how many segments were turned on their own.
+    private static (bool File, int Segments) TurnNewestFirst(List<RoutePoint> points)
     {
+        bool file = MostlyBack(points, 0, points.Count);
+        if (file) Turn(points, 0, points.Count);
         int turned = 0;
         for (int start = 0, end; start < points.Count; start = end)
         {
             end = SegmentEnd(points, start);
-            int back = 0, forward = 0;
-            DateTimeOffset? last = null;
-            for (int i = start; i < end; i++)
-            {
-                if (points[i].Time is not { } t) continue;
-                if (t < last) back++;
-                else if (t > last) forward++;
-                last = t;
-            }
-            if (back <= forward) continue;
-            bool starts = points[start].StartsSegment;
-            points.Reverse(start, end - start);
-            for (int i = start; i < end; i++) points[i] = points[i] with { StartsSegment = i == start && starts };
+            if (!MostlyBack(points, start, end)) continue;
+            Turn(points, start, end);
             turned++;
         }
-        return turned;
+        // A segment put back as it was written in a file written the other way is no news.
+        return (file, file ? 0 : turned);
+    }
+
+    private static bool MostlyBack(List<RoutePoint> points, int start, int end)
+    {
+        int back = 0, forward = 0;
+        DateTimeOffset? last = null;
+        for (int i = start; i < end; i++)
+        {
+            if (points[i].Time is not { } t) continue;
+            if (t < last) back++;
+            else if (t > last) forward++;
+            last = t;
+        }
+        return back > forward;
+    }
+
+    // Turns the points from start to end round; a break between two of them stays between the same two.
+    private static void Turn(List<RoutePoint> points, int start, int end)
+    {
+        bool first = points[start].StartsSegment;
+        // breakBefore[k]: a break before the point that will be at start + k.
+        var breakBefore = new bool[end - start];
+        for (int i = start + 1; i < end; i++) breakBefore[end - i] = points[i].StartsSegment;
+        points.Reverse(start, end - start);
+        for (int k = 0; k < end - start; k++) points[start + k] = points[start + k] with { StartsSegment = k == 0 ? first : breakBefore[k] };
     }
 
     // Within each segment, the longest run of timed points whose times never go back (a longest non-decreasing
