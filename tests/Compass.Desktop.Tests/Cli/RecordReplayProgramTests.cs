@@ -162,6 +162,18 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_replay_in_a_recorded_run_is_refused_in_one_line()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "30", "--record", "good.rec"));
+        File.WriteAllText(_dir.File("again.scn"), "replay good.rec\nwait 1s\n");
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--headless", "--scenario", "again.scn", "--record", "again.rec"));
+
+        Assert.Equal("line 1: a run that is being recorded cannot play a recording as well", _err.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void A_recording_made_by_a_program_of_a_huge_name_is_told_of_in_a_short_line()
     {
         Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "5", "--record", "good.rec"));
