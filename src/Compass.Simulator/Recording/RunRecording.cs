@@ -227,7 +227,8 @@ public sealed class RunRecording
             if (!Fill(Buffer.AsSpan(0, (int)size))) throw Truncated();
             uint sum = BinaryPrimitives.ReadUInt32LittleEndian(Buffer.AsSpan(events + reads));
             if (sum != RecordingFormat.Checksum(Buffer.AsSpan(0, events), Buffer.AsSpan(events, reads)))
-                throw new RecordingException($"{name} is corrupt: frame {index} does not match its checksum");
+                throw new RecordingException(index == RecordingFormat.TailIndex ? $"{name} is corrupt: the block after its last frame does not match its checksum"
+                    : $"{name} is corrupt: frame {index} does not match its checksum");
             if (index != RecordingFormat.TailIndex) _frames++;
             return new Segment(index, 0, events, events, reads);
         }
