@@ -105,9 +105,6 @@ public sealed class RunReplayer : IReadingSink
     /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
     public int? LeftAt { get; private set; }
 
-    /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
-    public int? LeftAtFrame { get; private set; }
-
     /// <summary>The recording being played.</summary>
     public RunRecording Recording => _recording;
 
@@ -255,8 +252,7 @@ public sealed class RunReplayer : IReadingSink
     private void Diverge(string why)
     {
         if (Divergence is not null) return;
-        (Divergence, LeftAt) = (why, Math.Max(0, _frame));
-        LeftAtFrame = FramesPlayed;
+        (Divergence, LeftAt) = (why, FramesPlayed);
         _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
         Detach();
     }
