@@ -205,6 +205,21 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task A_recording_opened_in_the_panel_that_is_a_named_pipe_is_refused_at_once()
+    {
+        string pipe = _dir.File("pipe.rec");
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("mkfifo", pipe).ExitCode);
+        var runs = new Compass.Desktop.Panel.RunControls();
+        var window = new FakeWindow { CloseAfterDraws = 5, Runs = runs, OnInput = _ => runs.OpenAsked ??= pipe };
+
+        var run = Task.Run(() => Run(window, "--data-dir", "data"));
+
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(ExitCodes.Ok, await run);
+        Assert.Equal("the recording pipe.rec could not be read (it is a named pipe (FIFO), not a regular file)", runs.LastLine);
+    }
+
+    [Fact]
     public async Task A_recorded_route_that_is_a_named_pipe_by_the_replay_neither_holds_it_nor_costs_more_than_a_line()
     {
         string walk = _dir.File("walk.kml");

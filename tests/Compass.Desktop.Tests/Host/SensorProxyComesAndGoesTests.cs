@@ -126,6 +126,32 @@ public sealed class SensorProxyComesAndGoesTests
         await UntilAsync(source, device, () => Math.Abs(device.Services.Compass.MagneticHeading) < 0.01, "north");
     }
 
+    // What reaches the part from a claimed sensor, in the order it is handled: "read" is the claim's GetAll
+    // reply, which is handled off the bus's thread and so may come after changes sent later.
+    [Theory]
+    [InlineData("claim read:5 change:10 change:20", "20")]
+    [InlineData("claim change:10 read:0", "10")] // the reply, older than the change, handled after it
+    [InlineData("claim change:10 change:20 read:10", "20")]
+    [InlineData("claim read:5", "5")]
+    [InlineData("change:10 claim", "")] // a sensor not yet claimed
+    [InlineData("claim change:10 letgo change:20", "")]
+    [InlineData("claim change:10 letgo claim read:30", "30")] // a new claim: its read is news again
+    public void A_claimed_sensors_reading_read_at_the_claim_never_overrides_a_change_handled_before_it(string steps, string expected)
+    {
+        var reading = new ClaimedReading<double?>();
+        foreach (var step in steps.Split(' '))
+        {
+            var (what, value) = step.Split(':') is [var w, var v] ? (w, double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)) : (step, 0);
+            switch (what)
+            {
+                case "claim": reading.Claim(); break;
+                case "letgo": reading.LetGo(); break;
+                default: reading.Take(value, change: what == "change"); break;
+            }
+        }
+        Assert.Equal(expected, reading.Value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "");
+    }
+
     [Fact]
     public async Task A_compass_the_policy_keeps_for_the_location_service_is_said_plainly_and_GeoClues_heading_is_taken()
     {

@@ -114,7 +114,9 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         using var client = Connect(phone.Uri, readings);
         var device = Device();
 
-        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading), "a heading from the rotation vector");
+        // The phone sends one sensor a message: the accelerometer's comes after the rotation vector's.
+        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading) && readings.IsLive(PhoneReading.Acceleration),
+            "a heading from the rotation vector and the accelerometer");
         readings.Apply(device);
 
         Assert.Equal(90, device.Services.Compass.MagneticHeading, 0.01);
