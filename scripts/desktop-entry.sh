@@ -7,7 +7,9 @@
 set -euo pipefail
 app_id=org.compassapp.Compass
 here="$(cd "$(dirname "$0")/.." && pwd)"
-data="${XDG_DATA_HOME:-$HOME/.local/share}"
+# A relative XDG_DATA_HOME is to be ignored, as the XDG base directory rules say: the default then.
+data="${XDG_DATA_HOME:-}"
+[[ "$data" == /* ]] || data="$HOME/.local/share"
 entry="$data/applications/$app_id.desktop"
 icon="$data/icons/hicolor/scalable/apps/$app_id.svg"
 

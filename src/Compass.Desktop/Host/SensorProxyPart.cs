@@ -21,15 +21,14 @@ internal sealed class SensorProxyPart : HostPart
     private const string CompassPath = "/net/hadess/SensorProxy/Compass";
     private const string CompassInterface = "net.hadess.SensorProxy.Compass";
 
-    private double? _heading;
-    private string? _orientation;
+    private ClaimedReading<double?> _heading;
+    private ClaimedReading<string?> _orientation;
     private double? _appliedHeading;
     private readonly MagneticHeading _trueHeading = new();
     private string? _appliedOrientation;
     private HostBus? _bus;
     private CancellationToken _cancel;
     private volatile bool _following;
-    private bool _readSinceClaim, _compassClaimed;
 
     private volatile bool _hasCompass, _hasAccelerometer, _compassRefused;
 
@@ -48,7 +47,7 @@ internal sealed class SensorProxyPart : HostPart
     /// <summary>Whether the claimed compass has given a reading yet.</summary>
     public bool HasReading
     {
-        get { lock (Gate) return _heading is not null; }
+        get { lock (Gate) return _heading.Value is not null; }
     }
 
     /// <summary>Whether the heading is real now through the location service, the compass being refused.</summary>
@@ -63,8 +62,8 @@ internal sealed class SensorProxyPart : HostPart
     /// <inheritdoc/>
     public override string Service => "iio-sensor-proxy";
 
-    /// <summary>What is real, for the panel.</summary>
-    public string RealReadings => (HasCompass, HasAccelerometer) switch
+    /// <summary>What is real, for the panel (the compass from its first reading on); empty for nothing yet.</summary>
+    public string RealReadings => (HasCompass && HasReading, HasAccelerometer) switch
     {
         (true, true) => "compass, orientation",
         (true, false) => "compass",
@@ -89,6 +88,7 @@ internal sealed class SensorProxyPart : HostPart
 
     private async Task ClaimAccelerometerAsync(HostBus bus, CancellationToken cancel)
     {
+        lock (Gate) _orientation.Claim();
         await bus.CallAsync(Name, MainPath, Name, "ClaimAccelerometer", null, null, cancel).ConfigureAwait(false);
         // The value before the first change comes from the properties themselves.
         Take(await bus.GetAllAsync(Name, MainPath, Name, cancel).ConfigureAwait(false), change: false);
@@ -112,7 +112,7 @@ internal sealed class SensorProxyPart : HostPart
             if (Flag(compass, "HasCompass") is not { } has) continue;
             if (!has) return;
             if (path != CompassPath) await WatchPropertiesAsync(bus, path, CompassInterface, CompassChanged, cancel).ConfigureAwait(false);
-            lock (Gate) (_readSinceClaim, _compassClaimed) = (false, true);
+            lock (Gate) _heading.Claim();
             await bus.CallAsync(Name, path, claimInterface, "ClaimCompass", null, null, cancel).ConfigureAwait(false);
             Take(await bus.GetAllAsync(Name, path, CompassInterface, cancel).ConfigureAwait(false), change: false);
             HasCompass = true;
@@ -121,24 +121,28 @@ internal sealed class SensorProxyPart : HostPart
         }
     }
 
-    // Says what is real and what is not.
+    // Says what is real and what is not; under the gate, so that whoever tells last tells what is so then.
     private void Tell()
     {
-        IsReal = HasCompass || HasAccelerometer;
-        string? accelerometer = HasAccelerometer ? null : "iio-sensor-proxy has no accelerometer here: orientation simulated";
-        if (CompassRefused && !HasCompass)
+        lock (Gate)
         {
-            Notice = "this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
-                + "GeoClue2's while its location carries one, else simulated" + (accelerometer is null ? "" : "; " + accelerometer);
-            return;
+            IsReal = HasCompass || HasAccelerometer;
+            string? accelerometer = HasAccelerometer ? null : "iio-sensor-proxy has no accelerometer here: orientation simulated";
+            if (CompassRefused && !HasCompass)
+            {
+                Notice = "this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
+                    + "GeoClue2's while its location carries one, else simulated" + (accelerometer is null ? "" : "; " + accelerometer);
+                return;
+            }
+            string? compass = HasCompass && !HasReading ? "iio-sensor-proxy's compass has given no reading yet: compass simulated" : null;
+            Notice = (HasCompass, HasAccelerometer) switch
+            {
+                (false, false) => "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated",
+                (false, true) => "iio-sensor-proxy has no compass here: compass simulated",
+                (true, false) => compass is null ? accelerometer : $"{compass}; {accelerometer}",
+                _ => compass,
+            };
         }
-        Notice = (HasCompass, HasAccelerometer) switch
-        {
-            (false, false) => "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated",
-            (false, true) => "iio-sensor-proxy has no compass here: compass simulated",
-            (true, false) => accelerometer,
-            _ => null,
-        };
     }
 
     private void MainChanged(Dictionary<string, VariantValue> props)
@@ -150,7 +154,7 @@ internal sealed class SensorProxyPart : HostPart
             InBackground(() => ClaimAccelerometerAsync(bus, _cancel), _cancel);
             return;
         }
-        lock (Gate) _orientation = null;
+        lock (Gate) _orientation.LetGo();
         HasAccelerometer = false;
         Tell();
     }
@@ -164,7 +168,7 @@ internal sealed class SensorProxyPart : HostPart
             InBackground(() => FindCompassAsync(bus, _cancel), _cancel);
             return;
         }
-        lock (Gate) (_heading, _compassClaimed) = (null, false);
+        lock (Gate) _heading.LetGo();
         HasCompass = false;
         Tell();
     }
@@ -179,7 +183,7 @@ internal sealed class SensorProxyPart : HostPart
 
     // A reading from the properties, read (at the claim) or sent as a change. The proxy's value before the
     // compass's first reading is 0, and it sends that 0 too as the claim starts the compass: a 0 before any other
-    // change since the claim is no heading yet. The change may be handled after the value read at the claim.
+    // change since the claim is no heading yet.
     private void Take(Dictionary<string, VariantValue> props, bool change)
     {
         lock (Gate)
@@ -190,17 +194,18 @@ internal sealed class SensorProxyPart : HostPart
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
                 else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
                     Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
-                // Only the claimed compass's: the proxy tells of a compass it finds, with its 0, before any claim.
-                else if (_compassClaimed && (heading > 0 || heading == 0 && _readSinceClaim))
+                else if (heading > 0 || _heading.Changed)
                 {
-                    _heading = heading % 360;
-                    _readSinceClaim |= change;
+                    bool first = _heading.Value is null;
+                    _heading.Take(heading % 360, change);
+                    // The panel said there was none yet.
+                    if (first && _heading.Value is not null && _following && HasCompass) Tell();
                 }
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {
                 if (o.Type != VariantValueType.String) WrongType("AccelerometerOrientation", o);
-                else _orientation = o.GetString();
+                else _orientation.Take(o.GetString(), change);
             }
         }
     }
@@ -211,8 +216,9 @@ internal sealed class SensorProxyPart : HostPart
         _following = false;
         lock (Gate)
         {
-            (_heading, _orientation, HasCompass, HasAccelerometer, CompassRefused) = (null, null, false, false, false);
-            (_readSinceClaim, _compassClaimed) = (false, false);
+            _heading.LetGo();
+            _orientation.LetGo();
+            (HasCompass, HasAccelerometer, CompassRefused) = (false, false, false);
         }
     }
 
@@ -221,7 +227,7 @@ internal sealed class SensorProxyPart : HostPart
     {
         double? heading;
         string? orientation;
-        lock (Gate) (heading, orientation) = (_heading, _orientation);
+        lock (Gate) (heading, orientation) = (_heading.Value, _orientation.Value);
         if (heading is null && CompassRefused) heading = LocationHeading();
         // Once the service has gone, its next readings are news again whatever they are.
         if (heading is null) _appliedHeading = null;
@@ -249,4 +255,35 @@ internal sealed class SensorProxyPart : HostPart
         "right-up" => ScreenOrientation.LandscapeLeft,
         _ => null,
     };
+}
+
+/// <summary>
+/// A reading of a sensor the program claimed: read once at the claim, then sent as changes. Nothing is taken from a
+/// sensor it has not claimed (the proxy tells of one it finds, with its empty value, before any claim). The changes
+/// are handled in their order on the bus's thread, the read's reply on another, maybe after changes that came later:
+/// once a change is taken, the read is older news.
+/// </summary>
+internal struct ClaimedReading<T>
+{
+    /// <summary>The latest reading, or null before the first.</summary>
+    public T? Value { get; private set; }
+
+    /// <summary>Whether a change was taken since the claim.</summary>
+    public bool Changed { get; private set; }
+
+    private bool _claimed;
+
+    /// <summary>The sensor is being claimed: readings are taken from now on.</summary>
+    public void Claim() => (Value, Changed, _claimed) = (default, false, true);
+
+    /// <summary>The sensor went, or its service: nothing is taken until the next claim.</summary>
+    public void LetGo() => (Value, Changed, _claimed) = (default, false, false);
+
+    /// <summary>Takes a reading read from the properties or, with <paramref name="change"/>, sent as a change.</summary>
+    public void Take(T value, bool change)
+    {
+        if (!_claimed || !change && Changed) return;
+        Value = value;
+        Changed |= change;
+    }
 }

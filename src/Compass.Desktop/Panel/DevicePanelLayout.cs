@@ -23,6 +23,9 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
 
     // Made once per key list, not at every frame.
     private readonly Dictionary<DeviceKey, string[]> _presetCaptions = [];
+    // Device-source lines as single texts, joined once: shown at every frame, they change only when the source does.
+    // Each panel keeps its own, so that another one's lines never push this one's out.
+    private readonly Dictionary<(string, string), string> _sourceLines = [];
     // Where a text key's live value (the clock) is written for its field.
     private readonly char[] _text = new char[64];
     private const string ClockSection = "Clock";
@@ -163,7 +166,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
             bool first = choices.Count > 0 && device.Get(key).Word == choices[0];
             w.BeginKept(key.Name, first ? 1 : SourceLines);
             for (int n = 0; n < lines.Count; n++)
-                w.Note(DevicePanelTexts.SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
+                w.Note(SourceLine(lines[n].Label, lines[n].Text), n == 0 ? NoteTone.Plain : NoteTone.Warning);
             w.EndKept(key.Name);
         }
         if (Error is { } error && ReferenceEquals(key, _errorKey))
@@ -171,6 +174,13 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
             w.Note(error, NoteTone.Error);
             _errorShown = true;
         }
+    }
+
+    private string SourceLine(string label, string value)
+    {
+        if (_sourceLines.TryGetValue((label, value), out var line)) return line;
+        if (_sourceLines.Count > 32) _sourceLines.Clear();
+        return _sourceLines[(label, value)] = $"{label}: {value}";
     }
 
     private void Set(IDeviceControls device, DeviceKey key, DeviceValue value) => (Error, _errorKey) = device.Set(key, value, out var error) ? (null, null) : (error, key);

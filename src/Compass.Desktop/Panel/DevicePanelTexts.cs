@@ -28,17 +28,4 @@ internal static class DevicePanelTexts
 
     /// <summary>How a slider's value is typed in the ImGui panel.</summary>
     public const string TypeHint = "Ctrl+click a slider to type its value.";
-
-    private static readonly Dictionary<(string, string), string> SourceLines = [];
-
-    /// <summary>
-    /// A device-source line as one text, joined once and kept: the panels show it at every frame and the lines
-    /// change only when the source does.
-    /// </summary>
-    public static string SourceLine(string label, string value)
-    {
-        if (SourceLines.TryGetValue((label, value), out var line)) return line;
-        if (SourceLines.Count > 32) SourceLines.Clear();
-        return SourceLines[(label, value)] = $"{label}: {value}";
-    }
 }

@@ -189,7 +189,7 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         var replayer = RunReplayer.Start(recording, session);
         replayer.Relaunched += next => log.Attach(next.World);
         if (header.Program != RecordedRuns.ProgramVersion)
-            log.Write(LogLevel.Warning, $"The recording was made by {header.Program}; this is {RecordedRuns.ProgramVersion}. It plays as long as the app reads what it recorded.");
+            log.Write(LogLevel.Warning, $"The recording was made by {Excerpt.Of(header.Program)}; this is {RecordedRuns.ProgramVersion}. It plays as long as the app reads what it recorded.");
         log.Write(LogLevel.Info, $"Replaying {name}: {recording.Frames} frames from {header.Scene} (recorded {header.ClockStart:u}).");
         return replayer;
     }
@@ -200,10 +200,12 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     /// <summary>
     /// The session a script's <c>replay</c> step plays in: the script's phone and stores, with the recording's settings
-    /// and frame time (the script's session has not started, so nothing of it is lost).
+    /// and frame time (the script's session has not started, so nothing of it is lost). A script run with <c>--record</c>
+    /// cannot replay: its recorder stays with the script's session.
     /// </summary>
     public AppSession ScriptReplaySession(AppSession script, RunRecording recording)
     {
+        RunReplayer.RefuseRecorded(script);
         script.World.Unload();
         var next = new AppSession(AppScenes.Create(ConfigFor(recording)), script.Device, recording.Header.FrameDelta);
         log.Attach(next.World);

@@ -32,25 +32,34 @@ internal static class RunModes
         return RecordedRuns.Replay(replayer, run.Window, env, log, recording.Header.FrameDelta);
     }
 
-    private static int Scenario(RunBuilder run, CommandLineOptions options, ShellEnvironment env) => env.RunScenario(new ScenarioRequest
+    private static int Scenario(RunBuilder run, CommandLineOptions options, ShellEnvironment env)
     {
-        ScriptPath = Path.GetFullPath(options.Scenario!, env.CurrentDirectory),
-        Session = run.Session,
-        StartScene = options.Scene,
-        View = run.Window is { } window ? new WindowScenarioView(window) : null,
-        Output = env.Out,
-        Error = env.Error,
-        Stop = env.Stop,
-        Relaunch = run.ScriptRelaunch,
-        ReplaySession = run.ScriptReplaySession,
-    });
+        // A script reads a live source from its first step on: it starts once the source has answered.
+        UntilReady(run.Session.Device.Sources.Current, env.Stop);
+        return env.RunScenario(new ScenarioRequest
+        {
+            ScriptPath = Path.GetFullPath(options.Scenario!, env.CurrentDirectory),
+            Session = run.Session,
+            StartScene = options.Scene,
+            View = run.Window is { } window ? new WindowScenarioView(window) : null,
+            Output = env.Out,
+            Error = env.Error,
+            Stop = env.Stop,
+            Relaunch = run.ScriptRelaunch,
+            ReplaySession = run.ScriptReplaySession,
+        });
+    }
+
+    // This computer's services are each bounded, so the wait is too.
+    private static void UntilReady(DeviceSource source, CancellationToken stop) =>
+        SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
 
     private static int Headless(AppSession session, CommandLineOptions options, CancellationToken stop)
     {
         session.Start(options.Scene);
-        // Headless frames are over in a moment: let the source answer first (this computer's services are each bounded).
+        // Headless frames are over in a moment: let the source answer first.
         var source = session.Device.Sources.Current;
-        SpinWait.SpinUntil(() => source.Ready || stop.IsCancellationRequested, TimeSpan.FromSeconds(10));
+        UntilReady(source, stop);
         // A live source's readings arrive in real time: its frames keep to the clock, where the simulator's run flat out.
         var pace = source.RealTime ? new FramePace(session.FrameDelta) : null;
         for (var frame = 0; frame < options.HeadlessFrames && !stop.IsCancellationRequested; frame++)

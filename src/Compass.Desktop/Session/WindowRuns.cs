@@ -4,6 +4,7 @@ using Compass.Desktop.Panel;
 using Compass.Engine;
 using Compass.Simulator;
 using Compass.Simulator.Recording;
+using Compass.Storage;
 
 namespace Compass.Desktop.Session;
 
@@ -127,7 +128,7 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
     {
         try
         {
-            var recording = RunRecording.Load(path, Path.GetFileName(path), stop: env.Stop);
+            var recording = RunRecording.Load(path, Path.GetFileName(path), DiskFileSystem.OpenForReading, env.Stop);
             var session = run.ReplaySession(recording);
             log.Attach(session.World);
             var replayer = run.StartReplay(recording, session, path);

@@ -118,6 +118,9 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     private bool Run(ScenarioStep step)
     {
         CurrentLine = step.Line;
+        // Between steps too, not only at frames: a script of a million frameless steps (route loads, store
+        // writes) must not outlast a stop request. The step under way always finishes.
+        if (_stepsRun++ > 0) StopIfAsked();
         if (step.DeviceReading is not null)
         {
             RunDeviceReading(step);
@@ -228,6 +231,7 @@ internal sealed partial class ScenarioExecution(ScenarioOptions options, AppSess
     }
 
     private Sources.FramePace? _pace;
+    private long _stepsRun;
 
     private void StopIfAsked()
     {

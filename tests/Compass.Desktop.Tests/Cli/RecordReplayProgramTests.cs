@@ -162,6 +162,64 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_replay_in_a_recorded_run_is_refused_in_one_line()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "30", "--record", "good.rec"));
+        File.WriteAllText(_dir.File("again.scn"), "replay good.rec\nwait 1s\n");
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--headless", "--scenario", "again.scn", "--record", "again.rec"));
+
+        Assert.Equal("line 1: a run that is being recorded cannot play a recording as well", _err.ToString().TrimEnd());
+    }
+
+    // A script that ends or fails before its first frame never starts the app: its recording has nothing to play.
+    [Theory]
+    [InlineData("quit\n", ExitCodes.Ok)]
+    [InlineData("expect-value device.heading 5\n", ExitCodes.Failure)]
+    public void A_recording_of_a_script_that_stopped_before_the_app_started_is_refused_in_one_line(string script, int status)
+    {
+        File.WriteAllText(_dir.File("early.scn"), script);
+        Assert.Equal(status, Run(null, "--data-dir", "first", "--headless", "--scenario", "early.scn", "--record", "early.rec"));
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--headless", "--replay", "early.rec"));
+
+        Assert.Equal("compass: early.rec holds no run: its program stopped before the app started (a script that ended or failed before its first frame).",
+            _err.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void A_recording_made_by_a_program_of_a_huge_name_is_told_of_in_a_short_line()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "5", "--record", "good.rec"));
+        var text = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(_dir.File("good.rec")));
+        File.WriteAllBytes(_dir.File("odd.rec"), System.Text.Encoding.Latin1.GetBytes(System.Text.RegularExpressions.Regex.Replace(
+            text, "\"program\":\"[^\"]*\"", "\"program\":\"" + new string('P', 900_000) + "\"")));
+
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", "odd.rec", "--headless"));
+
+        var told = File.ReadAllLines(_dir.File("again/compass.log")).Single(l => l.Contains("The recording was made by", StringComparison.Ordinal));
+        Assert.InRange(told.Length, 0, 500);
+        Assert.Contains("(900,000 characters); this is compass", told);
+    }
+
+    [Fact]
+    public async Task A_recording_opened_in_the_panel_that_is_a_named_pipe_is_refused_at_once()
+    {
+        string pipe = _dir.File("pipe.rec");
+        Assert.Equal(0, Tests.Stores.ProgramRun.Tool("mkfifo", pipe).ExitCode);
+        var runs = new Compass.Desktop.Panel.RunControls();
+        var window = new FakeWindow { CloseAfterDraws = 5, Runs = runs, OnInput = _ => runs.OpenAsked ??= pipe };
+
+        var run = Task.Run(() => Run(window, "--data-dir", "data"));
+
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(ExitCodes.Ok, await run);
+        Assert.Equal("the recording pipe.rec could not be read (it is a named pipe (FIFO), not a regular file)", runs.LastLine);
+    }
+
+    [Fact]
     public async Task A_recorded_route_that_is_a_named_pipe_by_the_replay_neither_holds_it_nor_costs_more_than_a_line()
     {
         string walk = _dir.File("walk.kml");

@@ -105,11 +105,13 @@ public sealed class PartialRedrawTests(ITestOutputHelper output, DisplayFixture 
                 Links = new LinkOpenerSettings { Executable = "compass-test-no-opener", SearchPath = dir },
                 // No whole frame by the clock: a wrong partial one would otherwise be painted over before it is seen.
                 // The panel's live values are drawn whenever they change, on the panel's side only, so that side
-                // must match a whole drawing too.
+                // must match a whole drawing too. The window has the size the program gives it on a 1920×1080
+                // screen whatever the display's size, so the phone is drawn at the same scale everywhere.
                 OpenWindow = request => window = new ComparingWindow(
                     (WindowConnector.AppWindow)WindowConnector.Open(request, o => o with
                     {
                         WholeFramePeriod = double.PositiveInfinity, DetectKeptBuffer = !throughCopy, PanelRefreshPeriod = 0,
+                        Width = panel ? 1098 : 618, Height = 1080, Resizable = false,
                     })!),
             }));
             Assert.True(status == 0, $"exit {status}: {error}");

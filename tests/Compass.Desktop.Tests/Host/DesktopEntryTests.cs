@@ -17,12 +17,15 @@ public sealed class DesktopEntryTests : IDisposable
         throw new DirectoryNotFoundException("the repository was not found above the test binaries");
     }
 
-    private (int Code, string Out, string Error) Script(params string[] args)
+    private (int Code, string Out, string Error) Script(params string[] args) => ScriptWith(_dir.File("data"), args);
+
+    private (int Code, string Out, string Error) ScriptWith(string dataHome, params string[] args)
     {
-        var info = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir.Path };
         info.ArgumentList.Add(Path.Combine(Root(), "scripts", "desktop-entry.sh"));
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["XDG_DATA_HOME"] = _dir.File("data");
+        info.Environment["XDG_DATA_HOME"] = dataHome;
+        info.Environment["HOME"] = _dir.File("home");
         using var p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd(), error = p.StandardError.ReadToEnd();
         p.WaitForExit();
@@ -75,6 +78,20 @@ public sealed class DesktopEntryTests : IDisposable
         Assert.True(code == 0, error);
         Assert.False(File.Exists(entry));
         Assert.False(File.Exists(icon));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/data")] // no base directory by the XDG rules
+    public void Without_an_absolute_XDG_DATA_HOME_the_entry_goes_under_the_home_folder(string dataHome)
+    {
+        var (code, _, error) = ScriptWith(dataHome, "install", Program("bin"));
+
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(_dir.File($"home/.local/share/applications/{GeoCluePart.DesktopId}.desktop")));
+        Assert.False(Directory.Exists(_dir.File("relative")));
+        Assert.True(ScriptWith(dataHome, "uninstall").Code == 0);
+        Assert.False(File.Exists(_dir.File($"home/.local/share/applications/{GeoCluePart.DesktopId}.desktop")));
     }
 
     [Theory]

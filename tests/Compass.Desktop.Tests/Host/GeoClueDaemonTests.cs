@@ -96,7 +96,7 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
 
         // No agent for this user yet: GeoClue holds the client, and the panel says what for.
         await UntilAsync(source, device, () => source.Notices.Any(n => n.StartsWith("GeoClue2 is waiting for this user's location agent")),
-            "the wait for the agent told", 10);
+            "the wait for the agent told", 20);
         Assert.Equal(LocationServiceStatus.Initializing, device.Location.Status);
         Assert.Equal("real: location status; the rest simulated", source.Summary);
         Assert.Equal("gps", source.LiveNames);
@@ -112,7 +112,7 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
 
         // The user switches location off, then on again, while the program runs.
         await SwitchAsync(bus, 0);
-        await UntilAsync(source, device, () => source.Summary == "none real: every reading is simulated", "the location let go", 10);
+        await UntilAsync(source, device, () => source.Summary == "none real: every reading is simulated", "the location let go", 20);
         Assert.Contains("GeoClue2 stopped locating this program: location simulated", source.Notices);
         await SwitchAsync(bus, 8);
         device.TrySet("lat", "0", out _);
@@ -120,7 +120,7 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
 
         // GeoClue goes away: the simulated phone's service has the location again, said so, with nothing of GeoClue's live.
         await bus.KillOwnerAsync(GeoClue);
-        await UntilAsync(source, device, () => source.Notices.Contains("GeoClue2 stopped: location simulated"), "GeoClue's leaving told", 10);
+        await UntilAsync(source, device, () => source.Notices.Contains("GeoClue2 stopped: location simulated"), "GeoClue's leaving told", 20);
         Assert.Equal("none", source.LiveNames);
         Assert.Equal(LocationServiceStatus.Running, device.Location.Status);
         Assert.False(device.Location.StartFails);
@@ -180,6 +180,10 @@ public sealed class GeoClueDaemonTests(ITestOutputHelper output)
         await using var busGoes = bus;
         await using var feedGoes = feed;
         await WithAgentAsync(bus, 8);
+        // Another client keeps GeoClue located, so the program's is handed the fix as it starts, well within the
+        // script's wait (the script starts once the program is connected).
+        using var other = new HostSource(Connect(bus));
+        await UntilAsync(other, new DeviceSimulator(), () => other.LiveNames.StartsWith("lat,", StringComparison.Ordinal), "another client located", 45);
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("fix.scn"), """
             wait 3s

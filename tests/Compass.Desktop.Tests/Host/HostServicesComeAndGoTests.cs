@@ -75,12 +75,12 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Contains("iio-sensor-proxy is not running: compass and orientation simulated", host.Notices);
 
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters);
-        var joined = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the late proxy's heading", TimeSpan.FromSeconds(5));
+        var joined = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 90) < 0.01, "the late proxy's heading");
         Assert.Equal("real: compass, orientation; the rest simulated", host.Summary);
         Assert.DoesNotContain(host.Notices, n => n.Contains("iio-sensor-proxy"));
 
         await bus.StopMockAsync(Proxy);
-        var left = await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again", TimeSpan.FromSeconds(3));
+        var left = await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the proxy's readings simulated again");
         Assert.Contains("iio-sensor-proxy stopped: compass and orientation simulated", host.Notices);
         // Logged on the bus's thread just after the notice is set.
         await UntilAsync(host, device, () => _log.Contains("Warning: Device readings: iio-sensor-proxy stopped: compass and orientation simulated."),
@@ -91,7 +91,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.001);
 
         await bus.MockAsync("iio-sensors-proxy", Proxy, ProxyParameters.Replace("90.0", "45.0"));
-        var back = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 45) < 0.01, "the returned proxy's heading", TimeSpan.FromSeconds(5));
+        var back = await UntilAsync(host, device, () => Math.Abs(Magnetic(device) - 45) < 0.01, "the returned proxy's heading");
         output.WriteLine($"joined {joined.TotalMilliseconds:F0} ms after the name was taken, simulated {left.TotalMilliseconds:F0} ms after it was free, live {back.TotalMilliseconds:F0} ms after its return");
         // Changes reach only a client that claimed the compass: this one arriving proves the claim was made again.
         await SetHeadingAsync(bus, 200.5);
@@ -200,7 +200,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         Assert.Equal("real: location; the rest simulated", host.Summary);
 
         await bus.StopMockAsync(GeoClue);
-        await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the location simulated once GeoClue left", TimeSpan.FromSeconds(3));
+        await UntilAsync(host, device, () => host.Summary == "none real: every reading is simulated", "the location simulated once GeoClue left");
         Assert.Contains("GeoClue2 stopped: location simulated", host.Notices);
     }
 
@@ -214,7 +214,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
         using var host = await ConnectedAsync(bus);
         var device = new DeviceSimulator();
 
-        await UntilAsync(host, device, () => host.Notices.Contains(expected), "the notice of what is known", TimeSpan.FromSeconds(10));
+        await UntilAsync(host, device, () => host.Notices.Contains(expected), "the notice of what is known");
 
         Assert.Equal(LocationServiceStatus.Initializing, device.Location.Status);
         // The first fix puts it away.
@@ -238,7 +238,7 @@ public sealed class HostServicesComeAndGoTests(ITestOutputHelper output)
             + "running ('app' disallowed, no agent for UID 0): the location service reports failed; trying again every 10 s", notice);
 
         // The next try is a started client: initializing until the first fix.
-        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "the next try", TimeSpan.FromSeconds(15));
+        await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Initializing, "the next try", GeoCluePart.RetryEvery + Patience);
         Assert.DoesNotContain(host.Notices, n => n.Contains("GeoClue2"));
         await SetLocationAsync(bus, 64.1466, -21.9426, 12);
         await UntilAsync(host, device, () => device.Location.Status == LocationServiceStatus.Running, "the fix");

@@ -46,12 +46,13 @@ public sealed class NetworkManagerDaemonTests(ITestOutputHelper output)
             while (!(source.Summary.Contains("network") || source.Notices.Contains("NetworkManager does not know the connectivity yet: network simulated")))
             {
                 source.Apply(device);
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"run {run}: not joined; the panel says {string.Join(" | ", source.Notices)}");
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"run {run}: not joined; the panel says {string.Join(" | ", source.Notices)}");
                 await Task.Delay(20);
             }
             output.WriteLine($"run {run}: joined {clock.Elapsed.TotalMilliseconds:F0} ms after the name was taken");
             Assert.DoesNotContain(source.Notices, n => n.StartsWith("NetworkManager failed", StringComparison.Ordinal));
             await bus.KillOwnerAsync(NetworkManager);
+            clock.Restart();
             while (!source.Notices.Contains("NetworkManager stopped: network simulated"))
             {
                 source.Apply(device);

@@ -17,6 +17,7 @@ internal sealed class PrivateBus : IAsyncDisposable
     private readonly TempFolder _dir = new();
     private readonly List<Process> _processes = [];
     private readonly Dictionary<string, Process> _mocks = [];
+    private readonly Dictionary<Process, Task<string>> _errors = [];
     private HostBus? _client;
 
     private PrivateBus() { }
@@ -63,6 +64,8 @@ internal sealed class PrivateBus : IAsyncDisposable
         var daemon = bus.Spawn("/usr/bin/dbus-daemon", $"--config-file={config} --nofork --print-address=1", null);
         var line = await daemon.StandardOutput.ReadLineAsync().WaitAsync(Patience);
         bus.Address = line?.Trim() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+        // The services it starts write where it does.
+        bus.Drain(daemon, output: true);
         bus._client = await HostBus.ConnectAsync(bus.Address, Patience, CancellationToken.None);
         return bus;
     }
@@ -72,11 +75,13 @@ internal sealed class PrivateBus : IAsyncDisposable
     {
         var path = File.Exists(Path.Combine(AppContext.BaseDirectory, template)) ? Path.Combine(AppContext.BaseDirectory, template) : template;
         var mock = Spawn(Python, "", new() { ["DBUS_SESSION_BUS_ADDRESS"] = Address }, ["-m", "dbusmock", "--session", "-t", path, "-p", parameters]);
+        // A mock writes a line for every call it is made.
+        Drain(mock, output: true);
         _mocks[busName] = mock;
         var deadline = DateTime.UtcNow + Patience;
         while (!await HasOwnerAsync(busName))
         {
-            if (mock.HasExited) throw new InvalidOperationException($"the {template} mock stopped: {await mock.StandardError.ReadToEndAsync()}");
+            if (mock.HasExited) throw new InvalidOperationException($"the {template} mock stopped: {await ErrorsOfAsync(mock)}");
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"the {template} mock did not take {busName}");
             await Task.Delay(50);
         }
@@ -89,8 +94,20 @@ internal sealed class PrivateBus : IAsyncDisposable
     }
 
     /// <summary>Starts a program of the test's (a real service) with the bus as its system bus; it is stopped on dispose.</summary>
-    public Process Run(string file, params string[] arguments) =>
-        Spawn(file, "", new() { ["DBUS_SYSTEM_BUS_ADDRESS"] = Address, ["DBUS_SESSION_BUS_ADDRESS"] = Address }, arguments);
+    public Process Run(string file, params string[] arguments)
+    {
+        var p = Talk(file, arguments);
+        _ = DiscardAsync(p.StandardOutput.BaseStream);
+        return p;
+    }
+
+    /// <summary>As <see cref="Run"/>, for a program the test talks to on its input and output.</summary>
+    public Process Talk(string file, params string[] arguments)
+    {
+        var p = Spawn(file, "", new() { ["DBUS_SYSTEM_BUS_ADDRESS"] = Address, ["DBUS_SESSION_BUS_ADDRESS"] = Address }, arguments);
+        Drain(p, output: false);
+        return p;
+    }
 
     /// <summary>Waits until <paramref name="busName"/> has an owner, or not.</summary>
     public async Task UntilOwnedAsync(string busName, bool owned = true)
@@ -185,9 +202,44 @@ internal sealed class PrivateBus : IAsyncDisposable
 
     private async Task<bool> HasOwnerAsync(string name)
     {
-        if (_processes[0].HasExited) throw new InvalidOperationException($"dbus-daemon stopped: {await _processes[0].StandardError.ReadToEndAsync()}");
+        if (_processes[0].HasExited) throw new InvalidOperationException($"dbus-daemon stopped: {await ErrorsOfAsync(_processes[0])}");
         return await _client!.CallAsync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "s",
             (ref MessageWriter w) => w.WriteString(name), r => r.ReadBool(), CancellationToken.None);
+    }
+
+    // Reads all a child writes, so that a full pipe never holds it up; the last lines of its errors are kept for messages.
+    private void Drain(Process p, bool output)
+    {
+        if (output) _ = DiscardAsync(p.StandardOutput.BaseStream);
+        _errors[p] = TailAsync(p.StandardError);
+    }
+
+    private static async Task DiscardAsync(Stream stream)
+    {
+        try { await stream.CopyToAsync(Stream.Null); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private static async Task<string> TailAsync(StreamReader reader)
+    {
+        var tail = new Queue<string>();
+        try
+        {
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                tail.Enqueue(line);
+                if (tail.Count > 20) tail.Dequeue();
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        return string.Join("\n", tail);
+    }
+
+    // A child that has stopped; what it still holds open (a service it started) is not waited for long.
+    private async Task<string> ErrorsOfAsync(Process p)
+    {
+        var errors = _errors[p];
+        return await Task.WhenAny(errors, Task.Delay(TimeSpan.FromSeconds(5))) == errors ? await errors : "(its error output is still open)";
     }
 
     private Process Spawn(string file, string arguments, Dictionary<string, string>? env, string[]? argumentList = null)

@@ -118,12 +118,45 @@ public sealed class SensorProxyComesAndGoesTests
 
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.01);
         Assert.Equal("none", source.LiveNames);
+        // The panel does not call the compass real before it has read one.
+        Assert.Equal("none real: every reading is simulated", source.Summary);
+        Assert.Equal("iio-sensor-proxy's compass has given no reading yet: compass simulated; iio-sensor-proxy has no accelerometer here: orientation simulated",
+            ProxyNotice(source));
 
         await SetHeadingAsync(bus, 15);
         await UntilAsync(source, device, () => Math.Abs(device.Services.Compass.MagneticHeading - 15) < 0.01, "the first reading");
+        await UntilAsync(source, device, () => ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the notice of no reading gone");
+        Assert.Equal("real: compass; the rest simulated", source.Summary);
+        Assert.Equal("heading", source.LiveNames);
         // A reading of exactly north, sent as a change, is one.
         await SetHeadingAsync(bus, 0);
         await UntilAsync(source, device, () => Math.Abs(device.Services.Compass.MagneticHeading) < 0.01, "north");
+    }
+
+    // What reaches the part from a claimed sensor, in the order it is handled: "read" is the claim's GetAll
+    // reply, which is handled off the bus's thread and so may come after changes sent later.
+    [Theory]
+    [InlineData("claim read:5 change:10 change:20", "20")]
+    [InlineData("claim change:10 read:0", "10")] // the reply, older than the change, handled after it
+    [InlineData("claim change:10 change:20 read:10", "20")]
+    [InlineData("claim read:5", "5")]
+    [InlineData("change:10 claim", "")] // a sensor not yet claimed
+    [InlineData("claim change:10 letgo change:20", "")]
+    [InlineData("claim change:10 letgo claim read:30", "30")] // a new claim: its read is news again
+    public void A_claimed_sensors_reading_read_at_the_claim_never_overrides_a_change_handled_before_it(string steps, string expected)
+    {
+        var reading = new ClaimedReading<double?>();
+        foreach (var step in steps.Split(' '))
+        {
+            var (what, value) = step.Split(':') is [var w, var v] ? (w, double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)) : (step, 0);
+            switch (what)
+            {
+                case "claim": reading.Claim(); break;
+                case "letgo": reading.LetGo(); break;
+                default: reading.Take(value, change: what == "change"); break;
+            }
+        }
+        Assert.Equal(expected, reading.Value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "");
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class SensorProxyDaemonTests(ITestOutputHelper output)
         await bus.MockAsync("polkitd", "org.freedesktop.PolicyKit1");
         await bus.CallAsync("org.freedesktop.PolicyKit1", "/org/freedesktop/PolicyKit1/Authority", "org.freedesktop.DBus.Mock", "SetAllowed", "as",
             (ref MessageWriter w) => w.WriteArray(new[] { "net.hadess.SensorProxy.claim-sensor" }));
-        var bed = new Bed(bus.Run(Wrapper, "/usr/bin/python3", Path.Combine(AppContext.BaseDirectory, "Host", "sensor_bed.py")));
+        var bed = new Bed(bus.Talk(Wrapper, "/usr/bin/python3", Path.Combine(AppContext.BaseDirectory, "Host", "sensor_bed.py")));
         await bus.UntilOwnedAsync(Proxy);
         return bed;
     }

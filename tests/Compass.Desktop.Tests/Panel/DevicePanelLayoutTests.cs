@@ -283,6 +283,8 @@ public class DevicePanelLayoutTests
         var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
         var controls = new SimulatorDeviceControls { Device = device };
         var w = new QuietWidgets(DriverKeys.Clock.Label);
+        // Another panel, whose source says something new at every frame, takes nothing this one keeps.
+        var (otherLayout, other, otherWidgets) = Panel();
         long made = 0;
         for (int frame = 0; frame < 6 * 60; frame++)
         {
@@ -291,6 +293,8 @@ public class DevicePanelLayoutTests
             layout.Lay(controls, w);
             // The first seconds warm up: the layout's own tables, the folder's first listing.
             if (frame >= 3 * 60) made += GC.GetAllocatedBytesForCurrentThread() - before;
+            other.KeyLines[DeviceKeys.ReadingsFrom] = [("Readings", $"batch {frame}")];
+            otherLayout.Lay(other, otherWidgets);
         }
         Assert.Equal(0, made);
         Assert.Equal("2026-03-01T09:00:06Z", w.Shown);

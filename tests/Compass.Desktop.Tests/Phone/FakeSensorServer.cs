@@ -41,7 +41,8 @@ internal sealed class FakeSensorServer : IAsyncDisposable
 
     /// <summary>
     /// A still phone's sensor messages as the server sends them (values, nanosecond timestamp, accuracy, type):
-    /// the old orientation sensor (pitch positive with the top edge down, roll positive with the right edge up),
+    /// the old orientation sensor (pitch positive with the top edge down and turned first, roll positive with the
+    /// right edge up and turned second),
     /// the rotation vector (phone to east-north-up, with its heading accuracy in radians), the accelerometer and
     /// gravity (+z face up, m/s²) and the field (µT).
     /// </summary>
@@ -50,11 +51,15 @@ internal sealed class FakeSensorServer : IAsyncDisposable
         var up = pose.Up * (float)Compass.Desktop.Phone.PhoneMessages.G;
         var field = pose.Field;
         var (x, y, z, w) = Quaternion(pose);
+        // Android's sensor service makes the old orientation sensor's angles from "up" in the phone's axes:
+        // pitch atan2(-up.y, up.z), roll asin(up.x), in degrees.
+        var u = Vector3.Normalize(pose.Up);
+        double pitch = Math.Atan2(-u.Y, u.Z) * 180 / Math.PI, roll = Math.Asin(u.X) * 180 / Math.PI;
         string Line(string type, long stamp, params double[] values) =>
             $"{{\"values\":[{string.Join(",", values.Select(v => ((float)v).ToString("R", System.Globalization.CultureInfo.InvariantCulture)))}],\"timestamp\":{stamp},\"accuracy\":{accuracy},\"type\":\"android.sensor.{type}\"}}";
         return
         [
-            Line("orientation", 91_000_000_000, pose.Heading, -pose.Pitch, -pose.Roll),
+            Line("orientation", 91_000_000_000, pose.Heading, pitch, roll),
             Line("rotation_vector", 91_000_500_000, x, y, z, w, 0.05),
             Line("accelerometer", 91_001_000_000, up.X + 0.02, up.Y - 0.01, up.Z + 0.03),
             Line("gravity", 91_001_500_000, up.X, up.Y, up.Z),

@@ -265,6 +265,21 @@ public sealed class PhonePushServerTests : IDisposable
         }
     }
 
+    // The status line a new raw connection is answered, or null when the server drops it unanswered. A connection
+    // dropped at once is reset, and the reset may arrive before this side has seen its connect or its write through.
+    private static async Task<string?> TurnedAwayOrStatusAsync(int port, string from, string head)
+    {
+        try
+        {
+            using var tcp = await OpenAsync(port, from, head);
+            return await StatusAsync(tcp);
+        }
+        catch (Exception e) when ((e as SocketException ?? e.InnerException as SocketException)?.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown)
+        {
+            return null;
+        }
+    }
+
     [Fact]
     public async Task A_slow_uploader_holds_up_no_batch_and_is_cut_off()
     {
@@ -318,8 +333,7 @@ public sealed class PhonePushServerTests : IDisposable
                 Assert.StartsWith("HTTP/1.1 405", await StatusAsync(tcp));
             }
         // More from one of them are turned away at once.
-        using (var crowd = await OpenAsync(server.Port, "127.0.0.2", Head("POST")))
-            Assert.Null(await StatusAsync(crowd));
+        Assert.Null(await TurnedAwayOrStatusAsync(server.Port, "127.0.0.2", Head("POST")));
 
         var phone = new Uri($"http://127.0.0.1:{server.Port}/data");
         for (int i = 0; i < 20; i++)

@@ -114,7 +114,9 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
         using var client = Connect(phone.Uri, readings);
         var device = Device();
 
-        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading), "a heading from the rotation vector");
+        // The phone sends one sensor a message: the accelerometer's comes after the rotation vector's.
+        await UntilAsync(readings, device, () => readings.IsLive(PhoneReading.Heading) && readings.IsLive(PhoneReading.Acceleration),
+            "a heading from the rotation vector and the accelerometer");
         readings.Apply(device);
 
         Assert.Equal(90, device.Services.Compass.MagneticHeading, 0.01);
@@ -130,14 +132,14 @@ public sealed class PhoneSocketClientTests(ITestOutputHelper output)
     {
         var rows = new TheoryData<string, string>();
         foreach (var phone in new[] { "orientation sensor", "rotation vector", "no gyroscope" })
-            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown })
+            foreach (var pose in new[] { PhonePose.Flat, PhonePose.TopUp, PhonePose.RightDown, PhonePose.TopUpRightDown })
                 rows.Add(phone, pose.Name);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(PhonesAndPoses))]
-    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_three_poses(string kind, string poseName)
+    public async Task Each_kind_of_phone_gives_its_own_heading_and_tilt_in_each_pose(string kind, string poseName)
     {
         var pose = PhonePose.Named(poseName);
         await using var phone = FakeSensorServer.Start("", "");

@@ -24,7 +24,10 @@ public sealed record PhonePose(string Name, float Heading, float Pitch, float Ro
     public static readonly PhonePose TopUp = new("top edge up 80°", 100, 80, 0);
     public static readonly PhonePose RightDown = new("right edge down 40°", 100, 0, 40);
 
-    public static PhonePose Named(string name) => new[] { Flat, TopUp, RightDown }.Single(p => p.Name == name);
+    /// <summary>Both at once: where the old orientation sensor's angles, turned in the other order, differ from the pose's.</summary>
+    public static readonly PhonePose TopUpRightDown = new("top edge up 30°, right edge down 40°", 100, 30, 40);
+
+    public static PhonePose Named(string name) => new[] { Flat, TopUp, RightDown, TopUpRightDown }.Single(p => p.Name == name);
 
     /// <summary>The force holding the phone up, in g, as Android reports it: the simulator's own gravity turned round.</summary>
     public Vector3 Up => -PoseMath.Gravity(Pitch, Roll);

@@ -89,7 +89,7 @@ public sealed class RouteFileTests : IDisposable
         // Sparse: the length is what a reader would face, without writing 100 MB in a test.
         using (var f = File.Create(path)) f.SetLength(100L * 1024 * 1024);
         var e = Assert.Throws<RouteFileException>(() => RouteFile.Read(path));
-        Assert.Equal("huge.gpx: 100 MB is larger than a route file may be (32 MB)", e.Message);
+        Assert.Equal("huge.gpx: 100 MiB is larger than a route file may be (32 MiB)", e.Message);
     }
 
     [Fact]

@@ -401,6 +401,18 @@ public class ScenarioStepTests
         Assert.Equal(0, h.Session!.World.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData("pref-set a 1\npref-set b 2\nwait 1", 2)]
+    [InlineData("pref-set a 1\nrepeat 100000\npref-set b 2\nend\nwait 1", 3)]
+    public void A_stop_request_is_heard_between_steps_that_run_no_frames(string script, int line)
+    {
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var h = ScenarioHarness.Run(script, new ScenarioOptions { Stop = stop.Token });
+        Assert.Equal((1, $"line {line}: expected the scenario to run to its end, got a request to stop"), (h.Exit, h.Stderr));
+        Assert.Equal((true, false), (h.Session!.World.Prefs.HasKey("a"), h.Session.World.Prefs.HasKey("b")));
+    }
+
     [Fact]
     public void Quit_ends_the_run_there()
     {

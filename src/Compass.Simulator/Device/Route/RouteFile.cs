@@ -78,7 +78,7 @@ public static partial class RouteFile
         }
         catch (XmlException e) when (e.Message.Contains(nameof(XmlReaderSettings.MaxCharactersInDocument), StringComparison.Ordinal))
         {
-            throw new RouteFileException($"{name}: larger than a route file may be ({MaxBytes >> 20} MB)");
+            throw new RouteFileException($"{name}: larger than a route file may be ({MaxBytes >> 20} MiB)");
         }
         catch (XmlException e) when (e.Message.Contains("DTD", StringComparison.Ordinal))
         {
@@ -109,7 +109,7 @@ public static partial class RouteFile
             var kmls = zip.Entries.Where(e => e.FullName.EndsWith(".kml", StringComparison.OrdinalIgnoreCase)).ToList();
             var entry = kmls.Find(e => e.FullName.Equals("doc.kml", StringComparison.OrdinalIgnoreCase)) ?? kmls.FirstOrDefault()
                 ?? throw new RouteFileException($"{name}: a zip (KMZ) file without a KML file in it");
-            if (entry.Length > MaxBytes) throw new RouteFileException($"{name}: its {Excerpt.Of(entry.FullName)} is larger than a route file may be ({MaxBytes >> 20} MB)");
+            if (entry.Length > MaxBytes) throw new RouteFileException($"{name}: its {Excerpt.Of(entry.FullName)} is larger than a route file may be ({MaxBytes >> 20} MiB)");
             using var kml = entry.Open();
             return Read(kml, $"{name} ({Excerpt.Of(entry.FullName, 100)})");
         }
@@ -276,7 +276,7 @@ public static partial class RouteFile
     private static partial Regex IsoInstant();
 
     private static RouteFileException TooLarge(string name, long bytes) => bytes >> 20 > MaxBytes >> 20
-        ? new($"{name}: {bytes >> 20} MB is larger than a route file may be ({MaxBytes >> 20} MB)")
+        ? new($"{name}: {bytes >> 20} MiB is larger than a route file may be ({MaxBytes >> 20} MiB)")
         : new($"{name}: {bytes.ToString("N0", CultureInfo.InvariantCulture)} bytes is larger than a route file may be ({MaxBytes.ToString("N0", CultureInfo.InvariantCulture)} bytes)");
 
     private static string FirstLine(string message) => message.Split('\n')[0].Trim();
