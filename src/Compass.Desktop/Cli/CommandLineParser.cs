@@ -120,7 +120,9 @@ public static partial class CommandLineParser
                 : o.Scene is not null ? "--scene" : o.Lang is not null ? "--lang" : o.Clock is not null ? "--clock"
                 : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot" : o.Device != "sim" ? $"--device {o.Device}"
                 : o.Route is not null ? "--route" : null;
-            if (clash is not null) return $"--replay cannot be used with {clash}: the recording says how the run starts and how long it lasts";
+            // The device and its route are in the recording too: the readings the app got are played, not made again.
+            if (clash is not null) return $"--replay cannot be used with {clash}: " + (clash.StartsWith("--device", StringComparison.Ordinal) || clash == "--route"
+                ? "the recording brings the readings the app got" : "the recording says how the run starts and how long it lasts");
         }
         return null;
     }

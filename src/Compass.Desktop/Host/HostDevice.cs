@@ -55,7 +55,7 @@ public sealed class HostDevice : IDisposable
         get
         {
             var real = new List<string>();
-            if (_sensors.IsReal) real.Add(_sensors.RealReadings);
+            if (_sensors.IsReal && _sensors.RealReadings is { Length: > 0 } sensors) real.Add(sensors);
             if (_sensors.HeadingThroughLocation) real.Add("compass (through GeoClue2)");
             if (_location.IsReal) real.Add("location");
             else if (_location.ClaimsStatus) real.Add("location status");

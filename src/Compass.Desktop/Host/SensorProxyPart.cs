@@ -62,8 +62,8 @@ internal sealed class SensorProxyPart : HostPart
     /// <inheritdoc/>
     public override string Service => "iio-sensor-proxy";
 
-    /// <summary>What is real, for the panel.</summary>
-    public string RealReadings => (HasCompass, HasAccelerometer) switch
+    /// <summary>What is real, for the panel (the compass from its first reading on); empty for nothing yet.</summary>
+    public string RealReadings => (HasCompass && HasReading, HasAccelerometer) switch
     {
         (true, true) => "compass, orientation",
         (true, false) => "compass",
@@ -121,24 +121,28 @@ internal sealed class SensorProxyPart : HostPart
         }
     }
 
-    // Says what is real and what is not.
+    // Says what is real and what is not; under the gate, so that whoever tells last tells what is so then.
     private void Tell()
     {
-        IsReal = HasCompass || HasAccelerometer;
-        string? accelerometer = HasAccelerometer ? null : "iio-sensor-proxy has no accelerometer here: orientation simulated";
-        if (CompassRefused && !HasCompass)
+        lock (Gate)
         {
-            Notice = "this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
-                + "GeoClue2's while its location carries one, else simulated" + (accelerometer is null ? "" : "; " + accelerometer);
-            return;
+            IsReal = HasCompass || HasAccelerometer;
+            string? accelerometer = HasAccelerometer ? null : "iio-sensor-proxy has no accelerometer here: orientation simulated";
+            if (CompassRefused && !HasCompass)
+            {
+                Notice = "this computer lets only its location service (GeoClue2) read the compass, by iio-sensor-proxy's policy: the heading is "
+                    + "GeoClue2's while its location carries one, else simulated" + (accelerometer is null ? "" : "; " + accelerometer);
+                return;
+            }
+            string? compass = HasCompass && !HasReading ? "iio-sensor-proxy's compass has given no reading yet: compass simulated" : null;
+            Notice = (HasCompass, HasAccelerometer) switch
+            {
+                (false, false) => "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated",
+                (false, true) => "iio-sensor-proxy has no compass here: compass simulated",
+                (true, false) => compass is null ? accelerometer : $"{compass}; {accelerometer}",
+                _ => compass,
+            };
         }
-        Notice = (HasCompass, HasAccelerometer) switch
-        {
-            (false, false) => "iio-sensor-proxy has neither a compass nor an accelerometer here: compass and orientation simulated",
-            (false, true) => "iio-sensor-proxy has no compass here: compass simulated",
-            (true, false) => accelerometer,
-            _ => null,
-        };
     }
 
     private void MainChanged(Dictionary<string, VariantValue> props)
@@ -190,7 +194,13 @@ internal sealed class SensorProxyPart : HostPart
                 if (h.Type != VariantValueType.Double) WrongType("CompassHeading", h);
                 else if (h.GetDouble() is var heading && (heading > 360 || double.IsNaN(heading)))
                     Ignored($"a CompassHeading out of range ({heading.ToString(CultureInfo.InvariantCulture)})");
-                else if (heading > 0 || _heading.Changed) _heading.Take(heading % 360, change);
+                else if (heading > 0 || _heading.Changed)
+                {
+                    bool first = _heading.Value is null;
+                    _heading.Take(heading % 360, change);
+                    // The panel said there was none yet.
+                    if (first && _heading.Value is not null && _following && HasCompass) Tell();
+                }
             }
             if (props.TryGetValue("AccelerometerOrientation", out var o))
             {

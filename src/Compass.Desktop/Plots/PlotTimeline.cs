@@ -42,7 +42,7 @@ internal sealed class PlotTimeline : IDisposable
     public long? Cursor { get; private set; }
 
     /// <summary>Where the replay left its recording, or null.</summary>
-    public long? LeftAt => _replay?.LeftAtFrame;
+    public long? LeftAt => _replay?.LeftAt;
 
     /// <summary>Seconds per frame.</summary>
     public float FrameDelta { get; private set; } = AppSession.DefaultFrameDelta;

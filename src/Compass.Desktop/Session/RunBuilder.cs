@@ -200,10 +200,12 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
 
     /// <summary>
     /// The session a script's <c>replay</c> step plays in: the script's phone and stores, with the recording's settings
-    /// and frame time (the script's session has not started, so nothing of it is lost).
+    /// and frame time (the script's session has not started, so nothing of it is lost). A script run with <c>--record</c>
+    /// cannot replay: its recorder stays with the script's session.
     /// </summary>
     public AppSession ScriptReplaySession(AppSession script, RunRecording recording)
     {
+        RunReplayer.RefuseRecorded(script);
         script.World.Unload();
         var next = new AppSession(AppScenes.Create(ConfigFor(recording)), script.Device, recording.Header.FrameDelta);
         log.Attach(next.World);

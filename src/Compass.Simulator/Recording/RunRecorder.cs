@@ -93,7 +93,7 @@ public sealed class RunRecorder : IReadingSink, IDisposable
         Detach();
         if (!_started)
         {
-            // A run that never started is still a playable recording of no frames.
+            // A run that never started still ends its file whole; a replay refuses it in one line, as there is nothing to play.
             OnStarting(_session.World.Scenes.FirstScene ?? "");
             WriteBlock(0);
         }

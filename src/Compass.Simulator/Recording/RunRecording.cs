@@ -118,15 +118,20 @@ public sealed class RunRecording
             int frames = 0;
             bool tail = false;
             bool cutShort = false;
+            bool appStarted = false;
             while (NextWhole(blocks, frames, ref cutShort) is { } segment)
             {
                 if ((frames & 0xFFF) == 0 && stop.IsCancellationRequested) throw new RecordingException($"the check of {name} was stopped");
+                // A started app reads the device as it starts; a start block without readings is of a run stopped before that.
+                if (segment.Index == 0 && frames == 0) appStarted = segment.ReadsLength > 0;
                 if (segment.Index == RecordingFormat.TailIndex && frames > 0 && !tail) tail = true;
                 else if (segment.Index == frames && !tail) frames++;
                 else if (tail) throw new RecordingException($"{name} is corrupt at byte {blocks.BlockStart}: expected a frame or the end mark");
                 else throw new RecordingException($"{name} is corrupt: frame {segment.Index} where frame {frames} belongs");
                 CheckContents(blocks.Buffer, segment, name);
             }
+            if (frames == 1 && !appStarted)
+                throw new RecordingException($"{name} holds no run: its program stopped before the app started (a script that ended or failed before its first frame)");
             if (cutShort) return new RunRecording(header, open, name, blocksStart, frames - 1, tail: false, cutShort: true);
             if (frames == 0 || blocks.EndCount != frames - 1)
                 throw new RecordingException($"{name} is corrupt: its end mark counts {blocks.EndCount} frames, the file holds {Math.Max(0, frames - 1)}");
@@ -227,7 +232,8 @@ public sealed class RunRecording
             if (!Fill(Buffer.AsSpan(0, (int)size))) throw Truncated();
             uint sum = BinaryPrimitives.ReadUInt32LittleEndian(Buffer.AsSpan(events + reads));
             if (sum != RecordingFormat.Checksum(Buffer.AsSpan(0, events), Buffer.AsSpan(events, reads)))
-                throw new RecordingException($"{name} is corrupt: frame {index} does not match its checksum");
+                throw new RecordingException(index == RecordingFormat.TailIndex ? $"{name} is corrupt: the block after its last frame does not match its checksum"
+                    : $"{name} is corrupt: frame {index} does not match its checksum");
             if (index != RecordingFormat.TailIndex) _frames++;
             return new Segment(index, 0, events, events, reads);
         }

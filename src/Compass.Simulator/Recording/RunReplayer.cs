@@ -26,8 +26,7 @@ public sealed class RunReplayer : IReadingSink
     public RunReplayer(RunRecording recording, AppSession session)
     {
         if (session.Started) throw new InvalidOperationException("a replay starts with its session: the session has already started");
-        // The readings would go to one of the two only.
-        if (session.Readings.Sink is not null) throw new RecordingException("a run that is being recorded cannot play a recording as well");
+        RefuseRecorded(session);
         if (!session.World.Scenes.Contains(recording.Header.Scene))
             throw new RecordingException($"the recording starts in scene '{Excerpt.Of(recording.Header.Scene)}', which this program does not have");
         if (Math.Abs(recording.Header.FrameDelta - session.FrameDelta) > 1e-9f)
@@ -41,6 +40,15 @@ public sealed class RunReplayer : IReadingSink
             throw new RecordingException(Divergence!);
         }
         session.Readings.Sink = this;
+    }
+
+    /// <summary>
+    /// Throws when <paramref name="session"/> is being recorded: the readings would go to one of the two only. Checked
+    /// before a session of the replay's own replaces it, as the recorder stays with the one it was attached to.
+    /// </summary>
+    public static void RefuseRecorded(AppSession session)
+    {
+        if (session.Readings.Sink is not null) throw new RecordingException("a run that is being recorded cannot play a recording as well");
     }
 
     /// <summary>
@@ -96,9 +104,6 @@ public sealed class RunReplayer : IReadingSink
 
     /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
     public int? LeftAt { get; private set; }
-
-    /// <summary>The frame at which the run left the recording, or null while it follows it.</summary>
-    public int? LeftAtFrame { get; private set; }
 
     /// <summary>The recording being played.</summary>
     public RunRecording Recording => _recording;
@@ -247,8 +252,7 @@ public sealed class RunReplayer : IReadingSink
     private void Diverge(string why)
     {
         if (Divergence is not null) return;
-        (Divergence, LeftAt) = (why, Math.Max(0, _frame));
-        LeftAtFrame = FramesPlayed;
+        (Divergence, LeftAt) = (why, FramesPlayed);
         _session.World.Log.Warning($"The replay left the recording at {why}; from here the device is live.");
         Detach();
     }

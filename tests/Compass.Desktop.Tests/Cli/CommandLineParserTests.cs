@@ -83,13 +83,13 @@ public class CommandLineParserTests
         { ["--record", ""], "--record needs a file" },
         { ["--device", "tablet"], "--device must be sim, host, phone or push, not 'tablet'" },
         { ["--device", "tablet=ws://127.0.0.1:1"], "--device must be sim, host, phone or push, not 'tablet=ws://127.0.0.1:1'" },
-        { ["--replay", "a.rec", "--device", "push=127.0.0.1:8000"], "--replay cannot be used with --device push=127.0.0.1:8000" },
-        { ["--replay", "a.rec", "--device", "host"], "--replay cannot be used with --device host" },
+        { ["--replay", "a.rec", "--device", "push=127.0.0.1:8000"], "--replay cannot be used with --device push=127.0.0.1:8000: the recording brings the readings the app got" },
+        { ["--replay", "a.rec", "--device", "host"], "--replay cannot be used with --device host: the recording brings the readings the app got" },
         { ["--replay", "a.rec", "--scenario", "s.txt"], "--replay cannot be used with --scenario" },
         { ["--replay", "a.rec", "--record", "b.rec"], "--replay cannot be used with --record" },
         { ["--replay", "a.rec", "--clock", "2026-01-01T00:00:00Z"], "--replay cannot be used with --clock" },
-        { ["--replay", "a.rec", "--frames", "3"], "--replay cannot be used with --frames" },
-        { ["--replay", "a.rec", "--route", "walk.gpx"], "--replay cannot be used with --route" },
+        { ["--replay", "a.rec", "--frames", "3"], "--replay cannot be used with --frames: the recording says how the run starts and how long it lasts" },
+        { ["--replay", "a.rec", "--route", "walk.gpx"], "--replay cannot be used with --route: the recording brings the readings the app got" },
         { ["--route", " "], "--route needs a file" },
     };
 

@@ -162,6 +162,34 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_replay_in_a_recorded_run_is_refused_in_one_line()
+    {
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "30", "--record", "good.rec"));
+        File.WriteAllText(_dir.File("again.scn"), "replay good.rec\nwait 1s\n");
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--headless", "--scenario", "again.scn", "--record", "again.rec"));
+
+        Assert.Equal("line 1: a run that is being recorded cannot play a recording as well", _err.ToString().TrimEnd());
+    }
+
+    // A script that ends or fails before its first frame never starts the app: its recording has nothing to play.
+    [Theory]
+    [InlineData("quit\n", ExitCodes.Ok)]
+    [InlineData("expect-value device.heading 5\n", ExitCodes.Failure)]
+    public void A_recording_of_a_script_that_stopped_before_the_app_started_is_refused_in_one_line(string script, int status)
+    {
+        File.WriteAllText(_dir.File("early.scn"), script);
+        Assert.Equal(status, Run(null, "--data-dir", "first", "--headless", "--scenario", "early.scn", "--record", "early.rec"));
+        _err.GetStringBuilder().Clear();
+
+        Assert.Equal(ExitCodes.Usage, Run(null, "--data-dir", "again", "--headless", "--replay", "early.rec"));
+
+        Assert.Equal("compass: early.rec holds no run: its program stopped before the app started (a script that ended or failed before its first frame).",
+            _err.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void A_recording_made_by_a_program_of_a_huge_name_is_told_of_in_a_short_line()
     {
         Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "first", "--headless", "--frames", "5", "--record", "good.rec"));

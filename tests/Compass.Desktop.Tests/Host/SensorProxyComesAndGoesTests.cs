@@ -118,9 +118,16 @@ public sealed class SensorProxyComesAndGoesTests
 
         Assert.Equal(33, device.Services.Compass.TrueHeading, 0.01);
         Assert.Equal("none", source.LiveNames);
+        // The panel does not call the compass real before it has read one.
+        Assert.Equal("none real: every reading is simulated", source.Summary);
+        Assert.Equal("iio-sensor-proxy's compass has given no reading yet: compass simulated; iio-sensor-proxy has no accelerometer here: orientation simulated",
+            ProxyNotice(source));
 
         await SetHeadingAsync(bus, 15);
         await UntilAsync(source, device, () => Math.Abs(device.Services.Compass.MagneticHeading - 15) < 0.01, "the first reading");
+        await UntilAsync(source, device, () => ProxyNotice(source) == "iio-sensor-proxy has no accelerometer here: orientation simulated", "the notice of no reading gone");
+        Assert.Equal("real: compass; the rest simulated", source.Summary);
+        Assert.Equal("heading", source.LiveNames);
         // A reading of exactly north, sent as a change, is one.
         await SetHeadingAsync(bus, 0);
         await UntilAsync(source, device, () => Math.Abs(device.Services.Compass.MagneticHeading) < 0.01, "north");

@@ -11,7 +11,8 @@ public class BadRecordingTests
     {
         { "cut in its header", "is truncated in its header" },
         { "cut before its first frame", "is truncated: it ends after 0 frames" },
-        { "a flipped byte in a frame", "does not match its checksum" },
+        { "a flipped byte in a frame", "is corrupt: frame 61 does not match its checksum" },
+        { "a flipped byte after the last frame", "is corrupt: the block after its last frame does not match its checksum" },
         { "a newer format", "was recorded by a newer program (format 4" },
         { "not a recording", "is not a recording" },
         { "empty", "is empty" },
@@ -32,8 +33,9 @@ public class BadRecordingTests
         {
             "cut in its header" => good[..(headerEnd - 5)],
             "cut before its first frame" => good[..(headerEnd + 6)],
-            // The last byte of the last block's payload, before its checksum and the end mark.
-            "a flipped byte in a frame" => Flip(good, good.Length - 5 - 4 - 1),
+            "a flipped byte in a frame" => Flip(good, CutInFrame(good, 61)),
+            // The last byte of the last block's payload (what came after the last frame), before its checksum and the end mark.
+            "a flipped byte after the last frame" => Flip(good, good.Length - 5 - 4 - 1),
             "a newer format" => Encoding.UTF8.GetBytes("compass-recording 4\n{}\n"),
             "not a recording" => Encoding.UTF8.GetBytes("heading,pitch,roll\n1,2,3\n"),
             "empty" => [],
