@@ -19,8 +19,7 @@ public sealed class LinkOpenerTests : IDisposable
         Directory.CreateDirectory(bin);
         var script = Path.Combine(bin, "xdg-open");
         // Each argument NUL-terminated, so any character of it survives the recording.
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\0' \"$@\" > '{_record}'\nexit \"${{FAKE_EXIT:-0}}\"\n");
-        MakeExecutable(script);
+        TempFolder.WriteExecutable(script, $"#!/bin/sh\nprintf '%s\\0' \"$@\" > '{_record}'\nexit \"${{FAKE_EXIT:-0}}\"\n");
         _settings = new LinkOpenerSettings { SearchPath = bin + Path.PathSeparator + "/usr/bin" + Path.PathSeparator + "/bin" };
     }
 
@@ -34,11 +33,6 @@ public sealed class LinkOpenerTests : IDisposable
         var text = File.ReadAllText(_record);
         Assert.EndsWith("\0", text);
         return text[..^1].Split('\0');
-    }
-
-    private static void MakeExecutable(string path)
-    {
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static void Finish(Process? process)
@@ -105,8 +99,7 @@ public sealed class LinkOpenerTests : IDisposable
     public void Opener_that_fails_is_reported()
     {
         var failing = _dir.File("failing-open");
-        File.WriteAllText(failing, "#!/bin/sh\nexit 4\n");
-        MakeExecutable(failing);
+        TempFolder.WriteExecutable(failing, "#!/bin/sh\nexit 4\n");
         Finish(Opener(_settings with { Executable = failing }).Start("https://example.com/"));
 
         var deadline = DateTime.UtcNow.AddSeconds(10);

@@ -54,8 +54,7 @@ public sealed class MenuLinksEndToEndTests : IDisposable
         Directory.CreateDirectory(records);
         var opener = Path.Combine(bin, "xdg-open");
         // One file per call, each argument NUL-terminated, so any character of it survives the recording.
-        File.WriteAllText(opener, $"#!/bin/sh\nf=$(mktemp '{records}/call.XXXXXX')\nprintf '%s\\0' \"$@\" > \"$f\"\n");
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        TempFolder.WriteExecutable(opener, $"#!/bin/sh\nf=$(mktemp '{records}/call.XXXXXX')\nprintf '%s\\0' \"$@\" > \"$f\"\n");
         var script = _dir.File("links.scn");
         File.WriteAllText(script, Script);
         var dataDir = Path.Combine(_dir.Path, "data");
