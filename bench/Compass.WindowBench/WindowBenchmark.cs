@@ -45,14 +45,18 @@ internal sealed class WindowBenchmark(BenchOptions options)
     private void Start()
     {
         var app = new List<double>();
+        var bare = new List<double>();
         var empty = new List<double>();
         for (int i = 0; i < options.StartRuns; i++)
         {
             // A first launch ever: the intro screen.
             app.Add(ProgramRun.TimeToExit(options.App, ["--data-dir", FreshDir(), "--lang", "ja", "--frames", "1"], Limit));
+            bare.Add(ProgramRun.TimeToExit(options.App, ["--data-dir", FreshDir(), "--lang", "ja", "--frames", "1", "--no-panel"], Limit));
             empty.Add(ProgramRun.TimeToExit(options.Empty, ["--frames", "1"], Limit));
         }
         _rows.Add(Row.Compare("start to first drawn frame, ms (start to exit with one frame)", "≤ 1.05 × empty", Median(app), Median(empty), "0"));
+        // What the panel's first drawing adds (its texts' glyphs, its drawing states) to the phone's.
+        _rows.Add(Row.Compare("  the same without the panel", "–", Median(bare), Median(empty), "0"));
     }
 
     private void FrameCost()

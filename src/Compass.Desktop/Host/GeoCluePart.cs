@@ -160,40 +160,37 @@ internal sealed class GeoCluePart : HostPart
         }
         cancel.ThrowIfCancellationRequested();
         // Started: initializing until the first fix, unless the client's news came first.
-        bool quiet;
         lock (Gate)
         {
-            quiet = news == _news;
-            if (quiet) _status = LocationServiceStatus.Initializing;
+            if (news == _news) (_status, Notice) = (LocationServiceStatus.Initializing, null);
         }
-        if (quiet) Notice = null;
         _ = SayWhatIsKnownAsync(bus, client, cancel);
         return false;
     }
 
     // The service is there but will not locate this program: the app sees a failed location service, and the
-    // location is not this computer's. GeoClue says why only in words.
+    // location is not this computer's. GeoClue says why only in words. The status and its reason change together,
+    // so that no look at the panel finds one without the other.
     private bool Refused(string why)
     {
-        SetStatus(LocationServiceStatus.Failed);
+        var (notice, again) = RefusalOf(why);
+        lock (Gate) (_status, Notice) = (LocationServiceStatus.Failed, notice);
+        return again;
+    }
+
+    /// <summary>The panel's line for a refusal, and whether it may pass (so that it is worth another try).</summary>
+    private static (string Notice, bool Again) RefusalOf(string why)
+    {
         string every = $"trying again every {RetryEvery.TotalSeconds:0} s";
         if (why.StartsWith("Geolocation disabled", StringComparison.Ordinal))
-        {
-            Notice = $"location is switched off on this computer (GeoClue2: {why}): the location service reports failed until it is switched on";
-            return true;
-        }
+            return ($"location is switched off on this computer (GeoClue2: {why}): the location service reports failed until it is switched on", true);
         if (why.Contains("no agent", StringComparison.Ordinal))
-        {
-            Notice = $"GeoClue2 locates a program only through the user's location agent (the desktop session's location permission), and none is running ({why}): the location service reports failed; {every}";
-            return true;
-        }
+            return ($"GeoClue2 locates a program only through the user's location agent (the desktop session's location permission), and none is running ({why}): the location service reports failed; {every}", true);
         if (why.Contains("disallowed by configuration", StringComparison.Ordinal))
-            Notice = $"GeoClue2's configuration does not allow this program ({why}): allow it in the [{DesktopId}] section of /etc/geoclue/geoclue.conf; the location service reports failed";
-        else if (why.StartsWith("Agent rejected", StringComparison.Ordinal))
-            Notice = $"the user's location agent refused this program the location (GeoClue2: {why}): the location service reports failed";
-        else
-            Notice = $"GeoClue2 refused the location ({why}); the location service reports failed";
-        return false;
+            return ($"GeoClue2's configuration does not allow this program ({why}): allow it in the [{DesktopId}] section of /etc/geoclue/geoclue.conf; the location service reports failed", false);
+        if (why.StartsWith("Agent rejected", StringComparison.Ordinal))
+            return ($"the user's location agent refused this program the location (GeoClue2: {why}): the location service reports failed", false);
+        return ($"GeoClue2 refused the location ({why}); the location service reports failed", false);
     }
 
     // A call GeoClue holds longer than a service answers says in the panel what it waits for.
@@ -266,8 +263,8 @@ internal sealed class GeoCluePart : HostPart
             (_status, _fix, _heading) = (null, null, null);
             _news++;
             IsReal = false;
+            Notice = "GeoClue2 stopped locating this program: location simulated";
         }
-        Notice = "GeoClue2 stopped locating this program: location simulated";
     }
 
     private async Task ReadLocationAsync(string path, CancellationToken cancel)
@@ -284,15 +281,14 @@ internal sealed class GeoCluePart : HostPart
             double? heading = Number(p, "Heading") is { } d && double.IsFinite(d) && d >= 0 ? d % 360 : null;
             if (!double.IsFinite(lat) || !double.IsFinite(lon) || Math.Abs(lat) > 90 || Math.Abs(lon) > 180) return;
             cancel.ThrowIfCancellationRequested();
-            bool was;
             lock (Gate)
             {
                 // Real before the frame loop can see the fix, so that what is live never lags what is applied.
-                (was, IsReal) = (IsReal, true);
+                if (!IsReal) Notice = null;
+                IsReal = true;
                 (_fix, _heading, _status) = ((lat, lon, alt, acc), heading, LocationServiceStatus.Running);
                 _news++;
             }
-            if (!was) Notice = null;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {

@@ -21,6 +21,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
     private static readonly TimeSpan[] ClockMoves =
         [TimeSpan.FromHours(-1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), TimeSpan.FromHours(24), TimeSpan.FromHours(48)];
 
+    private readonly RecordingGroup _recording = new();
     // Made once per key list, not at every frame.
     private readonly Dictionary<DeviceKey, string[]> _presetCaptions = [];
     // Device-source lines as single texts, joined once: shown at every frame, they change only when the source does.
@@ -60,7 +61,7 @@ internal sealed class DevicePanelLayout(RunControls? runs = null, PlotsGroup? pl
         var keys = device.Keys;
         if (!ReferenceEquals(keys, _keysSeen)) Prepare(keys);
         // First, where it is at hand without scrolling: it is short, and used while the phone is being worked.
-        if (runs is not null) RecordingGroup.Lay(runs, w);
+        if (runs is not null) _recording.Lay(runs, w);
         _errorShown = false;
         foreach (var section in _sections)
         {

@@ -2,9 +2,10 @@ namespace Compass.Desktop.Panel;
 
 /// <summary>
 /// The panel's Recording group: start and stop a recording, open one (a path field completed from the recordings
-/// folder), and while a replay plays its progress, pause, single step, speed and end.
+/// folder), and while a replay plays its progress, pause, single step, speed and end. Each panel has its own: it
+/// keeps the lines it joined for the run it lays out.
 /// </summary>
-internal static class RecordingGroup
+internal sealed class RecordingGroup
 {
     public const string Title = "Recording";
     public const string Start = "Start recording", Stop = "Stop recording", Open = "Open", Pause = "Pause", Play = "Play",
@@ -18,9 +19,9 @@ internal static class RecordingGroup
     private static readonly string[] StartRow = [Start], StopRow = [Stop], OpenRow = [Open], PausedRow = [Play, Step],
         PlayingRow = [Pause, Step], EndRow = [End];
 
-    private static string? _folderLine, _folderFor, _recordingLine, _recordingFor;
+    private string? _folderLine, _folderFor, _recordingLine, _recordingFor;
 
-    public static void Lay(RunControls runs, IPanelWidgets w)
+    public void Lay(RunControls runs, IPanelWidgets w)
     {
         if (!w.Header(Title)) return;
         if (runs.Replay is not null)

@@ -283,8 +283,10 @@ public class DevicePanelLayoutTests
         var layout = new DevicePanelLayout(new RunControls { Folder = folder.Path });
         var controls = new SimulatorDeviceControls { Device = device };
         var w = new QuietWidgets(DriverKeys.Clock.Label);
-        // Another panel, whose source says something new at every frame, takes nothing this one keeps.
-        var (otherLayout, other, otherWidgets) = Panel();
+        // Another panel, with a recordings folder of its own and a source that says something new at every frame,
+        // takes nothing this one keeps.
+        using var otherFolder = new TempFolder();
+        var (otherLayout, other, otherWidgets) = (new DevicePanelLayout(new RunControls { Folder = otherFolder.Path }), new FakeDeviceControls(), new RecordingWidgets());
         long made = 0;
         for (int frame = 0; frame < 6 * 60; frame++)
         {

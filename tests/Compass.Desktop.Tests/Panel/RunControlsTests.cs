@@ -6,6 +6,7 @@ namespace Compass.Desktop.Tests.Panel;
 public sealed class RunControlsTests : IDisposable
 {
     private readonly TempFolder _dir = new();
+    private readonly RecordingGroup _group = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -53,12 +54,12 @@ public sealed class RunControlsTests : IDisposable
     {
         var runs = new RunControls { Folder = _dir.Path };
         var w = new RecordingWidgets { Click = RecordingGroup.Start };
-        RecordingGroup.Lay(runs, w);
+        _group.Lay(runs, w);
         Assert.True(runs.StartAsked);
 
         runs.RecordingFile = _dir.File("compass-20260101-000000.rec");
         w = new RecordingWidgets();
-        RecordingGroup.Lay(runs, w);
+        _group.Lay(runs, w);
 
         Assert.Equal(["header Recording", $"note Error Recording to {runs.RecordingFile}", $"buttons {RecordingGroup.Stop}"], w.Drawn);
     }
@@ -71,17 +72,17 @@ public sealed class RunControlsTests : IDisposable
 
         // Enter on the start of some names offers them; a click on one opens it.
         var w = new RecordingWidgets { Type = (RecordingGroup.PathLabel, "comp") };
-        RecordingGroup.Lay(runs, w);
+        _group.Lay(runs, w);
         Assert.Null(runs.OpenAsked);
         Assert.Contains(w.Drawn, l => l is "buttons compass-2.rec,compass-1.rec" or "buttons compass-1.rec,compass-2.rec");
-        RecordingGroup.Lay(runs, new RecordingWidgets { Click = "compass-2.rec" });
+        _group.Lay(runs, new RecordingWidgets { Click = "compass-2.rec" });
         Assert.Equal(_dir.File("compass-2.rec"), runs.OpenAsked);
 
         // Enter on a whole name, or on one that begins no name, opens it (a file that is not there then says so).
         foreach (var (typed, opened) in new[] { ("other.rec", _dir.File("other.rec")), ("/elsewhere/bug.rec", "/elsewhere/bug.rec") })
         {
             runs.OpenAsked = null;
-            RecordingGroup.Lay(runs, new RecordingWidgets { Type = (RecordingGroup.PathLabel, typed) });
+            _group.Lay(runs, new RecordingWidgets { Type = (RecordingGroup.PathLabel, typed) });
             Assert.Equal(opened, runs.OpenAsked);
         }
     }
@@ -95,7 +96,7 @@ public sealed class RunControlsTests : IDisposable
         string Offered()
         {
             var w = new RecordingWidgets();
-            for (int frame = 0; frame < 60; frame++) RecordingGroup.Lay(runs, w);
+            for (int frame = 0; frame < 60; frame++) _group.Lay(runs, w);
             // The names offered come just before the Open button.
             return w.Drawn[w.Drawn.LastIndexOf($"buttons {RecordingGroup.Open}") - 1];
         }

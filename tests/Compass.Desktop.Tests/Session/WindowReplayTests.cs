@@ -54,7 +54,7 @@ public sealed class WindowReplayTests
         Assert.StartsWith("REPLAY  frame 20/20", runs.Mark());
         Assert.Equal("left the recording at frame 10", runs.MarkWarning);
         var w = new RecordingWidgets();
-        RecordingGroup.Lay(runs, w);
+        new RecordingGroup().Lay(runs, w);
         Assert.Contains("note Error left the recording at frame 10", w.Drawn);
         Assert.Contains($"note Warning {RecordingGroup.ReplayHoldsPhone}", w.Drawn);
     }
