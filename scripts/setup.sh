@@ -91,7 +91,12 @@ setup_check_test_tools() {
   setup_installed iio-sensor-proxy || setup_need iio-sensor-proxy "the host-sensor tests run the real sensor proxy on that private bus, under its packaged policy"
   setup_installed umockdev || setup_need umockdev "the sensor proxy's test bed of made-up devices (umockdev)"
   setup_installed gir1.2-umockdev-1.0 || setup_need gir1.2-umockdev-1.0 "the test bed is built from Python through umockdev's introspection data"
-  setup_installed network-manager || setup_need network-manager "the host-sensor tests run the real NetworkManager on that private bus, in a network namespace of its own"
+  # Installed, NetworkManager starts at once as the machine's own service and may take its network interfaces
+  # over; so it is added only where no service manager runs (a container, a CI machine). Elsewhere its real-daemon
+  # test says it is skipped and why.
+  if setup_installed network-manager || [ -d /run/systemd/system ]; then :; else
+    setup_need network-manager "the host-sensor tests run the real NetworkManager on that private bus, in a network namespace of its own"
+  fi
   setup_installed iproute2 || setup_need iproute2 "the NetworkManager test brings up its namespace's loopback with ip"
 }
 

@@ -15,7 +15,9 @@ public sealed class DaemonFactAttribute : FactAttribute
         if (Environment.UserName != "root" && !IsRoot())
             Skip = "the real daemons run in a network namespace of their own, which needs root (CI runs as root)";
         else if (programs.FirstOrDefault(p => !File.Exists(p)) is { } missing)
-            Skip = $"{missing} is not installed (./test.sh installs it)";
+            Skip = missing.Contains("NetworkManager", StringComparison.Ordinal) && Directory.Exists("/run/systemd/system")
+                ? $"{missing} is not installed, and ./test.sh leaves it out where a service manager would start it as the machine's network service"
+                : $"{missing} is not installed (./test.sh installs it)";
     }
 
     private static bool IsRoot()
