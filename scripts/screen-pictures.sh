@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the pictures of docs/screens from the screen scripts in scenarios/screens: each runs in the real window on a
 # virtual display, from a fresh data folder, and the pictures the README shows are copied from what it saved.
-#   scripts/screen-pictures.sh            # 1920 × 1080 display (phone pictures), 1366 × 768 for the window picture
+#   scripts/screen-pictures.sh            # 1920 × 1080 display (phone pictures), 1366 × 768 for the window picture,
+#                                         # 1920 × 1560 for the panel with its drivers (the panel shows down to Noise)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 source "$root/scripts/setup.sh"
@@ -36,5 +37,5 @@ shot compass-b 1920x1080 main-b.scn main-b-tilted.png --lang en --no-panel
 shot help 1920x1080 help.scn help-guide-1.png --lang en --no-panel
 shot menu 1920x1080 menu.scn menu-panel.png --scene MainScene --lang ja --no-panel
 shot window 1366x768 main.scn main-flat.png --lang en
-shot panel-drivers 1920x1080 drivers.scn drivers.png --scene MainScene --lang en
+shot panel-drivers 1920x1560 drivers.scn drivers.png --scene MainScene --lang en
 echo "screen-pictures: done, in docs/screens"

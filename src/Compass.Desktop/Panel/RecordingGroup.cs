@@ -46,7 +46,8 @@ internal sealed class RecordingGroup
         {
             if (w.Buttons(StartRow) == 0) runs.StartAsked = true;
             if (!ReferenceEquals(runs.Folder, _folderFor))
-                (_folderFor, _folderLine) = (runs.Folder, $"The app restarts to record from its start; recordings go to {runs.Folder}.");
+                (_folderFor, _folderLine) = (runs.Folder, runs.Folder.Length == 0 ? "The app restarts to record from its start."
+                    : $"The app restarts to record from its start; recordings go to {runs.Folder}.");
             w.Note(_folderLine!, NoteTone.Plain);
             // Enter opens the file named, or, where the text only begins some names, leaves them to pick from.
             bool entered = w.Field(PathLabel, runs.PathText, PathHint, out var typed);

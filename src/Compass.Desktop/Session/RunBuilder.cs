@@ -34,12 +34,19 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
     private LinkOpener? _links;
     private PhoneStateFile? _phoneFile;
     private RunRecorder? _recorder;
+    private int _recordStatus = ExitCodes.Ok;
 
     /// <summary>The window, once opened (null when headless).</summary>
     public IAppWindow? Window { get; private set; }
 
     /// <summary>The run's session (the one it started with; a relaunch makes the next).</summary>
     public AppSession Session { get; private set; } = null!;
+
+    /// <summary>What <c>--record</c> is recording into while it does (null when not, or once finished).</summary>
+    public RunRecorder? Recorder => _recorder;
+
+    /// <summary>The file <c>--record</c> names, as a full path.</summary>
+    public string? RecordFile => options.Record is { } file ? Path.GetFullPath(file, env.CurrentDirectory) : null;
 
     /// <summary>The recording the run plays (<c>--replay</c>), or null.</summary>
     public RunRecording? Recording => _recording;
@@ -241,12 +248,24 @@ internal sealed class RunBuilder(RunMode mode, CommandLineOptions options, Shell
         return Relaunch(old, clean);
     }
 
+    /// <summary>
+    /// Finishes the <c>--record</c> recording before the run ends (the panel's "Stop recording"); returns whether the
+    /// file was written. One that was not still fails the run at its end.
+    /// </summary>
+    public bool FinishRecording()
+    {
+        if (_recorder is not { } recorder) return false;
+        _recorder = null;
+        _recordStatus = RecordedRuns.Finish(recorder, options.Record!, ExitCodes.Ok, log);
+        return _recordStatus == ExitCodes.Ok;
+    }
+
     /// <summary>Ends the run: the window's phone is kept for the next launch and the recording finished; returns the status.</summary>
     public int Finish(int status)
     {
         // Every session of the run is on the one phone.
         _phoneFile?.Save(PhoneSettings.Take(Session.Device));
-        if (_recorder is not { } recorder) return status;
+        if (_recorder is not { } recorder) return status == ExitCodes.Ok ? _recordStatus : status;
         _recorder = null;
         return RecordedRuns.Finish(recorder, options.Record!, status, log);
     }

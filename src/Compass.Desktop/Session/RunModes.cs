@@ -75,7 +75,7 @@ internal static class RunModes
         var window = run.Window!;
         var session = run.Session;
         session.Start(options.Scene);
-        using var runs = window.Runs is { } controls ? new WindowRuns(controls, window, log, env, recordingsFolder, run, options.Record) : null;
+        using var runs = window.Runs is { } controls ? new WindowRuns(controls, window, log, env, recordingsFolder, run) : null;
         for (var frame = 1; !window.ShouldClose && !env.Stop.IsCancellationRequested; frame++)
         {
             if (runs is not null)

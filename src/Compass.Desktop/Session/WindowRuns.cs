@@ -11,12 +11,14 @@ namespace Compass.Desktop.Session;
 /// <summary>
 /// What the window's Recording group asks for, done in the program loop: a recording started (the app restarts
 /// so the file holds the run from its start) and stopped, and a recording opened and replayed in the window on
-/// stores of its own while the live run waits.
+/// stores of its own while the live run waits. A <c>--record</c> run shows as a recording made here and stops the same way.
 /// </summary>
 internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellLog log, ShellEnvironment env, string folder,
-    RunBuilder run, string? recordedElsewhere = null) : IDisposable
+    RunBuilder run) : IDisposable
 {
-    private RunRecorder? _recorder;
+    private RunRecorder? _recorder = CommandLineRecording(controls, run);
+    // The --record recorder is the builder's: it finishes the file, with the run's exit status unless stopped here.
+    private bool _commandLine = run.Recorder is not null;
     private AppSession? _live;
     private bool _summarised;
 
@@ -30,8 +32,7 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
         if (controls.StartAsked)
         {
             controls.StartAsked = false;
-            if (recordedElsewhere is not null) controls.LastLine = $"This run is already being recorded into {recordedElsewhere} (--record).";
-            else if (_recorder is null && !Replaying) live = StartRecording(live);
+            if (_recorder is null && !Replaying) live = StartRecording(live);
         }
         if (controls.StopAsked)
         {
@@ -86,6 +87,13 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
         window.Draw(replayer.Session);
     }
 
+    private static RunRecorder? CommandLineRecording(RunControls controls, RunBuilder run)
+    {
+        if (run.Recorder is not { } recorder) return null;
+        (controls.RecordingFile, controls.RecordedFrames, controls.FrameDelta) = (run.RecordFile, recorder.Frames, run.Session.FrameDelta);
+        return recorder;
+    }
+
     private AppSession StartRecording(AppSession live)
     {
         string file = Path.Combine(folder, $"compass-{DateTime.Now:yyyyMMdd-HHmmss}.rec");
@@ -117,7 +125,8 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
         if (_recorder is not { } recorder || controls.RecordingFile is not { } file) return;
         _recorder = null;
         controls.RecordingFile = null;
-        bool written = RecordedRuns.Finish(recorder, file, ExitCodes.Ok, log) == ExitCodes.Ok;
+        bool written = _commandLine ? run.FinishRecording() : RecordedRuns.Finish(recorder, file, ExitCodes.Ok, log) == ExitCodes.Ok;
+        _commandLine = false;
         controls.LastLine = written
             ? $"The recording ({recorder.Frames} frames) was written to {file}."
             : $"The recording {file} could not be written ({recorder.Failure}).";
@@ -152,6 +161,9 @@ internal sealed class WindowRuns(RunControls controls, IAppWindow window, ShellL
         _live = null;
     }
 
-    /// <summary>Finishes a recording still running when the program ends.</summary>
-    public void Dispose() => StopRecording();
+    /// <summary>Finishes a recording started here still running when the program ends (the builder finishes <c>--record</c>'s).</summary>
+    public void Dispose()
+    {
+        if (!_commandLine) StopRecording();
+    }
 }

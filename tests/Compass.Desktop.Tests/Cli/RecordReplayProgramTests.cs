@@ -81,6 +81,31 @@ public sealed class RecordReplayProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 300)]
+    [InlineData(100, 100)]
+    public void A_record_run_in_the_window_is_marked_and_recorded_to_its_end_or_to_the_panels_stop(int stopAt, int frames)
+    {
+        var runs = new RunControls();
+        var marks = new List<string?>();
+        var window = new FakeWindow
+        {
+            Runs = runs,
+            CloseAfterDraws = 300,
+            OnDraw = (_, draws) =>
+            {
+                if (draws is 1 or 60) marks.Add($"{runs.Mark()} {runs.RecordingFile}");
+                if (draws == stopAt) runs.StopAsked = true;
+            },
+        };
+        Assert.Equal(ExitCodes.Ok, Run(window, "--data-dir", "first", "--clock", "2026-02-03T04:05:06Z", "--lang", "en", "--record", "run.rec"));
+
+        Assert.Equal([$"REC  0:00.0 {_dir.File("run.rec")}", $"REC  0:01.0 {_dir.File("run.rec")}"], marks);
+        Assert.Equal(frames, Compass.Simulator.Recording.RunRecording.Load(_dir.File("run.rec")).Frames);
+        Assert.Equal(ExitCodes.Ok, Run(null, "--data-dir", "again", "--replay", "run.rec", "--headless"));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Theory]
     [InlineData("network", "none")]
     [InlineData("ads.banner", "fail")]
     public void A_phone_set_up_before_a_panel_recording_behaves_the_same_in_its_replay(string key, string value)

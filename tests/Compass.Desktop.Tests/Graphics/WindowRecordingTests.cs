@@ -43,24 +43,9 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
 
     private void RecordAndReplay()
     {
-        var warnings = new List<string>();
-        var runs = new RunControls();
-        var controls = new SimulatorDeviceControls();
-        var desktop = new DesktopWindow(new DesktopWindowOptions
-        {
-            Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = controls, Runs = runs, Warn = warnings.Add,
-        });
-        using var window = WindowConnector.Wrap(desktop, controls, runs, new FakeAudio(), null);
-        var said = new StringWriter();
-        var env = new ShellEnvironment
-        {
-            GetVariable = name => name == "DISPLAY" ? ":0" : null, CurrentDirectory = _dir.Path, Out = said, Error = said, OpenWindow = _ => window,
-        };
-        // The program's own builder, as a window run of the program makes it.
-        var options = CommandLineParser.Parse(["--data-dir", "data", "--clock", "2026-04-01T08:00:00Z", "--lang", "ja"]).Options!;
-        var paths = AppPaths.Resolve(env.GetVariable, options.DataDir, _dir.Path, out _)!;
-        var log = new ShellLog(null, TextWriter.Null);
-        using var run = new RunBuilder(RunMode.Window, options, env, paths, log, RunStores.Open(paths, log.Write));
+        var (warnings, runs, desktop, window, said, env, log) = OpenWindow();
+        using var closing = window;
+        using var run = Builder(env, log);
         var live = run.Build();
         // A later launch: the restart that begins the recording goes through the title screen.
         live.World.Prefs.SetInt("kidou", 1);
@@ -150,6 +135,97 @@ public sealed class WindowRecordingTests(ITestOutputHelper output, DisplayFixtur
             var button = live.World.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
             pointer.Click(desktop.Layout.Phone.ToScreen(TapDispatcher.AreaOf(button, Vector2.Zero, Vector2.Zero).Center), held: true, () => Frames(1));
         }
+    }
+
+    [Fact]
+    public void A_run_started_with_record_shows_the_REC_mark_and_the_panel_recording_into_its_file_until_stopped()
+    {
+        if (display.Skipped(output)) return;
+        display.OnOwnWindow(RecordFromTheCommandLine);
+    }
+
+    private void RecordFromTheCommandLine()
+    {
+        var (warnings, runs, desktop, window, _, env, log) = OpenWindow();
+        using var closing = window;
+        using var run = Builder(env, log, "--record", "cli.rec");
+        var live = run.Build();
+        live.Start();
+        using var loop = new WindowRuns(runs, window, log, env, _dir.File("recordings"), run);
+        using var pointer = XTestInput.Open();
+        try
+        {
+            Frames(120);
+            Assert.Equal(_dir.File("cli.rec"), runs.RecordingFile);
+            Assert.StartsWith("REC  0:0", runs.Mark());
+            // The group offers what it offers for a recording of its own: its stop, no start, nothing to open meanwhile.
+            Assert.NotNull(desktop.PanelButtonCentre(RecordingGroup.Stop));
+            Assert.Null(desktop.PanelButtonCentre(RecordingGroup.Start));
+            Assert.Null(desktop.PanelButtonCentre(RecordingGroup.Open));
+            string rec = _dir.File("cli.png");
+            desktop.SaveScreenshot(rec);
+            var phone = desktop.Layout.Phone;
+            var at = new Vector2(phone.X + 4f, phone.Y - WindowLayout.DefaultMargin - 14f);
+            var red = Pixel(rec, at);
+            Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"no red REC mark at {at}: {red.R},{red.G},{red.B}");
+
+            // Stopped, the file is finished there, whole, and the run goes on unrecorded, free to record anew.
+            pointer.Click(desktop.PanelButtonCentre(RecordingGroup.Stop)!.Value, held: true, () => Frames(1));
+            for (int i = 0; i < 30 && runs.Recording; i++) Frames(1);
+            Assert.False(runs.Recording, $"the click on {RecordingGroup.Stop} did nothing; the panel said: {runs.LastLine}");
+            Assert.Null(run.Recorder);
+            int frames = RunRecording.Load(_dir.File("cli.rec")).Frames;
+            Assert.InRange(frames, 120, 160);
+            Assert.Equal($"The recording ({frames} frames) was written to {_dir.File("cli.rec")}.", runs.LastLine);
+            Frames(3);
+            Assert.Null(runs.Mark());
+            Assert.NotNull(desktop.PanelButtonCentre(RecordingGroup.Start));
+            Assert.Equal(ExitCodes.Ok, run.Finish(ExitCodes.Ok));
+            Assert.Equal(frames, RunRecording.Load(_dir.File("cli.rec")).Frames);
+        }
+        finally
+        {
+            foreach (var w in warnings) output.WriteLine($"warning: {w}");
+        }
+
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                live = loop.Take(live);
+                window.HandleInput(live);
+                live.Step();
+                loop.Stepped();
+                window.Draw(live);
+            }
+        }
+    }
+
+    // The real window with run controls of its own, as the program opens it.
+    private (List<string> Warnings, RunControls Runs, DesktopWindow Desktop, IAppWindow Window, StringWriter Said, ShellEnvironment Env, ShellLog Log) OpenWindow()
+    {
+        var warnings = new List<string>();
+        var runs = new RunControls();
+        var controls = new SimulatorDeviceControls();
+        var desktop = new DesktopWindow(new DesktopWindowOptions
+        {
+            Width = 1280, Height = 1000, Resizable = false, LimitFrameRate = false, Device = controls, Runs = runs, Warn = warnings.Add,
+        });
+        var window = WindowConnector.Wrap(desktop, controls, runs, new FakeAudio(), null);
+        var said = new StringWriter();
+        var env = new ShellEnvironment
+        {
+            GetVariable = name => name == "DISPLAY" ? ":0" : null, CurrentDirectory = _dir.Path, Out = said, Error = said, OpenWindow = _ => window,
+        };
+        return (warnings, runs, desktop, window, said, env, new ShellLog(null, TextWriter.Null));
+    }
+
+    // The program's own builder, as a window run of the program makes it.
+    private RunBuilder Builder(ShellEnvironment env, ShellLog log, params string[] more)
+    {
+        var options = CommandLineParser.Parse(["--data-dir", "data", "--clock", "2026-04-01T08:00:00Z", "--lang", "ja", .. more]).Options!;
+        var paths = AppPaths.Resolve(env.GetVariable, options.DataDir, _dir.Path, out _)!;
+        return new RunBuilder(RunMode.Window, options, env, paths, log, RunStores.Open(paths, log.Write));
     }
 
     private static Raylib_cs.Color Pixel(string png, Vector2 at)
