@@ -121,11 +121,14 @@ public sealed class SensorProxyDaemonTests(ITestOutputHelper output)
         var device = new DeviceSimulator();
         device.Services.Compass.Enabled = true;
 
-        await UntilAsync(source, device, () => source.LiveNames.StartsWith("heading,", StringComparison.Ordinal), "a heading through GeoClue");
+        // The fake compass counts up by tens from 10. GeoClue may first pass on the proxy's 0 from before the
+        // compass's first reading (a true north it cannot be told from), so the test waits for a count of the compass.
+        static bool FromTheCompass(double h) => h > 9.9 && Math.Abs(h - Math.Round(h / 10) * 10) < 0.05;
+        await UntilAsync(source, device, () => source.LiveNames.StartsWith("heading,", StringComparison.Ordinal)
+            && FromTheCompass(device.Services.Compass.MagneticHeading), "a heading of the compass through GeoClue");
         double heading = device.Services.Compass.MagneticHeading;
         output.WriteLine($"heading through GeoClue: {heading}");
-        // The fake compass counts up by tens from 10.
-        Assert.True(heading > 9.9 && Math.Abs(heading - Math.Round(heading / 10) * 10) < 0.05, $"{heading}");
+        Assert.True(FromTheCompass(heading), $"{heading}");
         Assert.Equal("real: compass (through GeoClue2), location; the rest simulated", source.Summary);
     }
 }
